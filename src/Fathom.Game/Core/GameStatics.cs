@@ -1,0 +1,10 @@
+namespace Fathom.Game.Core;
+
+/// <summary>The one place that clears the game's static singletons; every test fixture and each new host calls it.</summary>
+public static class GameStatics
+{
+    public static void Reset()
+    {
+        GameManager.GM = null;
+    }
+}

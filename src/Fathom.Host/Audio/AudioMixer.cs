@@ -1,0 +1,36 @@
+namespace Fathom.Host.Audio;
+
+/// <summary>
+/// A mixer with named parameters in decibels. Each output group ("Music", "Sounds") is scaled by the parameter
+/// bound to it; -80 dB counts as silence.
+/// </summary>
+public sealed class AudioMixer
+{
+    private readonly Dictionary<string, float> _parameters = new();
+    private readonly Dictionary<string, string> _groupParameter = new();
+
+    public AudioMixer AddParameter(string name, float db, string? group = null)
+    {
+        _parameters[name] = db;
+        if (group is not null) _groupParameter[group] = name;
+        return this;
+    }
+
+    public bool GetFloat(string name, out float value) => _parameters.TryGetValue(name, out value);
+
+    public bool SetFloat(string name, float value)
+    {
+        if (!_parameters.ContainsKey(name) || !float.IsFinite(value)) return false;
+        _parameters[name] = value;
+        return true;
+    }
+
+    /// <summary>Linear gain of an output group (1 when no parameter is bound to it).</summary>
+    public float GroupGain(string group)
+    {
+        if (!_groupParameter.TryGetValue(group, out string? p) || !_parameters.TryGetValue(p, out float db)) return 1f;
+        return DbToGain(db);
+    }
+
+    public static float DbToGain(float db) => db <= -80f ? 0f : MathF.Pow(10f, db / 20f);
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Fathom.Host.Input;
+
+/// <summary>
+/// The input components read: the primary pointer (held, pressed and released this frame) in logical screen
+/// pixels with the origin at the bottom-left, the logical screen size, and key states.
+/// "Pressed/released this frame" hold for the frame in which they were sampled only.
+/// </summary>
+public sealed class InputState
+{
+    public const int LogicalWidth = 1080;
+    public const int LogicalHeight = 1920;
+
+    private readonly InputFrame _current = new();
+    private readonly InputFrame _previous = new();
+
+    public int ScreenWidth { get; set; } = LogicalWidth;
+
+    public int ScreenHeight { get; set; } = LogicalHeight;
+
+    public bool PointerHeld => _current.PointerDown;
+
+    public bool PointerPressed => _current.PointerDown && !_previous.PointerDown;
+
+    public bool PointerReleased => !_current.PointerDown && _previous.PointerDown;
+
+    public Vector2 PointerPosition => _current.PointerPosition;
+
+    public Vector2 Stick => _current.Stick;
+
+    public bool IsKeyDown(Key key) => _current.IsKeyDown(key);
+
+    public bool IsKeyPressed(Key key) => _current.IsKeyDown(key) && !_previous.IsKeyDown(key);
+
+    public bool IsKeyReleased(Key key) => !_current.IsKeyDown(key) && _previous.IsKeyDown(key);
+
+    /// <summary>Any key or the pointer pressed this frame (used to wake menus, skip cards).</summary>
+    public bool AnyPressed
+    {
+        get
+        {
+            if (PointerPressed) return true;
+            for (int k = 1; k < (int)Key.Count; k++)
+                if (IsKeyPressed((Key)k)) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Frame step 2: the last frame's state becomes the previous one, then the source fills the new one.</summary>
+    internal void Sample(IInputSource? source)
+    {
+        _previous.CopyFrom(_current);
+        source?.Sample(_current);
+    }
+
+    /// <summary>Overrides the pointer for this frame (keyboard and gamepad steering move a virtual finger).</summary>
+    public void OverridePointer(bool down, Vector2 position)
+    {
+        _current.PointerDown = down;
+        _current.PointerPosition = position;
+    }
+}

@@ -1,0 +1,191 @@
+using Fathom.Host.Runtime;
+using Fathom.Host.Scene;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Fathom.Host.Physics;
+
+/// <summary>
+/// The 2D physics world of one host: bodies, shapes, 32 layers with a collision matrix, and contacts that are
+/// collected during the world step and delivered after it, so handlers may remove objects, switch shapes off
+/// or move bodies safely.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    public const int LayerCount = 32;
+
+    private readonly GameHost _host;
+    private readonly bool[] _matrix = new bool[LayerCount * LayerCount];
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<Shape> _staticShapes = new();
+    private readonly List<Shape> _shapes = new();
+    private readonly List<ContactEvent> _events = new();
+    private readonly List<ContactEvent> _delivering = new();
+    private readonly Dictionary<(Shape, Shape), int> _pairs = new();
+    private readonly List<Behaviour> _receivers = new();
+
+    static PhysicsWorld()
+    {
+        // Continuous collision allocates in its time-of-impact pass; at the game's speeds and 0.02 s steps nothing
+        // can tunnel through a shape, so it is off (a test checks the diver still stops at a rock at top speed).
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
+
+    internal PhysicsWorld(GameHost host)
+    {
+        _host = host;
+        Array.Fill(_matrix, true);
+        World = new World(AVec.Zero);
+        World.ContactManager.ContactFilter = Filter;
+        World.ContactManager.BeginContact = OnBegin;
+        World.ContactManager.EndContact = OnEnd;
+    }
+
+    internal World World { get; }
+
+    public int BodyCount => _bodies.Count;
+
+    public int ShapeCount => _shapes.Count;
+
+    /// <summary>Whether shapes on these two layers meet at all (solid or trigger).</summary>
+    public bool GetLayerCollision(int a, int b) => _matrix[a * LayerCount + b];
+
+    /// <summary>Switches a layer pair off or on at run time; an active contact between a pair switched off ends.</summary>
+    public void SetLayerCollision(int a, int b, bool on)
+    {
+        if ((uint)a >= LayerCount || (uint)b >= LayerCount) throw new ArgumentOutOfRangeException(nameof(a));
+        if (_matrix[a * LayerCount + b] == on) return;
+        _matrix[a * LayerCount + b] = on;
+        _matrix[b * LayerCount + a] = on;
+        // The filter is asked only when boxes start to overlap; flag the pairs so it is asked again.
+        foreach (Shape s in _shapes)
+            if (s.Layer == a || s.Layer == b) s.Refilter();
+    }
+
+    internal void AddBody(PhysicsBody b)
+    {
+        if (!_bodies.Contains(b)) _bodies.Add(b);
+        // Shapes that came up before their body made bodies of their own; move them onto this one.
+        foreach (Shape s in _shapes.ToArray())
+            if (s.AttachedBody is null && s.OwnBody is not null && s.Object.GetComponentInParent<PhysicsBody>() == b)
+                s.RebuildOnBody();
+    }
+
+    internal void RemoveBody(PhysicsBody b) => _bodies.Remove(b);
+
+    internal void AddShape(Shape s) => _shapes.Add(s);
+
+    internal void RemoveShape(Shape s) => _shapes.Remove(s);
+
+    internal void AddStaticShape(Shape s) => _staticShapes.Add(s);
+
+    internal void RemoveStaticShape(Shape s) => _staticShapes.Remove(s);
+
+    private bool Filter(Fixture a, Fixture b)
+    {
+        if (a.Tag is not Shape sa || b.Tag is not Shape sb) return true;
+        if (sa.Object == sb.Object) return false;
+        return _matrix[sa.Layer * LayerCount + sb.Layer];
+    }
+
+    private bool OnBegin(Contact c)
+    {
+        if (c.FixtureA.Tag is Shape a && c.FixtureB.Tag is Shape b)
+        {
+            (Shape, Shape) key = Key(a, b);
+            int n = _pairs.GetValueOrDefault(key);
+            _pairs[key] = n + 1;
+            if (n == 0)
+                _events.Add(new ContactEvent(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerBegin : ContactKind.CollisionBegin));
+        }
+        return true;
+    }
+
+    private void OnEnd(Contact c)
+    {
+        if (c.FixtureA?.Tag is Shape a && c.FixtureB?.Tag is Shape b)
+        {
+            (Shape, Shape) key = Key(a, b);
+            if (!_pairs.TryGetValue(key, out int n)) return;
+            if (n > 1)
+            {
+                _pairs[key] = n - 1;
+                return;
+            }
+            _pairs.Remove(key);
+            if (a.IsTrigger || b.IsTrigger) _events.Add(new ContactEvent(a, b, ContactKind.TriggerEnd));
+        }
+    }
+
+    private static (Shape, Shape) Key(Shape a, Shape b) =>
+        a.CreationIndex < b.CreationIndex ? (a, b) : (b, a);
+
+    /// <summary>One world step of <paramref name="dt"/> seconds with the sync around it.</summary>
+    internal void Step(float dt)
+    {
+        for (int i = 0; i < _staticShapes.Count; i++) _staticShapes[i].SyncOwnBody();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PreStep(dt);
+        World.Step(dt);
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PostStep();
+    }
+
+    /// <summary>Delivers the contacts of the last step (and those ended by removals since) to both parties.</summary>
+    internal void DeliverContacts()
+    {
+        if (_events.Count == 0) return;
+        _delivering.AddRange(_events);
+        _events.Clear();
+        for (int i = 0; i < _delivering.Count; i++)
+        {
+            ContactEvent e = _delivering[i];
+            Deliver(e.A, e.B, e.Kind);
+            Deliver(e.B, e.A, e.Kind);
+        }
+        _delivering.Clear();
+    }
+
+    private void Deliver(Shape self, Shape other, ContactKind kind)
+    {
+        if (self.Destroyed || !self.IsActiveAndEnabled) return;
+        _receivers.Clear();
+        Collect(self.Object, kind);
+        PhysicsBody? body = self.AttachedBody;
+        if (body is not null && body.Object != self.Object) Collect(body.Object, kind);
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            Behaviour b = _receivers[i];
+            if (!b.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case ContactKind.TriggerBegin: b.OnTriggerBegin(other); break;
+                    case ContactKind.TriggerEnd: b.OnTriggerEnd(other); break;
+                    default: b.OnCollisionBegin(other); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _host.Errors.Report(b, kind.ToString(), ex);
+            }
+        }
+        _receivers.Clear();
+    }
+
+    private void Collect(SceneObject o, ContactKind kind)
+    {
+        HandlerMask need = kind switch
+        {
+            ContactKind.TriggerBegin => HandlerMask.TriggerBegin,
+            ContactKind.TriggerEnd => HandlerMask.TriggerEnd,
+            _ => HandlerMask.CollisionBegin,
+        };
+        List<Component> comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && (b.Mask & need) != 0 && b.IsActiveAndEnabled) _receivers.Add(b);
+    }
+
+    /// <summary>Shape pairs in contact now.</summary>
+    public int ContactPairCount => _pairs.Count;
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Fathom.Host.Scene;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+
+namespace Fathom.Host.Physics;
+
+/// <summary>
+/// A collision shape. It attaches to the nearest <see cref="PhysicsBody"/> on its object or an ancestor; without
+/// one it gets a static body of its own that follows its object. A trigger reports overlaps and pushes nothing.
+/// Switching it off takes it out of the world: it reports nothing until switched on.
+/// </summary>
+public abstract class Shape : Component
+{
+    private readonly List<Fixture> _fixtures = new();
+    private bool _isTrigger;
+    private ABody? _ownBody;
+    private PhysicsBody? _body;
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            foreach (Fixture f in _fixtures) f.IsSensor = value;
+        }
+    }
+
+    /// <summary>Centre of the shape in its object's local units.</summary>
+    public Vector2 Offset { get; set; }
+
+    /// <summary>The body this shape is attached to, if it has a component body.</summary>
+    public PhysicsBody? AttachedBody => _body;
+
+    internal bool InWorld => _fixtures.Count > 0;
+
+    internal ABody? OwnBody => _ownBody;
+
+    /// <summary>The shape's layer is its object's layer.</summary>
+    public int Layer => Object.Layer;
+
+    protected override void OnEnable() => Build();
+
+    protected override void OnDisable() => Teardown();
+
+    protected override void OnDestroy() => Teardown();
+
+    internal void RebuildOnBody() => Rebuild();
+
+    /// <summary>Rebuilds the fixtures after a size change.</summary>
+    protected void Rebuild()
+    {
+        if (!IsActiveAndEnabled) return;
+        Teardown();
+        Build();
+    }
+
+    private void Build()
+    {
+        if (_fixtures.Count > 0) return;
+        PhysicsWorld w = Host.Physics;
+        _body = Object.GetComponentInParent<PhysicsBody>();
+        ABody target;
+        Vector2 offset;
+        float angle;
+        Vector3 scale = Transform.LossyScale;
+        if (_body is not null && _body.Native is not null && _body.IsActiveAndEnabled)
+        {
+            target = _body.Native;
+            Vector3 c = _body.Transform.InverseTransformPoint(Transform.TransformPoint(new Vector3(Offset, 0f)));
+            Vector3 bs = _body.Transform.LossyScale;
+            offset = new Vector2(c.X * bs.X, c.Y * bs.Y);
+            angle = (Transform.Rotation - _body.Transform.Rotation) * (MathF.PI / 180f);
+        }
+        else
+        {
+            _body = null;
+            Vector3 p = Transform.Position;
+            _ownBody = w.World.CreateBody(new AVec(p.X, p.Y), Transform.Rotation * (MathF.PI / 180f), nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+            target = _ownBody;
+            _ownBody.Tag = this;
+            offset = new Vector2(Offset.X * scale.X, Offset.Y * scale.Y);
+            angle = 0f;
+            Transform.PhysicsDirty = false;
+        }
+        float density = _body?.Density ?? 1f;
+        foreach (AShape s in CreateShapes(new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)), offset, angle, density))
+        {
+            Fixture f = target.CreateFixture(s);
+            f.IsSensor = _isTrigger;
+            f.Tag = this;
+            f.Friction = 0f;
+            _fixtures.Add(f);
+        }
+        if (_ownBody is not null) w.AddStaticShape(this);
+        w.AddShape(this);
+    }
+
+    private void Teardown()
+    {
+        if (_fixtures.Count == 0 && _ownBody is null) return;
+        PhysicsWorld w = Host.Physics;
+        w.RemoveShape(this);
+        if (_ownBody is not null)
+        {
+            w.RemoveStaticShape(this);
+            if (_ownBody.World is not null) _ownBody.World.Remove(_ownBody);
+            _ownBody = null;
+        }
+        else
+        {
+            foreach (Fixture f in _fixtures)
+                if (f.Body?.World is not null) f.Body.Remove(f);
+        }
+        _fixtures.Clear();
+        _body = null;
+    }
+
+    internal void SyncOwnBody()
+    {
+        if (_ownBody is null || !Transform.PhysicsDirty) return;
+        Vector3 p = Transform.Position;
+        _ownBody.SetTransform(new AVec(p.X, p.Y), Transform.Rotation * (MathF.PI / 180f));
+        Transform.PhysicsDirty = false;
+    }
+
+    internal void Refilter()
+    {
+        foreach (Fixture f in _fixtures)
+        {
+            short g = f.CollisionGroup;
+            f.CollisionGroup = (short)(g == short.MaxValue ? g - 1 : g + 1);
+            f.CollisionGroup = g;
+        }
+    }
+
+    /// <summary>The native shapes for the given object scale, centre offset and angle in the body's frame.</summary>
+    private protected abstract IEnumerable<AShape> CreateShapes(Vector2 scale, Vector2 offset, float angle, float density);
+
+    private protected static AVec Rotate(Vector2 v, float angle) =>
+        new(v.X * MathF.Cos(angle) - v.Y * MathF.Sin(angle), v.X * MathF.Sin(angle) + v.Y * MathF.Cos(angle));
+}

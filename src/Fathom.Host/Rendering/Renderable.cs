@@ -1,0 +1,27 @@
+using Fathom.Host.Scene;
+
+namespace Fathom.Host.Rendering;
+
+/// <summary>A component the backend draws in the world: it is listed while enabled and active.</summary>
+public abstract class Renderable : Component
+{
+    private string _sortingLayer = "Default";
+
+    public string SortingLayer
+    {
+        get => _sortingLayer;
+        set
+        {
+            _sortingLayer = value;
+            SortingLayerIndex = SortingLayers.IndexOf(value);
+        }
+    }
+
+    public int SortingLayerIndex { get; private set; } = 2;
+
+    public int SortingOrder { get; set; }
+
+    protected override void OnEnable() => Host.Render.Add(this);
+
+    protected override void OnDisable() => Host.Render.Remove(this);
+}

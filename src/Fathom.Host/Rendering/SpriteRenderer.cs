@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Fathom.Host.Rendering;
+
+/// <summary>A picture by name, drawn centred on its object with <see cref="Size"/> world units at scale 1.</summary>
+public sealed class SpriteRenderer : Renderable
+{
+    public string Sprite { get; set; } = "";
+
+    /// <summary>Width and height in world units before the object's scale.</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    public Rgba Color { get; set; } = Rgba.White;
+
+    public bool FlipX { get; set; }
+
+    /// <summary>Animation phase offset, so copies of one creature do not move in step.</summary>
+    public float Phase { get; set; }
+
+    /// <summary>The sprite's bounds in world units: its size times the object's scale (absolute).</summary>
+    public Vector2 BoundsSize
+    {
+        get
+        {
+            Vector3 s = Transform.LossyScale;
+            return new Vector2(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y));
+        }
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Fathom.Host.Audio;
+using Fathom.Host.Diagnostics;
+using Fathom.Host.Input;
+using Fathom.Host.Physics;
+using Fathom.Host.Platform;
+using Fathom.Host.Rendering;
+using Fathom.Host.Scene;
+using Fathom.Host.Timing;
+using Fathom.Host.UI;
+
+namespace Fathom.Host.Runtime;
+
+/// <summary>
+/// One instance of the engine. It keeps no global state: everything hangs off the instance, so two hosts can
+/// run side by side. <see cref="Frame"/> runs one frame in the fixed order:
+/// 1 pending scene load; 2 input; 3 before-first-frame handlers; 4 physics steps (handlers, world step, contacts);
+/// 5 button clicks then every-frame handlers; 6 due delayed calls and timed sequences; 7 removals; 8 draw.
+/// </summary>
+public sealed class GameHost
+{
+    public GameHost(PlatformServices? services = null, int seed = 0)
+    {
+        Services = services ?? new PlatformServices();
+        Random = new HostRandom(seed);
+        Time = new GameTime();
+        Errors = new HandlerErrors(Services.Log, () => Time.FrameCount);
+        Lifecycle = new Lifecycle(this);
+        Objects = new ObjectRegistry(this);
+        Scheduler = new Scheduler(this);
+        Physics = new PhysicsWorld(this);
+        Input = new InputState();
+        Ui = new UiSystem(this);
+        Render = new RenderRegistry();
+        Audio = new AudioSystem();
+        Scenes = new SceneManager(this);
+    }
+
+    public PlatformServices Services { get; }
+
+    public ILog Log => Services.Log;
+
+    public HostRandom Random { get; }
+
+    public GameTime Time { get; }
+
+    public HandlerErrors Errors { get; }
+
+    public Lifecycle Lifecycle { get; }
+
+    public ObjectRegistry Objects { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public InputState Input { get; }
+
+    public UiSystem Ui { get; }
+
+    public RenderRegistry Render { get; }
+
+    public AudioSystem Audio { get; }
+
+    public SceneManager Scenes { get; }
+
+    public IInputSource? InputSource { get; set; }
+
+    public IRenderBackend? Renderer { get; set; }
+
+    public IAudioBackend? AudioOut { get; set; }
+
+    /// <summary>Runs right after input is sampled (the window maps keys and the gamepad onto the pointer here).</summary>
+    public Action<GameHost>? AfterInput { get; set; }
+
+    /// <summary>Runs at the very end of a frame, after drawing (reports, soak sampling).</summary>
+    public Action<GameHost>? AfterFrame { get; set; }
+
+    /// <summary>Set when something asked the app to end (the window closes on it).</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null) => new(this, name, parent);
+
+    /// <summary>Spawns a copy of a template at a world position and rotation, optionally as the last child of a parent.</summary>
+    public SceneObject Spawn(ObjectTemplate template, Vector3 position, float rotation = 0f, SceneObject? parent = null)
+    {
+        Lifecycle.BeginBuild();
+        SceneObject root;
+        try
+        {
+            root = new SceneObject(this, template.Name, parent);
+            template.Build(root);
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+        }
+        finally
+        {
+            Lifecycle.EndBuild(null);
+        }
+        return root;
+    }
+
+    /// <summary>Runs one frame. <paramref name="realDelta"/> is the real time since the last frame (clamped).</summary>
+    public void Frame(float realDelta)
+    {
+        // 1. Pending scene load.
+        Scenes.ProcessPending();
+
+        // 2. Input for this frame only.
+        Time.BeginFrame(realDelta);
+        Time.Time += Time.DeltaTime;
+        Input.Sample(InputSource);
+        AfterInput?.Invoke(this);
+        Services.Ads.Poll(Time.UnscaledDeltaTime);
+        Services.Notifications.Poll();
+
+        // 3. Before-first-frame handlers.
+        Lifecycle.RunStarts();
+
+        // 4. Physics steps: behaviours, world, then contacts.
+        int steps = Time.TakeSteps();
+        for (int i = 0; i < steps; i++)
+        {
+            Time.InPhysicsStep = true;
+            try
+            {
+                Lifecycle.RunPhysicsSteps();
+                Physics.Step(Time.FixedDeltaTime);
+                Physics.DeliverContacts();
+            }
+            finally
+            {
+                Time.InPhysicsStep = false;
+            }
+        }
+
+        // 5. Clicks, then every-frame handlers.
+        Ui.ProcessPointer();
+        Lifecycle.RunUpdates();
+
+        // 6. Delayed calls and timed sequences.
+        Scheduler.Run();
+
+        // 7. Removals.
+        Objects.FlushRemovals();
+        Lifecycle.CompactLists();
+        Ui.EndFrame();
+
+        // 8. Draw and sound.
+        Render.RecordTrails(Time.Time);
+        Renderer?.Draw(this);
+        AudioOut?.Update(this);
+        Audio.EndFrame(Time.UnscaledDeltaTime, AudioOut is not null);
+        AfterFrame?.Invoke(this);
+    }
+
+    /// <summary>The app lost or regained the player's attention (called between frames).</summary>
+    public void AppPause(bool paused) => Lifecycle.RunAppPause(paused);
+}

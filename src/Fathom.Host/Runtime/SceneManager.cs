@@ -1,0 +1,80 @@
+namespace Fathom.Host.Runtime;
+
+/// <summary>
+/// Scenes built in code, loaded by name or build index. A load asked for during a frame happens at the start of
+/// the next one (frame step 1): the scene is unloaded (objects kept across loads survive), then the new one built.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly GameHost _host;
+    private readonly List<(string Name, Action<GameHost> Build)> _scenes = new();
+    private int _pending = -1;
+
+    internal SceneManager(GameHost host) => _host = host;
+
+    public string ActiveSceneName { get; private set; } = "";
+
+    public int ActiveSceneIndex { get; private set; } = -1;
+
+    /// <summary>How many scene loads have completed.</summary>
+    public int LoadCount { get; private set; }
+
+    /// <summary>Raised after a scene has been built and its objects created (before their first frame).</summary>
+    public event Action<string>? Loaded;
+
+    /// <summary>Raised before a scene is unloaded.</summary>
+    public event Action<string>? Unloading;
+
+    public void Register(string name, Action<GameHost> build)
+    {
+        if (IndexOf(name) >= 0) throw new ArgumentException($"Scene '{name}' is registered twice.");
+        _scenes.Add((name, build));
+    }
+
+    public int IndexOf(string name) => _scenes.FindIndex(s => s.Name == name);
+
+    public IEnumerable<string> Names => _scenes.Select(s => s.Name);
+
+    public void Load(string name)
+    {
+        int i = IndexOf(name);
+        if (i < 0) throw new ArgumentException($"No scene named '{name}'.");
+        _pending = i;
+    }
+
+    public void Load(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _scenes.Count) throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene with build index {buildIndex}.");
+        _pending = buildIndex;
+    }
+
+    public bool HasPendingLoad => _pending >= 0;
+
+    /// <summary>Loads at once (start-up, tests).</summary>
+    public void LoadNow(string name)
+    {
+        Load(name);
+        ProcessPending();
+    }
+
+    internal void ProcessPending()
+    {
+        if (_pending < 0) return;
+        int i = _pending;
+        _pending = -1;
+        if (ActiveSceneIndex >= 0)
+        {
+            Unloading?.Invoke(ActiveSceneName);
+            _host.Objects.UnloadScene();
+        }
+        (string name, Action<GameHost> build) = _scenes[i];
+        ActiveSceneName = name;
+        ActiveSceneIndex = i;
+        _host.Objects.CurrentSceneName = name;
+        _host.Lifecycle.BeginBuild();
+        try { build(_host); }
+        finally { _host.Lifecycle.EndBuild(null); }
+        LoadCount++;
+        Loaded?.Invoke(name);
+    }
+}

@@ -1,0 +1,45 @@
+namespace Fathom.Host.Scene;
+
+/// <summary>
+/// The behaviours that take one handler, in registration order. Removal leaves a hole that is compacted at
+/// the end of the frame, so a handler may add or remove entries while the list is being walked.
+/// </summary>
+internal sealed class BehaviourList
+{
+    private readonly List<Behaviour?> _items = new();
+    private readonly HashSet<Behaviour> _members = new(ReferenceEqualityComparer.Instance);
+    private int _holes;
+
+    public int Count => _items.Count;
+
+    public Behaviour? this[int index] => _items[index];
+
+    public void Add(Behaviour b)
+    {
+        if (_members.Add(b)) _items.Add(b);
+    }
+
+    public void Remove(Behaviour b)
+    {
+        if (!_members.Remove(b)) return;
+        int i = _items.IndexOf(b);
+        if (i >= 0)
+        {
+            _items[i] = null;
+            _holes++;
+        }
+    }
+
+    public void Compact()
+    {
+        if (_holes == 0) return;
+        int w = 0;
+        for (int r = 0; r < _items.Count; r++)
+        {
+            Behaviour? b = _items[r];
+            if (b is not null) _items[w++] = b;
+        }
+        _items.RemoveRange(w, _items.Count - w);
+        _holes = 0;
+    }
+}

@@ -1,0 +1,320 @@
+using Fathom.Host.Runtime;
+
+namespace Fathom.Host.Scene;
+
+/// <summary>
+/// Runs the component moments in the order written on <see cref="Behaviour"/>: creation and enabling on
+/// activation, deferred starts, the per-handler lists, disabling and removal.
+/// </summary>
+public sealed class Lifecycle
+{
+    private readonly GameHost _host;
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<Behaviour> _startBatch = new();
+    private readonly Stack<List<SceneObject>> _listPool = new();
+    private readonly List<SceneObject> _builtRoots = new();
+    private int _creationCounter;
+
+    internal readonly BehaviourList UpdateList = new();
+    internal readonly BehaviourList PhysicsList = new();
+    internal readonly BehaviourList PauseList = new();
+
+    internal Lifecycle(GameHost host) => _host = host;
+
+    /// <summary>Above 0 while a scene or template is being built: handlers wait for the build's end.</summary>
+    internal int Building { get; private set; }
+
+    public int PendingStartCount => _pendingStart.Count;
+
+    internal void BeginBuild() => Building++;
+
+    /// <summary>Ends a build: every object made during it is activated in hierarchy order.</summary>
+    internal void EndBuild(SceneObject? root)
+    {
+        Building--;
+        if (Building > 0) return;
+        if (root is not null && root.IsLive) ActivateTree(root);
+        List<SceneObject> roots = RentList();
+        roots.AddRange(_builtRoots);
+        _builtRoots.Clear();
+        foreach (SceneObject r in roots)
+            if (r.IsLive && r.Parent is null) ActivateTree(r);
+        ReturnList(roots);
+    }
+
+    internal void NoteBuiltRoot(SceneObject o)
+    {
+        if (Building > 0 && o.Parent is null) _builtRoots.Add(o);
+    }
+
+    internal void Attach(SceneObject o, Component c)
+    {
+        if (!o.IsLive) throw new InvalidOperationException($"Cannot add {c.GetType().Name} to removed object '{o.Name}'.");
+        c.Object = o;
+        c.CreationIndex = ++_creationCounter;
+        o.ComponentList.Add(c);
+        if (Building == 0 && o.ActiveInHierarchy) ActivateComponent(c);
+    }
+
+    private void ActivateComponent(Component c)
+    {
+        if (c.Destroyed) return;
+        if (!c.Awake)
+        {
+            c.Awake = true;
+            Call(c, Moment.Create);
+        }
+        if (c.Enabled && !c.EnabledLive && !c.Destroyed && c.Object.ActiveInHierarchy) EnableLive(c);
+    }
+
+    private void EnableLive(Component c)
+    {
+        c.EnabledLive = true;
+        Call(c, Moment.Enable);
+        if (c is Behaviour b && c.EnabledLive)
+        {
+            if (!b.Started) _pendingStart.Add(b);
+            else Register(b);
+        }
+    }
+
+    private void DisableLive(Component c)
+    {
+        if (!c.EnabledLive) return;
+        c.EnabledLive = false;
+        if (c is Behaviour b)
+        {
+            Unregister(b);
+            _host.Scheduler.StopSequences(b);
+        }
+        Call(c, Moment.Disable);
+    }
+
+    private void Register(Behaviour b)
+    {
+        HandlerMask m = b.Mask;
+        if ((m & HandlerMask.Update) != 0) UpdateList.Add(b);
+        if ((m & HandlerMask.PhysicsStep) != 0) PhysicsList.Add(b);
+        if ((m & HandlerMask.AppPause) != 0) PauseList.Add(b);
+    }
+
+    private void Unregister(Behaviour b)
+    {
+        HandlerMask m = b.Mask;
+        if ((m & HandlerMask.Update) != 0) UpdateList.Remove(b);
+        if ((m & HandlerMask.PhysicsStep) != 0) PhysicsList.Remove(b);
+        if ((m & HandlerMask.AppPause) != 0) PauseList.Remove(b);
+    }
+
+    internal void EnableComponent(Component c) => EnableLive(c);
+
+    internal void DisableComponent(Component c) => DisableLive(c);
+
+    internal void OnActiveSelfChanged(SceneObject o)
+    {
+        bool parentActive = o.Parent?.ActiveInHierarchy ?? true;
+        bool now = o.ActiveSelf && parentActive;
+        if (now == o.ActiveInHierarchy) return;
+        if (now) ActivateTree(o);
+        else DeactivateTree(o);
+    }
+
+    internal void OnParentChanged(SceneObject o)
+    {
+        bool parentActive = o.Parent?.ActiveInHierarchy ?? true;
+        bool now = o.ActiveSelf && parentActive;
+        if (now == o.ActiveInHierarchy) return;
+        if (now) ActivateTree(o);
+        else DeactivateTree(o);
+    }
+
+    /// <summary>Flags the subtree active first (so lookups during creation see it), then runs the handlers.</summary>
+    private void ActivateTree(SceneObject o)
+    {
+        if (Building > 0)
+        {
+            MarkFlags(o, o.ActiveSelf && (o.Parent?.ActiveInHierarchy ?? true), null);
+            return;
+        }
+        List<SceneObject> changed = RentList();
+        MarkFlags(o, o.ActiveSelf && (o.Parent?.ActiveInHierarchy ?? true), changed);
+        for (int i = 0; i < changed.Count; i++)
+        {
+            SceneObject x = changed[i];
+            if (!x.IsLive) continue;
+            List<Component> comps = x.ComponentList;
+            for (int k = 0; k < comps.Count && x.ActiveInHierarchy; k++) ActivateComponent(comps[k]);
+        }
+        ReturnList(changed);
+    }
+
+    private static void MarkFlags(SceneObject o, bool active, List<SceneObject>? changed)
+    {
+        if (active && !o.ActiveInHierarchy) changed?.Add(o);
+        else if (active && changed is not null && NeedsActivation(o)) changed.Add(o);
+        o.ActiveInHierarchy = active;
+        foreach (SceneObject c in o.ChildList) MarkFlags(c, active && c.ActiveSelf, changed);
+    }
+
+    // Objects built during a batch are already flagged active but their components have not run yet.
+    private static bool NeedsActivation(SceneObject o)
+    {
+        foreach (Component c in o.ComponentList)
+            if (!c.Destroyed && (!c.Awake || (c.Enabled && !c.EnabledLive))) return true;
+        return false;
+    }
+
+    private void DeactivateTree(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        o.ActiveInHierarchy = false;
+        if (Building == 0)
+        {
+            List<Component> comps = o.ComponentList;
+            for (int k = 0; k < comps.Count; k++) DisableLive(comps[k]);
+        }
+        foreach (SceneObject c in o.ChildList) DeactivateTree(c);
+    }
+
+    /// <summary>Removal: disable handlers for the active part, then destroy handlers, then the object is gone.</summary>
+    internal void Destroy(SceneObject o)
+    {
+        if (!o.IsLive) return;
+        DeactivateTree(o);
+        DestroyTree(o);
+    }
+
+    private void DestroyTree(SceneObject o)
+    {
+        if (!o.IsLive) return;
+        List<Component> comps = o.ComponentList;
+        for (int k = 0; k < comps.Count; k++)
+        {
+            Component c = comps[k];
+            if (c.Destroyed) continue;
+            if (c.Awake) Call(c, Moment.Destroy);
+            c.Destroyed = true;
+            c.EnabledLive = false;
+            if (c is Behaviour b)
+            {
+                Unregister(b);
+                _pendingStart.Remove(b);
+                _host.Scheduler.Drop(b);
+            }
+        }
+        o.IsLive = false;
+        o.ActiveInHierarchy = false;
+        _host.Objects.CountDestroyed();
+        for (int i = 0; i < o.ChildList.Count; i++) DestroyTree(o.ChildList[i]);
+    }
+
+    /// <summary>Frame step 3: before-first-frame handlers in creation order.</summary>
+    internal void RunStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        // Starts may enable more components; those wait for the next frame, as the contract says.
+        _startBatch.AddRange(_pendingStart);
+        _pendingStart.Clear();
+        _startBatch.Sort(CreationOrder.Instance);
+        for (int i = 0; i < _startBatch.Count; i++)
+        {
+            Behaviour b = _startBatch[i];
+            if (b.Destroyed || b.Started) continue;
+            if (!b.IsActiveAndEnabled) continue; // waits until it is enabled again
+            b.Started = true;
+            if ((b.Mask & HandlerMask.Start) != 0) Call(b, Moment.Start);
+            if (b.IsActiveAndEnabled) Register(b);
+        }
+        _startBatch.Clear();
+    }
+
+    internal void RunUpdates()
+    {
+        BehaviourList list = UpdateList;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour? b = list[i];
+            if (b is null || !b.IsActiveAndEnabled) continue;
+            try { b.Update(); }
+            catch (Exception e) { _host.Errors.Report(b, "Update", e); }
+        }
+    }
+
+    internal void RunPhysicsSteps()
+    {
+        BehaviourList list = PhysicsList;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour? b = list[i];
+            if (b is null || !b.IsActiveAndEnabled) continue;
+            try { b.PhysicsStep(); }
+            catch (Exception e) { _host.Errors.Report(b, "PhysicsStep", e); }
+        }
+    }
+
+    internal void RunAppPause(bool paused)
+    {
+        BehaviourList list = PauseList;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour? b = list[i];
+            if (b is null || !b.IsActiveAndEnabled) continue;
+            try { b.OnAppPause(paused); }
+            catch (Exception e) { _host.Errors.Report(b, "OnAppPause", e); }
+        }
+    }
+
+    internal void CompactLists()
+    {
+        UpdateList.Compact();
+        PhysicsList.Compact();
+        PauseList.Compact();
+    }
+
+    private void Call(Component c, Moment m)
+    {
+        try
+        {
+            switch (m)
+            {
+                case Moment.Create: c.CallCreate(); break;
+                case Moment.Enable: c.CallEnable(); break;
+                case Moment.Disable: c.CallDisable(); break;
+                case Moment.Destroy: c.CallDestroy(); break;
+                case Moment.Start: ((Behaviour)c).Start(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            _host.Errors.Report(c, MomentName(m), e);
+        }
+    }
+
+    private static string MomentName(Moment m) => m switch
+    {
+        Moment.Create => "OnCreate",
+        Moment.Enable => "OnEnable",
+        Moment.Disable => "OnDisable",
+        Moment.Destroy => "OnDestroy",
+        _ => "Start",
+    };
+
+    private List<SceneObject> RentList() => _listPool.Count > 0 ? _listPool.Pop() : new List<SceneObject>();
+
+    private void ReturnList(List<SceneObject> l)
+    {
+        l.Clear();
+        _listPool.Push(l);
+    }
+
+    private enum Moment { Create, Enable, Disable, Destroy, Start }
+
+    private sealed class CreationOrder : IComparer<Behaviour>
+    {
+        public static readonly CreationOrder Instance = new();
+        public int Compare(Behaviour? x, Behaviour? y) => x!.CreationIndex.CompareTo(y!.CreationIndex);
+    }
+}

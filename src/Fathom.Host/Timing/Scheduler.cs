@@ -1,0 +1,138 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Fathom.Host.Runtime;
+using Fathom.Host.Scene;
+
+namespace Fathom.Host.Timing;
+
+/// <summary>Delayed calls and timed sequences. Both belong to their component and die with it.</summary>
+public sealed class Scheduler
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> SequenceMethods = new();
+
+    private readonly GameHost _host;
+    private readonly List<DelayedCall> _calls = new();
+    private readonly List<Sequence> _sequences = new();
+
+    internal Scheduler(GameHost host) => _host = host;
+
+    public int DelayedCallCount => _calls.Count;
+
+    public int SequenceCount => _sequences.Count;
+
+    internal void AddDelayedCall(Behaviour owner, Action method, float delay)
+    {
+        if (!owner.IsLive) return;
+        if (!float.IsFinite(delay) || delay < 0f) delay = 0f;
+        _calls.Add(new DelayedCall(owner, method, _host.Time.Time + delay, _host.Time.FrameCount));
+    }
+
+    internal void CancelDelayedCalls(Behaviour owner)
+    {
+        for (int i = 0; i < _calls.Count; i++)
+            if (_calls[i].Owner == owner) _calls[i] = _calls[i] with { Cancelled = true };
+    }
+
+    internal bool HasDelayedCalls(Behaviour owner)
+    {
+        foreach (DelayedCall c in _calls)
+            if (c.Owner == owner && !c.Cancelled) return true;
+        return false;
+    }
+
+    internal void StartSequence(Behaviour owner, string name)
+    {
+        if (!owner.IsActiveAndEnabled) return;
+        MethodInfo? mi = SequenceMethods.GetOrAdd((owner.GetType(), name), static k =>
+            k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } m
+            && m.ReturnType == typeof(IEnumerator<float>) ? m : null);
+        if (mi is null)
+            throw new InvalidOperationException($"{owner.GetType().Name} has no timed sequence named '{name}'.");
+        var routine = (IEnumerator<float>)mi.Invoke(owner, null)!;
+        var seq = new Sequence(owner, name, routine);
+        _sequences.Add(seq);
+        Advance(seq);
+    }
+
+    internal void StopSequences(Behaviour owner)
+    {
+        foreach (Sequence s in _sequences)
+            if (s.Owner == owner) s.Done = true;
+    }
+
+    internal int CountSequences(Behaviour owner)
+    {
+        int n = 0;
+        foreach (Sequence s in _sequences)
+            if (s.Owner == owner && !s.Done) n++;
+        return n;
+    }
+
+    /// <summary>Drops everything of a removed component.</summary>
+    internal void Drop(Behaviour owner)
+    {
+        StopSequences(owner);
+        CancelDelayedCalls(owner);
+    }
+
+    /// <summary>Frame step 6: due delayed calls, then due sequence steps.</summary>
+    internal void Run()
+    {
+        double now = _host.Time.Time;
+        long frame = _host.Time.FrameCount;
+        int n = _calls.Count;
+        for (int i = 0; i < n; i++)
+        {
+            DelayedCall c = _calls[i];
+            if (c.Cancelled || c.Frame >= frame || c.Due > now) continue;
+            _calls[i] = c with { Cancelled = true };
+            if (!c.Owner.IsLive) continue;
+            try { c.Method(); }
+            catch (Exception e) { _host.Errors.Report(c.Owner, "delayed call " + c.Method.Method.Name, e); }
+        }
+        _calls.RemoveAll(static c => c.Cancelled);
+
+        int m = _sequences.Count;
+        for (int i = 0; i < m; i++)
+        {
+            Sequence s = _sequences[i];
+            if (s.Done) continue;
+            if (!s.Owner.IsLive) { s.Done = true; continue; }
+            if (s.Frame >= frame) continue;
+            if (s.ResumeAt > now) continue;
+            Advance(s);
+        }
+        _sequences.RemoveAll(static s => s.Done);
+    }
+
+    private void Advance(Sequence s)
+    {
+        bool more;
+        try { more = s.Routine.MoveNext(); }
+        catch (Exception e)
+        {
+            _host.Errors.Report(s.Owner, "sequence " + s.Name, e);
+            more = false;
+        }
+        if (!more || s.Done)
+        {
+            s.Done = true;
+            return;
+        }
+        float wait = s.Routine.Current;
+        s.Frame = _host.Time.FrameCount;
+        s.ResumeAt = _host.Time.Time + (float.IsFinite(wait) && wait > 0f ? wait : 0f);
+    }
+
+    private readonly record struct DelayedCall(Behaviour Owner, Action Method, double Due, long Frame, bool Cancelled = false);
+
+    private sealed class Sequence(Behaviour owner, string name, IEnumerator<float> routine)
+    {
+        public Behaviour Owner { get; } = owner;
+        public string Name { get; } = name;
+        public IEnumerator<float> Routine { get; } = routine;
+        public double ResumeAt { get; set; }
+        public long Frame { get; set; }
+        public bool Done { get; set; }
+    }
+}

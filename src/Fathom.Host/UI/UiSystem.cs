@@ -1,0 +1,202 @@
+using System.Numerics;
+using Fathom.Host.Runtime;
+using Fathom.Host.Scene;
+
+namespace Fathom.Host.UI;
+
+/// <summary>
+/// The user-interface side of the host: canvases, pointer hit-testing of buttons (a click is a press and a release
+/// over the same interactable button), keyboard focus, and what the backend needs to draw (alpha and offsets).
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly GameHost _host;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Button> _scratch = new();
+    private Button? _pressed;
+
+    internal UiSystem(GameHost host) => _host = host;
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    public Button? Focused { get; private set; }
+
+    /// <summary>True when the pointer went down over a button this frame or is holding one.</summary>
+    public bool PointerOnButton => _pressed is not null;
+
+    internal void AddCanvas(Canvas c)
+    {
+        _canvases.Add(c);
+        _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+    }
+
+    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+
+    /// <summary>Frame step 5, before every-frame handlers: pointer presses and releases on buttons.</summary>
+    internal void ProcessPointer()
+    {
+        var input = _host.Input;
+        if (input.PointerPressed)
+        {
+            _pressed = HitTest(input.PointerPosition);
+            if (_pressed is not null) _pressed.IsPressed = true;
+        }
+        if (input.PointerReleased && _pressed is not null)
+        {
+            Button b = _pressed;
+            _pressed = null;
+            b.IsPressed = false;
+            if (b.IsLive && HitTest(input.PointerPosition) == b) b.Click();
+        }
+        if (_pressed is not null && !_pressed.IsLive) _pressed = null;
+    }
+
+    /// <summary>The topmost pressable button under a logical screen point.</summary>
+    public Button? HitTest(Vector2 p)
+    {
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            Button? b = HitTest(_canvases[i].Object, p);
+            if (b is not null) return b;
+        }
+        return null;
+    }
+
+    private Button? HitTest(SceneObject o, Vector2 p)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        // Later children draw on top, so they are tested first.
+        for (int i = o.ChildCount - 1; i >= 0; i--)
+        {
+            Button? b = HitTest(o.GetChild(i), p);
+            if (b is not null) return b;
+        }
+        Button? own = o.GetComponent<Button>();
+        if (own is not null && own.CanPress && own.Rect is { } r && r.ScreenRect.Contains(p - Offset(o))) return own;
+        return null;
+    }
+
+    /// <summary>Shown: active, and no hiding animator above it has faded it out.</summary>
+    public bool IsVisible(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return false;
+        return Alpha(o) > 0.5f;
+    }
+
+    /// <summary>Product of the visibility of every animator from the object up to its root.</summary>
+    public float Alpha(SceneObject o)
+    {
+        float a = 1f;
+        for (SceneObject? x = o; x is not null; x = x.Parent)
+        {
+            Animator? an = x.GetComponent<Animator>();
+            if (an is not null && an.Enabled) a *= an.Visibility;
+        }
+        return a;
+    }
+
+    /// <summary>Sum of the slide offsets of hiding animators from the object up to its root.</summary>
+    public Vector2 Offset(SceneObject o)
+    {
+        float y = 0f;
+        for (SceneObject? x = o; x is not null; x = x.Parent)
+        {
+            Animator? an = x.GetComponent<Animator>();
+            if (an is not null && an.Enabled) y += (1f - an.Visibility) * an.Slide;
+        }
+        return new Vector2(0f, y);
+    }
+
+    /// <summary>Every pressable button on screen, in draw order.</summary>
+    public void CollectPressable(List<Button> results)
+    {
+        foreach (Canvas c in _canvases) Collect(c.Object, results);
+    }
+
+    private void Collect(SceneObject o, List<Button> results)
+    {
+        if (!o.ActiveInHierarchy) return;
+        Button? b = o.GetComponent<Button>();
+        if (b is not null && b.CanPress) results.Add(b);
+        foreach (SceneObject c in o.Children) Collect(c, results);
+    }
+
+    /// <summary>A pressable button whose object name or bound operation is <paramref name="name"/>.</summary>
+    public Button? FindPressable(string name)
+    {
+        _scratch.Clear();
+        CollectPressable(_scratch);
+        foreach (Button b in _scratch)
+            if (b.Object.Name == name || b.Operation == name) return b;
+        return null;
+    }
+
+    /// <summary>Any button (pressable or not) with that object name or operation; for reasons in reports.</summary>
+    public Button? FindAny(string name)
+    {
+        foreach (SceneObject r in _host.Objects.Roots)
+        {
+            var list = new List<Button>();
+            r.GetComponentsInChildren(list, includeInactive: true);
+            foreach (Button b in list)
+                if (b.Object.Name == name || b.Operation == name) return b;
+        }
+        return null;
+    }
+
+    /// <summary>Moves the keyboard focus to the next (or previous) pressable button, wrapping around.</summary>
+    public void MoveFocus(int direction)
+    {
+        _scratch.Clear();
+        CollectPressable(_scratch);
+        if (_scratch.Count == 0)
+        {
+            Focused = null;
+            return;
+        }
+        int i = Focused is null ? -1 : _scratch.IndexOf(Focused);
+        if (i < 0) i = direction >= 0 ? 0 : _scratch.Count - 1;
+        else i = (i + (direction >= 0 ? 1 : -1) + _scratch.Count) % _scratch.Count;
+        Focused = _scratch[i];
+    }
+
+    /// <summary>Moves the focus to the nearest pressable button in a screen direction (arrow keys).</summary>
+    public void MoveFocusSpatial(Vector2 direction)
+    {
+        _scratch.Clear();
+        CollectPressable(_scratch);
+        if (_scratch.Count == 0) { Focused = null; return; }
+        if (Focused is null || !Focused.CanPress || Focused.Rect is null) { Focused = _scratch[0]; return; }
+        Vector2 from = Focused.Rect.ScreenRect.Center;
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        foreach (Button b in _scratch)
+        {
+            if (b == Focused || b.Rect is null) continue;
+            Vector2 d = b.Rect.ScreenRect.Center - from;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float score = along + across * 2f;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        if (best is not null) Focused = best;
+    }
+
+    public void SetFocus(Button? b) => Focused = b;
+
+    public void ClearFocus() => Focused = null;
+
+    /// <summary>Presses the focused button; drops a focus that can no longer be pressed.</summary>
+    public bool PressFocused()
+    {
+        if (Focused is null) return false;
+        if (!Focused.CanPress) { Focused = null; return false; }
+        return Focused.Click();
+    }
+
+    internal void EndFrame()
+    {
+        if (Focused is not null && (!Focused.IsLive || !Focused.CanPress)) Focused = null;
+    }
+}
