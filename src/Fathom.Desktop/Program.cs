@@ -1,4 +1,4 @@
-using Fathom.Host.Runtime;
+using System.CommandLine;
 
 namespace Fathom.Desktop;
 
@@ -6,15 +6,14 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        double seconds = 10;
-        for (int i = 0; i < args.Length; i++)
+        RootCommand root = CommandLine.Build();
+        ParseResult pr = root.Parse(args);
+        if (pr.Errors.Count > 0)
         {
-            if (args[i] == "--seconds" && i + 1 < args.Length) seconds = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var e in pr.Errors) Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine("Usage: Fathom.Desktop [options] | progress show | gallery | sounds export DIR   (--help for all options)");
+            return 2;
         }
-        var h = new HeadlessHost();
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        h.RunSeconds(seconds);
-        Console.WriteLine($"Headless demo: {h.Host.Time.FrameCount} frames of game time in {sw.Elapsed.TotalSeconds:F3} s (the window comes later).");
-        return 0;
+        return pr.Invoke();
     }
 }

@@ -1,0 +1,52 @@
+using System.CommandLine;
+using Fathom.Desktop.Commands;
+using Fathom.Host.Storage;
+
+namespace Fathom.Desktop;
+
+/// <summary>The command line: the game's options and its subcommands.</summary>
+public static class CommandLine
+{
+    public static readonly Option<bool> Windowed = new("--windowed") { Description = "Play in a window (the default)." };
+    public static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Play full screen." };
+    public static readonly Option<string?> DataDir = new("--data-dir") { Description = $"Folder for saves, settings and logs (overrides {DataFolder.EnvironmentVariable}).", HelpName = "DIR" };
+    public static readonly Option<int?> Frames = new("--frames") { Description = "Quit after N frames.", HelpName = "N" };
+    public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the game's picture to FILE.png when quitting.", HelpName = "FILE.png" };
+    public static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the random source.", HelpName = "N" };
+    public static readonly Option<bool> Headless = new("--headless") { Description = "Run the game without a window, as fast as possible." };
+    public static readonly Option<double?> Seconds = new("--seconds") { Description = "Headless: seconds of game time to run.", HelpName = "S" };
+    public static readonly Option<string?> Script = new("--script") { Description = "Headless: a JSON file of scripted presses and pointer moves.", HelpName = "FILE" };
+    public static readonly Option<AdsMode> Ads = new("--ads") { Description = "Headless: how ads answer (none, finish, skip, fail).", DefaultValueFactory = _ => AdsMode.None };
+    public static readonly Option<string?> Report = new("--report") { Description = "Headless: write a JSON report to FILE.", HelpName = "FILE" };
+    public static readonly Option<bool> Bot = new("--bot") { Description = "Let the built-in player play." };
+
+    public static RootCommand Build()
+    {
+        var root = new RootCommand(
+            "Fathom: an endless underwater dive.\n" +
+            $"Data folder in use: {DataFolder.Resolve(null).Path} (set {DataFolder.EnvironmentVariable} or --data-dir to change it).");
+        foreach (Option o in new Option[] { Windowed, Fullscreen, DataDir, Frames, Screenshot, Seed, Headless, Seconds, Script, Ads, Report, Bot })
+            root.Options.Add(o);
+        root.SetAction(pr => Launch.Run(Read(pr)));
+        root.Subcommands.Add(ProgressCommand.Create());
+        root.Subcommands.Add(GalleryCommand.Create());
+        root.Subcommands.Add(SoundsCommand.Create());
+        return root;
+    }
+
+    public static GameOptions Read(ParseResult pr) => new()
+    {
+        Windowed = pr.GetValue(Windowed),
+        Fullscreen = pr.GetValue(Fullscreen),
+        DataDir = pr.GetValue(DataDir),
+        Frames = pr.GetValue(Frames),
+        Screenshot = pr.GetValue(Screenshot),
+        Seed = pr.GetValue(Seed),
+        Headless = pr.GetValue(Headless),
+        Seconds = pr.GetValue(Seconds),
+        Script = pr.GetValue(Script),
+        Ads = pr.GetValue(Ads),
+        Report = pr.GetValue(Report),
+        Bot = pr.GetValue(Bot),
+    };
+}
