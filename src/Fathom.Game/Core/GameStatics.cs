@@ -1,3 +1,6 @@
+using Fathom.Game.Audio;
+using Fathom.Game.Economy;
+
 namespace Fathom.Game.Core;
 
 /// <summary>The one place that clears the game's static singletons; every test fixture and each new host calls it.</summary>
@@ -6,5 +9,7 @@ public static class GameStatics
     public static void Reset()
     {
         GameManager.GM = null;
+        SoundManager.instance = null;
+        UpgradesController.UP = null;
     }
 }

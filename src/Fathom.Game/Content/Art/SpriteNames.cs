@@ -1,0 +1,60 @@
+namespace Fathom.Game.Content.Art;
+
+/// <summary>
+/// Names of the pictures the scene data uses. Every name here has a picture in the art catalogue; a name the
+/// catalogue does not know is drawn as a plain marker and listed by a test.
+/// </summary>
+public static class SpriteNames
+{
+    // World
+    public const string WaterBackdrop = "world/water";        // full-screen gradient tile, tinted by depth
+    public const string Boat = "world/boat";
+    public const string Surface = "world/surface";
+    public const string RockBoulder = "rock/boulder";
+    public const string RockLedge = "rock/ledge";
+    public const string Coral = "rock/coral";
+    public const string ParallaxFar = "parallax/far";
+    public const string ParallaxMid = "parallax/mid";
+    public const string ParallaxNear = "parallax/near";
+    public const string LightZone = "marker/light";
+    public const string Pearl = "pickup/pearl";
+    public const string BigPearl = "pickup/bigpearl";
+    public const string ChestClosed = "pickup/chest";
+    public const string ChestOpen = "pickup/chest-open";
+    public const string Bubble = "fx/bubble";
+    public const string Glow = "fx/glow";
+
+    // Creatures (one per enemy kind)
+    public const string Fish = "creature/fish";               // LeftRightEnemy
+    public const string Shark = "creature/shark";             // LeftRightEnemy tagged Shark
+    public const string Jelly = "creature/jelly";             // DownUpEnemy
+    public const string Turtle = "creature/turtle";           // RotateEnemy
+    public const string Eel = "creature/eel";                 // Inf_Enemy
+    public const string Angler = "creature/angler";           // ChaserEnemy
+    public const string Stingray = "creature/stingray";       // Stingray
+    public const string Squid = "creature/squid";             // ZigZagEnemy
+    public const string LaserEmitter = "creature/laser-emitter";
+
+    // Mystery map
+    public const string MapChart = "map/chart";
+    public const string MapPiecePrefix = "map/piece";          // "map/piece0" .. "map/piece5"
+
+    // User interface
+    public const string IconPearl = "ui/pearl";
+    public const string IconMusicOn = "ui/music-on";
+    public const string IconMusicOff = "ui/music-off";
+    public const string IconSoundOn = "ui/sound-on";
+    public const string IconSoundOff = "ui/sound-off";
+    public const string IconMap = "ui/map";
+    public const string IconPerson = "ui/person";
+    public const string IconPause = "ui/pause";
+    public const string IconLink = "ui/link";
+    public const string IconMail = "ui/mail";
+    public const string IconShop = "ui/shop";
+    public const string IconArrowLeft = "ui/arrow-left";
+    public const string IconArrowRight = "ui/arrow-right";
+    public const string IconClose = "ui/close";
+    public const string Ring = "ui/ring";                      // countdown ring (radial fill)
+    public const string Trophy = "ui/trophy";                 // result picture
+    public const string Logo = "ui/logo";
+}
