@@ -81,6 +81,13 @@ public sealed class GameHost
 
     public void RequestQuit() => QuitRequested = true;
 
+    private readonly Dictionary<Type, object> _services = new();
+
+    /// <summary>A per-host slot for the game's own services (its clip library, level library, analytics layer).</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
+
     public SceneObject CreateObject(string name, SceneObject? parent = null) => new(this, name, parent);
 
     /// <summary>Spawns a copy of a template at a world position and rotation, optionally as the last child of a parent.</summary>

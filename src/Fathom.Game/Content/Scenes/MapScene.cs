@@ -1,0 +1,31 @@
+using Fathom.Host.Runtime;
+
+namespace Fathom.Game.Content.Scenes;
+
+/// <summary>
+/// The main scene "Map": the menu and the dive. Parts of the scene owned by other subsystems are built by the
+/// partial hooks below, each in its own file.
+/// </summary>
+public static partial class MapScene
+{
+    public const string Name = "Map";
+
+    public static void Register(GameHost host) => host.Scenes.Register(Name, Build);
+
+    public static void Build(GameHost host)
+    {
+        var ctx = new MapSceneContext(host);
+        BuildScenery(ctx);
+        BuildShop(ctx);
+        BuildScreens(ctx);
+    }
+
+    /// <summary>Background tiles, parallax layers, side walls, collector and activator.</summary>
+    static partial void BuildScenery(MapSceneContext ctx);
+
+    /// <summary>Outfit browser, upgrade shop, pause panel.</summary>
+    static partial void BuildShop(MapSceneContext ctx);
+
+    /// <summary>Tutorial overlay, mystery map, counters, readouts, personal page.</summary>
+    static partial void BuildScreens(MapSceneContext ctx);
+}

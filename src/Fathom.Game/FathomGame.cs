@@ -1,0 +1,24 @@
+using Fathom.Host.Runtime;
+
+namespace Fathom.Game;
+
+/// <summary>What the executable tells the game when it boots.</summary>
+public sealed record GameBootOptions
+{
+    /// <summary>True in the window (desktop ad card, notifications); false headless.</summary>
+    public bool Windowed { get; init; }
+}
+
+/// <summary>Boots the game on a host: registers the scenes, builds the content libraries, loads "Map".</summary>
+public static class FathomGame
+{
+    public const string Title = "Fathom";
+
+    public static void Install(GameHost host, GameBootOptions options)
+    {
+        Core.GameStatics.Reset();
+        Content.Scenes.MapScene.Register(host);
+    }
+
+    public static void Start(GameHost host) => host.Scenes.LoadNow("Map");
+}
