@@ -3,8 +3,8 @@ using Fathom.Host.Scene;
 
 namespace Fathom.Game.Content.Scenes;
 
-/// <summary>What the parts of the "Map" scene share while it is being built.</summary>
-public sealed class MapSceneContext
+/// <summary>What the parts of the "Map" scene share while it is being built; each part may add its own members in a partial file.</summary>
+public sealed partial class MapSceneContext
 {
     public MapSceneContext(GameHost host) => Host = host;
 
