@@ -96,8 +96,9 @@ public sealed class PhysicsWorld
             (Shape, Shape) key = Key(a, b);
             int n = _pairs.GetValueOrDefault(key);
             _pairs[key] = n + 1;
+            // Events name the older shape first, so both parties hear of a contact in creation order.
             if (n == 0)
-                _events.Add(new ContactEvent(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerBegin : ContactKind.CollisionBegin));
+                _events.Add(new ContactEvent(key.Item1, key.Item2, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerBegin : ContactKind.CollisionBegin));
         }
         return true;
     }
@@ -114,7 +115,7 @@ public sealed class PhysicsWorld
                 return;
             }
             _pairs.Remove(key);
-            if (a.IsTrigger || b.IsTrigger) _events.Add(new ContactEvent(a, b, ContactKind.TriggerEnd));
+            if (a.IsTrigger || b.IsTrigger) _events.Add(new ContactEvent(key.Item1, key.Item2, ContactKind.TriggerEnd));
         }
     }
 
