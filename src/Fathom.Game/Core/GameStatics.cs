@@ -1,5 +1,6 @@
 using Fathom.Game.Audio;
 using Fathom.Game.Economy;
+using Fathom.Game.World;
 
 namespace Fathom.Game.Core;
 
@@ -11,5 +12,6 @@ public static class GameStatics
         GameManager.GM = null;
         SoundManager.instance = null;
         UpgradesController.UP = null;
+        ObstacleSpawner.OS = null;
     }
 }
