@@ -12,7 +12,6 @@ public sealed class Chest : Behaviour
     public const int MinPayout = 100;
     public const int MaxPayoutExclusive = 150;
     public const float RemoveDelay = 2f;
-    private const int MapPieces = 6;
 
     public SceneObject? RewardGlow;
     public SceneObject? MoneyShower;
@@ -43,17 +42,10 @@ public sealed class Chest : Behaviour
         GameManager? gm = GameManager.GM;
         if (gm is not null)
         {
-            bool[]? pieces = gm.MapPieceUnlock;
-            bool first = pieces is not null && pieces.Length > 0 && pieces[0];
-            if (!first)
+            if (!gm.IsMapPieceUnlocked(0))
             {
-                // A missing entry reads as locked; setting one grows a short or missing array to the six pieces.
-                if (pieces is null || pieces.Length < MapPieces)
-                {
-                    Array.Resize(ref pieces, MapPieces);
-                    gm.MapPieceUnlock = pieces;
-                }
-                pieces[0] = true;
+                // A missing entry reads as locked; setting it grows a short or missing array to the six pieces.
+                gm.SetMapPieceUnlocked(0, true);
                 gm.MapNotification = true;
                 gm.Save();
                 RewardGlow?.SetActive(true);
