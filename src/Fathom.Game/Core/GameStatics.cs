@@ -11,5 +11,6 @@ public static class GameStatics
         GameManager.GM = null;
         SoundManager.instance = null;
         UpgradesController.UP = null;
+        UpgradesPanel.UpgradePanel = null;
     }
 }
