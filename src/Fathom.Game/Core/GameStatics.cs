@@ -1,5 +1,6 @@
 using Fathom.Game.Audio;
 using Fathom.Game.Economy;
+using Fathom.Game.World;
 
 namespace Fathom.Game.Core;
 
@@ -12,5 +13,6 @@ public static class GameStatics
         SoundManager.instance = null;
         UpgradesController.UP = null;
         UpgradesPanel.UpgradePanel = null;
+        ObstacleSpawner.OS = null;
     }
 }

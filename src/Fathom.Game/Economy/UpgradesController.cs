@@ -203,10 +203,25 @@ public sealed class UpgradesController : Behaviour
     /// <summary>Writes the four levels and <see cref="CurrentOufit"/> to "/UpgradesInfo.dat".</summary>
     public void Save()
     {
+        UpgradesFile.Write(Host, new UpgradesData
+        {
+            SpeedUpLevel = SpeedUpLevel,
+            SBTimeLevel = SBTimeLevel,
+            MagnetLevel = MagnetLevel,
+            HealthLevel = HealthLevel,
+            CurrentOufit = CurrentOufit,
+        });
     }
 
     /// <summary>Reads "/UpgradesInfo.dat" when it exists; keeps the current values otherwise.</summary>
     public void Load()
     {
+        UpgradesData? d = UpgradesFile.Read(Host);
+        if (d is null) return;
+        SpeedUpLevel = d.SpeedUpLevel;
+        SBTimeLevel = d.SBTimeLevel;
+        MagnetLevel = d.MagnetLevel;
+        HealthLevel = d.HealthLevel;
+        CurrentOufit = d.CurrentOufit;
     }
 }

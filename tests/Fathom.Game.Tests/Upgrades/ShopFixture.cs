@@ -1,7 +1,9 @@
 using Fathom.Game.Core;
 using Fathom.Game.Economy;
+using Fathom.Host.Platform;
 using Fathom.Host.Runtime;
 using Fathom.Host.Scene;
+using Fathom.Host.Storage;
 using Fathom.Host.UI;
 
 namespace Fathom.Game.Tests.Upgrades;
@@ -12,10 +14,10 @@ namespace Fathom.Game.Tests.Upgrades;
 /// </summary>
 public sealed class ShopFixture
 {
-    public ShopFixture(string sceneName = "Map")
+    public ShopFixture(string sceneName = "Map", DataFolder? data = null)
     {
         GameStatics.Reset();
-        H = new HeadlessHost();
+        H = new HeadlessHost(new PlatformServices { Data = data ?? DataFolder.Temporary() });
         H.Host.Scenes.Register("Map", Build);
         H.Host.Scenes.Register("Elsewhere", Build);
         H.Host.Scenes.LoadNow(sceneName);

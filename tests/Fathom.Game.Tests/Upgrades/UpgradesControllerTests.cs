@@ -1,4 +1,5 @@
 using Fathom.Game.Economy;
+using Fathom.Host.Storage;
 using Fathom.Host.UI;
 
 namespace Fathom.Game.Tests.Upgrades;
@@ -149,5 +150,30 @@ public sealed class UpgradesControllerTests
             Assert.Equal(i == tab, _f.Panels[i].ActiveSelf);
             Assert.Equal(i != tab, _f.Tabs[i].Interactable);
         }
+    }
+
+    [Fact]
+    public void A_purchase_and_the_standard_outfit_reach_both_files_and_the_next_launch()
+    {
+        DataFolder data = _f.Host.Services.Data;
+        _f.Balance = 600f;
+        _f.Step();
+        Assert.True(_f.Up.Buy(UpgradeKind.SpeedBoostTime));
+        Assert.True(_f.Up.Buy(UpgradeKind.SpeedBoostTime));
+        _f.Up.StOutfit();
+
+        var next = new ShopFixture(data: data);
+        Assert.Equal(2, next.Up.SBTimeLevel);
+        Assert.Equal(0, next.Up.SpeedUpLevel);
+        Assert.Equal(50f, next.Balance);
+        Assert.Equal(0, next.Gm.OutfitName);
+    }
+
+    [Fact]
+    public void Without_a_file_the_levels_keep_their_values()
+    {
+        Assert.False(File.Exists(_f.Host.Services.Data.File("UpgradesInfo.dat")));
+        Assert.Equal(0, _f.Up.SpeedUpLevel + _f.Up.SBTimeLevel + _f.Up.MagnetLevel + _f.Up.HealthLevel);
+        Assert.Null(_f.Up.CurrentOufit);
     }
 }
