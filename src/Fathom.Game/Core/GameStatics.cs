@@ -12,6 +12,7 @@ public static class GameStatics
         GameManager.GM = null;
         SoundManager.instance = null;
         UpgradesController.UP = null;
+        UpgradesPanel.UpgradePanel = null;
         ObstacleSpawner.OS = null;
     }
 }
