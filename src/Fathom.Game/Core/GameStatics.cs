@@ -14,6 +14,8 @@ public static class GameStatics
         GameManager.GM = null;
         SoundManager.instance = null;
         UpgradesController.UP = null;
+        UpgradesPanel.UpgradePanel = null;
+        ObstacleSpawner.OS = null;
         Player.instance = null;
         MainMenuController.instance = null;
         TemplateSpawner.TS = null;

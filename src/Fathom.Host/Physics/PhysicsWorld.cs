@@ -40,6 +40,7 @@ public sealed class PhysicsWorld
         World.ContactManager.ContactFilter = Filter;
         World.ContactManager.BeginContact = OnBegin;
         World.ContactManager.EndContact = OnEnd;
+        World.ContactManager.PreSolve = OnPreSolve;
     }
 
     internal World World { get; }
@@ -101,6 +102,15 @@ public sealed class PhysicsWorld
                 _events.Add(new ContactEvent(key.Item1, key.Item2, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerBegin : ContactKind.CollisionBegin));
         }
         return true;
+    }
+
+    /// <summary>
+    /// Triggers are solid fixtures whose contacts are never solved: the engine's own sensors test overlap through a
+    /// path that allocates on every step for circles, while the manifold path allocates nothing.
+    /// </summary>
+    private static void OnPreSolve(Contact c, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if ((c.FixtureA.Tag is Shape { IsTrigger: true }) || (c.FixtureB.Tag is Shape { IsTrigger: true })) c.Enabled = false;
     }
 
     private void OnEnd(Contact c)

@@ -21,7 +21,6 @@ public sealed class RunFixture : IDisposable
         Headless = new HeadlessHost(Services, seed);
         FathomGame.Install(Host, new GameBootOptions());
         FathomGame.Start(Host);
-        if (GameManager.GM is null) GameManager.GM = Host.Objects.FindComponent<GameManager>();
         Headless.RunFrames(2);
     }
 
