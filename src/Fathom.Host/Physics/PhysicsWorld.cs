@@ -40,6 +40,7 @@ public sealed class PhysicsWorld
         World.ContactManager.ContactFilter = Filter;
         World.ContactManager.BeginContact = OnBegin;
         World.ContactManager.EndContact = OnEnd;
+        World.ContactManager.PreSolve = OnPreSolve;
     }
 
     internal World World { get; }
@@ -96,10 +97,20 @@ public sealed class PhysicsWorld
             (Shape, Shape) key = Key(a, b);
             int n = _pairs.GetValueOrDefault(key);
             _pairs[key] = n + 1;
+            // Events name the older shape first, so both parties hear of a contact in creation order.
             if (n == 0)
-                _events.Add(new ContactEvent(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerBegin : ContactKind.CollisionBegin));
+                _events.Add(new ContactEvent(key.Item1, key.Item2, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerBegin : ContactKind.CollisionBegin));
         }
         return true;
+    }
+
+    /// <summary>
+    /// Triggers are solid fixtures whose contacts are never solved: the engine's own sensors test overlap through a
+    /// path that allocates on every step for circles, while the manifold path allocates nothing.
+    /// </summary>
+    private static void OnPreSolve(Contact c, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if ((c.FixtureA.Tag is Shape { IsTrigger: true }) || (c.FixtureB.Tag is Shape { IsTrigger: true })) c.Enabled = false;
     }
 
     private void OnEnd(Contact c)
@@ -114,7 +125,7 @@ public sealed class PhysicsWorld
                 return;
             }
             _pairs.Remove(key);
-            if (a.IsTrigger || b.IsTrigger) _events.Add(new ContactEvent(a, b, ContactKind.TriggerEnd));
+            if (a.IsTrigger || b.IsTrigger) _events.Add(new ContactEvent(key.Item1, key.Item2, ContactKind.TriggerEnd));
         }
     }
 

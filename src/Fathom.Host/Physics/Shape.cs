@@ -25,7 +25,6 @@ public abstract class Shape : Component
         set
         {
             _isTrigger = value;
-            foreach (Fixture f in _fixtures) f.IsSensor = value;
         }
     }
 
@@ -90,7 +89,6 @@ public abstract class Shape : Component
         foreach (AShape s in CreateShapes(new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)), offset, angle, density))
         {
             Fixture f = target.CreateFixture(s);
-            f.IsSensor = _isTrigger;
             f.Tag = this;
             f.Friction = 0f;
             _fixtures.Add(f);

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Fathom.Host.Physics;
+using Fathom.Host.Runtime;
+using Fathom.Host.Scene;
+
+namespace Fathom.Host.Tests.Physics;
+
+public class ContactTests
+{
+    private const int MoverLayer = 9, ZoneLayer = 11;
+
+    private readonly HeadlessHost _h = new();
+    private readonly EventLog _log = new();
+
+    private (SceneObject obj, PhysicsBody body) Mover(float x, Vector2 velocity)
+    {
+        var o = _h.Host.CreateObject("Mover");
+        o.Layer = MoverLayer;
+        o.Transform.Position = new Vector3(x, 0, 0);
+        o.AddComponent<Probe>(p => { p.Log = _log; p.Id = "mover"; p.LogSteps = false; });
+        PhysicsBody body = o.AddComponent<PhysicsBody>(b => b.Constraints = BodyConstraints.FreezeRotation);
+        o.AddComponent<CircleShape>(c => c.Radius = 0.25f);
+        body.Velocity = velocity;
+        return (o, body);
+    }
+
+    private SceneObject Zone(string name, float x, bool trigger, float width = 1f)
+    {
+        var o = _h.Host.CreateObject(name);
+        o.Layer = ZoneLayer;
+        o.Transform.Position = new Vector3(x, 0, 0);
+        o.AddComponent<Probe>(p => { p.Log = _log; p.Id = name; p.LogSteps = false; });
+        o.AddComponent<BoxShape>(b => { b.Size = new Vector2(width, 1f); b.IsTrigger = trigger; });
+        return o;
+    }
+
+    private List<string> Contacts() => _log.Lines.Where(l => !l.EndsWith(":update") && !l.EndsWith(":start")
+        && !l.EndsWith(":create") && !l.EndsWith(":enable")).ToList();
+
+    [Fact]
+    public void Passing_through_a_trigger_begins_and_ends_once_for_both_parties()
+    {
+        Mover(-2f, new Vector2(4f, 0));
+        Zone("Zone", 0f, trigger: true);
+        _h.RunSeconds(1.5);
+        Assert.Equal(["mover:trigger+ Zone", "Zone:trigger+ Mover", "mover:trigger- Zone", "Zone:trigger- Mover"], Contacts());
+    }
+
+    [Fact]
+    public void A_solid_shape_stops_a_dynamic_body_and_both_hear_the_collision()
+    {
+        (_, PhysicsBody body) = Mover(-2f, new Vector2(4f, 0));
+        Zone("Wall", 0f, trigger: false);
+        _h.RunSeconds(1.5);
+        Assert.Equal(["mover:hit Wall", "Wall:hit Mover"], Contacts());
+        Assert.True(body.Position.X < -0.7f, $"the body went through the wall: {body.Position.X}");
+    }
+
+    [Fact]
+    public void Contacts_are_delivered_after_the_step_so_a_handler_may_remove_the_other_party()
+    {
+        Mover(-1f, new Vector2(4f, 0));
+        SceneObject pickup = Zone("Pickup", 0f, trigger: true);
+        _h.RunUntil(() => _log.Lines.Contains("mover:trigger+ Pickup"), 120);
+        _h.Host.Objects.Remove(pickup);
+        _h.RunFrames(2);
+        Assert.False(pickup.IsLive);
+        Assert.Equal(0, _h.Host.Physics.ContactPairCount);
+        Assert.Empty(_h.Host.Errors.All);
+    }
+
+    [Fact]
+    public void A_switched_off_shape_reports_nothing_until_switched_on()
+    {
+        Mover(0f, Vector2.Zero);
+        SceneObject zone = Zone("Zone", 0f, trigger: true, width: 3f);
+        _h.RunFrames(3);
+        Assert.Contains("Zone:trigger+ Mover", Contacts());
+        _log.Clear();
+
+        var shape = zone.GetComponent<BoxShape>()!;
+        shape.Enabled = false;
+        _h.RunFrames(10);
+        Assert.DoesNotContain(Contacts(), l => l.StartsWith("Zone:"));
+        Assert.Equal(0, _h.Host.Physics.ContactPairCount);
+
+        shape.Enabled = true;
+        _h.RunFrames(3);
+        Assert.Contains("Zone:trigger+ Mover", Contacts());
+    }
+
+    [Fact]
+    public void Switching_a_layer_pair_off_during_a_contact_ends_it_and_on_again_begins_it()
+    {
+        Mover(0f, Vector2.Zero);
+        Zone("Zone", 0f, trigger: true, width: 3f);
+        _h.RunFrames(3);
+        _log.Clear();
+
+        _h.Host.Physics.SetLayerCollision(MoverLayer, ZoneLayer, false);
+        _h.RunFrames(3);
+        Assert.Equal(["mover:trigger- Zone", "Zone:trigger- Mover"], Contacts());
+        _log.Clear();
+        _h.RunFrames(10);
+        Assert.Empty(Contacts());
+
+        _h.Host.Physics.SetLayerCollision(MoverLayer, ZoneLayer, true);
+        _h.RunFrames(3);
+        Assert.Equal(["mover:trigger+ Zone", "Zone:trigger+ Mover"], Contacts());
+    }
+
+    [Fact]
+    public void Deactivating_the_object_takes_its_shapes_out_of_the_world()
+    {
+        (SceneObject mover, _) = Mover(0f, Vector2.Zero);
+        Zone("Zone", 0f, trigger: true, width: 3f);
+        _h.RunFrames(3);
+        mover.SetActive(false);
+        _h.RunFrames(2);
+        Assert.Equal(0, _h.Host.Physics.ContactPairCount);
+        mover.SetActive(true);
+        _h.RunFrames(3);
+        Assert.Equal(1, _h.Host.Physics.ContactPairCount);
+    }
+
+    [Fact]
+    public void A_body_frozen_in_position_does_not_move_when_asked_to()
+    {
+        (_, PhysicsBody body) = Mover(1f, Vector2.Zero);
+        body.Constraints = BodyConstraints.FreezeAll;
+        body.MovePosition(new Vector2(3f, 3f));
+        body.Velocity = new Vector2(5f, 0f);
+        _h.RunFrames(30);
+        Assert.Equal(new Vector2(1f, 0f), body.Position);
+    }
+
+    [Fact]
+    public void Move_position_reaches_the_target_in_one_step()
+    {
+        (_, PhysicsBody body) = Mover(0f, Vector2.Zero);
+        _h.RunFrames(1);
+        body.MovePosition(new Vector2(0.5f, -0.25f));
+        _h.RunFrames(2);
+        Assert.Equal(0.5f, body.Position.X, 3);
+        Assert.Equal(-0.25f, body.Position.Y, 3);
+        Assert.Equal(Vector2.Zero, body.Velocity);
+    }
+}
