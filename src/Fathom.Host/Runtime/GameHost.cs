@@ -94,7 +94,7 @@ public sealed class GameHost
     public SceneObject Spawn(ObjectTemplate template, Vector3 position, float rotation = 0f, SceneObject? parent = null)
     {
         Lifecycle.BeginBuild();
-        SceneObject root;
+        SceneObject? root = null;
         try
         {
             root = new SceneObject(this, template.Name, parent);
@@ -104,7 +104,8 @@ public sealed class GameHost
         }
         finally
         {
-            Lifecycle.EndBuild(null);
+            // A copy spawned under a parent is no built root of its own; it is activated here with its subtree.
+            Lifecycle.EndBuild(root is { Parent: not null } ? root : null);
         }
         return root;
     }
