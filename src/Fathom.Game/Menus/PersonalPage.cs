@@ -76,7 +76,7 @@ public sealed class PersonalPage : Behaviour
 
     private static string Level(int? level)
     {
-        int l = Math.Clamp(level ?? 0, 0, UpgradesController.MaxLevel);
+        int l = UpgradesController.EffectiveLevel(level ?? 0);
         return l >= UpgradesController.MaxLevel ? "MAX" : l.ToString(Culture) + " / " + UpgradesController.MaxLevel.ToString(Culture);
     }
 

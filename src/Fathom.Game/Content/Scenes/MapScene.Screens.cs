@@ -185,6 +185,15 @@ public static partial class MapScene
         map.AddComponent<MapPieceManager>(m => { m.MapPieces = pieces; m.Text = hint; });
 
         BuildMapMessages(ctx, map);
+
+        // The menu's map button wears a gold dot while a newly found piece waits.
+        if (ctx.MenuPanel?.FindChild(nameof(MainMenuController.MapOn)) is { } mapButton)
+        {
+            SceneObject dot = ctx.UiNode("NewPiece", mapButton, TopRight, new Vector2(6f, 6f), new Vector2(46f, 46f));
+            dot.AddComponent<Panel>(p => { p.Color = Gold; p.CornerRadius = 23f; p.Outline = new Rgba(120, 30, 20); });
+            dot.SetActive(false);
+            mapButton.AddComponent<MapNotificationMark>(m => m.Mark = dot);
+        }
     }
 
     private static void BuildMapMessages(MapSceneContext ctx, SceneObject map)
