@@ -12,6 +12,7 @@ public sealed class SpawnerTests
         f.UseTestTemplates(deepest: 3);
         f.StartRun();
         f.Still();
+        f.Frames(2);
         return f;
     }
 
@@ -69,8 +70,8 @@ public sealed class SpawnerTests
             f.Frames(1);
         }
         Assert.Equal(3, f.Spawner.EndlessCount);
-        // Opening, the band 3.5 template, and the three newest endless ones.
-        Assert.Equal(5, s.ChildCount);
+        // Opening, band 1's and band 3.5's templates, and the three newest endless ones.
+        Assert.Equal(6, s.ChildCount);
     }
 
     [Fact]
@@ -101,14 +102,15 @@ public sealed class SpawnerTests
         f.Diver.Level = 2;
         f.Spawner.GenerateMap();
         f.Frames(5);
-        Assert.Equal(1, s.ChildCount);
+        Assert.Equal(["2"], Array.ConvertAll(f.Placed(), n => n.Split('#')[0]));
 
         f.Host.Objects.RemoveNow(s.GetChild(0));
         f.Spawner.PlaceOpening();
         f.Spawner.DestroyPrevLevel();
+        f.Diver.Level = 2;
         f.Spawner.GenerateMap();
         f.Frames(5);
-        Assert.Equal(1, s.ChildCount);
+        Assert.Equal(["2"], Array.ConvertAll(f.Placed(), n => n.Split('#')[0]));
         Assert.StartsWith("2#", s.GetChild(0).Name);
     }
 }
