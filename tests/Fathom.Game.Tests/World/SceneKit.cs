@@ -1,8 +1,10 @@
 using System.Numerics;
 using Fathom.Game.Core;
 using Fathom.Host.Physics;
+using Fathom.Host.Platform;
 using Fathom.Host.Runtime;
 using Fathom.Host.Scene;
+using Fathom.Host.Storage;
 
 namespace Fathom.Game.Tests.World;
 
@@ -12,8 +14,11 @@ public class SceneKit : IDisposable
     public SceneKit()
     {
         GameStatics.Reset();
-        Headless = new HeadlessHost();
+        Headless = new HeadlessHost(new PlatformServices { Data = Data });
     }
+
+    /// <summary>A fresh data folder, so a progress record made by a test never touches real saves.</summary>
+    public DataFolder Data { get; } = DataFolder.Temporary();
 
     public HeadlessHost Headless { get; }
 
@@ -53,6 +58,7 @@ public class SceneKit : IDisposable
     public virtual void Dispose()
     {
         GameStatics.Reset();
+        try { Directory.Delete(Data.Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
     }
 }
