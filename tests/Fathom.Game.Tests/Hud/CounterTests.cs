@@ -3,7 +3,7 @@ using Fathom.Game.Hud;
 using Fathom.Host.UI;
 using Fathom.Host.Scene;
 
-namespace Fathom.Game.Tests.Hud;
+namespace Fathom.Game.Tests.Counters;
 
 [Collection("Game")]
 public sealed class CounterTests

@@ -6,7 +6,7 @@ using Fathom.Host.Scene;
 using Fathom.Host.Storage;
 using Fathom.Host.UI;
 
-namespace Fathom.Game.Tests.Hud;
+namespace Fathom.Game.Tests.Counters;
 
 /// <summary>A headless host with the progress record, a diver and labels carrying one readout each.</summary>
 public sealed class HudKit : IDisposable

@@ -3,7 +3,7 @@ using Fathom.Host.Input;
 using Fathom.Host.Runtime;
 using Fathom.Host.Storage;
 
-namespace Fathom.Game.Tests.Hud;
+namespace Fathom.Game.Tests.Counters;
 
 [Collection("Game")]
 public sealed class ReadoutTests

@@ -12,8 +12,7 @@ public sealed class PersonalPageTests
     {
         using var f = new RunFixture();
         if (f.CanPress("CloseDailyRewards")) f.Press("CloseDailyRewards");
-        UpgradesController up = f.Host.CreateObject("Upgrades").AddComponent<UpgradesController>();
-        f.Frames(1);
+        UpgradesController up = UpgradesController.UP!;
         up.SpeedUpLevel = 2;
         up.MagnetLevel = 5;
         up.HealthLevel = 99; // a damaged file: shown as complete, like the shop does

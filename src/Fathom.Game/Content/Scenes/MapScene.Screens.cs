@@ -143,7 +143,8 @@ public static partial class MapScene
         ctx.Label(page, "Title", title, 80, Top, new Vector2(0f, -110f), new Vector2(880f, 110f), bold: true, color: Gold);
         picture(page);
         ctx.Label(page, "Text", text, 46, Middle, new Vector2(0f, -130f), new Vector2(840f, 420f));
-        ctx.Button(page, next, nextCaption, Bottom, new Vector2(0f, 60f), new Vector2(520f, 160f), tutorial, next, fontSize: 64);
+        string buttonName = number < 3 ? "TutorialNext" : "TutorialClose";
+        ctx.Button(page, buttonName, nextCaption, Bottom, new Vector2(0f, 60f), new Vector2(520f, 160f), tutorial, next, fontSize: 64);
         if (number < 3)
             ctx.Button(page, "Skip", "Skip", TopRight, new Vector2(-30f, -30f), new Vector2(170f, 80f), tutorial, nameof(TutorialManager.TurnOffMessage), "ghost", fontSize: 40);
         return page;
