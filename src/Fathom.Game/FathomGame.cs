@@ -1,3 +1,5 @@
+using Fathom.Game.Content.Templates;
+using Fathom.Game.Services;
 using Fathom.Host.Runtime;
 
 namespace Fathom.Game;
@@ -17,6 +19,9 @@ public static class FathomGame
     public static void Install(GameHost host, GameBootOptions options)
     {
         Core.GameStatics.Reset();
+        // Read and checked once; a bad template file stops the start with a message naming it.
+        host.SetService(LevelLibrary.Shipped);
+        if (host.Services.Ads is SponsorCardAds card) card.Attach(host);
         Content.Scenes.MapScene.Register(host);
     }
 

@@ -1,18 +1,74 @@
 using System.CommandLine;
+using System.Numerics;
+using Fathom.Desktop.Rendering;
+using Fathom.Desktop.Rendering.Gallery;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
 
 namespace Fathom.Desktop.Commands;
 
-/// <summary>The `gallery` subcommand.</summary>
+/// <summary>The `gallery` subcommand: a window with every picture of the game; `--screenshot` saves the sheet and quits.</summary>
 public static class GalleryCommand
 {
+    private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the sheet to FILE.png and quit.", HelpName = "FILE.png" };
+
     public static Command Create()
     {
-        var cmd = new Command("gallery", "Not available in this build yet.");
-        cmd.SetAction(_ =>
-        {
-            Console.Error.WriteLine("gallery: not available in this build yet.");
-            return 1;
-        });
+        var cmd = new Command("gallery", "Show every picture of the game on one labelled sheet.");
+        cmd.Options.Add(Screenshot);
+        cmd.SetAction(pr => Run(pr.GetValue(Screenshot)));
         return cmd;
+    }
+
+    public static int Run(string? screenshot)
+    {
+        if (!DisplayCheck.CanOpenDisplay())
+        {
+            Console.Error.WriteLine("gallery: no display to open a window on (set DISPLAY, or run under xvfb-run).");
+            return 1;
+        }
+        string? path = screenshot is null ? null : Path.GetFullPath(screenshot);
+        if (path is not null && Path.GetDirectoryName(path) is { } dir && !Directory.Exists(dir))
+        {
+            Console.Error.WriteLine($"gallery: the folder of '{path}' does not exist.");
+            return 2;
+        }
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (path is not null) flags |= ConfigFlags.HiddenWindow;
+        SetConfigFlags(flags);
+        InitWindow(GallerySheet.Width / 2, GallerySheet.Height / 2, "Fathom gallery");
+        SetTargetFPS(60);
+        var sheet = new GallerySheet();
+        sheet.Load();
+        int frames = 0;
+        int code = 0;
+        while (!WindowShouldClose())
+        {
+            sheet.Render(1f / 60f);
+            frames++;
+            BeginDrawing();
+            ClearBackground(Color.Black);
+            float s = MathF.Min((float)GetRenderWidth() / GallerySheet.Width, (float)GetRenderHeight() / GallerySheet.Height);
+            var dest = new Rectangle((GetRenderWidth() - GallerySheet.Width * s) / 2f, (GetRenderHeight() - GallerySheet.Height * s) / 2f, GallerySheet.Width * s, GallerySheet.Height * s);
+            Blending.BeginCopy();
+            DrawTexturePro(sheet.Target.Texture, new Rectangle(0, 0, GallerySheet.Width, -GallerySheet.Height), dest, Vector2.Zero, 0f, Color.White);
+            Blending.End();
+            EndDrawing();
+            // A few frames in, so every loop shows a moment of its motion.
+            if (path is not null && frames >= 20)
+            {
+                if (!sheet.Save(path))
+                {
+                    Console.Error.WriteLine($"gallery: could not write '{path}'.");
+                    code = 1;
+                }
+                else Console.WriteLine($"gallery: saved {path}");
+                break;
+            }
+        }
+        sheet.Dispose();
+        CloseWindow();
+        return code;
     }
 }

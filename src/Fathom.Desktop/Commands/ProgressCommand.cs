@@ -1,18 +1,118 @@
 using System.CommandLine;
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Fathom.Game.Core;
+using Fathom.Game.Economy;
+using Fathom.Host.Storage;
 
 namespace Fathom.Desktop.Commands;
 
-/// <summary>The `progress` subcommand.</summary>
+/// <summary>
+/// `progress show`: prints both save files as stored, as one JSON document. It only reads: no game logic runs,
+/// nothing is written, moved or created. Exit code 1 when a file exists but cannot be read.
+/// </summary>
 public static class ProgressCommand
 {
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public static Command Create()
     {
-        var cmd = new Command("progress", "Not available in this build yet.");
-        cmd.SetAction(_ =>
-        {
-            Console.Error.WriteLine("progress: not available in this build yet.");
-            return 1;
-        });
+        var dataDir = new Option<string?>("--data-dir") { Description = $"Folder to read (overrides {DataFolder.EnvironmentVariable}).", HelpName = "DIR" };
+        var show = new Command("show", "Print the progress and upgrade files as stored, as JSON (reads only).");
+        show.Options.Add(dataDir);
+        show.SetAction(pr => Show(DataFolder.Resolve(pr.GetValue(dataDir)), Console.Out));
+        var cmd = new Command("progress", "The stored progress.");
+        cmd.Subcommands.Add(show);
         return cmd;
+    }
+
+    public static int Show(DataFolder folder, TextWriter output)
+    {
+        var problems = new List<string>();
+        PlayerData? player = Peek(folder.File(PlayerFile.FileName), PlayerFile.Decode, problems);
+        UpgradesData? upgrades = Peek(folder.File(UpgradesFile.FileName), UpgradesFile.Decode, problems);
+
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, WriterOptions))
+        {
+            w.WriteStartObject();
+            w.WriteString("dataDir", folder.Path);
+            w.WritePropertyName("player");
+            WriteRecord(w, player, PlayerFile.Members);
+            w.WritePropertyName("upgrades");
+            WriteRecord(w, upgrades, UpgradesFile.Members);
+            w.WriteStartArray("problems");
+            foreach (string p in problems) w.WriteStringValue(p);
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        output.WriteLine(Encoding.UTF8.GetString(ms.GetBuffer(), 0, (int)ms.Length));
+        output.Flush();
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    private static T? Peek<T>(string path, Func<byte[], T> decode, List<string> problems) where T : class
+    {
+        SaveFileState state = SaveFile.Peek(path, decode, out T? value, out string? problem);
+        if (state == SaveFileState.Unreadable) problems.Add($"{path}: {problem}");
+        return state == SaveFileState.Read ? value : null;
+    }
+
+    private static void WriteRecord(Utf8JsonWriter w, object? record, IReadOnlyList<NrbfMember> members)
+    {
+        if (record is null)
+        {
+            w.WriteNullValue();
+            return;
+        }
+        w.WriteStartObject();
+        foreach (NrbfMember m in members)
+        {
+            FieldInfo field = record.GetType().GetField(m.Name) ?? throw new InvalidOperationException($"{record.GetType().Name} has no member {m.Name}.");
+            w.WritePropertyName(m.Name);
+            WriteValue(w, field.GetValue(record));
+        }
+        w.WriteEndObject();
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                w.WriteNullValue();
+                break;
+            case float f when float.IsNaN(f):
+                w.WriteStringValue("NaN");
+                break;
+            case float f when float.IsInfinity(f):
+                w.WriteStringValue(f > 0 ? "Infinity" : "-Infinity");
+                break;
+            case float f:
+                w.WriteRawValue(f.ToString("R", CultureInfo.InvariantCulture), skipInputValidation: true);
+                break;
+            case int i:
+                w.WriteNumberValue(i);
+                break;
+            case bool b:
+                w.WriteBooleanValue(b);
+                break;
+            case DateTime d:
+                w.WriteStringValue(d.ToString("O", CultureInfo.InvariantCulture));
+                break;
+            case string s:
+                w.WriteStringValue(s);
+                break;
+            case bool[] a:
+                w.WriteStartArray();
+                foreach (bool b in a) w.WriteBooleanValue(b);
+                w.WriteEndArray();
+                break;
+            default:
+                throw new InvalidOperationException($"No JSON form for {value.GetType().Name}.");
+        }
     }
 }

@@ -1,16 +1,145 @@
+using System.Diagnostics;
+using Fathom.Desktop.Platform;
+using Fathom.Game;
+using Fathom.Game.Content.Templates;
+using Fathom.Game.Core;
+using Fathom.Host.Diagnostics;
+using Fathom.Host.Platform;
 using Fathom.Host.Runtime;
+using Fathom.Host.Storage;
+using Fathom.Host.UI;
 
 namespace Fathom.Desktop.Headless;
 
-/// <summary>Runs the real game on the headless host at 60 frames a second of game time, as fast as possible.</summary>
+/// <summary>
+/// Runs the real game (the scene "Map", every component, the real save files) on the headless host at 60 frames
+/// a second of game time, as fast as the machine allows, then writes the report.
+/// </summary>
 public static class HeadlessRunner
 {
-    public static int Run(GameOptions options)
+    public const float FrameTime = 1f / 60f;
+
+    public static int Run(GameOptions options) => Run(options, Console.Out, Console.Error);
+
+    public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr)
     {
-        var h = new HeadlessHost(seed: options.Seed ?? 0);
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        h.RunSeconds(options.Seconds ?? 10);
-        Console.WriteLine($"Headless: {h.Host.Time.FrameCount} frames in {sw.Elapsed.TotalSeconds:F3} s.");
+        IReadOnlyList<ScriptEvent> script = [];
+        if (options.Script is { } scriptPath)
+        {
+            try { script = HeadlessScript.Load(scriptPath); }
+            catch (ScriptFormatException e)
+            {
+                stderr.WriteLine(e.Message);
+                return 2;
+            }
+        }
+        double seconds = options.Seconds ?? 10;
+        if (!double.IsFinite(seconds) || seconds < 0)
+        {
+            stderr.WriteLine($"--seconds must be 0 or more, not {seconds}.");
+            return 2;
+        }
+
+        DataFolder data = DataFolder.Resolve(options.DataDir);
+        try { data.Ensure(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"The data folder {data.Path} cannot be used: {e.Message}");
+            return 1;
+        }
+        using var log = new FileLog(Path.Combine(data.Path, "logs"), extraHeader: "headless");
+        var analytics = new CountingAnalytics();
+        var ads = (ScriptedAds)DesktopPlatform.HeadlessAds(options.Ads);
+        PlatformServices services = DesktopPlatform.Create(data, log, ads, analytics);
+        int seed = options.Seed ?? 0;
+        var headless = new HeadlessHost(services, seed);
+        GameHost host = headless.Host;
+        headless.FrameTime = FrameTime;
+
+        try
+        {
+            FathomGame.Install(host, new GameBootOptions { Windowed = false });
+        }
+        catch (LevelFormatException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 1;
+        }
+        var observer = new RunObserver();
+        var report = new HeadlessReport { Seed = seed };
+        try
+        {
+            FathomGame.Start(host);
+            long frames = (long)Math.Ceiling(seconds / FrameTime - 1e-6);
+            var allocs = new List<long>((int)Math.Min(frames, 1 << 24));
+            int next = 0;
+            var sw = Stopwatch.StartNew();
+            for (long f = 0; f < frames; f++)
+            {
+                double now = f * (double)FrameTime;
+                while (next < script.Count && script[next].At <= now + 1e-9)
+                    Apply(headless, script[next++], now, report);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Frame(FrameTime);
+                long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                observer.AfterFrame(host);
+                if (observer.InRun && allocs.Count < allocs.Capacity) allocs.Add(used);
+            }
+            sw.Stop();
+            while (next < script.Count)
+            {
+                ScriptEvent e = script[next++];
+                report.ScriptErrors.Add(new ScriptError(e.At, e.Index, "the run ended before this event's time"));
+            }
+            report.Fill(host, observer, frames, frames * (double)FrameTime, sw.Elapsed.TotalSeconds, allocs, analytics, ads);
+        }
+        finally
+        {
+            observer.Detach();
+            GameStatics.Reset();
+        }
+
+        if (options.Report is { } reportPath)
+        {
+            try { File.WriteAllText(reportPath, report.ToJson()); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"Could not write the report {reportPath}: {e.Message}");
+                return 1;
+            }
+        }
+        stdout.WriteLine(report.Summary());
         return 0;
+    }
+
+    private static void Apply(HeadlessHost headless, ScriptEvent e, double now, HeadlessReport report)
+    {
+        GameHost host = headless.Host;
+        if (e.Press is { } name)
+        {
+            Button? b = host.Ui.FindPressable(name);
+            if (b is null)
+            {
+                Button? any = host.Ui.FindAny(name);
+                string why = any is null ? "no button has that name or operation"
+                    : !any.Object.ActiveInHierarchy ? "the button is not shown"
+                    : !any.Interactable ? "the button is not interactable"
+                    : "the button is hidden or covered";
+                report.ScriptErrors.Add(new ScriptError(now, e.Index, $"press {name}: {why}"));
+                return;
+            }
+            b.Click();
+            return;
+        }
+        switch (e.Pointer)
+        {
+            case "down":
+            case "move":
+                headless.Input.Pointer(true, e.Position.X, e.Position.Y);
+                break;
+            case "up":
+                headless.Input.Pointer(false, e.Position.X, e.Position.Y);
+                break;
+        }
     }
 }

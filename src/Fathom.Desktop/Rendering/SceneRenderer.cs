@@ -1,4 +1,9 @@
+using Fathom.Desktop.Rendering.Pictures;
+using Fathom.Game.Content.Art;
+using Fathom.Host.Rendering;
 using Fathom.Host.Runtime;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
 
 namespace Fathom.Desktop.Rendering;
 
@@ -9,17 +14,56 @@ namespace Fathom.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    private PictureAtlas? _atlas;
+    private FontBook? _fonts;
+    private WorldDrawer? _world;
+    private UiDrawer? _ui;
+
+    internal PictureAtlas Atlas => _atlas ?? throw new InvalidOperationException("SceneRenderer.Load has not run.");
+
+    internal FontBook Fonts => _fonts ?? throw new InvalidOperationException("SceneRenderer.Load has not run.");
+
+    /// <summary>Pictures rasterised so far.</summary>
+    public int PictureCount => _atlas?.Count ?? 0;
+
     /// <summary>Rasterises pictures and loads fonts; call once after the window exists.</summary>
     public void Load()
     {
+        if (_atlas is not null) return;
+        _atlas = new PictureAtlas();
+        _atlas.LoadAll();
+        _fonts = new FontBook();
+        _fonts.Load();
+        _world = new WorldDrawer(_atlas);
+        _ui = new UiDrawer(_atlas, _fonts);
     }
 
     /// <summary>Draws the host's scene into the current target; called between BeginTextureMode and EndTextureMode.</summary>
     public void DrawScene(GameHost host)
     {
+        if (_world is null || _ui is null) Load();
+        int w = host.Input.ScreenWidth, h = host.Input.ScreenHeight;
+        Camera? cam = host.Render.MainCamera;
+        if (cam is null)
+        {
+            Rgba water = Palette.Water[1];
+            ClearBackground(new Color(water.R, water.G, water.B, (byte)255));
+        }
+        else
+        {
+            ClearBackground(new Color(cam.Background.R, cam.Background.G, cam.Background.B, (byte)255));
+            _world!.Draw(host, WorldDrawer.ViewOf(cam, w, h));
+        }
+        _ui!.Draw(host, w, h);
     }
 
     public void Dispose()
     {
+        _atlas?.Dispose();
+        _fonts?.Dispose();
+        _atlas = null;
+        _fonts = null;
+        _world = null;
+        _ui = null;
     }
 }

@@ -1,4 +1,6 @@
+using Fathom.Game.Services;
 using Fathom.Host.Scene;
+using Fathom.Host.Storage;
 
 namespace Fathom.Game.Core;
 
@@ -27,13 +29,142 @@ public sealed class GameManager : Behaviour
     public int PrevLevel1, PrevLevel1_5, PrevLevel2, PrevLevel2_5, PrevLevel3, PrevLevel3_5;
     public int PrevLevel4, PrevLevel4_5, PrevLevel5, PrevLevel5_5, PrevLevel6, PrevLevel6_5;
 
-    /// <summary>Writes the live fields to "/playerInfo.dat".</summary>
-    public void Save()
+    private const int MapPieces = 6;
+
+    private bool _duplicate;
+
+    private SaveFile File => SaveSlots.Of(Host).Player;
+
+    protected override void OnCreate()
     {
+        OutfitName = 1;
+        if (GM is not null && GM != this && GM.IsLive)
+        {
+            // A newly loaded scene brought its own copy; the live one keeps the progress.
+            _duplicate = true;
+            Host.Objects.Remove(Object);
+            return;
+        }
+        GM = this;
+        Host.Objects.KeepAcrossLoads(Object);
+        if (MapPieceUnlock is null || MapPieceUnlock.Length == 0) MapPieceUnlock = new bool[MapPieces];
+        if (!File.Exists) Save();
+        Load();
+        Music = true;
+        Host.Time.TargetFrameRate = 60;
     }
 
-    /// <summary>Replaces every stored field with the file's values; does nothing when the file is missing.</summary>
+    protected override void Start()
+    {
+        if (_duplicate || GM != this) return;
+        GameAnalytics design = AnalyticsServices.For(Host).GameAnalytics;
+        design.Initialize();
+        design.NewDesignEvent("Start", 1f);
+    }
+
+    /// <summary>Writes the live fields to "/playerInfo.dat" (atomically; a failed write is logged and the game goes on).</summary>
+    public void Save() => File.Write(PlayerFile.Encode(ToRecord()));
+
+    /// <summary>
+    /// Replaces every stored field with the file's values; does nothing when the file is missing. An unreadable
+    /// file is moved aside and logged, and the live fields stay as they are: they are never half-replaced.
+    /// </summary>
     public void Load()
     {
+        if (File.TryLoad(PlayerFile.Decode, out PlayerData? d) && d is not null) CopyFrom(d);
+    }
+
+    /// <summary>Whether map piece <paramref name="index"/> was found; entries an older file lacks count as not found.</summary>
+    public bool IsMapPieceUnlocked(int index) =>
+        MapPieceUnlock is { } pieces && (uint)index < (uint)pieces.Length && pieces[index];
+
+    /// <summary>Sets a map piece, first growing a missing or short array to six entries (longer ones keep theirs).</summary>
+    public void SetMapPieceUnlocked(int index, bool unlocked)
+    {
+        if (MapPieceUnlock is null) MapPieceUnlock = new bool[MapPieces];
+        else if (MapPieceUnlock.Length < MapPieces) Array.Resize(ref MapPieceUnlock, MapPieces);
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, MapPieceUnlock.Length);
+        MapPieceUnlock[index] = unlocked;
+    }
+
+    /// <summary>A new record filled from the live fields; <c>LastShared</c> has no source and stays zero.</summary>
+    public PlayerData ToRecord() => new()
+    {
+        MoneyInSafehouse = MoneyInSafehouse,
+        BestDistance = BestDistance,
+        LastLevel = LastLevel,
+        OutfitName = OutfitName,
+        Outfit1 = Outfit1,
+        Outfit2 = Outfit2,
+        Outfit3 = Outfit3,
+        Outfit4 = Outfit4,
+        Outfit2Unlocked = Outfit2Unlocked,
+        Outfit3Unlocked = Outfit3Unlocked,
+        Outfit4Unlocked = Outfit4Unlocked,
+        TimesMapStarted = TimesMapStarted,
+        Level1Passed = Level1Passed,
+        Level1_5Passed = Level1_5Passed,
+        Level2Passed = Level2Passed,
+        Level2_5Passed = Level2_5Passed,
+        Level3Passed = Level3Passed,
+        Level3_5Passed = Level3_5Passed,
+        TutorialPassed = TutorialPassed,
+        Music = Music,
+        MapNotification = MapNotification,
+        Last = Last,
+        PrevLevel1 = PrevLevel1,
+        PrevLevel1_5 = PrevLevel1_5,
+        PrevLevel2 = PrevLevel2,
+        PrevLevel2_5 = PrevLevel2_5,
+        PrevLevel3 = PrevLevel3,
+        PrevLevel3_5 = PrevLevel3_5,
+        PrevLevel4 = PrevLevel4,
+        PrevLevel4_5 = PrevLevel4_5,
+        PrevLevel5 = PrevLevel5,
+        PrevLevel5_5 = PrevLevel5_5,
+        PrevLevel6 = PrevLevel6,
+        PrevLevel6_5 = PrevLevel6_5,
+        MapPieceUnlock = MapPieceUnlock,
+    };
+
+    /// <summary>Copies every member but <c>LastShared</c>; nothing here can fail, so the copy is whole.</summary>
+    internal void CopyFrom(PlayerData d)
+    {
+        MoneyInSafehouse = d.MoneyInSafehouse;
+        BestDistance = d.BestDistance;
+        LastLevel = d.LastLevel;
+        OutfitName = d.OutfitName;
+        Outfit1 = d.Outfit1;
+        Outfit2 = d.Outfit2;
+        Outfit3 = d.Outfit3;
+        Outfit4 = d.Outfit4;
+        Outfit2Unlocked = d.Outfit2Unlocked;
+        Outfit3Unlocked = d.Outfit3Unlocked;
+        Outfit4Unlocked = d.Outfit4Unlocked;
+        TimesMapStarted = d.TimesMapStarted;
+        Level1Passed = d.Level1Passed;
+        Level1_5Passed = d.Level1_5Passed;
+        Level2Passed = d.Level2Passed;
+        Level2_5Passed = d.Level2_5Passed;
+        Level3Passed = d.Level3Passed;
+        Level3_5Passed = d.Level3_5Passed;
+        TutorialPassed = d.TutorialPassed;
+        Music = d.Music;
+        MapNotification = d.MapNotification;
+        Last = d.Last;
+        PrevLevel1 = d.PrevLevel1;
+        PrevLevel1_5 = d.PrevLevel1_5;
+        PrevLevel2 = d.PrevLevel2;
+        PrevLevel2_5 = d.PrevLevel2_5;
+        PrevLevel3 = d.PrevLevel3;
+        PrevLevel3_5 = d.PrevLevel3_5;
+        PrevLevel4 = d.PrevLevel4;
+        PrevLevel4_5 = d.PrevLevel4_5;
+        PrevLevel5 = d.PrevLevel5;
+        PrevLevel5_5 = d.PrevLevel5_5;
+        PrevLevel6 = d.PrevLevel6;
+        PrevLevel6_5 = d.PrevLevel6_5;
+        MapPieceUnlock = d.MapPieceUnlock;
     }
 }

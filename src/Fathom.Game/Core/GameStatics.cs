@@ -1,5 +1,8 @@
 using Fathom.Game.Audio;
 using Fathom.Game.Economy;
+using Fathom.Game.Menus;
+using Fathom.Game.Services;
+using Fathom.Game.World;
 
 namespace Fathom.Game.Core;
 
@@ -11,5 +14,13 @@ public static class GameStatics
         GameManager.GM = null;
         SoundManager.instance = null;
         UpgradesController.UP = null;
+        UpgradesPanel.UpgradePanel = null;
+        ObstacleSpawner.OS = null;
+        Player.instance = null;
+        MainMenuController.instance = null;
+        TemplateSpawner.TS = null;
+        TemplateSpawner.Placed = null;
+        CameraMovement.instance = null;
+        AdManager.instance = null;
     }
 }

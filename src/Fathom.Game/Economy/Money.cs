@@ -1,3 +1,5 @@
+using System.Numerics;
+using Fathom.Game.Core;
 using Fathom.Host.Scene;
 
 namespace Fathom.Game.Economy;
@@ -5,7 +7,36 @@ namespace Fathom.Game.Economy;
 /// <summary>One pearl: its worth is fixed on creation from the value the template gives it.</summary>
 public sealed class Money : Behaviour
 {
+    /// <summary>An attracted pearl closes on the point this far above the diver.</summary>
+    public const float AttractLift = 0.7f;
+
+    /// <summary>Share of the remaining way an attracted pearl covers per frame (at time scale 1).</summary>
+    public const float AttractRate = 0.1f;
+
     public int MoneyInBag;
     public int MoneyVal;
+    private Player? player;
+    public Vector3 PlayerPosition;
+    public Vector3 Trajectory;
     public bool Attract;
+
+    protected override void OnCreate()
+    {
+        MoneyInBag = MoneyVal;
+        player = Host.Objects.FindWithTag("Player")?.GetComponent<Player>();
+    }
+
+    protected override void Update()
+    {
+        if (player is null || !player.IsLive) return;
+        PlayerPosition = player.Transform.Position;
+        if (!Attract) return;
+        Trajectory = PlayerPosition - Transform.Position;
+        // Per frame, not per second: the pearl covers a tenth of the way each frame, and stands still while paused.
+        float s = Host.Time.TimeScale * AttractRate;
+        float lx = Trajectory.X * s, ly = (Trajectory.Y + AttractLift) * s;
+        float r = Transform.Rotation * (MathF.PI / 180f);
+        float c = MathF.Cos(r), sn = MathF.Sin(r);
+        Transform.Position += new Vector3(lx * c - ly * sn, lx * sn + ly * c, 0f);
+    }
 }

@@ -94,7 +94,7 @@ public sealed class GameHost
     public SceneObject Spawn(ObjectTemplate template, Vector3 position, float rotation = 0f, SceneObject? parent = null)
     {
         Lifecycle.BeginBuild();
-        SceneObject root;
+        SceneObject? root = null;
         try
         {
             root = new SceneObject(this, template.Name, parent);
@@ -104,7 +104,8 @@ public sealed class GameHost
         }
         finally
         {
-            Lifecycle.EndBuild(null);
+            // A copy spawned under a parent is no built root of its own; it is activated here with its subtree.
+            Lifecycle.EndBuild(root is { Parent: not null } ? root : null);
         }
         return root;
     }
@@ -163,6 +164,18 @@ public sealed class GameHost
         AfterFrame?.Invoke(this);
     }
 
-    /// <summary>The app lost or regained the player's attention (called between frames).</summary>
-    public void AppPause(bool paused) => Lifecycle.RunAppPause(paused);
+    /// <summary>True between the app-paused moment and the app-resumed one.</summary>
+    public bool AppPaused { get; private set; }
+
+    /// <summary>
+    /// The app lost or regained the player's attention (called between frames). While it is away, real time stands
+    /// still for the game: the unscaled frame time is 0, so what counts real time (the continue offer's countdown
+    /// above all) waits for the player to come back. Scaled time runs as before.
+    /// </summary>
+    public void AppPause(bool paused)
+    {
+        AppPaused = paused;
+        Time.UnscaledHeld = paused;
+        Lifecycle.RunAppPause(paused);
+    }
 }

@@ -1,8 +1,11 @@
+using System.Runtime.InteropServices;
+
 namespace Fathom.Host.Storage;
 
 /// <summary>
 /// Whole-file replacement that never leaves a torn file: write a temporary file in the same folder, flush it to
-/// the disk, then rename it over the old one (an atomic step on the same file system).
+/// the disk, then rename it over the old one (an atomic step on the same file system), then flush the folder so
+/// the rename itself survives a power cut.
 /// </summary>
 public static class AtomicFile
 {
@@ -10,10 +13,11 @@ public static class AtomicFile
     {
         string dir = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
         Directory.CreateDirectory(dir);
-        string tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
+        string tmp = TemporaryPath(path);
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            // No stream buffer: the data is already one span, and this keeps a save from allocating 4 KiB.
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.None))
             {
                 fs.Write(data);
                 fs.Flush(flushToDisk: true);
@@ -25,6 +29,14 @@ public static class AtomicFile
             try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
+        FlushDirectory(dir);
+    }
+
+    /// <summary>The temporary file a write of <paramref name="path"/> by this process goes through.</summary>
+    public static string TemporaryPath(string path)
+    {
+        string full = Path.GetFullPath(path);
+        return Path.Combine(Path.GetDirectoryName(full) ?? ".", "." + Path.GetFileName(full) + "." + Environment.ProcessId + ".tmp");
     }
 
     /// <summary>
@@ -44,5 +56,38 @@ public static class AtomicFile
         {
             return null;
         }
+    }
+
+    /// <summary>Best effort: makes a rename in <paramref name="dir"/> durable. Only Unix needs (and allows) it.</summary>
+    private static void FlushDirectory(string dir)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            int fd = Native.open(dir, Native.ORdOnly);
+            if (fd < 0) return;
+            Native.fsync(fd);
+            Native.close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A platform without these calls keeps the file itself durable; the rename may lag.
+        }
+    }
+
+    private static class Native
+    {
+        public const int ORdOnly = 0;
+
+#pragma warning disable SYSLIB1054 // a source-generated import needs unsafe code, which this library keeps off
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int close(int fd);
+#pragma warning restore SYSLIB1054
     }
 }

@@ -54,6 +54,11 @@ public static class SpriteNames
     public const string IconArrowLeft = "ui/arrow-left";
     public const string IconArrowRight = "ui/arrow-right";
     public const string IconClose = "ui/close";
+    public const string IconWeb = "ui/web";                    // the studio's website
+    public const string IconPhoto = "ui/photo";                // photo-sharing page
+    public const string IconVideo = "ui/video";                // video channel
+    public const string IconChat = "ui/chat";                  // short-message page
+    public const string IconLike = "ui/like";                  // social-network page
     public const string Ring = "ui/ring";                      // countdown ring (radial fill)
     public const string Trophy = "ui/trophy";                 // result picture
     public const string Logo = "ui/logo";

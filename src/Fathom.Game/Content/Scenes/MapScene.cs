@@ -1,3 +1,4 @@
+using Fathom.Game.Content.Templates;
 using Fathom.Host.Runtime;
 
 namespace Fathom.Game.Content.Scenes;
@@ -14,7 +15,8 @@ public static partial class MapScene
 
     public static void Build(GameHost host)
     {
-        var ctx = new MapSceneContext(host);
+        var ctx = new MapSceneContext(host) { Levels = host.GetService<LevelLibrary>() ?? LevelLibrary.Shipped };
+        BuildCore(ctx);
         BuildScenery(ctx);
         BuildShop(ctx);
         BuildScreens(ctx);

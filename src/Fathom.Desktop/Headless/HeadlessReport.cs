@@ -1,0 +1,78 @@
+using System.Text.Json;
+using Fathom.Game.Core;
+using Fathom.Host.Platform;
+using Fathom.Host.Runtime;
+
+namespace Fathom.Desktop.Headless;
+
+public sealed record ScriptError(double At, int Event, string Reason);
+
+/// <summary>What a headless run reports (written as JSON with camel-case names).</summary>
+public sealed class HeadlessReport
+{
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    public int Seed { get; set; }
+    public double GameSeconds { get; set; }
+    public double WallSeconds { get; set; }
+    public long Frames { get; set; }
+    public double SpeedFactor { get; set; }
+    public List<string> Exceptions { get; } = new();
+    public List<ScriptError> ScriptErrors { get; } = new();
+    public int RunsStarted { get; set; }
+    public List<List<string>> BandsEntered { get; set; } = new();
+    public List<string> TemplatesPlaced { get; set; } = new();
+    public float DeepestY { get; set; }
+    public int DistanceCount { get; set; }
+    public int ContinuesOffered { get; set; }
+    public int Respawns { get; set; }
+    public int GameOvers { get; set; }
+    public int BestDistance { get; set; }
+    public int LastLevel { get; set; }
+    public float MoneyInSafehouse { get; set; }
+    public SortedDictionary<string, int> AnalyticsEvents { get; set; } = new();
+    public SortedDictionary<string, int> AdsShown { get; set; } = new();
+    public long AllocatedBytesPerFrame { get; set; }
+    public double AllocatedBytesMean { get; set; }
+    public int LiveObjects { get; set; }
+
+    internal void Fill(GameHost host, RunObserver o, long frames, double gameSeconds, double wallSeconds, List<long> allocs,
+        CountingAnalytics analytics, ScriptedAds ads)
+    {
+        Frames = frames;
+        GameSeconds = gameSeconds;
+        WallSeconds = wallSeconds;
+        SpeedFactor = wallSeconds > 0 ? gameSeconds / wallSeconds : 0;
+        foreach (var e in host.Errors.All) Exceptions.Add($"{e.ObjectName}, {e.ComponentType}, {e.Handler}, {e.Message}");
+        RunsStarted = o.RunsStarted;
+        BandsEntered = o.BandsEntered;
+        TemplatesPlaced = o.TemplatesPlaced;
+        DeepestY = o.DeepestY;
+        DistanceCount = o.DistanceCount;
+        ContinuesOffered = o.ContinuesOffered;
+        Respawns = o.Respawns;
+        GameOvers = o.GameOvers;
+        GameManager? gm = GameManager.GM;
+        BestDistance = gm?.BestDistance ?? 0;
+        LastLevel = gm?.LastLevel ?? 0;
+        MoneyInSafehouse = gm?.MoneyInSafehouse ?? 0;
+        AnalyticsEvents = analytics.Counts;
+        AdsShown = new SortedDictionary<string, int>(ads.Shown, StringComparer.Ordinal);
+        if (allocs.Count > 0)
+        {
+            long[] sorted = allocs.ToArray();
+            Array.Sort(sorted);
+            AllocatedBytesPerFrame = sorted[sorted.Length / 2];
+            double sum = 0;
+            foreach (long a in sorted) sum += a;
+            AllocatedBytesMean = sum / sorted.Length;
+        }
+        LiveObjects = host.Objects.LiveCount;
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    public string Summary() =>
+        $"Headless: {Frames} frames, {GameSeconds:F1} s of game time in {WallSeconds:F2} s ({SpeedFactor:F0}x); " +
+        $"{RunsStarted} run(s), deepest y {DeepestY:F1}, {GameOvers} game over(s), {Exceptions.Count} exception(s), {ScriptErrors.Count} script error(s).";
+}

@@ -1,0 +1,72 @@
+using Fathom.Game.Core;
+using Fathom.Game.Menus;
+using Fathom.Game.World;
+using Fathom.Host.Runtime;
+
+namespace Fathom.Desktop.Headless;
+
+/// <summary>Watches the game after each frame for the report: runs, bands, templates, continues, deaths.</summary>
+public sealed class RunObserver
+{
+    private static readonly string[] BandNames = ["1", "1.5", "2", "2.5", "3", "3.5", "endless"];
+
+    private readonly bool[] _seen = new bool[BandNames.Length];
+    private bool _wasDiving, _wasRespawning, _wasContinue, _wasResult;
+
+    public RunObserver() => TemplateSpawner.Placed = name => TemplatesPlaced.Add(name);
+
+    public int RunsStarted { get; private set; }
+    public List<List<string>> BandsEntered { get; } = new();
+    public List<string> TemplatesPlaced { get; } = new();
+    public float DeepestY { get; private set; }
+    public int DistanceCount { get; private set; }
+    public int ContinuesOffered { get; private set; }
+    public int Respawns { get; private set; }
+    public int GameOvers { get; private set; }
+
+    /// <summary>True while a run is going (dive or swim), so allocation is measured over runs only.</summary>
+    public bool InRun { get; private set; }
+
+    public void AfterFrame(GameHost host)
+    {
+        Player? p = Player.instance;
+        if (p is null) return;
+        if (p.DiveBool && !_wasDiving)
+        {
+            RunsStarted++;
+            BandsEntered.Add(new List<string>());
+            Array.Clear(_seen);
+        }
+        _wasDiving = p.DiveBool;
+        InRun = p.DiveBool || p.GameRunning;
+        if (p.GameRunning)
+        {
+            float y = p.Transform.Position.Y;
+            if (y < DeepestY) DeepestY = y;
+            DistanceCount = p.DistanceCount;
+            if (BandsEntered.Count > 0)
+            {
+                Note(0, p.Level1); Note(1, p.Level1_5); Note(2, p.Level2); Note(3, p.Level2_5);
+                Note(4, p.Level3); Note(5, p.Level3_5); Note(6, p.Endless);
+            }
+        }
+        if (p.RespawnBool && !_wasRespawning) Respawns++;
+        _wasRespawning = p.RespawnBool;
+        MainMenuController? m = MainMenuController.instance;
+        bool cont = m?.ContinueUI?.ActiveInHierarchy ?? false;
+        if (cont && !_wasContinue) ContinuesOffered++;
+        _wasContinue = cont;
+        bool result = m?.GameResultUI?.ActiveInHierarchy ?? false;
+        if (result && !_wasResult) GameOvers++;
+        _wasResult = result;
+    }
+
+    private void Note(int band, bool flag)
+    {
+        if (!flag || _seen[band]) return;
+        _seen[band] = true;
+        BandsEntered[^1].Add(BandNames[band]);
+    }
+
+    public void Detach() => TemplateSpawner.Placed = null;
+}

@@ -1,0 +1,31 @@
+using Fathom.Game.Services;
+using Fathom.Host.Diagnostics;
+using Fathom.Host.Platform;
+using Fathom.Host.Storage;
+
+namespace Fathom.Desktop.Platform;
+
+/// <summary>The desktop's platform services: reminders in the data folder, links through the desktop, the sponsor card or scripted ads.</summary>
+public static class DesktopPlatform
+{
+    public static PlatformServices Create(DataFolder data, ILog log, IAdService ads, IAnalyticsSink analytics, GameSettings? settings = null) => new()
+    {
+        Data = data,
+        Log = log,
+        Ads = ads,
+        Analytics = analytics,
+        Settings = settings ?? GameSettings.Load(data, log),
+        Urls = new DesktopLinkOpener(log),
+        Notifications = new StoredReminders(data, log, new DesktopNotifier(log).Show),
+        Clock = new SystemClock(),
+    };
+
+    /// <summary>Headless ad answers: never ready, or ready with a fixed result one second of unscaled time later.</summary>
+    public static IAdService HeadlessAds(AdsMode mode) => mode switch
+    {
+        AdsMode.Finish => new ScriptedAds(ShowResult.Finished, 1f),
+        AdsMode.Skip => new ScriptedAds(ShowResult.Skipped, 1f),
+        AdsMode.Fail => new ScriptedAds(ShowResult.Failed, 1f),
+        _ => new ScriptedAds(null),
+    };
+}

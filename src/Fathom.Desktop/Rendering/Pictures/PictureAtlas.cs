@@ -1,0 +1,111 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Fathom.Desktop.Rendering.Pictures;
+
+/// <summary>
+/// The rasterised pictures: each is painted once, on first use, into a texture holding all its frames side by
+/// side. Painting happens at twice the size and is then halved with bilinear filtering, which smooths the
+/// edges of the vector shapes. Textures hold premultiplied colour, so they are drawn with premultiplied blending.
+/// </summary>
+internal sealed class PictureAtlas : IDisposable
+{
+    private const int Supersample = 2;
+
+    /// <summary>Widest texture painted (GL drivers refuse very wide framebuffers; frames wrap onto rows).</summary>
+    private const int MaxWidth = 8192;
+    private readonly Dictionary<string, Picture> _pictures = new(StringComparer.Ordinal);
+    private readonly Pen _pen = new();
+    private Picture? _missing;
+
+    /// <summary>A rasterised picture: its texture (stored upside down, as render textures are) and spec.</summary>
+    internal sealed class Picture
+    {
+        public required PictureSpec Spec { get; init; }
+        public required RenderTexture2D Target { get; init; }
+
+        public required int Columns { get; init; }
+
+        public required int Rows { get; init; }
+
+        /// <summary>The frame's source rectangle; rows count from the bottom of the stored (upside-down) texture.</summary>
+        public Rectangle Source(int frame) =>
+            new(frame % Columns * Spec.Width, (Rows - 1 - frame / Columns) * Spec.Height, Spec.Width, -Spec.Height);
+    }
+
+    public int Count => _pictures.Count;
+
+    /// <summary>Rasterises every picture of the catalogue now (start-up), so no frame of play pays for it.</summary>
+    public void LoadAll()
+    {
+        foreach (PictureSpec spec in PictureBook.All) Get(spec.Name);
+    }
+
+    /// <summary>The picture of that name, rasterised on first use; unknown names get a visible marker.</summary>
+    public Picture Get(string name)
+    {
+        if (_pictures.TryGetValue(name, out Picture? p)) return p;
+        PictureSpec? spec = PictureBook.Find(name);
+        if (spec is null)
+        {
+            _missing ??= Rasterise(PictureBook.Missing);
+            _pictures[name] = _missing;
+            return _missing;
+        }
+        p = Rasterise(spec);
+        _pictures[name] = p;
+        return p;
+    }
+
+    private Picture Rasterise(PictureSpec spec)
+    {
+        int w = spec.Width, h = spec.Height, n = Math.Max(1, spec.Frames);
+        int cols = Math.Clamp(MaxWidth / (w * Supersample), 1, n);
+        int rows = (n + cols - 1) / cols;
+        RenderTexture2D big = LoadRenderTexture(w * cols * Supersample, h * rows * Supersample);
+        SetTextureFilter(big.Texture, TextureFilter.Bilinear);
+        BeginTextureMode(big);
+        ClearBackground(new Color(0, 0, 0, 0));
+        Rlgl.DisableBackfaceCulling();
+        Blending.BeginStraight();
+        for (int f = 0; f < n; f++)
+        {
+            int cx = f % cols, cy = f / cols;
+            var origin = new Vector2((cx * w + w * 0.5f) * Supersample, (cy * h + h * 0.5f) * Supersample);
+            float t = (float)f / n;
+            BeginScissorMode(cx * w * Supersample, cy * h * Supersample, w * Supersample, h * Supersample);
+            if (spec.Outline > 0f)
+            {
+                _pen.Begin(origin, Supersample, true, t, spec.Outline, spec.Ink);
+                spec.Paint(_pen);
+            }
+            _pen.Begin(origin, Supersample, false, t, spec.Outline, spec.Ink);
+            spec.Paint(_pen);
+            EndScissorMode();
+        }
+        Blending.End();
+        Rlgl.EnableBackfaceCulling();
+        EndTextureMode();
+
+        RenderTexture2D small = LoadRenderTexture(w * cols, h * rows);
+        SetTextureFilter(small.Texture, TextureFilter.Bilinear);
+        BeginTextureMode(small);
+        ClearBackground(new Color(0, 0, 0, 0));
+        Blending.BeginCopy();
+        DrawTexturePro(big.Texture, new Rectangle(0, 0, big.Texture.Width, -big.Texture.Height), new Rectangle(0, 0, w * cols, h * rows), Vector2.Zero, 0f, Color.White);
+        Blending.End();
+        EndTextureMode();
+        UnloadRenderTexture(big);
+        return new Picture { Spec = spec, Target = small, Columns = cols, Rows = rows };
+    }
+
+    public void Dispose()
+    {
+        var done = new HashSet<uint>();
+        foreach (Picture p in _pictures.Values)
+            if (done.Add(p.Target.Id)) UnloadRenderTexture(p.Target);
+        _pictures.Clear();
+        _missing = null;
+    }
+}

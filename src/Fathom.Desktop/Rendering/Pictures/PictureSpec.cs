@@ -1,0 +1,24 @@
+using Fathom.Host.Rendering;
+
+namespace Fathom.Desktop.Rendering.Pictures;
+
+/// <summary>How to paint one picture.</summary>
+/// <param name="Name">The picture's name, as sprites and images ask for it.</param>
+/// <param name="Width">Width in design pixels (the texture's width per frame).</param>
+/// <param name="Height">Height in design pixels.</param>
+/// <param name="Paint">Paints one frame; the pen's phase says which.</param>
+/// <param name="Frames">Frames of its idle loop (1 for a still picture).</param>
+/// <param name="Seconds">Length of the loop in seconds.</param>
+/// <param name="Outline">Outline width in design pixels (0 for none).</param>
+/// <param name="Ink">Outline colour.</param>
+internal sealed record PictureSpec(string Name, int Width, int Height, Action<Pen> Paint, int Frames = 1, float Seconds = 1f, float Outline = 0f, Rgba Ink = default)
+{
+    /// <summary>Frame index shown at a time (seconds) plus a phase offset (0..1 of the loop).</summary>
+    public int FrameAt(double time, float phase)
+    {
+        if (Frames <= 1) return 0;
+        double u = time / Seconds + phase;
+        u -= Math.Floor(u);
+        return Math.Min(Frames - 1, (int)(u * Frames));
+    }
+}

@@ -1,0 +1,309 @@
+using System.Numerics;
+using Fathom.Desktop.Rendering.Pictures;
+using Fathom.Game.Content.Art;
+using Fathom.Host.Rendering;
+using Fathom.Host.Runtime;
+using Fathom.Host.Scene;
+using Fathom.Host.UI;
+using Raylib_cs;
+using Image = Fathom.Host.UI.Image;
+using static Raylib_cs.Raylib;
+
+namespace Fathom.Desktop.Rendering;
+
+/// <summary>
+/// Draws the user interface over the world: canvases by sort order, each tree in hierarchy order, every panel,
+/// image, label and button with the fade and slide of the animators above it.
+/// </summary>
+internal sealed class UiDrawer
+{
+    private readonly PictureAtlas _atlas;
+    private readonly FontBook _fonts;
+    private readonly TextCache _text;
+    private GameHost _host = null!;
+    private float _sx = 1f, _sy = 1f, _targetH;
+    private double _now;
+    private long _frames;
+
+    public UiDrawer(PictureAtlas atlas, FontBook fonts)
+    {
+        _atlas = atlas;
+        _fonts = fonts;
+        _text = new TextCache(fonts);
+    }
+
+    public void Draw(GameHost host, float targetW, float targetH)
+    {
+        _host = host;
+        _sx = targetW / Math.Max(1, host.Input.ScreenWidth);
+        _sy = targetH / Math.Max(1, host.Input.ScreenHeight);
+        _targetH = targetH;
+        _now = host.Time.UnscaledTime;
+        IReadOnlyList<Canvas> canvases = host.Ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Canvas c = canvases[i];
+            if (c.IsLive && c.Enabled && c.Object.ActiveInHierarchy) DrawTree(c.Object);
+        }
+        if (++_frames % 600 == 0) _text.Prune();
+    }
+
+    private void DrawTree(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        float alpha = _host.Ui.Alpha(o);
+        if (alpha > 0.003f)
+        {
+            IReadOnlyList<Component> comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                Component c = comps[i];
+                if (!c.Enabled) continue;
+                switch (c)
+                {
+                    case Panel p: DrawPanel(p, alpha); break;
+                    case Image im: DrawImage(im, alpha); break;
+                    case Button b: DrawButton(b, alpha); break;
+                    case TextLabel t: DrawLabel(t, alpha); break;
+                }
+            }
+        }
+        for (int i = 0; i < o.ChildCount; i++) DrawTree(o.GetChild(i));
+    }
+
+    /// <summary>The element's rectangle in target pixels (top-left origin), with its animator slide.</summary>
+    private Rectangle RectOf(UiElement e)
+    {
+        UiRect? r = e.Rect;
+        if (r is null) return new Rectangle(0, 0, 0, 0);
+        ScreenRect s = r.ScreenRect;
+        Vector2 off = _host.Ui.Offset(e.Object);
+        float x = (s.X + off.X) * _sx, w = s.Width * _sx, h = s.Height * _sy;
+        float y = _targetH - (s.Y + off.Y + s.Height) * _sy;
+        return new Rectangle(x, y, w, h);
+    }
+
+    private static Color C(Rgba c, float alpha) => new(c.R, c.G, c.B, (byte)(c.A * Math.Clamp(alpha, 0f, 1f)));
+
+    private static float Roundness(Rectangle r, float radius) => Math.Clamp(radius / MathF.Max(1f, MathF.Min(r.Width, r.Height) * 0.5f), 0f, 1f);
+
+    private void DrawPanel(Panel p, float alpha)
+    {
+        Rectangle r = RectOf(p);
+        if (r.Width <= 0 || r.Height <= 0) return;
+        if (p.Sprite.Length > 0)
+        {
+            DrawPicture(p.Sprite, r, p.Color, alpha, false);
+            return;
+        }
+        float rad = p.CornerRadius * _sx;
+        float round = Roundness(r, rad);
+        Blending.BeginStraight();
+        // A soft drop shadow, the fill, a lighter band at the top, then the edge: panels read as raised cards.
+        if (p.Color.A > 160)
+            DrawRectangleRounded(new Rectangle(r.X + 6 * _sx, r.Y + 10 * _sy, r.Width, r.Height), round, 12, new Color((byte)0, (byte)8, (byte)20, (byte)(90 * alpha)));
+        DrawRectangleRounded(r, round, 12, C(p.Color, alpha));
+        if (p.Color.A > 160 && r.Height > 40)
+        {
+            var band = new Rectangle(r.X + rad * 0.5f, r.Y + 4 * _sy, r.Width - rad, MathF.Min(r.Height * 0.3f, 60 * _sy));
+            DrawRectangleRounded(band, 1f, 8, new Color((byte)255, (byte)255, (byte)255, (byte)(14 * alpha)));
+        }
+        if (p.Outline.A > 0 && p.OutlineWidth > 0)
+            DrawRectangleRoundedLinesEx(r, round, 12, p.OutlineWidth * _sx, C(p.Outline, alpha));
+        Blending.End();
+    }
+
+    private void DrawImage(Image im, float alpha)
+    {
+        Rectangle r = RectOf(im);
+        if (r.Width <= 0 || r.Height <= 0 || im.Sprite.Length == 0) return;
+        if (im.FillAmount >= 0.999f)
+        {
+            DrawPicture(im.Sprite, r, im.Color, alpha, im.PreserveAspect);
+            return;
+        }
+        if (im.FillAmount <= 0.001f) return;
+        PictureAtlas.Picture pic = _atlas.Get(im.Sprite);
+        Rectangle box = im.PreserveAspect ? Fit(r, pic.Spec.Width, pic.Spec.Height) : r;
+        Blending.BeginPremultiplied();
+        Color tint = PictureDraw.Tint(im.Color, alpha);
+        Rectangle src = pic.Source(0);
+        switch (im.Fill)
+        {
+            case FillMethod.Horizontal:
+            {
+                float f = im.FillAmount;
+                var s = new Rectangle(src.X, src.Y, src.Width * f, src.Height);
+                DrawTexturePro(pic.Target.Texture, s, new Rectangle(box.X, box.Y, box.Width * f, box.Height), Vector2.Zero, 0f, tint);
+                break;
+            }
+            case FillMethod.Vertical:
+            {
+                // Fills from the bottom: the stored texture is upside down, so its first rows are the picture's bottom.
+                float f = im.FillAmount;
+                var s = new Rectangle(src.X, src.Y, src.Width, -pic.Spec.Height * f);
+                DrawTexturePro(pic.Target.Texture, s, new Rectangle(box.X, box.Y + box.Height * (1f - f), box.Width, box.Height * f), Vector2.Zero, 0f, tint);
+                break;
+            }
+            default:
+                RadialFill(pic, box, im.FillAmount, tint);
+                break;
+        }
+        Blending.End();
+    }
+
+    // A clockwise sweep from twelve o'clock, drawn as a textured fan.
+    private static void RadialFill(PictureAtlas.Picture pic, Rectangle box, float fill, Color tint)
+    {
+        const int segments = 48;
+        Texture2D tex = pic.Target.Texture;
+        float tw = tex.Width, th = tex.Height;
+        float cx = box.X + box.Width * 0.5f, cy = box.Y + box.Height * 0.5f;
+        float rx = box.Width * 0.5f * 1.42f, ry = box.Height * 0.5f * 1.42f;
+        int n = Math.Max(1, (int)MathF.Ceiling(segments * fill));
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = MathF.Tau * fill * i / n, a1 = MathF.Tau * fill * (i + 1) / n;
+            Corner(cx, cy, 0f, 0f, box, tw, th);
+            Corner(cx, cy, MathF.Sin(a0) * rx, -MathF.Cos(a0) * ry, box, tw, th);
+            Corner(cx, cy, MathF.Sin(a1) * rx, -MathF.Cos(a1) * ry, box, tw, th);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Corner(float cx, float cy, float dx, float dy, Rectangle box, float tw, float th)
+    {
+        // Clamp to the box so the fan stays a square picture; texture rows are stored bottom first.
+        float x = Math.Clamp(cx + dx, box.X, box.X + box.Width), y = Math.Clamp(cy + dy, box.Y, box.Y + box.Height);
+        float u = (x - box.X) / box.Width, v = (y - box.Y) / box.Height;
+        Rlgl.TexCoord2f(u, 1f - v);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    private static Rectangle Fit(Rectangle r, float w, float h)
+    {
+        float s = MathF.Min(r.Width / w, r.Height / h);
+        float fw = w * s, fh = h * s;
+        return new Rectangle(r.X + (r.Width - fw) * 0.5f, r.Y + (r.Height - fh) * 0.5f, fw, fh);
+    }
+
+    private void DrawPicture(string sprite, Rectangle r, Rgba color, float alpha, bool preserve)
+    {
+        PictureAtlas.Picture pic = _atlas.Get(sprite);
+        Rectangle box = preserve ? Fit(r, pic.Spec.Width, pic.Spec.Height) : r;
+        Blending.BeginPremultiplied();
+        int frame = pic.Spec.FrameAt(_now, 0f);
+        DrawTexturePro(pic.Target.Texture, pic.Source(frame), box, Vector2.Zero, 0f, PictureDraw.Tint(color, alpha));
+        Blending.End();
+    }
+
+    private void DrawButton(Button b, float alpha)
+    {
+        Rectangle r = RectOf(b);
+        if (r.Width <= 0 || r.Height <= 0) return;
+        bool disabled = !b.Interactable;
+        bool pressed = b.IsPressed && !disabled;
+        Rgba face = disabled ? Palette.ButtonDisabled : b.Color;
+        float lift = 8f * _sy;
+        bool round = b.Style == "icon";
+        float radius = round ? MathF.Min(r.Width, r.Height) * 0.5f : MathF.Min(r.Height * 0.5f, 40f * _sx);
+        float rn = Roundness(r, radius);
+        Blending.BeginStraight();
+        if (b.Style == "ghost")
+        {
+            if (pressed) DrawRectangleRounded(r, rn, 12, new Color((byte)255, (byte)255, (byte)255, (byte)(40 * alpha)));
+        }
+        else
+        {
+            // The face sits on a darker base; pressing pushes it down onto the base.
+            var face0 = new Rectangle(r.X, r.Y + (pressed ? lift : 0f), r.Width, r.Height - lift);
+            var baseR = new Rectangle(r.X, r.Y + lift, r.Width, r.Height - lift);
+            Rgba edge = face.Scale(0.62f);
+            if (b.Style == "secondary" || b.Style == "tab")
+            {
+                DrawRectangleRounded(baseR, rn, 12, C(Palette.Ink.WithAlpha(0.6f), alpha));
+                DrawRectangleRounded(face0, rn, 12, C(Rgba.Lerp(Palette.PanelFill, face, pressed ? 0.35f : 0.2f) with { A = 240 }, alpha));
+                DrawRectangleRoundedLinesEx(face0, rn, 12, 4f * _sx, C(face, alpha));
+            }
+            else
+            {
+                DrawRectangleRounded(baseR, rn, 12, C(edge, alpha));
+                DrawRectangleRounded(face0, rn, 12, C(pressed ? face.Scale(0.88f) : face, alpha));
+                var shine = new Rectangle(face0.X + radius * 0.4f, face0.Y + 5 * _sy, face0.Width - radius * 0.8f, face0.Height * 0.38f);
+                DrawRectangleRounded(shine, 1f, 8, new Color((byte)255, (byte)255, (byte)255, (byte)((disabled ? 20 : 60) * alpha)));
+            }
+            if (disabled)
+            {
+                // Disabled buttons are also hatched, not only greyed, so the state does not rest on colour.
+                BeginScissorMode((int)face0.X, (int)face0.Y, (int)face0.Width, (int)face0.Height);
+                for (float x = face0.X - face0.Height; x < face0.X + face0.Width; x += 28f * _sx)
+                    DrawLineEx(new Vector2(x, face0.Y + face0.Height), new Vector2(x + face0.Height, face0.Y), 5f * _sx, new Color((byte)0, (byte)0, (byte)0, (byte)(40 * alpha)));
+                EndScissorMode();
+            }
+        }
+        if (b.IsFocused)
+        {
+            float pulse = 0.65f + 0.35f * MathF.Sin((float)_now * 6f);
+            float g = 10f * _sx;
+            var ring = new Rectangle(r.X - g, r.Y - g, r.Width + 2 * g, r.Height + 2 * g);
+            DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius + g), 16, 6f * _sx, C(Palette.Focus, alpha * pulse));
+            DrawRectangleRoundedLinesEx(new Rectangle(ring.X - 4 * _sx, ring.Y - 4 * _sx, ring.Width + 8 * _sx, ring.Height + 8 * _sx), Roundness(ring, radius + g + 4 * _sx), 16, 3f * _sx, C(Palette.Ink, alpha * 0.6f));
+        }
+        Blending.End();
+        if (b.Icon.Length > 0)
+        {
+            float s = MathF.Min(r.Width, r.Height - lift) * 0.68f;
+            bool hasLabel = b.Object.GetComponentInChildren<TextLabel>() is not null && !round;
+            float cx = hasLabel ? r.X + s * 0.5f + 16 * _sx : r.X + r.Width * 0.5f;
+            float cy = r.Y + (pressed ? lift : 0f) + (r.Height - lift) * 0.5f;
+            DrawPicture(b.Icon, new Rectangle(cx - s * 0.5f, cy - s * 0.5f, s, s), disabled ? new Rgba(200, 200, 200) : Rgba.White, alpha * (disabled ? 0.6f : 1f), true);
+        }
+    }
+
+    private void DrawLabel(TextLabel t, float alpha)
+    {
+        if (t.Text.Length == 0) return;
+        Rectangle r = RectOf(t);
+        if (r.Width <= 0) return;
+        // Text inside a pressed button sinks with its face.
+        Button? owner = t.Object.GetComponentInParent<Button>();
+        float dy = owner is not null && owner.IsPressed && owner.Interactable ? 8f * _sy : 0f;
+        float lift = owner is not null && owner.Style != "ghost" ? 8f * _sy : 0f;
+        float size = t.FontSize * _sy;
+        TextCache.Layout layout = _text.Get(t, size, r.Width);
+        Font font = t.Bold ? _fonts.Bold : _fonts.Regular;
+        float spacing = _fonts.Spacing(size);
+        float lineH = size * 1.12f;
+        float total = layout.Lines.Count * lineH;
+        float y = r.Y + dy + (r.Height - lift - total) * 0.5f;
+        Rgba col = t.Color;
+        if (owner is not null && !owner.Interactable) col = Rgba.Lerp(col, Palette.ButtonDisabled, 0.5f);
+        Blending.BeginStraight();
+        for (int i = 0; i < layout.Lines.Count; i++)
+        {
+            float w = layout.Widths[i];
+            float x = t.Align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.X + r.Width - w,
+                _ => r.X + (r.Width - w) * 0.5f,
+            };
+            var at = new Vector2(MathF.Round(x), MathF.Round(y + i * lineH));
+            if (t.Shadow)
+            {
+                float o = MathF.Max(2f, size * 0.05f);
+                var sh = new Color((byte)4, (byte)14, (byte)28, (byte)(150 * alpha));
+                TextCache.DrawLine(font, layout.Lines[i], at + new Vector2(o, o * 1.4f), size, spacing, sh);
+                TextCache.DrawLine(font, layout.Lines[i], at + new Vector2(-o * 0.6f, o * 0.6f), size, spacing, sh);
+            }
+            TextCache.DrawLine(font, layout.Lines[i], at, size, spacing, C(col, alpha));
+        }
+        Blending.End();
+    }
+}

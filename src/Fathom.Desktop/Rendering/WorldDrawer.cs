@@ -1,0 +1,381 @@
+using System.Numerics;
+using Fathom.Desktop.Rendering.Pictures;
+using Fathom.Game.Content.Art;
+using Fathom.Host.Rendering;
+using Fathom.Host.Runtime;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Fathom.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world through the main camera: the sea behind everything (depth gradient, sky above the surface,
+/// light shafts, drifting motes, parallax rock silhouettes), then every renderer and figure in sorting order,
+/// then the dark that closes in around the diver's light in the deep bands.
+/// </summary>
+internal sealed class WorldDrawer
+{
+    /// <summary>World y of the water line.</summary>
+    public const float SurfaceY = 0.6f;
+
+    private const int MoteCount = 90;
+    private readonly PictureAtlas _atlas;
+    private readonly FigureDrawer _figures;
+    private readonly ParticleDrawer _particles;
+    private Item[] _items = new Item[256];
+    private int _count;
+
+    private struct Item
+    {
+        public int Layer;
+        public int Order;
+        public int Seq;
+        public object Thing;
+    }
+
+    public WorldDrawer(PictureAtlas atlas)
+    {
+        _atlas = atlas;
+        _figures = new FigureDrawer(atlas);
+        _particles = new ParticleDrawer(atlas);
+    }
+
+    public static View ViewOf(Camera cam, int width, int height)
+    {
+        Vector3 p = cam.Transform.Position;
+        float ppu = height / (2f * MathF.Max(0.01f, cam.OrthographicSize));
+        return new View(new Vector2(p.X, p.Y), ppu, width, height);
+    }
+
+    public void Draw(GameHost host, View view)
+    {
+        double t = host.Time.Time;
+        DrawSea(view, t);
+        CollectAndSort(host.Render);
+        Light? lamp = null;
+        Blending.BeginPremultiplied();
+        for (int i = 0; i < _count; i++)
+        {
+            object o = _items[i].Thing;
+            switch (o)
+            {
+                case SpriteRenderer s: DrawSprite(s, view, t); break;
+                case SkeletalFigure f: _figures.Draw(f, view); break;
+                case Trail tr: DrawTrail(tr, view, t); break;
+                case LineRenderer l: DrawLine(l, view, t); break;
+                case Light li:
+                    DrawLight(li, view);
+                    if (lamp is null || li.Intensity * li.Radius > lamp.Intensity * lamp.Radius) lamp = li;
+                    break;
+                case ParticleEffect pe: _particles.Draw(pe, view, t); break;
+            }
+        }
+        Blending.End();
+        DrawDark(view, lamp);
+        for (int i = 0; i < _count; i++) _items[i].Thing = null!;
+    }
+
+    private void CollectAndSort(RenderRegistry reg)
+    {
+        _count = 0;
+        IReadOnlyList<Renderable> items = reg.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            Renderable r = items[i];
+            if (!r.IsActiveAndEnabled) continue;
+            Add(r.SortingLayerIndex, r.SortingOrder, r);
+        }
+        IReadOnlyList<SkeletalFigure> figs = reg.Figures;
+        for (int i = 0; i < figs.Count; i++)
+        {
+            SkeletalFigure f = figs[i];
+            if (!f.Visible || !f.IsActiveAndEnabled) continue;
+            Add(SortingLayers.IndexOf(f.SortingLayer), f.SortingOrder, f);
+        }
+        // Insertion sort: stable, allocation-free, and the order barely changes from frame to frame.
+        for (int i = 1; i < _count; i++)
+        {
+            Item x = _items[i];
+            int j = i - 1;
+            while (j >= 0 && Before(x, _items[j]))
+            {
+                _items[j + 1] = _items[j];
+                j--;
+            }
+            _items[j + 1] = x;
+        }
+    }
+
+    private static bool Before(in Item a, in Item b) =>
+        a.Layer != b.Layer ? a.Layer < b.Layer : a.Order != b.Order ? a.Order < b.Order : a.Seq < b.Seq;
+
+    private void Add(int layer, int order, object thing)
+    {
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[_count] = new Item { Layer = layer, Order = order, Seq = _count, Thing = thing };
+        _count++;
+    }
+
+    // ---- The sea behind everything ----
+
+    private void DrawSea(View view, double t)
+    {
+        float top = view.TopY, bottom = view.BottomY;
+        Blending.BeginStraight();
+        float surfacePx = view.ToScreen(new Vector2(0f, SurfaceY)).Y;
+        if (surfacePx > 0f)
+        {
+            // Sky down to the water line.
+            float skyTopY = SurfaceY + 12f;
+            Color a = Pen.ToColor(Rgba.Lerp(Palette.SkyHorizon, Palette.SkyTop, Math.Clamp((top - SurfaceY) / 12f, 0f, 1f)));
+            Color b = Pen.ToColor(Palette.SkyHorizon);
+            _ = skyTopY;
+            DrawRectangleGradientV(0, 0, (int)view.Width, (int)MathF.Min(view.Height, surfacePx + 2f), a, b);
+        }
+        float waterTopPx = MathF.Max(0f, surfacePx);
+        if (waterTopPx < view.Height)
+        {
+            float wy = MathF.Min(top, SurfaceY);
+            Color ca = Pen.ToColor(Palette.WaterAt(wy)), cb = Pen.ToColor(Palette.WaterAt(bottom));
+            DrawRectangleGradientV(0, (int)waterTopPx, (int)view.Width, (int)(view.Height - waterTopPx) + 1, ca, cb);
+        }
+        Blending.End();
+        if (waterTopPx >= view.Height) return;
+
+        BeginScissorMode(0, (int)waterTopPx, (int)view.Width, (int)(view.Height - waterTopPx) + 1);
+        Blending.BeginPremultiplied();
+        DrawBackdropLayers(view);
+        Blending.End();
+        DrawShafts(view, t);
+        Blending.BeginPremultiplied();
+        DrawMotes(view, t);
+        Blending.End();
+        EndScissorMode();
+    }
+
+    private static readonly float[] LayerFactor = [0.2f, 0.4f, 0.62f];
+    private static readonly float[] LayerShade = [0.25f, 0.45f, 0.65f];
+
+    private void DrawBackdropLayers(View view)
+    {
+        float tileW = view.Width, tileH = view.Width * 2f;
+        for (int layer = 0; layer < LayerFactor.Length; layer++)
+        {
+            // A layer scrolls at a fraction of the camera's speed, so it seems farther away.
+            float scroll = view.Centre.Y * view.PixelsPerUnit * LayerFactor[layer];
+            float first = MathF.Floor((-scroll - view.Height * 0.5f) / tileH) - 1;
+            for (int k = 0; k < 4; k++)
+            {
+                float idx = first + k;
+                float yTop = idx * tileH + scroll + view.Height * 0.5f;
+                if (yTop > view.Height || yTop + tileH < 0f) continue;
+                float tileWorldY = view.WorldY(yTop + tileH * 0.5f);
+                if (tileWorldY > SurfaceY + 4f) continue;
+                int n = (int)idx * 7 + layer * 3;
+                int variant = (int)(WorldPictures.Hash(n) * WorldPictures.BackdropVariants);
+                PictureAtlas.Picture pic = _atlas.Get(WorldPictures.BackdropName(variant));
+                Rgba water = Palette.WaterAt(tileWorldY);
+                Rgba shade = Rgba.Lerp(water, Palette.Ink, LayerShade[layer]);
+                float scale = 1f + layer * 0.08f;
+                PictureDraw.Draw(pic, 0, new Vector2(tileW * 0.5f, yTop + tileH * 0.5f), new Vector2(tileW * scale, tileH), 0f, (n & 1) == 0, PictureDraw.Tint(shade, 0.55f + layer * 0.15f));
+            }
+        }
+    }
+
+    private void DrawShafts(View view, double t)
+    {
+        float depth = SurfaceY - view.Centre.Y;
+        float strength = Math.Clamp(1f - depth / 60f, 0f, 1f);
+        if (strength <= 0f) return;
+        PictureAtlas.Picture pic = _atlas.Get(EffectPictures.Shaft);
+        Blending.BeginAdditive();
+        float surfacePx = view.ToScreen(new Vector2(0f, SurfaceY)).Y;
+        for (int i = 0; i < 6; i++)
+        {
+            float sway = MathF.Sin((float)t * 0.3f + i * 1.7f) * 40f;
+            float x = view.Width * (0.08f + i * 0.17f) + sway;
+            float len = view.Height * (0.9f + WorldPictures.Hash(i) * 0.5f);
+            float w = 140f + WorldPictures.Hash(i + 9) * 160f;
+            float a = strength * (0.35f + 0.25f * MathF.Sin((float)t * 0.5f + i));
+            var c = new Color((byte)230, (byte)250, (byte)255, (byte)(255 * Math.Clamp(a, 0f, 1f)));
+            float y = MathF.Max(surfacePx, -200f);
+            DrawTexturePro(pic.Target.Texture, pic.Source(0), new Rectangle(x, y, w, len), new Vector2(w * 0.5f, 0f), -14f + i * 2f, c);
+        }
+        Blending.End();
+    }
+
+    private void DrawMotes(View view, double t)
+    {
+        PictureAtlas.Picture pic = _atlas.Get(EffectPictures.Mote);
+        float span = view.Height + 200f;
+        for (int i = 0; i < MoteCount; i++)
+        {
+            float depthF = 0.3f + WorldPictures.Hash(i + 500) * 0.7f;
+            float baseX = WorldPictures.Hash(i) * view.Width;
+            float baseY = WorldPictures.Hash(i + 1000) * span;
+            // Motes drift slowly upward and sideways, and scroll with the camera by their own depth.
+            float y = baseY - (float)t * (8f + depthF * 14f) + view.Centre.Y * view.PixelsPerUnit * depthF;
+            y = ((y % span) + span) % span - 100f;
+            float x = baseX + MathF.Sin((float)t * 0.4f + i) * 18f * depthF;
+            float size = 6f + depthF * 12f;
+            float alpha = 0.18f + depthF * 0.3f;
+            PictureDraw.Draw(pic, 0, new Vector2(x, y), new Vector2(size, size), 0f, false, Blending.Premultiplied(220, 245, 255, alpha));
+        }
+    }
+
+    // ---- Renderers ----
+
+    private void DrawSprite(SpriteRenderer s, View view, double t)
+    {
+        if (s.Sprite.Length == 0) return;
+        PictureAtlas.Picture pic = _atlas.Get(s.Sprite);
+        Vector3 p = s.Transform.Position;
+        Vector3 ls = s.Transform.LossyScale;
+        float w = s.Size.X * MathF.Abs(ls.X) * view.PixelsPerUnit, h = s.Size.Y * MathF.Abs(ls.Y) * view.PixelsPerUnit;
+        Vector2 c = view.ToScreen(new Vector2(p.X, p.Y));
+        float r = MathF.Max(w, h);
+        if (c.X + r < 0 || c.X - r > view.Width || c.Y + r < 0 || c.Y - r > view.Height) return;
+        bool flip = s.FlipX ^ (ls.X < 0f);
+        bool flipY = ls.Y < 0f;
+        int frame = pic.Spec.FrameAt(t, s.Phase);
+        PictureDraw.Draw(pic, frame, c, new Vector2(w, flipY ? -h : h), -s.Transform.Rotation, flip, PictureDraw.Tint(s.Color));
+    }
+
+    private static void DrawTrail(Trail tr, View view, double t)
+    {
+        int n = tr.PointCount;
+        if (n < 2) return;
+        Blending.End();
+        Blending.BeginStraight();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        float halfW = tr.Width * 0.5f * view.PixelsPerUnit;
+        (Vector2 prevP, float prevAge) = tr.GetPoint(0, t);
+        Vector2 prev = view.ToScreen(prevP);
+        for (int i = 1; i < n; i++)
+        {
+            (Vector2 wp, float age) = tr.GetPoint(i, t);
+            Vector2 cur = view.ToScreen(wp);
+            Vector2 d = cur - prev;
+            float len = d.Length();
+            if (len < 0.5f) continue;
+            Vector2 nrm = new Vector2(-d.Y, d.X) / len;
+            float u0 = 1f - Math.Clamp(prevAge / MathF.Max(0.01f, tr.Time), 0f, 1f);
+            float u1 = 1f - Math.Clamp(age / MathF.Max(0.01f, tr.Time), 0f, 1f);
+            Vector2 a0 = prev + nrm * halfW * u0, b0 = prev - nrm * halfW * u0;
+            Vector2 a1 = cur + nrm * halfW * u1, b1 = cur - nrm * halfW * u1;
+            byte al0 = (byte)(tr.Color.A * u0 * 0.8f), al1 = (byte)(tr.Color.A * u1 * 0.8f);
+            Vertex(a0, tr.Color, al0); Vertex(b0, tr.Color, al0); Vertex(a1, tr.Color, al1);
+            Vertex(a1, tr.Color, al1); Vertex(b0, tr.Color, al0); Vertex(b1, tr.Color, al1);
+            prev = cur;
+            prevAge = age;
+        }
+        Rlgl.End();
+        Rlgl.EnableBackfaceCulling();
+        Blending.End();
+        Blending.BeginPremultiplied();
+    }
+
+    private static void Vertex(Vector2 p, Rgba c, byte a)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, a);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawLine(LineRenderer l, View view, double t)
+    {
+        Vector3[] pts = l.Points;
+        if (pts.Length < 2) return;
+        bool laser = l.Style == "laser";
+        float w = MathF.Max(1f, l.Width * view.PixelsPerUnit);
+        Blending.End();
+        for (int i = 0; i + 1 < pts.Length; i++)
+        {
+            Vector2 a = view.ToScreen(Point(l, pts[i])), b = view.ToScreen(Point(l, pts[i + 1]));
+            if (!laser)
+            {
+                Blending.BeginStraight();
+                DrawLineEx(a, b, w, Pen.ToColor(l.Color));
+                Blending.End();
+                continue;
+            }
+            float flicker = 0.85f + 0.15f * MathF.Sin((float)t * 40f + i);
+            Blending.BeginAdditive();
+            DrawLineEx(a, b, w * 5f, Fade(Pen.ToColor(l.Color), 0.18f * flicker));
+            DrawLineEx(a, b, w * 2.4f, Fade(Pen.ToColor(l.Color), 0.45f * flicker));
+            Blending.End();
+            Blending.BeginStraight();
+            DrawLineEx(a, b, w, Pen.ToColor(Rgba.Lerp(l.Color, Rgba.White, 0.3f)));
+            DrawLineEx(a, b, MathF.Max(1f, w * 0.35f), Color.White);
+            // Barbed nodes travel along the beam: its shape warns as plainly as its colour.
+            Vector2 d = b - a;
+            float len = d.Length();
+            if (len > 1f)
+            {
+                Vector2 u = d / len, nrm = new(-u.Y, u.X);
+                float spacing = MathF.Max(40f, w * 8f);
+                float off = (float)(t * 120.0 % spacing);
+                for (float s = off; s < len; s += spacing)
+                {
+                    Vector2 c = a + u * s;
+                    float k = w * 1.6f;
+                    DrawTriangle(c + u * k, c + nrm * k * 0.7f, c - u * k, Color.White);
+                    DrawTriangle(c + u * k, c - u * k, c - nrm * k * 0.7f, Color.White);
+                }
+            }
+            Blending.End();
+        }
+        Blending.BeginPremultiplied();
+    }
+
+    private static Vector2 Point(LineRenderer l, Vector3 p)
+    {
+        if (l.UseWorldSpace) return new Vector2(p.X, p.Y);
+        Vector3 w = l.Transform.TransformPoint(p);
+        return new Vector2(w.X, w.Y);
+    }
+
+    private void DrawLight(Light li, View view)
+    {
+        float intensity = Math.Clamp(li.Intensity, 0f, 2f);
+        if (intensity <= 0f) return;
+        PictureAtlas.Picture pic = _atlas.Get(SpriteNames.Glow);
+        Vector3 p = li.Transform.Position;
+        Vector2 c = view.ToScreen(new Vector2(p.X, p.Y));
+        float size = li.Radius * 2f * view.PixelsPerUnit;
+        Blending.End();
+        Blending.BeginAdditive();
+        DrawTexturePro(pic.Target.Texture, pic.Source(0), new Rectangle(c.X, c.Y, size, size), new Vector2(size * 0.5f, size * 0.5f), 0f,
+            new Color(li.Color.R, li.Color.G, li.Color.B, (byte)(Math.Clamp(0.22f * intensity, 0f, 1f) * 255)));
+        Blending.End();
+        Blending.BeginPremultiplied();
+    }
+
+    // The deep is dark: a veil that thickens with depth, with a clearing around the strongest light.
+    private void DrawDark(View view, Light? lamp)
+    {
+        float dark = Palette.Deepness(view.Centre.Y) * 0.62f;
+        if (dark <= 0.01f) return;
+        Rgba ink = Palette.Ink;
+        Blending.BeginPremultiplied();
+        Color tint = Blending.Premultiplied(ink.R, ink.G, ink.B, dark);
+        if (lamp is null || lamp.Intensity <= 0f)
+        {
+            DrawRectangle(0, 0, (int)view.Width, (int)view.Height, tint);
+        }
+        else
+        {
+            PictureAtlas.Picture hole = _atlas.Get(EffectPictures.Hole);
+            Vector3 p = lamp.Transform.Position;
+            Vector2 c = view.ToScreen(new Vector2(p.X, p.Y));
+            float r = lamp.Radius * view.PixelsPerUnit * (0.8f + 0.6f * Math.Clamp(lamp.Intensity, 0f, 1.4f));
+            float x0 = c.X - r, y0 = c.Y - r, x1 = c.X + r, y1 = c.Y + r;
+            DrawTexturePro(hole.Target.Texture, hole.Source(0), new Rectangle(x0, y0, 2 * r, 2 * r), Vector2.Zero, 0f, tint);
+            DrawRectangleRec(new Rectangle(0, 0, view.Width, MathF.Max(0, y0)), tint);
+            DrawRectangleRec(new Rectangle(0, y1, view.Width, MathF.Max(0, view.Height - y1)), tint);
+            DrawRectangleRec(new Rectangle(0, y0, MathF.Max(0, x0), 2 * r), tint);
+            DrawRectangleRec(new Rectangle(x1, y0, MathF.Max(0, view.Width - x1), 2 * r), tint);
+        }
+        Blending.End();
+    }
+}

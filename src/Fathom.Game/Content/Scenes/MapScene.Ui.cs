@@ -1,0 +1,176 @@
+using System.Numerics;
+using Fathom.Game.Content.Art;
+using Fathom.Game.Hud;
+using Fathom.Game.Menus;
+using Fathom.Host.Rendering;
+using Fathom.Host.Scene;
+using Fathom.Host.UI;
+
+namespace Fathom.Game.Content.Scenes;
+
+public static partial class MapScene
+{
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Rgba Gold = new(255, 206, 84);
+
+    private static void BuildUi(MapSceneContext ctx)
+    {
+        SceneObject ui = ctx.Node("UI");
+        ui.Layer = Core.Layers.Ui;
+        ui.AddComponent<Canvas>(c => c.SortOrder = 0);
+        ui.AddComponent<UiRect>().Stretch();
+        ctx.Ui = ui;
+
+        MainMenuController menu = ctx.Node("MainMenuController").AddComponent<MainMenuController>();
+        ctx.MainMenu = menu;
+
+        BuildGameUi(ctx, ui);
+        BuildMenu(ctx, ui, menu);
+        BuildMoneyCounter(ctx, ui);
+        BuildContinue(ctx, ui);
+        BuildResult(ctx, ui, menu);
+        BuildCheckpointNotice(ctx, ui);
+        BuildDailyReward(ctx, ui, menu);
+
+        ctx.PersonalPage = ctx.Screen("PersonalPage", ui, "Your diver");
+        ctx.Button(ctx.PersonalPage, "PersonalPageOff", "Back", Bottom, new Vector2(0f, 160f), new Vector2(520f, 150f), menu, nameof(MainMenuController.PersonalPageOff), "secondary");
+        ctx.MapPanel = ctx.Screen("MapPanel", ui, "The lost map");
+        ctx.Button(ctx.MapPanel, "MapOff", "Back", Bottom, new Vector2(0f, 160f), new Vector2(520f, 150f), menu, nameof(MainMenuController.MapOff), "secondary");
+
+        menu.MenuUI = ctx.MenuPanel;
+        menu.GameUI = ctx.GameUi;
+        menu.GameResultUI = ctx.ResultPanel;
+        menu.ContinueUI = ctx.ContinuePanel;
+        menu.DailyRewardUI = ctx.DailyRewardPanel;
+        menu.MoneyCounter = ctx.MoneyCounter;
+        menu.PersonalPageUI = ctx.PersonalPage;
+        menu.MysteryMapUI = ctx.MapPanel;
+        menu.CheckpointNotificationUI = ctx.CheckpointNotice;
+        menu.MenuUIAn = ctx.MenuPanel!.GetComponent<Animator>();
+        menu.GameUIAn = ctx.GameUi!.GetComponent<Animator>();
+        menu.PlayButton = ctx.PlayButton;
+        menu.BuyButton = ctx.BuyButton;
+        menu.Outfit2Price = 400;
+        menu.Outfit3Price = 900;
+        menu.Outfit4Price = 1600;
+    }
+
+    private static Animator Disappearing(SceneObject o, float slide) =>
+        o.AddComponent<Animator>(a => { a.AddFlag(MainMenuController.HideFlag, false); a.Slide = slide; });
+
+    private static void BuildGameUi(MapSceneContext ctx, SceneObject ui)
+    {
+        SceneObject game = ctx.UiFill("GameUI", ui);
+        Disappearing(game, 160f);
+        // The steering knob: its offsets are measured from the centre, one eighth of the screen above the bottom.
+        SceneObject pad = ctx.UiNode("SteeringPad", game, new Vector2(0.5f, 0.125f), Vector2.Zero, new Vector2(190f, 190f), Middle);
+        pad.AddComponent<Image>(i => { i.Sprite = SpriteNames.Ring; i.Color = new Rgba(255, 255, 255, 70); i.FillAmount = 1f; });
+        SceneObject knob = ctx.UiNode("Knob", pad, Middle, Vector2.Zero, new Vector2(96f, 96f), Middle);
+        knob.AddComponent<Image>(i => { i.Sprite = SpriteNames.Bubble; i.Color = new Rgba(255, 255, 255, 170); });
+        ctx.Steering!.follow = knob.GetComponent<UiRect>();
+
+        SceneObject hand = ctx.UiNode("Hand", game, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(900f, 140f));
+        hand.AddComponent<TextLabel>(t => { t.Text = "Drag to steer the diver"; t.FontSize = 56; t.Bold = true; });
+        hand.SetActive(false);
+        ctx.GameUi = game;
+        game.SetActive(false);
+    }
+
+    private static void BuildMenu(MapSceneContext ctx, SceneObject ui, MainMenuController menu)
+    {
+        SceneObject m = ctx.UiFill("MenuUI", ui);
+        Disappearing(m, -200f);
+        ctx.Picture(m, "Logo", SpriteNames.Logo, Top, new Vector2(0f, -140f), new Vector2(520f, 520f));
+        ctx.Label(m, "Title", "FATHOM", 128, Top, new Vector2(0f, -700f), new Vector2(1000f, 170f), bold: true, color: Gold);
+        ctx.Label(m, "Tagline", "How deep can you go?", 52, Top, new Vector2(0f, -860f), new Vector2(1000f, 90f));
+
+        ctx.PlayButton = ctx.Button(m, "PlayButton", "DIVE", Bottom, new Vector2(0f, 520f), new Vector2(560f, 190f), menu, nameof(MainMenuController.StartGame), fontSize: 84).Object;
+        // Bound by the outfit shop, which decides when buying is possible.
+        SceneObject buy = ctx.Button(m, "BuyButton", "BUY", Bottom, new Vector2(0f, 520f), new Vector2(560f, 190f), null, "", fontSize: 72).Object;
+        buy.SetActive(false);
+        ctx.BuyButton = buy;
+
+        ctx.Button(m, "OpenShopUI", "", new Vector2(0f, 0f), new Vector2(90f, 320f), new Vector2(140f, 140f), menu, nameof(MainMenuController.OpenShopUI), "icon", SpriteNames.IconShop);
+        ctx.Button(m, "MapOn", "", new Vector2(1f, 0f), new Vector2(-90f, 320f), new Vector2(140f, 140f), menu, nameof(MainMenuController.MapOn), "icon", SpriteNames.IconMap);
+        ctx.Button(m, "PersonalPageOn", "", new Vector2(1f, 1f), new Vector2(-90f, -90f), new Vector2(140f, 140f), menu, nameof(MainMenuController.PersonalPageOn), "icon", SpriteNames.IconPerson);
+
+        string[] links = [nameof(MainMenuController.BrindlecoveWebsite), nameof(MainMenuController.FacebookPage), nameof(MainMenuController.InstaPage),
+            nameof(MainMenuController.MailPage), nameof(MainMenuController.TwitterPage), nameof(MainMenuController.YTPage)];
+        for (int i = 0; i < links.Length; i++)
+        {
+            float x = (i - 2.5f) * 150f;
+            string icon = links[i] == nameof(MainMenuController.MailPage) ? SpriteNames.IconMail : SpriteNames.IconLink;
+            ctx.Button(m, links[i], "", Bottom, new Vector2(x, 120f), new Vector2(120f, 120f), menu, links[i], "ghost", icon);
+        }
+        ctx.MenuPanel = m;
+    }
+
+    private static void BuildMoneyCounter(MapSceneContext ctx, SceneObject ui)
+    {
+        SceneObject c = ctx.UiNode("MoneyCounter", ui, new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(360f, 110f), new Vector2(0f, 1f));
+        c.AddComponent<Panel>(p => { p.Color = new Rgba(4, 20, 38, 170); p.CornerRadius = 55f; });
+        ctx.Picture(c, "PearlIcon", SpriteNames.IconPearl, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(80f, 80f));
+        ctx.MoneyCounter = c;
+    }
+
+    private static void BuildContinue(MapSceneContext ctx, SceneObject ui)
+    {
+        SceneObject p = ctx.Screen("ContinueUI", ui, "Continue?", new Rgba(4, 18, 34, 210));
+        ctx.Label(p, "Offer", "Watch a short card to swim on from here.", 48, Top, new Vector2(0f, -330f), new Vector2(900f, 150f));
+        SceneObject ring = ctx.UiNode("Timer", p, Middle, new Vector2(0f, 120f), new Vector2(360f, 360f));
+        Image img = ring.AddComponent<Image>(i => { i.Sprite = SpriteNames.Ring; i.Fill = FillMethod.Radial; i.Color = Gold; });
+        TextLabel txt = ctx.Label(ring, "TimerText", "5", 150, Middle, Vector2.Zero, new Vector2(300f, 220f), bold: true);
+        p.AddComponent<ContinueUI>(c => { c.timerImg = img; c.timerTxt = txt; });
+        ctx.Button(p, "ShowRewardedAd", "WATCH", Middle, new Vector2(0f, -260f), new Vector2(560f, 180f), ctx.Ads, nameof(Services.AdManager.ShowRewardedAd), fontSize: 72);
+        ctx.ContinuePanel = p;
+    }
+
+    private static void BuildResult(MapSceneContext ctx, SceneObject ui, MainMenuController menu)
+    {
+        SceneObject p = ctx.Screen("GameResultUI", ui, "");
+        TextLabel title = ctx.Label(p, "GameResult", GameResultPanel.Title, 96, Top, new Vector2(0f, -200f), new Vector2(1000f, 150f), bold: true, color: Gold);
+        Image pic = ctx.Picture(p, "ResultImg", SpriteNames.Trophy, Top, new Vector2(0f, -380f), new Vector2(360f, 360f));
+        SceneObject record = ctx.Label(p, "DistanceRecord", "New best distance!", 64, Middle, new Vector2(0f, 80f), new Vector2(1000f, 110f), bold: true, color: Gold).Object;
+        SceneObject recordText = ctx.Label(p, "RecordText", "You went deeper than ever.", 48, Middle, new Vector2(0f, -30f), new Vector2(1000f, 90f)).Object;
+        SceneObject normalText = ctx.Label(p, "NormalText", "Dive again to beat your best.", 48, Middle, new Vector2(0f, -30f), new Vector2(1000f, 90f)).Object;
+        record.SetActive(false);
+        recordText.SetActive(false);
+        normalText.SetActive(false);
+        ctx.Button(p, "ResetLevel", "BACK TO THE BOAT", Bottom, new Vector2(0f, 300f), new Vector2(720f, 180f), menu, nameof(MainMenuController.ResetLevel), fontSize: 60);
+        p.AddComponent<GameResultPanel>(r =>
+        {
+            r.GameResult = title;
+            r.ResultImg = pic;
+            r.ResultSprite = [SpriteNames.Trophy];
+            r.playerscript = ctx.Player;
+        });
+        Core.Player diver = ctx.Player!;
+        diver.DistanceRecord = record;
+        diver.RecordText = recordText;
+        diver.NormalText = normalText;
+        ctx.ResultPanel = p;
+    }
+
+    private static void BuildCheckpointNotice(MapSceneContext ctx, SceneObject ui)
+    {
+        SceneObject n = ctx.UiNode("CheckpointNotificationUI", ui, Top, new Vector2(0f, -260f), new Vector2(820f, 140f), Top);
+        n.AddComponent<Panel>(p => { p.Color = new Rgba(8, 44, 76, 220); p.CornerRadius = 70f; p.Outline = Gold; });
+        ctx.Label(n, "Text", "Checkpoint reached!", 56, Middle, Vector2.Zero, new Vector2(780f, 120f), bold: true, color: Gold);
+        n.AddComponent<CheckpointNot>();
+        n.AddComponent<NoticeTimer>(t => t.Seconds = 2.5f);
+        n.SetActive(false);
+        ctx.CheckpointNotice = n;
+    }
+
+    private static void BuildDailyReward(MapSceneContext ctx, SceneObject ui, MainMenuController menu)
+    {
+        SceneObject p = ctx.Screen("DailyRewardUI", ui, "Daily reward");
+        ctx.Picture(p, "Pearl", SpriteNames.IconPearl, Middle, new Vector2(0f, 180f), new Vector2(300f, 300f));
+        ctx.Label(p, "Amount", "+100 pearls", 96, Middle, new Vector2(0f, -60f), new Vector2(1000f, 140f), bold: true, color: Gold);
+        ctx.Label(p, "Hint", "Come back tomorrow for more.", 48, Middle, new Vector2(0f, -190f), new Vector2(1000f, 90f));
+        ctx.Button(p, "CloseDailyRewards", "COLLECT", Bottom, new Vector2(0f, 300f), new Vector2(560f, 180f), menu, nameof(MainMenuController.CloseDailyRewards), fontSize: 72);
+        ctx.DailyRewardPanel = p;
+    }
+}

@@ -1,0 +1,29 @@
+using Fathom.Host.Runtime;
+using Fathom.Host.Storage;
+
+namespace Fathom.Game.Core;
+
+/// <summary>The host's two save files, made once per host so that their failure state (logged once) lasts.</summary>
+public sealed class SaveSlots
+{
+    private SaveSlots(GameHost host)
+    {
+        Player = new SaveFile(host.Services.Data.File(PlayerFile.FileName), host.Log);
+        Upgrades = new SaveFile(host.Services.Data.File(Economy.UpgradesFile.FileName), host.Log);
+    }
+
+    public SaveFile Player { get; }
+
+    public SaveFile Upgrades { get; }
+
+    public static SaveSlots Of(GameHost host)
+    {
+        SaveSlots? slots = host.GetService<SaveSlots>();
+        if (slots is null)
+        {
+            slots = new SaveSlots(host);
+            host.SetService(slots);
+        }
+        return slots;
+    }
+}

@@ -1,0 +1,23 @@
+using Fathom.Host.Rendering;
+using Fathom.Host.Scene;
+
+namespace Fathom.Game.Enemies;
+
+/// <summary>A beam: it only puts its line on the drawing layer above the scenery.</summary>
+public sealed class Laser : Behaviour
+{
+    public const string LineLayer = "OE";
+
+    private LineRenderer? LR;
+#pragma warning disable CS0169 // kept with the component's other fields; nothing reads them
+    private float X, Y;
+#pragma warning restore CS0169
+
+    public LineRenderer? Line => LR;
+
+    protected override void Start()
+    {
+        LR = GetComponentInChildren<LineRenderer>(includeInactive: true);
+        if (LR is not null) LR.SortingLayer = LineLayer;
+    }
+}

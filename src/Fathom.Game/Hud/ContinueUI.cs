@@ -1,0 +1,35 @@
+using Fathom.Game.Core;
+using Fathom.Host.Scene;
+using Fathom.Host.UI;
+
+namespace Fathom.Game.Hud;
+
+/// <summary>The continue panel's five-second countdown; when it runs out, the run ends.</summary>
+public sealed class ContinueUI : Behaviour
+{
+    public const float Seconds = 5f;
+
+    private static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    public Image? timerImg;
+    public TextLabel? timerTxt;
+    internal float Timer;
+
+    protected override void OnEnable() => Timer = Seconds;
+
+    public void ResetTimer() => Timer = Seconds;
+
+    protected override void Update()
+    {
+        // Held while the video covers the game: the player is doing what the offer asks.
+        if (Host.Services.Ads.IsShowing) return;
+        if (timerImg is not null) timerImg.FillAmount = Timer / Seconds;
+        if (timerTxt is not null)
+        {
+            int n = (int)Timer + 1;
+            timerTxt.Text = (uint)n < (uint)Digits.Length ? Digits[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Timer -= Host.Time.UnscaledDeltaTime;
+        if (Timer <= 0f) Player.instance?.GameOver();
+    }
+}

@@ -1,0 +1,68 @@
+using Fathom.Game.Audio;
+using Fathom.Game.Core;
+using Fathom.Host.Platform;
+
+namespace Fathom.Game.Menus;
+
+public sealed partial class MainMenuController
+{
+    public const float DailyReward = 100f;
+    public const string ReminderText = "Don't miss your daily reward!";
+
+    /// <summary>The daily check: a new calendar day pays the reward, else the menu shows.</summary>
+    public void TimerUpdate()
+    {
+        DateTime now = Host.Services.Clock.LocalNow;
+        Current = new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second);
+        DateTime last = GameManager.GM?.Last ?? default;
+        // The whole date counts: a player back on the same day of a later month is rewarded too.
+        if (Current.Date == last.Date)
+        {
+            Show(GameUI, false);
+            Show(GameResultUI, false);
+            Show(ContinueUI, false);
+            Show(DailyRewardUI, false);
+            Show(MenuUI, true);
+            MenuUIAn?.SetBool(HideFlag, false);
+            return;
+        }
+        GiveDailyRewardUI();
+    }
+
+    /// <summary>Pays the reward and shows its panel.</summary>
+    public void GiveDailyRewardUI()
+    {
+        SoundManager.instance?.RecordMusic();
+        GameManager? gm = GameManager.GM;
+        if (gm is not null)
+        {
+            gm.Last = Current;
+            gm.Save();
+        }
+        Show(MenuUI, false);
+        Show(GameUI, false);
+        Show(GameResultUI, false);
+        Show(ContinueUI, false);
+        Show(DailyRewardUI, true);
+        if (gm is null) return;
+        gm.MoneyInSafehouse += DailyReward;
+        gm.Save();
+    }
+
+    /// <summary>The reward panel's close button: back to the menu, and a reminder for tomorrow.</summary>
+    public void CloseDailyRewards()
+    {
+        Show(DailyRewardUI, false);
+        Show(MenuUI, true);
+        string title = Host.Services.Settings.GetString("notification.title", FathomGame.Title) ?? FathomGame.Title;
+        try
+        {
+            Host.Services.Notifications.Schedule(new NotificationRequest(
+                TimeSpan.FromSeconds(86400), title, ReminderText, 0f, 0.6f, 1f, 1f, NotificationIcon.Star));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Host.Log.Warn($"The daily reminder could not be scheduled: {e.Message}");
+        }
+    }
+}

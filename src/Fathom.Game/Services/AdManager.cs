@@ -1,0 +1,85 @@
+using Fathom.Game.Core;
+using Fathom.Game.Menus;
+using Fathom.Host.Platform;
+using Fathom.Host.Scene;
+
+namespace Fathom.Game.Services;
+
+/// <summary>
+/// The game's only contact with the ad service: the rewarded placement that buys the run's continue, and the
+/// interstitial on every fourth return to the menu. Published as <see cref="instance"/> before its first frame.
+/// </summary>
+public sealed class AdManager : Behaviour
+{
+    public const string RewardedPlacement = "rewardedVideo";
+    public const string InterstitialPlacement = "video";
+    public const string GameIdSetting = "ads.gameId";
+    public const string DefaultGameId = "3407218";
+
+    public static AdManager? instance;
+
+    public bool Ready;
+
+    private Action<ShowResult>? _onRewarded;
+    private Action<ShowResult>? _onInterstitial;
+
+    private IAdService Ads => Host.Services.Ads;
+
+    protected override void Start()
+    {
+        instance = this;
+        _onRewarded = HandleShowResult;
+        _onInterstitial = HandleShowSkip;
+        string id = Host.Services.Settings.GetString(GameIdSetting, DefaultGameId) ?? DefaultGameId;
+        Ads.Initialize(id, false);
+    }
+
+    protected override void Update() => Ready = Ads.IsReady(RewardedPlacement);
+
+    /// <summary>The continue panel's watch button.</summary>
+    public void ShowRewardedAd()
+    {
+        // A second press while the video plays must not end the run that the first press is buying.
+        if (Ads.IsShowing) return;
+        if (!Ads.IsReady(RewardedPlacement))
+        {
+            Player.instance?.GameOver();
+            return;
+        }
+        Ads.Show(RewardedPlacement, _onRewarded ??= HandleShowResult);
+        Host.Time.TimeScale = 0f;
+    }
+
+    /// <summary>The rewarded video's result; it counts only while the continue offer stands.</summary>
+    public void HandleShowResult(ShowResult result)
+    {
+        // A late or repeated result must never revive the diver on the result panel or end a run twice.
+        SceneObject? panel = MainMenuController.instance?.ContinueUI;
+        if (panel is null || !panel.ActiveInHierarchy) return;
+        Player? p = Player.instance;
+        if (p is null) return;
+        switch (result)
+        {
+            case ShowResult.Failed:
+            case ShowResult.Skipped:
+                p.GameOver();
+                break;
+            case ShowResult.Finished:
+                p.Respawn();
+                break;
+        }
+    }
+
+    /// <summary>Shows the interstitial when one is ready.</summary>
+    public void ShowInterstitial()
+    {
+        if (!Ads.IsReady(InterstitialPlacement)) return;
+        Ads.Show(InterstitialPlacement, _onInterstitial ??= HandleShowSkip);
+        Host.Time.TimeScale = 0f;
+    }
+
+    /// <summary>The interstitial's outcome is not used.</summary>
+    public void HandleShowSkip(ShowResult result)
+    {
+    }
+}

@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Text.Json;
+using Fathom.Host.Diagnostics;
+using Fathom.Host.Platform;
+using Fathom.Host.Storage;
+
+namespace Fathom.Game.Services;
+
+/// <summary>
+/// The desktop's local notifications: each scheduled reminder's due time is kept in "reminders.json" in the data
+/// folder; one that falls due while the game runs is shown (through <see cref="Show"/>), one found due at start-up
+/// is dropped. An unreadable file is moved aside and logged.
+/// </summary>
+public sealed class StoredReminders : INotificationService
+{
+    public const string FileName = "reminders.json";
+
+    private readonly string _path;
+    private readonly ILog _log;
+    private readonly Func<DateTime> _now;
+    private readonly Action<NotificationRequest> _show;
+    private readonly List<Reminder> _pending = new();
+    private DateTime _nextCheck;
+    private int _nextId;
+
+    public StoredReminders(DataFolder folder, ILog log, Action<NotificationRequest> show, Func<DateTime>? utcNow = null)
+    {
+        _path = folder.File(FileName);
+        _log = log;
+        _now = utcNow ?? (() => DateTime.UtcNow);
+        _show = show;
+        Read();
+        DateTime now = _now();
+        int before = _pending.Count;
+        _pending.RemoveAll(r => r.DueUtc <= now);
+        if (_pending.Count != before)
+        {
+            _log.Info($"Dropped {before - _pending.Count} reminder(s) that fell due while the game was closed.");
+            Write();
+        }
+    }
+
+    public int PendingCount => _pending.Count;
+
+    public int Schedule(NotificationRequest request)
+    {
+        int id = ++_nextId;
+        _pending.Add(new Reminder(id, _now() + request.Delay, request.Title, request.Message));
+        Write();
+        return id;
+    }
+
+    public void Poll()
+    {
+        DateTime now = _now();
+        // Once a second is plenty for reminders a day away.
+        if (now < _nextCheck || _pending.Count == 0) return;
+        _nextCheck = now.AddSeconds(1);
+        bool changed = false;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            Reminder r = _pending[i];
+            if (r.DueUtc > now) continue;
+            _pending.RemoveAt(i--);
+            changed = true;
+            try { _show(new NotificationRequest(TimeSpan.Zero, r.Title, r.Message, 0f, 0.6f, 1f, 1f, NotificationIcon.Star)); }
+            catch (Exception e) when (e is not OutOfMemoryException) { _log.Warn($"Could not show the reminder: {e.Message}"); }
+        }
+        if (changed) Write();
+    }
+
+    private void Read()
+    {
+        if (!File.Exists(_path)) return;
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(_path));
+            foreach (JsonElement e in doc.RootElement.GetProperty("reminders").EnumerateArray())
+            {
+                DateTime due = DateTime.Parse(e.GetProperty("due").GetString()!, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+                string title = e.GetProperty("title").GetString() ?? "";
+                string message = e.GetProperty("message").GetString() ?? "";
+                _pending.Add(new Reminder(++_nextId, due, title, message));
+            }
+        }
+        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            _pending.Clear();
+            string? aside = AtomicFile.MoveAside(_path);
+            _log.Warn($"Reminder file {_path} is unreadable ({e.Message}); kept aside as {aside ?? "(could not move it)"}.");
+        }
+    }
+
+    private void Write()
+    {
+        try
+        {
+            using var ms = new MemoryStream();
+            using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                w.WriteStartArray("reminders");
+                foreach (Reminder r in _pending)
+                {
+                    w.WriteStartObject();
+                    w.WriteString("due", r.DueUtc.ToString("O", CultureInfo.InvariantCulture));
+                    w.WriteString("title", r.Title);
+                    w.WriteString("message", r.Message);
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            AtomicFile.WriteAllBytes(_path, ms.ToArray());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warn($"Could not write the reminder file {_path}: {e.Message}");
+        }
+    }
+
+    private sealed record Reminder(int Id, DateTime DueUtc, string Title, string Message);
+}

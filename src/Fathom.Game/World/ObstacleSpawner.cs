@@ -1,0 +1,25 @@
+using Fathom.Host.Scene;
+
+namespace Fathom.Game.World;
+
+/// <summary>The app-wide holder object; a copy built by a later scene load removes itself.</summary>
+public sealed class ObstacleSpawner : Behaviour
+{
+    public static ObstacleSpawner? OS;
+
+    private SceneObject? BackgroundParent;
+
+    public SceneObject? Holder => BackgroundParent;
+
+    protected override void Start()
+    {
+        BackgroundParent = Object;
+        if (OS is not null && OS.IsLive && OS != this)
+        {
+            Host.Objects.Remove(Object);
+            return;
+        }
+        OS = this;
+        Host.Objects.KeepAcrossLoads(Object);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Fathom.Host.Diagnostics;
+using Fathom.Host.Storage;
+
+namespace Fathom.Host.Platform;
+
+/// <summary>
+/// The desktop's analytics: events stay on this machine, one JSON line each
+/// (<c>{"time":…,"service":…,"name":…,"parameters":{…}|null}</c>) appended to <c>analytics.jsonl</c>. The file is
+/// capped: when a line would take it past the cap, the older half is dropped. Nothing is ever sent anywhere.
+/// A sink that cannot write logs once and goes quiet; the game never notices.
+/// </summary>
+public sealed class JsonlAnalyticsSink : IAnalyticsSink
+{
+    public const string FileName = "analytics.jsonl";
+    public const long DefaultCap = 1024 * 1024;
+
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private readonly ILog _log;
+    private readonly Func<DateTime> _utcNow;
+    private readonly ArrayBufferWriter<byte> _line = new(256);
+    private bool _failed;
+    private bool _folderReady;
+
+    public JsonlAnalyticsSink(string path, ILog log, long cap = DefaultCap, Func<DateTime>? utcNow = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(cap, 2);
+        Path = path;
+        Cap = cap;
+        _log = log;
+        _utcNow = utcNow ?? (() => DateTime.UtcNow);
+    }
+
+    public string Path { get; }
+
+    public long Cap { get; }
+
+    public void Record(string service, string name, IReadOnlyList<KeyValuePair<string, object>>? parameters)
+    {
+        try
+        {
+            BuildLine(service, name, parameters);
+            Append(_line.WrittenSpan);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_failed) _log.Warn($"Analytics file {Path} cannot be written ({e.Message}); events are dropped.");
+            _failed = true;
+        }
+    }
+
+    private void BuildLine(string service, string name, IReadOnlyList<KeyValuePair<string, object>>? parameters)
+    {
+        _line.ResetWrittenCount();
+        using (var w = new Utf8JsonWriter(_line, WriterOptions))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", _utcNow().ToUniversalTime().ToString("O", CultureInfo.InvariantCulture));
+            w.WriteString("service", service);
+            w.WriteString("name", name);
+            if (parameters is null)
+            {
+                w.WriteNull("parameters");
+            }
+            else
+            {
+                w.WriteStartObject("parameters");
+                foreach (KeyValuePair<string, object> p in parameters)
+                {
+                    w.WritePropertyName(p.Key);
+                    WriteValue(w, p.Value);
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        _line.Write("\n"u8);
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, object? value)
+    {
+        switch (value)
+        {
+            case null: w.WriteNullValue(); break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case string s: w.WriteStringValue(s); break;
+            case int i: w.WriteNumberValue(i); break;
+            case long l: w.WriteNumberValue(l); break;
+            case float f: WriteFloat(w, f, float.IsFinite(f), f.ToString("R", CultureInfo.InvariantCulture)); break;
+            case double d: WriteFloat(w, d, double.IsFinite(d), d.ToString("R", CultureInfo.InvariantCulture)); break;
+            default: w.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture)); break;
+        }
+    }
+
+    /// <summary>Finite numbers in their shortest round-trip form; NaN and the infinities as their names.</summary>
+    private static void WriteFloat(Utf8JsonWriter w, double value, bool finite, string text)
+    {
+        if (finite) w.WriteRawValue(text, skipInputValidation: true);
+        else w.WriteStringValue(double.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
+    }
+
+    private void Append(ReadOnlySpan<byte> line)
+    {
+        if (!_folderReady)
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path)) ?? ".");
+            _folderReady = true;
+        }
+        var info = new FileInfo(Path);
+        if (info.Exists && info.Length + line.Length > Cap) DropOlderHalf(info.Length, line.Length);
+        using var fs = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        fs.Write(line);
+    }
+
+    /// <summary>Keeps the newer half of the lines (cut at a line start) so the file stays under the cap.</summary>
+    private void DropOlderHalf(long length, int incoming)
+    {
+        byte[] all = File.ReadAllBytes(Path);
+        int from = (int)Math.Min(all.Length, length / 2);
+        int cut = Array.IndexOf(all, (byte)'\n', from);
+        ReadOnlySpan<byte> keep = cut < 0 ? ReadOnlySpan<byte>.Empty : all.AsSpan(cut + 1);
+        if (keep.Length + incoming > Cap) keep = ReadOnlySpan<byte>.Empty;
+        AtomicFile.WriteAllBytes(Path, keep);
+    }
+}
+
+/// <summary>Drops every event (analytics switched off in the settings).</summary>
+public sealed class NullAnalyticsSink : IAnalyticsSink
+{
+    public void Record(string service, string name, IReadOnlyList<KeyValuePair<string, object>>? parameters) { }
+}
+
+/// <summary>Picks the desktop's sink: the local file, unless <c>"analytics": false</c> in the settings.</summary>
+public static class AnalyticsSinks
+{
+    public const string SettingKey = "analytics";
+
+    public static IAnalyticsSink ForDesktop(DataFolder data, GameSettings settings, ILog log) =>
+        settings.GetBool(SettingKey, true) ? new JsonlAnalyticsSink(data.File(JsonlAnalyticsSink.FileName), log) : new NullAnalyticsSink();
+}

@@ -1,0 +1,116 @@
+using System.Formats.Nrbf;
+
+namespace Fathom.Host.Storage;
+
+/// <summary>
+/// One decoded class record, read through System.Formats.Nrbf, which never loads or creates types. Members are
+/// taken by name: a missing member gives the caller's default, an unknown one is never asked for, and a member of
+/// another type is an error. The library name in the message is not looked at, so files written under any library
+/// name read the same. Every problem surfaces as <see cref="InvalidDataException"/> with a message naming it.
+/// </summary>
+public sealed class NrbfRecord
+{
+    private readonly ClassRecord _record;
+
+    private NrbfRecord(ClassRecord record) => _record = record;
+
+    /// <summary>The class name as stored (with its namespace, if the writer gave one).</summary>
+    public string ClassName => _record.TypeName.FullName;
+
+    public IReadOnlyList<string> MemberNames => _record.MemberNames.ToArray();
+
+    /// <summary>Decodes a whole message whose root must be a class record named <paramref name="className"/>.</summary>
+    public static NrbfRecord Decode(ReadOnlySpan<byte> data, string className)
+    {
+        if (data.Length == 0) throw new InvalidDataException("the file is empty");
+        SerializationRecord root;
+        try
+        {
+            using var stream = new MemoryStream(data.ToArray(), writable: false);
+            root = NrbfDecoder.Decode(stream, options: null, leaveOpen: false);
+        }
+        catch (Exception e)
+        {
+            // The decoder reports malformed input through many unrelated exception types; all of them mean the
+            // same thing here, and decoding touches nothing but its input.
+            throw new InvalidDataException("not a readable record (" + e.Message + ")", e);
+        }
+        if (root is not ClassRecord c)
+            throw new InvalidDataException($"the root object is a {root.RecordType} record, not a {className}");
+        if (c.TypeName.FullName != className)
+            throw new InvalidDataException($"the root object is a {c.TypeName.FullName}, not a {className}");
+        return new NrbfRecord(c);
+    }
+
+    public bool Has(string name) => _record.HasMember(name);
+
+    public float GetSingle(string name, float fallback) => Get(name, fallback);
+
+    public int GetInt32(string name, int fallback) => Get(name, fallback);
+
+    public bool GetBoolean(string name, bool fallback) => Get(name, fallback);
+
+    /// <summary>The stored date-time with its bits unchanged (see <see cref="NrbfDateTime"/>).</summary>
+    public DateTime GetDateTime(string name, DateTime fallback) => Get(name, fallback);
+
+    /// <summary>The text, or null when the member holds none.</summary>
+    public string? GetString(string name, string? fallback)
+    {
+        if (!_record.HasMember(name)) return fallback;
+        object? raw = Raw(name);
+        return raw switch
+        {
+            null => null,
+            string s => s,
+            _ => throw WrongType(name, raw, "String"),
+        };
+    }
+
+    /// <summary>The entries as stored (any length), or null when the member holds no array.</summary>
+    public bool[]? GetBooleanArray(string name, bool[]? fallback)
+    {
+        if (!_record.HasMember(name)) return fallback;
+        object? raw = Raw(name);
+        if (raw is null) return null;
+        if (raw is not SZArrayRecord<bool> a) throw WrongType(name, raw, "array of Boolean");
+        try
+        {
+            return a.GetArray();
+        }
+        catch (Exception e)
+        {
+            throw new InvalidDataException($"member {name} cannot be read ({e.Message})", e);
+        }
+    }
+
+    private T Get<T>(string name, T fallback) where T : struct
+    {
+        if (!_record.HasMember(name)) return fallback;
+        object? raw = Raw(name);
+        if (raw is T value) return value;
+        throw WrongType(name, raw, typeof(T).Name);
+    }
+
+    private object? Raw(string name)
+    {
+        try
+        {
+            return _record.GetRawValue(name);
+        }
+        catch (Exception e)
+        {
+            // References are resolved here, so a damaged file can fail on any member, with any decoder exception.
+            throw new InvalidDataException($"member {name} cannot be read ({e.Message})", e);
+        }
+    }
+
+    private static InvalidDataException WrongType(string name, object? raw, string expected) =>
+        new($"member {name} holds {Describe(raw)}, not {expected}");
+
+    private static string Describe(object? raw) => raw switch
+    {
+        null => "nothing (null)",
+        SerializationRecord r => "a " + r.RecordType + " record",
+        _ => "a " + raw.GetType().Name,
+    };
+}

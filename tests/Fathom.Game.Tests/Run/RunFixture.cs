@@ -1,0 +1,73 @@
+using System.Numerics;
+using Fathom.Game.Core;
+using Fathom.Game.Menus;
+using Fathom.Game.World;
+using Fathom.Host.Platform;
+using Fathom.Host.Runtime;
+using Fathom.Host.Scene;
+using Fathom.Host.UI;
+
+namespace Fathom.Game.Tests.Run;
+
+/// <summary>The real "Map" scene on a headless host with a hand-set clock and ad answers.</summary>
+public sealed class RunFixture : IDisposable
+{
+    public RunFixture(ShowResult? ads = null, DateTime? now = null, int seed = 1)
+    {
+        GameStatics.Reset();
+        Clock = new ManualClock(now ?? new DateTime(2026, 3, 3, 12, 0, 0));
+        Ads = new ScriptedAds(ads);
+        Services = new PlatformServices { Clock = Clock, Ads = Ads };
+        Headless = new HeadlessHost(Services, seed);
+        FathomGame.Install(Host, new GameBootOptions());
+        FathomGame.Start(Host);
+        Headless.RunFrames(2);
+    }
+
+    public HeadlessHost Headless { get; }
+    public GameHost Host => Headless.Host;
+    public PlatformServices Services { get; }
+    public ManualClock Clock { get; }
+    public ScriptedAds Ads { get; }
+
+    public Player Diver => Player.instance!;
+    public GameManager GM => GameManager.GM!;
+    public MainMenuController Menu => MainMenuController.instance!;
+    public TemplateSpawner Spawner => TemplateSpawner.TS!;
+    public CameraMovement Camera => CameraMovement.instance!;
+
+    public void Frames(int n) => Headless.RunFrames(n);
+
+    public void Seconds(double s) => Headless.RunSeconds(s);
+
+    /// <summary>Clicks a button as a player could: it must be shown and interactable.</summary>
+    public void Press(string name)
+    {
+        Button? b = Host.Ui.FindPressable(name);
+        Assert.True(b is not null, $"button {name} is not pressable now");
+        Assert.True(b!.Click());
+    }
+
+    public bool CanPress(string name) => Host.Ui.FindPressable(name) is not null;
+
+    /// <summary>From the first screen (reward panel or menu) into a running dive.</summary>
+    public void StartRun()
+    {
+        if (CanPress("CloseDailyRewards")) Press("CloseDailyRewards");
+        Press("PlayButton");
+        Assert.True(Headless.RunUntil(() => Diver.GameRunning, 120), "the dive did not start");
+    }
+
+    /// <summary>Puts the diver at a depth at once (as a checkpoint dive would), keeping its x.</summary>
+    public void PlaceDiver(float y)
+    {
+        Vector3 p = Diver.Transform.Position;
+        Diver.Transform.Position = new Vector3(p.X, y, p.Z);
+    }
+
+    public void Dispose()
+    {
+        GameStatics.Reset();
+        try { Directory.Delete(Services.Data.Path, recursive: true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,85 @@
+using Fathom.Game.Core;
+using Fathom.Host.Storage;
+
+namespace Fathom.Game.Tests.Saves;
+
+/// <summary>Mutated and cut files never throw out of Load, and Load either replaces every field or none.</summary>
+[Collection("Game")]
+public sealed class LoadFuzzTests : IDisposable
+{
+    private readonly SaveFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    /// <summary>The mutations the bench runs 100,000 of; the test runs a few thousand.</summary>
+    public static byte[] Mutate(byte[] valid, Random rng)
+    {
+        byte[] b = (byte[])valid.Clone();
+        switch (rng.Next(5))
+        {
+            case 0:
+                return b[..rng.Next(b.Length)];
+            case 1:
+                for (int i = rng.Next(1, 4); i > 0; i--) b[rng.Next(b.Length)] ^= (byte)(1 << rng.Next(8));
+                return b;
+            case 2:
+                b[rng.Next(b.Length)] = (byte)rng.Next(256);
+                return b;
+            case 3:
+                int at = rng.Next(b.Length);
+                return [.. b[..at], (byte)rng.Next(256), .. b[at..]];
+            default:
+                int from = rng.Next(b.Length);
+                return [.. b[..from], .. b[Math.Min(b.Length, from + rng.Next(1, 9))..]];
+        }
+    }
+
+    [Fact]
+    public void Load_survives_thousands_of_damaged_files_and_never_half_copies()
+    {
+        GameManager gm = _f.CreateManager();
+        PlayerData rich = SaveFixture.Rich();
+        byte[] valid = PlayerFile.Encode(rich).ToArray();
+        var sentinel = new PlayerData { MoneyInSafehouse = -3f, BestDistance = -3, MapPieceUnlock = [false] };
+        string[] untouched = SaveFixture.Fields(sentinel);
+        var rng = new Random(1234);
+        int decoded = 0;
+
+        for (int i = 0; i < 3000; i++)
+        {
+            byte[] damaged = Mutate(valid, rng);
+            gm.CopyFrom(sentinel);
+            File.WriteAllBytes(_f.PlayerPath, damaged);
+
+            gm.Load();
+
+            string[] now = SaveFixture.Fields(gm.ToRecord());
+            PlayerData? expected = TryDecode(damaged);
+            if (expected is null)
+            {
+                Assert.Equal(untouched, now);
+                Assert.True(File.Exists(_f.PlayerPath + ".unreadable"), $"case {i} was not moved aside");
+                File.Delete(_f.PlayerPath + ".unreadable");
+            }
+            else
+            {
+                decoded++;
+                expected.LastShared = default;
+                Assert.Equal(SaveFixture.Fields(expected), now);
+            }
+        }
+        Assert.InRange(decoded, 1, 2999);
+    }
+
+    private static PlayerData? TryDecode(byte[] data)
+    {
+        try
+        {
+            return PlayerFile.Decode(data);
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
+}
