@@ -140,19 +140,6 @@ public sealed class SoundManager : Behaviour
         settings.Save(Host.Log);
     }
 
-    /// <summary>
-    /// The band music to restart after a continue: the stage of the deepest band the run has entered, or null
-    /// when it has entered none.
-    /// </summary>
-    public static string? MainSequenceForDeepest(bool endless, bool level3_5, bool level3, bool level2_5, bool level2, bool level1_5, bool level1)
-    {
-        if (endless) return nameof(PlayMainS4);
-        if (level3_5 || level3) return nameof(PlayMainS3);
-        if (level2_5 || level2) return nameof(PlayMainS2);
-        if (level1_5 || level1) return nameof(PlayMainS1);
-        return null;
-    }
-
     private void SceneUnloading(string scene)
     {
         // Band music must not go on under the menu of the next scene.

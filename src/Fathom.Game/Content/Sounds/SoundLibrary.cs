@@ -63,6 +63,8 @@ public sealed class SoundLibrary
     /// <summary>The clips are immutable, so one render serves every host of the process.</summary>
     public static SoundLibrary Shared => SharedLibrary.Value;
 
+    public static bool IsSharedBuilt => SharedLibrary.IsValueCreated;
+
     /// <summary>Every clip under the name of the sound manager's field (coins as Coin0 ... Coin6), music first.</summary>
     public IEnumerable<(string Name, AudioClip Clip)> All()
     {

@@ -8,8 +8,13 @@ namespace Fathom.Game.Content.Sounds.Synth;
 /// </summary>
 public static class Master
 {
-    /// <summary>-3 dBFS: room for a one-shot on top of the music.</summary>
-    public const float PeakCeiling = 0.708f;
+    /// <summary>
+    /// Music peaks at -6 dBFS at most and effects at -9 dBFS, so the loudest music with a chest's two sounds on top
+    /// (they play together) still stays below full scale in the output mix.
+    /// </summary>
+    public const float MusicPeak = 0.5f;
+
+    public const float EffectPeak = 0.355f;
 
     /// <summary>Music aims at -20 dBFS RMS so the themes sit at one loudness; the peak ceiling wins when it is lower.</summary>
     public const float MusicRms = 0.1f;
@@ -45,8 +50,7 @@ public static class Master
         }
         float peak = Peak(body);
         if (peak <= 0f || rms <= 0f) throw new InvalidOperationException($"Sound '{piece.Name}' rendered silent.");
-        float gain = PeakCeiling / peak;
-        if (piece.Kind != ClipKind.Effect) gain = MathF.Min(gain, MusicRms / rms);
+        float gain = piece.Kind == ClipKind.Effect ? EffectPeak / peak : MathF.Min(MusicPeak / peak, MusicRms / rms);
         var samples = new short[body.Length];
         for (int i = 0; i < body.Length; i++)
             samples[i] = (short)Math.Clamp(MathF.Round(body[i] * gain * 32767f), -32767f, 32767f);
