@@ -11,6 +11,7 @@ internal static class Effects
     private static readonly Instrument Thump = new Drum(drop: 1.8f, sweep: 0.06f, decay: 0.16f);
     private static readonly Instrument Growl = new Pad(Tables.Saw, attack: 0.03f, release: 0.18f, cutoff: 520f, detuneCents: 14f, layers: 3, tremoloHz: 11f, tremoloDepth: 0.4f);
     private static readonly Instrument Whoosh = new Hiss(fromHz: 180f, toHz: 900f, attack: 0.5f, release: 0.2f, resonance: 0.5f);
+    private static readonly Instrument Glow = new Pad(Tables.Warm, attack: 0.12f, release: 0.35f, cutoff: 3200f, layers: 2);
     private static readonly Instrument Shimmer = new Chirp(bend: 1.5f, decay: 0.12f, attack: 0.005f);
 
     public static Piece DiveSplash()
@@ -61,7 +62,7 @@ internal static class Effects
         var p = new Piece("RecordDistance", 120, 5f, ClipKind.Effect) { Tone = 12000f, ReverbWet = 0.3f, ReverbRoom = 0.78f };
         p.Track(Harp, 0.6f).Line("D5:0.25 F#5 A5 D6 | A5:0.25 D6 F#6:1.5");
         p.Track(GlassBell, 0.55f).Line("r:1 D6:0.5 E6:0.5 F#6:2");
-        p.Track(WarmPad, 0.4f).At(0.8f, 2.2f, "D4+F#4+A4+D5");
+        p.Track(Glow, 0.4f).At(0.8f, 2.2f, "D4+F#4+A4+D5");
         p.Track(SoftBass, 0.45f).Line("A1:0.8 D2:2.2");
         return p;
     }

@@ -40,7 +40,9 @@ public static class Master
         }
         else
         {
-            int len = piece.FixedSeconds > 0f ? (int)Math.Round(piece.FixedSeconds * rate) : AudibleEnd(mix);
+            // An effect ends where it falls under -54 dB of its peak (below any music); music rings on to -66 dB.
+            int len = piece.FixedSeconds > 0f ? (int)Math.Round(piece.FixedSeconds * rate)
+                : AudibleEnd(mix, piece.Kind == ClipKind.Effect ? 0.002f : 0.0005f);
             body = new float[len];
             Array.Copy(mix, body, Math.Min(len, mix.Length));
             FadeIn(body, (int)(0.002f * rate));
@@ -57,9 +59,9 @@ public static class Master
         return new AudioClip(piece.Name, samples, rate) { LoopStart = loopStart };
     }
 
-    private static int AudibleEnd(float[] mix)
+    private static int AudibleEnd(float[] mix, float below)
     {
-        float floor = Peak(mix) * 0.0005f; // -66 dB below the peak
+        float floor = Peak(mix) * below;
         int last = mix.Length - 1;
         while (last > 0 && MathF.Abs(mix[last]) <= floor) last--;
         return Math.Min(mix.Length, last + 1 + Instrument.Rate / 50);

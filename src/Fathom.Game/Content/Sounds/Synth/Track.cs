@@ -47,19 +47,19 @@ public sealed class Track
         float beat = startBeat, length = 1f;
         foreach (string raw in text.Split((char[])[' ', '|', '\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries))
         {
-            string token = raw;
+            // The pitch, then ':' length and '@' loudness in either order.
+            int cut = raw.IndexOfAny([':', '@']);
+            string token = cut < 0 ? raw : raw[..cut];
             float vel = velocity;
-            int at = token.IndexOf('@');
-            if (at >= 0)
+            while (cut >= 0)
             {
-                vel = velocity * float.Parse(token[(at + 1)..], System.Globalization.CultureInfo.InvariantCulture);
-                token = token[..at];
-            }
-            int colon = token.IndexOf(':');
-            if (colon >= 0)
-            {
-                length = float.Parse(token[(colon + 1)..], System.Globalization.CultureInfo.InvariantCulture);
-                token = token[..colon];
+                int next = raw.IndexOfAny([':', '@'], cut + 1);
+                string value = next < 0 ? raw[(cut + 1)..] : raw[(cut + 1)..next];
+                if (!float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float x))
+                    throw new FormatException($"'{raw}' in {_piece.Name}: '{value}' is not a number.");
+                if (raw[cut] == ':') length = x;
+                else vel = velocity * x;
+                cut = next;
             }
             if (token != "r") At(beat, length, token, vel);
             beat += length;
