@@ -26,7 +26,7 @@ public class ContentTests
         LevelTemplate t = LevelLibrary.Shipped.Band(band)[index];
         var p = new Passability(t);
         p.Scan();
-        Assert.Empty(p.Problems);
+        Assert.True(p.Problems.Count == 0, string.Join("\n", p.Problems));
     }
 
     [Theory]
@@ -52,10 +52,10 @@ public class ContentTests
         }
         foreach (Reach c in p.Creatures)
         {
-            if (c.Area.MaxY > -14f) problems.Add($"{c.Where} can reach the first 14 units ({c.Area})");
+            if (c.Area.MaxY - c.Rise > -14f) problems.Add($"{c.Where} can reach the first 14 units ({c.Area})");
             if (c.Speed >= Passability.DiverTopSpeed * 0.75f) problems.Add($"{c.Where} swims at {c.Speed}, too close to the diver's top speed");
         }
-        Assert.Empty(problems);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Fact]
@@ -97,7 +97,10 @@ public class ContentTests
         foreach (string band in LevelLibrary.Bands)
         {
             IReadOnlyList<LevelTemplate> list = LevelLibrary.Shipped.Band(band);
-            double perHundred = list.Average(t => t.Entries.Count(e => Moving.Contains(e.Kind) || e.Kind == "Laser") * 100.0 / t.Length);
+            // A laser gate is one encounter however many beams it has: count the rows that carry beams.
+            double perHundred = list.Average(t =>
+                (t.Entries.Count(e => Moving.Contains(e.Kind)) + t.Entries.Where(e => e.Kind == "Laser").Select(e => MathF.Round(e.Y)).Distinct().Count())
+                * 100.0 / t.Length);
             Assert.True(perHundred >= previous, $"band {band}: {perHundred:0.0} creatures per 100 units after {previous:0.0}");
             previous = perHundred;
         }

@@ -17,7 +17,11 @@ public readonly record struct Area(float MinX, float MinY, float MaxX, float Max
 }
 
 /// <summary>A creature's reach: the area its body can sweep, how wide the body is, and its top speed.</summary>
-public sealed record Reach(string Where, Area Area, float BodyWidth, float Speed);
+public sealed record Reach(string Where, Area Area, float BodyWidth, float Speed)
+{
+    /// <summary>How far its reach rises above where it can be when it wakes (a hunter swimming off upwards).</summary>
+    public float Rise { get; init; }
+}
 
 /// <summary>
 /// What a level template asks of the diver, read from its file: the static hazards as boxes, the area each
@@ -166,7 +170,7 @@ public sealed class Passability
                     // surface, through the water the diver comes down by. It wakes ahead of the view, with the diver
                     // at most WakeReach above it, and what lies higher the diver has passed by then.
                     Area a = light.Inflate(half);
-                    Creatures.Add(new Reach(e.Where, a with { MaxY = a.MaxY + WakeReach }, look.Width, F(e, "speed")));
+                    Creatures.Add(new Reach(e.Where, a with { MaxY = a.MaxY + WakeReach }, look.Width, F(e, "speed")) { Rise = WakeReach });
                 }
                 else
                     Hazards.Add((e.Where, Area.Around(e.X, e.Y, half, half)));
