@@ -1,11 +1,73 @@
+using Fathom.Host.Diagnostics;
+using Fathom.Host.Storage;
+
 namespace Fathom.Desktop.Window;
 
-/// <summary>The native window. Until it lands, playing runs the headless demo and says so.</summary>
+/// <summary>
+/// The native window: opens it where the player left it, runs the host one frame per display refresh with the
+/// measured frame time, and on the way out saves the game and the window's placement.
+/// </summary>
 public static class WindowApp
 {
+    public const int TargetFps = 60;
+
     public static int Run(GameOptions options)
     {
-        Console.WriteLine("The window is not built yet; running the headless demo instead.");
-        return Headless.HeadlessRunner.Run(options with { Headless = true });
+        if (Validate(options) is { } bad)
+        {
+            Console.Error.WriteLine(bad);
+            return 2;
+        }
+        // Before any window call: without a display the native layer kills the process instead of failing.
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return DisplayCheck.ExitCode;
+        }
+
+        DataFolder data = DataFolder.Resolve(options.DataDir);
+        try
+        {
+            data.Ensure();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot use the data folder {data.Path}: {e.Message}");
+            return 2;
+        }
+
+        using var log = new FileLog(Path.Combine(data.Path, "logs"));
+        var early = new DeferredLog();
+        GameSettings settings = GameSettings.Load(data, early);
+        UnhandledExceptionEventHandler onCrash = (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) log.Error("Unhandled exception; the game stops.", ex);
+        };
+        AppDomain.CurrentDomain.UnhandledException += onCrash;
+        try
+        {
+            using var app = new GameWindow(options, data, settings, log, early);
+            return app.Run();
+        }
+        catch (Exception e)
+        {
+            log.Error("Unhandled exception; the game stops.", e);
+            Console.Error.WriteLine($"Fathom stopped on an error: {e.Message} (details in {log.CurrentPath})");
+            return 1;
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= onCrash;
+        }
+    }
+
+    /// <summary>Checks the options that only the window uses; null when they are fine.</summary>
+    public static string? Validate(GameOptions options)
+    {
+        if (options.Frames is <= 0) return $"--frames must be at least 1 (got {options.Frames}).";
+        if (options.Screenshot is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return $"--screenshot needs a file name ending in .png (got '{shot}').";
+        if (options.Windowed && options.Fullscreen) return "Give --windowed or --fullscreen, not both.";
+        return null;
     }
 }

@@ -14,6 +14,9 @@ public sealed class InputState
 
     private readonly InputFrame _current = new();
     private readonly InputFrame _previous = new();
+    private long _samples;
+    private long _originStamp = long.MinValue;
+    private Vector2 _steeringOrigin;
 
     public int ScreenWidth { get; set; } = LogicalWidth;
 
@@ -52,7 +55,22 @@ public sealed class InputState
     {
         _previous.CopyFrom(_current);
         source?.Sample(_current);
+        _samples++;
     }
+
+    /// <summary>
+    /// The steering component reports, every frame in which the diver can be steered, the screen point (logical
+    /// pixels, origin bottom-left) its heading is measured from. The window's keys and gamepad steer by placing a
+    /// virtual finger around it. It lapses on its own: a report counts for the frame it was made in and the next.
+    /// </summary>
+    public void ReportSteeringOrigin(Vector2 screenPoint)
+    {
+        _steeringOrigin = screenPoint;
+        _originStamp = _samples;
+    }
+
+    /// <summary>The steering origin reported this frame or the last one, or null when steering is not live.</summary>
+    public Vector2? SteeringOrigin => _originStamp >= _samples - 1 ? _steeringOrigin : null;
 
     /// <summary>Overrides the pointer for this frame (keyboard and gamepad steering move a virtual finger).</summary>
     public void OverridePointer(bool down, Vector2 position)

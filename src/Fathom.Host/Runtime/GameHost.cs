@@ -164,6 +164,18 @@ public sealed class GameHost
         AfterFrame?.Invoke(this);
     }
 
-    /// <summary>The app lost or regained the player's attention (called between frames).</summary>
-    public void AppPause(bool paused) => Lifecycle.RunAppPause(paused);
+    /// <summary>True between the app-paused moment and the app-resumed one.</summary>
+    public bool AppPaused { get; private set; }
+
+    /// <summary>
+    /// The app lost or regained the player's attention (called between frames). While it is away, real time stands
+    /// still for the game: the unscaled frame time is 0, so what counts real time (the continue offer's countdown
+    /// above all) waits for the player to come back. Scaled time runs as before.
+    /// </summary>
+    public void AppPause(bool paused)
+    {
+        AppPaused = paused;
+        Time.UnscaledHeld = paused;
+        Lifecycle.RunAppPause(paused);
+    }
 }

@@ -29,6 +29,9 @@ public sealed class GameTime
 
     internal bool InPhysicsStep { get; set; }
 
+    /// <summary>Set while the app is paused: real time does not reach the game.</summary>
+    internal bool UnscaledHeld { get; set; }
+
     /// <summary>Scaled time not yet consumed by whole physics steps.</summary>
     internal float Accumulator { get; set; }
 
@@ -44,8 +47,9 @@ public sealed class GameTime
         if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
         if (realDelta > MaxFrameTime) realDelta = MaxFrameTime;
         FrameCount++;
-        UnscaledDeltaTime = realDelta;
-        UnscaledTime += realDelta;
+        float unscaled = UnscaledHeld ? 0f : realDelta;
+        UnscaledDeltaTime = unscaled;
+        UnscaledTime += unscaled;
         _frameDelta = realDelta * _timeScale;
     }
 

@@ -1,0 +1,67 @@
+using Fathom.Host.Diagnostics;
+using Fathom.Host.Runtime;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Fathom.Desktop.Audio;
+
+/// <summary>
+/// Sound through the native audio device: the software mix fed into one stream, topped up once a frame.
+/// Without a device <see cref="TryOpen"/> logs one line and returns null, and the game plays silent.
+/// </summary>
+public sealed unsafe class WindowAudio : IAudioBackend, IDisposable
+{
+    /// <summary>Frames per stream update: 46 ms, so a frame that runs long does not starve the device.</summary>
+    public const int Chunk = 2048;
+
+    private readonly SoftwareMixer _mixer = new();
+    private readonly short[] _chunk = new short[Chunk];
+    private AudioStream _stream;
+    private bool _paused;
+
+    private WindowAudio(AudioStream stream) => _stream = stream;
+
+    public static WindowAudio? TryOpen(ILog log)
+    {
+        InitAudioDevice();
+        if (!IsAudioDeviceReady())
+        {
+            log.Warn("No audio device could be opened; the game runs silent.");
+            return null;
+        }
+        SetAudioStreamBufferSizeDefault(Chunk);
+        AudioStream s = LoadAudioStream(SoftwareMixer.OutputRate, 16, 1);
+        if (!IsAudioStreamValid(s))
+        {
+            log.Warn("The audio device gave no stream; the game runs silent.");
+            CloseAudioDevice();
+            return null;
+        }
+        PlayAudioStream(s);
+        return new WindowAudio(s);
+    }
+
+    public void Update(GameHost host)
+    {
+        _mixer.Sync(host.Audio);
+        if (host.AppPaused != _paused)
+        {
+            // Away from the game, it keeps quiet like any app in the background.
+            _paused = host.AppPaused;
+            if (_paused) PauseAudioStream(_stream);
+            else ResumeAudioStream(_stream);
+        }
+        if (_paused) return;
+        while (IsAudioStreamProcessed(_stream))
+        {
+            _mixer.Mix(_chunk);
+            fixed (short* p = _chunk) UpdateAudioStream(_stream, p, Chunk);
+        }
+    }
+
+    public void Dispose()
+    {
+        UnloadAudioStream(_stream);
+        CloseAudioDevice();
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Fathom.Host.Input;
+using Fathom.Host.Runtime;
+using Fathom.Host.UI;
+
+namespace Fathom.Desktop.Input;
+
+/// <summary>
+/// Plays the game without a mouse, right after the host samples input. While the diver can be steered (the steering
+/// component reports its origin) and the game runs, arrows / WASD / the d-pad / the left stick hold a virtual finger
+/// at <see cref="FingerReach"/> pixels from the steering origin in that direction, so the heading points exactly
+/// that way; letting go lifts the finger. Otherwise those keys move the focus between buttons. Tab moves the focus
+/// in every screen; Enter / Space / gamepad A press the focused button (the first press only shows the focus).
+/// Esc is left to the game.
+/// </summary>
+public sealed class KeyboardPlay
+{
+    /// <summary>How far from the steering origin the virtual finger sits, in logical pixels.</summary>
+    public const float FingerReach = 400f;
+
+    /// <summary>A stick pushed past this counts as one press of a direction in menus.</summary>
+    public const float StickFlick = 0.6f;
+
+    private bool _fingerDown;
+    private Vector2 _lastStickDirection;
+
+    public bool FingerDown => _fingerDown;
+
+    public void Apply(GameHost host)
+    {
+        InputState input = host.Input;
+        UiSystem ui = host.Ui;
+        Vector2 held = HeldDirection(input);
+        Vector2? origin = host.Time.TimeScale > 0f ? input.SteeringOrigin : null;
+
+        if (origin is { } o && held != Vector2.Zero && !input.PointerHeld)
+        {
+            input.OverridePointer(true, o + held * FingerReach);
+            _fingerDown = true;
+        }
+        else
+        {
+            // The source has already put the mouse back, so a lifted virtual finger reads as a release this frame.
+            _fingerDown = false;
+        }
+
+        if (input.IsKeyPressed(Key.Tab))
+            ui.MoveFocus(input.IsKeyDown(Key.LeftShift) ? -1 : 1);
+
+        if (origin is null)
+        {
+            Vector2 step = PressedDirection(input);
+            if (step != Vector2.Zero)
+            {
+                if (ui.Focused is null) ui.MoveFocus(1);
+                else ui.MoveFocusSpatial(step);
+            }
+        }
+
+        if (input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space) || input.IsKeyPressed(Key.GamepadA))
+        {
+            if (ui.Focused is null || !ui.Focused.CanPress) ui.MoveFocus(1);
+            else ui.PressFocused();
+        }
+    }
+
+    /// <summary>The steering direction held now (unit length, y up), or zero.</summary>
+    public static Vector2 HeldDirection(InputState input)
+    {
+        float x = 0f, y = 0f;
+        if (input.IsKeyDown(Key.Left) || input.IsKeyDown(Key.A) || input.IsKeyDown(Key.GamepadLeft)) x -= 1f;
+        if (input.IsKeyDown(Key.Right) || input.IsKeyDown(Key.D) || input.IsKeyDown(Key.GamepadRight)) x += 1f;
+        if (input.IsKeyDown(Key.Up) || input.IsKeyDown(Key.W) || input.IsKeyDown(Key.GamepadUp)) y += 1f;
+        if (input.IsKeyDown(Key.Down) || input.IsKeyDown(Key.S) || input.IsKeyDown(Key.GamepadDown)) y -= 1f;
+        var keys = new Vector2(x, y);
+        if (keys != Vector2.Zero) return Vector2.Normalize(keys);
+        Vector2 stick = input.Stick;
+        return stick.LengthSquared() > 1e-6f ? Vector2.Normalize(stick) : Vector2.Zero;
+    }
+
+    /// <summary>A direction pressed this frame (keys, d-pad, or a flick of the stick), for moving the focus.</summary>
+    private Vector2 PressedDirection(InputState input)
+    {
+        Vector2 d = Vector2.Zero;
+        if (input.IsKeyPressed(Key.Up) || input.IsKeyPressed(Key.W) || input.IsKeyPressed(Key.GamepadUp)) d = Vector2.UnitY;
+        else if (input.IsKeyPressed(Key.Down) || input.IsKeyPressed(Key.S) || input.IsKeyPressed(Key.GamepadDown)) d = -Vector2.UnitY;
+        else if (input.IsKeyPressed(Key.Left) || input.IsKeyPressed(Key.A) || input.IsKeyPressed(Key.GamepadLeft)) d = -Vector2.UnitX;
+        else if (input.IsKeyPressed(Key.Right) || input.IsKeyPressed(Key.D) || input.IsKeyPressed(Key.GamepadRight)) d = Vector2.UnitX;
+
+        Vector2 stick = input.Stick, flick = Vector2.Zero;
+        if (stick.Length() >= StickFlick)
+            flick = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
+        if (flick != _lastStickDirection && flick != Vector2.Zero && d == Vector2.Zero) d = flick;
+        _lastStickDirection = flick;
+        return d;
+    }
+}
