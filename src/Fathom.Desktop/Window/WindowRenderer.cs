@@ -28,8 +28,12 @@ internal sealed class WindowRenderer : IRenderBackend, IDisposable
 
     public Letterbox Letterbox { get; set; } = Letterbox.Fit(Letterbox.LogicalWidth, Letterbox.LogicalHeight);
 
+    /// <summary>Time the last frame took to draw and present, in milliseconds (without the wait for the refresh).</summary>
+    public double LastDrawMs { get; private set; }
+
     public void Draw(GameHost host)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Rgba w = host.Render.MainCamera?.Background ?? FallbackWater;
         var water = new Color(w.R, w.G, w.B, (byte)255);
 
@@ -48,6 +52,9 @@ internal sealed class WindowRenderer : IRenderBackend, IDisposable
         DrawTexturePro(_target.Texture, new Rectangle(0, 0, Letterbox.LogicalWidth, -Letterbox.LogicalHeight),
             new Rectangle(lb.X, lb.Y, lb.Width, lb.Height), Vector2.Zero, 0f, Color.White);
         EndBlendMode();
+        // Flushed here so the figure holds the drawing itself; EndDrawing then only swaps and waits.
+        Rlgl.DrawRenderBatchActive();
+        LastDrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         EndDrawing();
     }
 

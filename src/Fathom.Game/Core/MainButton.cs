@@ -40,6 +40,10 @@ public sealed class MainButton : Behaviour
             t.Rotation = Slerp(t.Rotation, 0f, f);
         }
 
+        // Keys and the gamepad steer with a virtual finger around this point (the window places it).
+        if (y < SurfaceLine && button is not null && Host.Render.MainCamera is { } view)
+            input.ReportSteeringOrigin(view.WorldToScreen(button.Transform.Position));
+
         float ty;
         if (input.PointerHeld || input.PointerPressed || input.PointerReleased)
         {

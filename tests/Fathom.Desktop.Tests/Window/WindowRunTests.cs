@@ -31,9 +31,16 @@ public sealed class WindowRunTests : IDisposable
         try
         {
             Assert.Equal((1080, 1920), (img.Width, img.Height));
-            Color centre = GetImageColor(img, 540, 960);
-            Assert.Equal(255, centre.A);
-            Assert.True(centre.R + centre.G + centre.B > 60, $"the centre is nearly black: {centre.R},{centre.G},{centre.B}");
+            // The menu (under the day's reward card on a first start): many colours, not one flat fill.
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (int y = 10; y < 1920; y += 20)
+                for (int x = 10; x < 1080; x += 20)
+                {
+                    Color c = GetImageColor(img, x, y);
+                    Assert.Equal(255, c.A);
+                    colours.Add((c.R, c.G, c.B));
+                }
+            Assert.True(colours.Count >= 40, $"only {colours.Count} distinct colours");
         }
         finally
         {
@@ -54,5 +61,6 @@ public sealed class WindowRunTests : IDisposable
         Assert.Contains("GPU ", header);
         Assert.Contains(settings, log);
         Assert.Contains("unreadable", log);
+        Assert.Contains("First frame on screen", log);
     }
 }

@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using Fathom.Desktop.Audio;
+using Fathom.Desktop.Input;
+using Fathom.Desktop.Platform;
+using Fathom.Desktop.Rendering;
+using Fathom.Game;
+using Fathom.Game.Core;
+using Fathom.Game.Services;
+using Fathom.Host.Diagnostics;
+using Fathom.Host.Platform;
+using Fathom.Host.Runtime;
+using Fathom.Host.Storage;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Fathom.Desktop.Window;
+
+/// <summary>One open window and the host it plays.</summary>
+internal sealed class GameWindow : IDisposable
+{
+    private readonly GameOptions _options;
+    private readonly GameSettings _settings;
+    private readonly ILog _log;
+    private readonly GameHost _host;
+    private readonly WindowInput _input = new();
+    private readonly KeyboardPlay _keys = new();
+    private readonly AttentionWatch _attention = new();
+    private readonly SceneRenderer _scene = new();
+    private readonly WindowRenderer _renderer;
+    private readonly WindowAudio? _audio;
+    private WindowPlacement _windowed;
+    private bool _fullscreen;
+    private bool _closed;
+    private long _last;
+    private int _frames;
+
+    /// <param name="targetFps">Frames a second to hold; 0 runs as fast as the machine draws (benchmarks).</param>
+    public GameWindow(GameOptions options, DataFolder data, GameSettings settings, FileLog log, DeferredLog early, int targetFps = WindowApp.TargetFps)
+    {
+        _options = options;
+        _settings = settings;
+        _log = log;
+        TargetFps = targetFps;
+        long started = Stopwatch.GetTimestamp();
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        // Opened hidden, then placed and shown: the monitor's size is known only once the window layer runs.
+        SetConfigFlags(ConfigFlags.ResizableWindow | (targetFps > 0 ? ConfigFlags.VSyncHint : 0) | ConfigFlags.HiddenWindow);
+        InitWindow(540, 960, FathomGame.Title);
+        SetExitKey(KeyboardKey.Null);   // Esc belongs to the game; only closing the window quits.
+        SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        SetTargetFPS(targetFps);
+
+        log.HeaderSuffix = GpuInfo.Describe();
+        early.FlushTo(log);
+
+        int monitor = GetCurrentMonitor();
+        WindowPlacement place = WindowPlacement.FromSettings(settings, GetMonitorWidth(monitor), GetMonitorHeight(monitor),
+            options.Windowed, options.Fullscreen);
+        _windowed = place with { Fullscreen = false };
+        SetWindowSize(place.Width, place.Height);
+        SetWindowPosition(place.X, place.Y);
+        ClearWindowState(ConfigFlags.HiddenWindow);
+        if (place.Fullscreen) SwitchFullscreen();
+
+        PlatformServices services = DesktopPlatform.Create(data, log, new SponsorCardAds(),
+            AnalyticsSinks.ForDesktop(data, settings, log), settings);
+        _host = new GameHost(services, options.Seed ?? Environment.TickCount) { InputSource = _input };
+        _host.AfterInput = _keys.Apply;
+        long beforeLoad = Stopwatch.GetTimestamp();
+        _scene.Load();
+        double loadMs = Stopwatch.GetElapsedTime(beforeLoad).TotalMilliseconds;
+        _renderer = new WindowRenderer(_scene);
+        _host.Renderer = _renderer;
+        _audio = WindowAudio.TryOpen(log);
+        _host.AudioOut = _audio;
+
+        long beforeBoot = Stopwatch.GetTimestamp();
+        FathomGame.Install(_host, new GameBootOptions { Windowed = true });
+        FathomGame.Start(_host);
+        double bootMs = Stopwatch.GetElapsedTime(beforeBoot).TotalMilliseconds;
+        log.Info($"Window open at {place.Width}x{place.Height}{(place.Fullscreen ? " fullscreen" : "")}, data in {data.Path}; " +
+                 $"ready in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms (pictures {loadMs:F0} ms, game {bootMs:F0} ms).");
+    }
+
+    public int TargetFps { get; }
+
+    public GameHost Host => _host;
+
+    internal WindowRenderer Renderer => _renderer;
+
+    /// <summary>Milliseconds from the start of the process to the first frame on screen.</summary>
+    public double FirstFrameMs { get; private set; }
+
+    /// <summary>Plays until the window closes, the game asks to quit or the frame limit is reached; then quits.</summary>
+    public int Run()
+    {
+        while (Step()) { }
+        return Quit();
+    }
+
+    /// <summary>One frame: window keys, attention, letterbox, then the host's frame. False when it is time to stop.</summary>
+    public bool Step()
+    {
+        if (WindowShouldClose() || _host.QuitRequested) return false;
+        WindowKeys();
+        if (_attention.Update(IsWindowFocused(), IsWindowMinimized())) _host.AppPause(_attention.Away);
+
+        var lb = Letterbox.Fit(GetRenderWidth(), GetRenderHeight());
+        _input.Letterbox = lb;
+        _renderer.Letterbox = lb;
+
+        long now = Stopwatch.GetTimestamp();
+        // The first frame has no measured predecessor: it counts as one refresh.
+        float dt = _frames == 0 ? 1f / WindowApp.TargetFps : (float)Stopwatch.GetElapsedTime(_last, now).TotalSeconds;
+        _last = now;
+        _host.Frame(dt);
+
+        if (_frames++ == 0)
+        {
+            FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            _log.Info($"First frame on screen {FirstFrameMs:F0} ms after the process started.");
+        }
+        return _options.Frames is not { } n || _frames < n;
+    }
+
+    /// <summary>F11 and Alt+Enter switch between the window and fullscreen.</summary>
+    private void WindowKeys()
+    {
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (!IsKeyPressed(KeyboardKey.F11) && !(alt && IsKeyPressed(KeyboardKey.Enter))) return;
+        if (!_fullscreen) RememberWindowed();
+        SwitchFullscreen();
+        _settings.Set(WindowPlacement.FullscreenKey, _fullscreen);
+    }
+
+    private void SwitchFullscreen()
+    {
+        // Borderless on the monitor rather than a mode switch: it restores the window's own size and place.
+        ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+    }
+
+    private void RememberWindowed()
+    {
+        System.Numerics.Vector2 pos = GetWindowPosition();
+        _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, GetScreenWidth(), GetScreenHeight(), false);
+    }
+
+    /// <summary>Saving first: the game's moment to keep its state, the progress record, the window's placement.</summary>
+    public int Quit()
+    {
+        if (!_host.AppPaused) _host.AppPause(true);
+        if (GameManager.GM is { IsLive: true } gm)
+        {
+            try { gm.Save(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _log.Warn($"Could not save progress on quit: {e.Message}"); }
+        }
+        if (!_fullscreen) RememberWindowed();
+        (_windowed with { Fullscreen = _fullscreen }).WriteTo(_settings);
+        _settings.Save(_log);
+
+        int code = 0;
+        if (_options.Screenshot is { } shot)
+        {
+            if (_renderer.SaveScreenshot(shot)) _log.Info($"Screenshot saved to {Path.GetFullPath(shot)}.");
+            else
+            {
+                Console.Error.WriteLine($"Could not write the screenshot {shot}.");
+                code = 1;
+            }
+        }
+        _log.Info($"Quit after {_host.Time.FrameCount} frames.");
+        return code;
+    }
+
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        _audio?.Dispose();
+        _renderer.Dispose();
+        _scene.Dispose();
+        CloseWindow();
+        GameStatics.Reset();
+    }
+}
