@@ -33,6 +33,8 @@ public class SavesCodecBench
     [GlobalSetup]
     public void Setup()
     {
+        // The benchmark process is generated, so the project's switch does not reach it; the peer needs it on.
+        AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
         _oursFile = PlayerFile.Encode(_ours).ToArray();
         _stream.SetLength(0);
         _formatter.Serialize(_stream, _old);
