@@ -23,6 +23,7 @@ public static class FathomGame
         host.SetService(LevelLibrary.Shipped);
         if (host.Services.Ads is SponsorCardAds card) card.Attach(host);
         Content.Scenes.MapScene.Register(host);
+        Content.Scenes.UpgradesScene.Register(host);
     }
 
     public static void Start(GameHost host) => host.Scenes.LoadNow("Map");

@@ -8,7 +8,21 @@ public class GalleryTests
 {
     private static string Executable => Path.Combine(AppContext.BaseDirectory, "Fathom.Desktop.dll");
 
+    /// <summary>
+    /// Runs under its own virtual display. Parallel "xvfb-run -a" calls (other tests, other checkouts) can race for
+    /// a display number, so each try asks for a random one and a lost race is tried again.
+    /// </summary>
     private static (int Code, string Out) Run(string args, bool withDisplay, int timeoutMs = 90_000)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            (int code, string output) = RunOnce(args, withDisplay, timeoutMs);
+            bool lostRace = withDisplay && code != 0 && (output.Contains("Failed to open display", StringComparison.Ordinal) || output.Contains("Server is already active", StringComparison.Ordinal));
+            if (!lostRace || attempt == 3) return (code, output);
+        }
+    }
+
+    private static (int Code, string Out) RunOnce(string args, bool withDisplay, int timeoutMs)
     {
         var psi = new ProcessStartInfo(withDisplay ? "xvfb-run" : "dotnet")
         {
@@ -18,7 +32,8 @@ public class GalleryTests
         };
         if (withDisplay)
         {
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", Executable }) psi.ArgumentList.Add(a);
+            string server = Random.Shared.Next(300, 900).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (string a in new[] { "-n", server, "-s", "-screen 0 1280x1024x24", "dotnet", Executable }) psi.ArgumentList.Add(a);
         }
         else
         {

@@ -147,10 +147,10 @@ public sealed class SkeletalFigure : Behaviour
             Vector2 scale = Vector2.One;
             if (_animation is not null && _animation.Bones.TryGetValue(i, out BoneKey[]? keys) && keys.Length > 0)
             {
-                SampleKey(keys, t, out float kr, out Vector2 kt, out Vector2 ks);
-                rot += kr;
-                pos += kt;
-                scale = ks;
+                BoneKey k = SampleKey(keys, t);
+                rot += k.Rotation;
+                pos += k.Translation;
+                scale = k.Scale;
             }
             if (b.Parent < 0)
             {
@@ -167,28 +167,18 @@ public sealed class SkeletalFigure : Behaviour
         }
     }
 
-    // Posing runs every frame: the blend goes into locals, never into a new key object.
-    private static void SampleKey(BoneKey[] keys, float t, out float rotation, out Vector2 translation, out Vector2 scale)
+    private static BoneKey SampleKey(BoneKey[] keys, float t)
     {
-        BoneKey k = keys[^1];
-        if (t <= keys[0].Time || keys.Length == 1) k = keys[0];
-        else
+        if (t <= keys[0].Time || keys.Length == 1) return keys[0];
+        for (int i = 1; i < keys.Length; i++)
         {
-            for (int i = 1; i < keys.Length; i++)
-            {
-                if (t > keys[i].Time) continue;
-                BoneKey a = keys[i - 1], b = keys[i];
-                float u = (t - a.Time) / MathF.Max(1e-5f, b.Time - a.Time);
-                // Smoothstep between keys: limbs ease in and out instead of ticking.
-                u = u * u * (3f - 2f * u);
-                rotation = a.Rotation + (b.Rotation - a.Rotation) * u;
-                translation = Vector2.Lerp(a.Translation, b.Translation, u);
-                scale = Vector2.Lerp(a.Scale, b.Scale, u);
-                return;
-            }
+            if (t > keys[i].Time) continue;
+            BoneKey a = keys[i - 1], b = keys[i];
+            float u = (t - a.Time) / MathF.Max(1e-5f, b.Time - a.Time);
+            // Smoothstep between keys: limbs ease in and out instead of ticking.
+            u = u * u * (3f - 2f * u);
+            return new BoneKey(t, a.Rotation + (b.Rotation - a.Rotation) * u, Vector2.Lerp(a.Translation, b.Translation, u), Vector2.Lerp(a.Scale, b.Scale, u));
         }
-        rotation = k.Rotation;
-        translation = k.Translation;
-        scale = k.Scale;
+        return keys[^1];
     }
 }
