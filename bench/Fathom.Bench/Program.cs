@@ -6,6 +6,11 @@ public static class Program
 {
     public static void Main(string[] args)
     {
+        if (args is ["synth-check", ..])
+        {
+            SynthCheck.Run();
+            return;
+        }
         if (args is ["host-check", ..])
         {
             if (args.Length == 3) Host.HostAllocationCheck.Run(int.Parse(args[1]), int.Parse(args[2]));
