@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using Fathom.Game.Core;
+using Fathom.Game.Economy;
+using Fathom.Host.Storage;
+
+namespace Fathom.Desktop.Tests.Saves;
+
+/// <summary>
+/// The real game, played by the bot in a child process, killed with SIGKILL at random moments: both save files
+/// must always decode and hold the old or a newer record, and nothing is ever set aside as unreadable.
+/// </summary>
+public class KillSafeSavesTests
+{
+    private const int Workers = 10;
+    private const int KillsPerWorker = 10;
+
+    [Fact]
+    public void Killing_the_game_at_random_moments_never_tears_a_save()
+    {
+        var failures = new List<string>();
+        int totalKills = 0, savesSeen = 0, killsInSave = 0;
+        Parallel.For(0, Workers, w =>
+        {
+            string? problem = KillLoop(w, ref totalKills, ref savesSeen, ref killsInSave);
+            if (problem is not null) lock (failures) failures.Add(problem);
+        });
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+        Assert.Equal(Workers * KillsPerWorker, totalKills);
+        // The kills must have met a game that was saving, or they proved nothing.
+        Console.WriteLine($"kills {totalKills}, in a save {killsInSave}, changed {savesSeen}");
+        Assert.True(killsInSave >= Workers * KillsPerWorker / 4 && savesSeen > 0,
+            $"only {killsInSave} of {totalKills} kills met a save in progress ({savesSeen} saw a changed file)");
+    }
+
+    private static string? KillLoop(int worker, ref int totalKills, ref int savesSeen, ref int killsInSave)
+    {
+        DataFolder folder = DataFolder.Temporary();
+        try
+        {
+            // Upgrades are written only when bought; start from a stored record so both files are always there.
+            var upgrades = new UpgradesData { SpeedUpLevel = 2, SBTimeLevel = 1, MagnetLevel = 3, HealthLevel = 0, CurrentOufit = "Standard" };
+            AtomicFile.WriteAllBytes(folder.File(UpgradesFile.FileName), UpgradesFile.Encode(upgrades));
+            var rng = new Random(100 + worker);
+            PlayerData? previous = null;
+            byte[] lastBytes = [];
+            for (int kill = 0; kill < KillsPerWorker; kill++)
+            {
+                // Every other kill lands right as a save begins (its temporary file appears), the rest anywhere.
+                bool atSave = kill % 2 == 0;
+                using var saving = new ManualResetEventSlim();
+                using var watcher = new FileSystemWatcher(folder.Path, "*.tmp");
+                watcher.Created += (_, _) => saving.Set();
+                watcher.EnableRaisingEvents = atSave;
+                using Process p = Start(folder, seed: worker * 1000 + kill);
+                if (atSave && saving.Wait(4000))
+                {
+                    Thread.SpinWait(rng.Next(0, 200_000));
+                    Interlocked.Increment(ref killsInSave);
+                }
+                else
+                {
+                    Thread.Sleep(rng.Next(300, 1500));
+                }
+                p.Kill(); // SIGKILL: no handler runs, no save completes that had not completed
+                p.WaitForExit();
+                Interlocked.Increment(ref totalKills);
+
+                string[] aside = Directory.GetFiles(folder.Path, "*.unreadable*");
+                if (aside.Length > 0) return $"worker {worker}, kill {kill}: set aside {string.Join(", ", aside)}";
+
+                string playerPath = folder.File(PlayerFile.FileName);
+                if (!File.Exists(playerPath)) continue; // killed before the first save: nothing to check yet
+                PlayerData now;
+                UpgradesData up;
+                try
+                {
+                    byte[] bytes = File.ReadAllBytes(playerPath);
+                    if (!bytes.AsSpan().SequenceEqual(lastBytes)) Interlocked.Increment(ref savesSeen);
+                    lastBytes = bytes;
+                    now = PlayerFile.Decode(bytes);
+                    up = UpgradesFile.Decode(File.ReadAllBytes(folder.File(UpgradesFile.FileName)));
+                }
+                catch (Exception e)
+                {
+                    return $"worker {worker}, kill {kill}: a save does not decode: {e.Message}";
+                }
+                if (up.MagnetLevel != 3 || up.SpeedUpLevel != 2 || up.CurrentOufit != "Standard")
+                    return $"worker {worker}, kill {kill}: the upgrades record changed";
+                if (previous is not null && (now.TimesMapStarted < previous.TimesMapStarted || now.BestDistance < previous.BestDistance
+                    || now.LastLevel < previous.LastLevel))
+                    return $"worker {worker}, kill {kill}: the record went back (runs {previous.TimesMapStarted} -> {now.TimesMapStarted}, " +
+                           $"best {previous.BestDistance} -> {now.BestDistance}, checkpoint {previous.LastLevel} -> {now.LastLevel})";
+                previous = now;
+            }
+            return null;
+        }
+        finally
+        {
+            try { Directory.Delete(folder.Path, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static Process Start(DataFolder folder, int seed)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in new[]
+                 {
+                     Path.Combine(AppContext.BaseDirectory, "Fathom.Desktop.dll"), "--headless", "--bot", "--ads", "finish",
+                     "--seconds", "100000", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                     "--data-dir", folder.Path,
+                 })
+            psi.ArgumentList.Add(a);
+        Process p = Process.Start(psi)!;
+        p.OutputDataReceived += static (_, _) => { };
+        p.ErrorDataReceived += static (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+}
