@@ -33,6 +33,7 @@ public sealed class SaveFile
     {
         Path = path;
         _log = log;
+        AtomicFile.RemoveStaleTemporaries(path);
     }
 
     public string Path { get; }

@@ -69,6 +69,9 @@ public class KillSafeSavesTests(Xunit.Abstractions.ITestOutputHelper output)
                 Interlocked.Increment(ref totalKills);
 
                 string[] aside = Directory.GetFiles(folder.Path, "*.unreadable*");
+                // A killed save leaves its temporary file; the next game clears it, so at most the last one is there.
+                string[] partial = Directory.GetFiles(folder.Path, "*.tmp");
+                if (partial.Length > 2) return $"worker {worker}, kill {kill}: temporary files pile up: {string.Join(", ", partial)}";
                 if (aside.Length > 0) return $"worker {worker}, kill {kill}: set aside {string.Join(", ", aside)}";
 
                 string playerPath = folder.File(PlayerFile.FileName);
