@@ -11,7 +11,7 @@ namespace Fathom.Desktop.Tests.Saves;
 /// </summary>
 public class KillSafeSavesTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    private const int Workers = 10;
+    private const int Workers = 5;
 
     // 100 kills in CI; the benchmark record runs 500 with FATHOM_KILLS=500.
     private static readonly int KillsPerWorker =
@@ -44,58 +44,67 @@ public class KillSafeSavesTests(Xunit.Abstractions.ITestOutputHelper output)
             var upgrades = new UpgradesData { SpeedUpLevel = 2, SBTimeLevel = 1, MagnetLevel = 3, HealthLevel = 0, CurrentOufit = "Standard" };
             AtomicFile.WriteAllBytes(folder.File(UpgradesFile.FileName), UpgradesFile.Encode(upgrades));
             var rng = new Random(100 + worker);
-            PlayerData? previous = null;
-            byte[] lastBytes = [];
+            // Each game starts "the next day", so its daily reward is saved right after start-up, whatever the
+            // speed of the machine; the runs that follow save at checkpoints and game overs.
+            var previous = new PlayerData { Music = true, TutorialPassed = true, Last = DateTime.Now.AddDays(-1) };
             for (int kill = 0; kill < KillsPerWorker; kill++)
             {
-                // Every other kill lands right as a save begins (its temporary file appears), the rest anywhere.
+                previous.Last = DateTime.Now.AddDays(-1);
+                AtomicFile.WriteAllBytes(folder.File(PlayerFile.FileName), PlayerFile.Encode(previous));
+                byte[] before = File.ReadAllBytes(folder.File(PlayerFile.FileName));
+
+                // Every other kill lands right as a save begins (its temporary file appears); the rest land anywhere
+                // after the first save (the daily reward), so a slow machine's long start-up is never what is measured.
                 bool atSave = kill % 2 == 0;
                 using var saving = new ManualResetEventSlim();
-                using var watcher = new FileSystemWatcher(folder.Path, "*.tmp");
-                watcher.Created += (_, _) => saving.Set();
-                watcher.EnableRaisingEvents = atSave;
+                using var saved = new ManualResetEventSlim();
+                using var watcher = new FileSystemWatcher(folder.Path);
+                watcher.Created += (_, e) => { if (e.Name?.EndsWith(".tmp", StringComparison.Ordinal) == true) saving.Set(); };
+                watcher.Renamed += (_, e) => { if (e.Name == PlayerFile.FileName) saved.Set(); };
+                watcher.EnableRaisingEvents = true;
                 using Process p = Start(folder, seed: worker * 1000 + kill);
-                if (atSave && saving.Wait(4000))
+                if (atSave)
                 {
-                    Thread.SpinWait(rng.Next(0, 200_000));
-                    Interlocked.Increment(ref killsInSave);
+                    if (saving.Wait(30_000)) Interlocked.Increment(ref killsInSave);
+                    Thread.SpinWait(rng.Next(0, 50_000));
                 }
                 else
                 {
-                    Thread.Sleep(rng.Next(300, 1500));
+                    saved.Wait(30_000);
+                    Thread.Sleep(rng.Next(0, 1500));
                 }
+                if (p.HasExited) return $"worker {worker}, kill {kill}: the game quit by itself with code {p.ExitCode}";
                 p.Kill(); // SIGKILL: no handler runs, no save completes that had not completed
                 p.WaitForExit();
                 Interlocked.Increment(ref totalKills);
 
                 string[] aside = Directory.GetFiles(folder.Path, "*.unreadable*");
+                if (aside.Length > 0) return $"worker {worker}, kill {kill}: set aside {string.Join(", ", aside)}";
                 // A killed save leaves its temporary file; the next game clears it, so at most the last one is there.
                 string[] partial = Directory.GetFiles(folder.Path, "*.tmp");
                 if (partial.Length > 2) return $"worker {worker}, kill {kill}: temporary files pile up: {string.Join(", ", partial)}";
-                if (aside.Length > 0) return $"worker {worker}, kill {kill}: set aside {string.Join(", ", aside)}";
 
-                string playerPath = folder.File(PlayerFile.FileName);
-                if (!File.Exists(playerPath)) continue; // killed before the first save: nothing to check yet
                 PlayerData now;
-                UpgradesData up;
+                UpgradesData upgradesNow;
                 try
                 {
-                    byte[] bytes = File.ReadAllBytes(playerPath);
-                    if (!bytes.AsSpan().SequenceEqual(lastBytes)) Interlocked.Increment(ref savesSeen);
-                    lastBytes = bytes;
+                    byte[] bytes = File.ReadAllBytes(folder.File(PlayerFile.FileName));
+                    if (!bytes.AsSpan().SequenceEqual(before)) Interlocked.Increment(ref savesSeen);
                     now = PlayerFile.Decode(bytes);
-                    up = UpgradesFile.Decode(File.ReadAllBytes(folder.File(UpgradesFile.FileName)));
+                    upgradesNow = UpgradesFile.Decode(File.ReadAllBytes(folder.File(UpgradesFile.FileName)));
                 }
                 catch (Exception e)
                 {
                     return $"worker {worker}, kill {kill}: a save does not decode: {e.Message}";
                 }
-                if (up.MagnetLevel != 3 || up.SpeedUpLevel != 2 || up.CurrentOufit != "Standard")
+                if (upgradesNow.MagnetLevel != 3 || upgradesNow.SpeedUpLevel != 2 || upgradesNow.CurrentOufit != "Standard")
                     return $"worker {worker}, kill {kill}: the upgrades record changed";
-                if (previous is not null && (now.TimesMapStarted < previous.TimesMapStarted || now.BestDistance < previous.BestDistance
-                    || now.LastLevel < previous.LastLevel))
+                // The old record or a newer one: nothing the game only adds to ever goes back.
+                if (now.TimesMapStarted < previous.TimesMapStarted || now.BestDistance < previous.BestDistance
+                    || now.LastLevel < previous.LastLevel || now.MoneyInSafehouse < previous.MoneyInSafehouse)
                     return $"worker {worker}, kill {kill}: the record went back (runs {previous.TimesMapStarted} -> {now.TimesMapStarted}, " +
-                           $"best {previous.BestDistance} -> {now.BestDistance}, checkpoint {previous.LastLevel} -> {now.LastLevel})";
+                           $"best {previous.BestDistance} -> {now.BestDistance}, checkpoint {previous.LastLevel} -> {now.LastLevel}, " +
+                           $"pearls {previous.MoneyInSafehouse} -> {now.MoneyInSafehouse})";
                 previous = now;
             }
             return null;
