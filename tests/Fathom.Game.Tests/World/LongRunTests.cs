@@ -106,6 +106,7 @@ public sealed class LongRunTests
     {
         using var f = new RunFixture(seed: 9);
         f.GM.TutorialPassed = true;
+        f.GM.Save();
         f.StartRun();
         var hand = new RandomHand(f, 3, centred: true);
         var met = new HashSet<string>();
