@@ -10,6 +10,13 @@ public sealed class PauseTests : IDisposable
 {
     private readonly RunFixture _f = new();
 
+    public PauseTests()
+    {
+        // These runs are about the pause and the shop, not the first-run tutorial that stops time.
+        _f.GM.TutorialPassed = true;
+        _f.GM.Save();
+    }
+
     public void Dispose() => _f.Dispose();
 
     private GameplayController Gc => GameplayController.GMC!;
@@ -77,7 +84,9 @@ public sealed class PauseTests : IDisposable
     [Fact]
     public void The_upgrades_scene_keeps_the_pause_until_it_starts_and_shows_the_outfit_worn()
     {
-        _f.GM.OutfitName = 3;
+        // Outfit 4 was only looked at in the menu; outfit 3 is the one worn.
+        _f.GM.OutfitName = 4;
+        _f.GM.Outfit3 = _f.GM.Outfit3Unlocked = true;
         _f.GM.Save();
         _f.StartRun();
         _f.Press("PauseButton");
