@@ -23,11 +23,11 @@ public sealed class PauseTests : IDisposable
 
     private bool PanelShown => Gc.PausePanel!.ActiveInHierarchy;
 
-    private void Esc()
+    private void Esc(Key key = Key.Escape)
     {
-        _f.Headless.Input.SetKey(Key.Escape, true);
+        _f.Headless.Input.SetKey(key, true);
         _f.Frames(1);
-        _f.Headless.Input.SetKey(Key.Escape, false);
+        _f.Headless.Input.SetKey(key, false);
         _f.Frames(1);
     }
 
@@ -127,13 +127,16 @@ public sealed class PauseTests : IDisposable
         Assert.Equal(expected, _f.GM.MoneyInSafehouse);
     }
 
-    [Fact]
-    public void Esc_pauses_and_resumes_a_run_but_does_nothing_over_the_continue_offer()
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.GamepadStart)]
+    [InlineData(Key.GamepadB)]
+    public void Esc_pauses_and_resumes_a_run_but_does_nothing_over_the_continue_offer(Key key)
     {
         _f.StartRun();
-        Esc();
+        Esc(key);
         Assert.True(Gc.GamePaused);
-        Esc();
+        Esc(key);
         Assert.False(Gc.GamePaused);
         Assert.Equal(1f, _f.Host.Time.TimeScale);
 
