@@ -16,7 +16,7 @@ namespace Fathom.Desktop.Rendering;
 internal sealed class WorldDrawer
 {
     /// <summary>World y of the water line.</summary>
-    public const float SurfaceY = 0.72f;
+    public const float SurfaceY = 0.64f;
 
     private const int MoteCount = 90;
     private const string ParallaxPrefix = "parallax/";

@@ -226,7 +226,7 @@ internal sealed class GallerySheet : IDisposable
     private void DrawDivers()
     {
         int y0 = 420;
-        Caption("the diver: five skins (rows) in each animation (IdleBoat, Dive, SwimNormal, Blink)", 40, y0, 30);
+        Caption("the diver: skins by row, animations by column", 40, y0, 30);
         float cw = 150f, ch = 196f;
         for (int i = 0; i < _divers.Count; i++)
         {
@@ -234,7 +234,7 @@ internal sealed class GallerySheet : IDisposable
             int row = i / DiverRig.Animations.Length, col = i % DiverRig.Animations.Length;
             float x = 40 + col * cw, y = y0 + 44 + row * ch;
             Cell(x + 4, y, cw - 8, ch - 8);
-            float ppu = 62f;
+            float ppu = 56f;
             bool swimming = anim != "IdleBoat";
             var origin = new Vector2(x + cw * 0.5f, y + (swimming ? ch * 0.36f : ch * 0.64f));
             Blending.BeginPremultiplied();
@@ -248,7 +248,7 @@ internal sealed class GallerySheet : IDisposable
     private void DrawSeaStrip()
     {
         int x0 = 680, y0 = 420;
-        Caption("the sea by depth: gradient, shafts, motes, parallax rocks, the dark around the lamp", x0, y0, 30);
+        Caption("the sea by depth: gradient, light shafts, motes, parallax rocks, the dark around the lamp, lasers", x0, y0, 30);
         for (int i = 0; i < _thumbs.Length; i++)
         {
             float x = x0 + i * (ThumbW * 0.72f + 14), w = ThumbW * 0.72f, h = ThumbH * 0.72f;
