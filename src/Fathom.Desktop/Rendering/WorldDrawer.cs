@@ -256,27 +256,35 @@ internal sealed class WorldDrawer
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Triangles);
         float halfW = tr.Width * 0.5f * view.PixelsPerUnit;
-        (Vector2 prevP, float prevAge) = tr.GetPoint(0, t);
-        Vector2 prev = view.ToScreen(prevP);
-        for (int i = 1; i < n; i++)
+        float life = MathF.Max(0.01f, tr.Time);
+        // Each point's edge vertices use the direction through its neighbours, and neighbouring quads share
+        // them, so the ribbon has no seams; it narrows and fades with the age of its points.
+        Vector2 prevL = default, prevR = default;
+        byte prevA = 0;
+        for (int i = 0; i < n; i++)
         {
             (Vector2 wp, float age) = tr.GetPoint(i, t);
             Vector2 cur = view.ToScreen(wp);
-            Vector2 d = cur - prev;
+            Vector2 before = view.ToScreen(tr.GetPoint(Math.Max(0, i - 1), t).Position);
+            Vector2 after = view.ToScreen(tr.GetPoint(Math.Min(n - 1, i + 1), t).Position);
+            Vector2 d = after - before;
             float len = d.Length();
-            if (len < 0.5f) continue;
-            Vector2 nrm = new Vector2(-d.Y, d.X) / len;
-            float u0 = 1f - Math.Clamp(prevAge / MathF.Max(0.01f, tr.Time), 0f, 1f);
-            float u1 = 1f - Math.Clamp(age / MathF.Max(0.01f, tr.Time), 0f, 1f);
-            Vector2 a0 = prev + nrm * halfW * u0, b0 = prev - nrm * halfW * u0;
-            Vector2 a1 = cur + nrm * halfW * u1, b1 = cur - nrm * halfW * u1;
-            byte al0 = (byte)(tr.Color.A * u0 * 0.8f), al1 = (byte)(tr.Color.A * u1 * 0.8f);
-            Vertex(a0, tr.Color, al0); Vertex(b0, tr.Color, al0); Vertex(a1, tr.Color, al1);
-            Vertex(a1, tr.Color, al1); Vertex(b0, tr.Color, al0); Vertex(b1, tr.Color, al1);
-            prev = cur;
-            prevAge = age;
+            Vector2 nrm = len < 1e-3f ? new Vector2(0f, 1f) : new Vector2(-d.Y, d.X) / len;
+            float u = 1f - Math.Clamp(age / life, 0f, 1f);
+            Vector2 l = cur + nrm * halfW * u, r = cur - nrm * halfW * u;
+            byte a = (byte)(tr.Color.A * u * 0.8f);
+            if (i > 0)
+            {
+                Vertex(prevL, tr.Color, prevA); Vertex(prevR, tr.Color, prevA); Vertex(l, tr.Color, a);
+                Vertex(l, tr.Color, a); Vertex(prevR, tr.Color, prevA); Vertex(r, tr.Color, a);
+            }
+            prevL = l;
+            prevR = r;
+            prevA = a;
         }
         Rlgl.End();
+        // Culling applies when the batch is drawn, so draw it before culling comes back.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Blending.End();
         Blending.BeginPremultiplied();
