@@ -20,6 +20,7 @@ internal sealed class WorldDrawer
 
     private const int MoteCount = 90;
     private const string ParallaxPrefix = "parallax/";
+    private const string RockPrefix = "rock/";
     private readonly PictureAtlas _atlas;
     private readonly FigureDrawer _figures;
     private readonly ParticleDrawer _particles;
@@ -243,8 +244,36 @@ internal sealed class WorldDrawer
         float surfacePx = view.ToScreen(new Vector2(0f, SurfaceY)).Y;
         if (clip && surfacePx >= view.Height) return;
         if (clip && surfacePx > 0f) BeginScissorMode(0, (int)surfacePx, (int)view.Width, (int)(view.Height - surfacePx) + 1);
-        PictureDraw.Draw(pic, frame, c, new Vector2(w, flipY ? -h : h), -s.Transform.Rotation, flip, PictureDraw.Tint(s.Color));
+        if (s.Sprite.StartsWith(RockPrefix, StringComparison.Ordinal))
+            DrawRocks(s, pic, c, w, h, t);
+        else
+            PictureDraw.Draw(pic, frame, c, new Vector2(w, flipY ? -h : h), -s.Transform.Rotation, flip, PictureDraw.Tint(s.Color));
         if (clip && surfacePx > 0f) EndScissorMode();
+    }
+
+    /// <summary>
+    /// Rocks and coral are placed at any size: rather than stretch one lump out of shape, a long one is drawn as a
+    /// row (or a tall one as a stack) of lumps that each keep their proportions.
+    /// </summary>
+    private void DrawRocks(SpriteRenderer s, PictureAtlas.Picture pic, Vector2 c, float w, float h, double t)
+    {
+        bool tall = h > w * 1.3f;
+        if (tall && s.Sprite != SpriteNames.Coral) pic = _atlas.Get(SpriteNames.RockBoulder);
+        float aspect = pic.Spec.Width / (float)pic.Spec.Height;
+        int k = tall ? Math.Max(1, (int)MathF.Round(h / (w / aspect))) : Math.Max(1, (int)MathF.Round(w / h / aspect));
+        k = Math.Min(k, 24);
+        float rot = -s.Transform.Rotation;
+        float rad = rot * (MathF.PI / 180f);
+        var along = tall ? new Vector2(-MathF.Sin(rad), MathF.Cos(rad)) : new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+        float step = (tall ? h : w) / k;
+        var size = tall ? new Vector2(w * 1.04f, step * 1.12f) : new Vector2(step * 1.12f, h * 1.04f);
+        Color tint = PictureDraw.Tint(s.Color);
+        for (int i = 0; i < k; i++)
+        {
+            Vector2 at = c + along * ((i - (k - 1) * 0.5f) * step);
+            int frame = pic.Spec.FrameAt(t, s.Phase + i * 0.37f);
+            PictureDraw.Draw(pic, frame, at, size, rot, ((i * 7 + (int)(s.Phase * 10)) & 1) == 1, tint);
+        }
     }
 
     private static void DrawTrail(Trail tr, View view, double t)
