@@ -12,6 +12,11 @@ public static class Program
             else Host.HostAllocationCheck.Run();
             return;
         }
+        if (args is ["window-check", ..])
+        {
+            Window.WindowCheck.Run(full: args.Contains("--full"));
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

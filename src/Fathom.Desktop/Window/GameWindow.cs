@@ -163,7 +163,7 @@ internal sealed class GameWindow : IDisposable
         int code = 0;
         if (_options.Screenshot is { } shot)
         {
-            if (_renderer.SaveScreenshot(shot)) _log.Info($"Screenshot saved to {Path.GetFullPath(shot)}.");
+            if (_renderer.SaveScreenshot(_host, shot)) _log.Info($"Screenshot saved to {Path.GetFullPath(shot)}.");
             else
             {
                 Console.Error.WriteLine($"Could not write the screenshot {shot}.");
