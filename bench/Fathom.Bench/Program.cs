@@ -6,6 +6,11 @@ public static class Program
 {
     public static void Main(string[] args)
     {
+        if (args is ["synth-check", ..])
+        {
+            SynthCheck.Run();
+            return;
+        }
         if (args is ["host-check", ..])
         {
             if (args.Length == 3) Host.HostAllocationCheck.Run(int.Parse(args[1]), int.Parse(args[2]));
@@ -15,6 +20,16 @@ public static class Program
         if (args is ["window-check", ..])
         {
             Window.WindowCheck.Run(full: args.Contains("--full"));
+            return;
+        }
+        if (args is ["saves-latency", ..])
+        {
+            Saves.SavesLatency.Run(args.Length > 1 ? int.Parse(args[1]) : 5000);
+            return;
+        }
+        if (args is ["saves-fuzz", ..])
+        {
+            Saves.SavesFuzz.Run(args.Length > 1 ? int.Parse(args[1]) : 100_000);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

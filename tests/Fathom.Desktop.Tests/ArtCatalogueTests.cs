@@ -66,7 +66,9 @@ public class ArtCatalogueTests
             if (!ArtSizes.Has(name)) continue;
             PictureSpec spec = PictureBook.Find(name)!;
             var size = ArtSizes.Of(name);
-            Assert.Equal(size.X / size.Y, spec.Width / (float)spec.Height, 2);
+            // Whole pixels round the proportions a little; a stretched picture is off by far more.
+            float ratio = spec.Width / (float)spec.Height / (size.X / size.Y);
+            Assert.True(ratio is > 0.985f and < 1.015f, $"{name}: painted {spec.Width}x{spec.Height} for a {size.X}x{size.Y} sprite");
         }
     }
 

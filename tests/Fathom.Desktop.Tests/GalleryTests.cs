@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Fathom.Desktop.Tests;
@@ -6,34 +5,12 @@ namespace Fathom.Desktop.Tests;
 /// <summary>The gallery, for real: the built executable under a virtual X server, its sheet checked pixel by pixel.</summary>
 public class GalleryTests
 {
-    private static string Executable => Path.Combine(AppContext.BaseDirectory, "Fathom.Desktop.dll");
-
-    private static (int Code, string Out) Run(string args, bool withDisplay, int timeoutMs = 90_000)
+    private static (int Code, string Out) Run(string args, bool withDisplay)
     {
-        var psi = new ProcessStartInfo(withDisplay ? "xvfb-run" : "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (withDisplay)
-        {
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", Executable }) psi.ArgumentList.Add(a);
-        }
-        else
-        {
-            psi.ArgumentList.Add(Executable);
-            psi.Environment.Remove("DISPLAY");
-        }
-        foreach (string a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
-        using Process p = Process.Start(psi)!;
-        Task<string> so = p.StandardOutput.ReadToEndAsync(), se = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutMs))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("gallery did not finish: " + args);
-        }
-        return (p.ExitCode, so.Result + se.Result);
+        var env = new Dictionary<string, string?>();
+        if (!withDisplay) env["DISPLAY"] = null;
+        Window.DesktopProcess.Result r = Window.DesktopProcess.Run(args.Split(' ', StringSplitOptions.RemoveEmptyEntries), withDisplay, env, timeoutSeconds: 90);
+        return (r.ExitCode, r.Stdout + r.Stderr);
     }
 
     [Fact]
@@ -88,7 +65,7 @@ public class GalleryTests
     [Fact]
     public void Without_a_display_it_says_so_instead_of_crashing()
     {
-        (int code, string output) = Run("gallery", withDisplay: false, 30_000);
+        (int code, string output) = Run("gallery", withDisplay: false);
         Assert.Equal(1, code);
         Assert.Contains("no display", output);
     }

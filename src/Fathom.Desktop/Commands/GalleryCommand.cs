@@ -12,16 +12,24 @@ public static class GalleryCommand
 {
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the sheet to FILE.png and quit.", HelpName = "FILE.png" };
 
+    private static readonly Option<string?> Shot = new("--shot") { Description = "Instead of the sheet, a picture of the game itself: menu, shallow, deep or map (needs --screenshot).", HelpName = "NAME" };
+
     public static Command Create()
     {
         var cmd = new Command("gallery", "Show every picture of the game on one labelled sheet.");
         cmd.Options.Add(Screenshot);
-        cmd.SetAction(pr => Run(pr.GetValue(Screenshot)));
+        cmd.Options.Add(Shot);
+        cmd.SetAction(pr => Run(pr.GetValue(Screenshot), pr.GetValue(Shot)));
         return cmd;
     }
 
-    public static int Run(string? screenshot)
+    public static int Run(string? screenshot, string? shot = null)
     {
+        if (shot is not null && (screenshot is null || Array.IndexOf(SceneShot.Names, shot) < 0))
+        {
+            Console.Error.WriteLine($"gallery: --shot takes one of {string.Join(", ", SceneShot.Names)} and needs --screenshot FILE.png.");
+            return 2;
+        }
         if (!DisplayCheck.CanOpenDisplay())
         {
             Console.Error.WriteLine("gallery: no display to open a window on (set DISPLAY, or run under xvfb-run).");
@@ -39,6 +47,13 @@ public static class GalleryCommand
         SetConfigFlags(flags);
         InitWindow(GallerySheet.Width / 2, GallerySheet.Height / 2, "Fathom gallery");
         SetTargetFPS(60);
+        if (shot is not null)
+        {
+            int result = SceneShot.Take(shot, path!);
+            if (result == 0) Console.WriteLine($"gallery: saved {path}");
+            CloseWindow();
+            return result;
+        }
         var sheet = new GallerySheet();
         sheet.Load();
         int frames = 0;

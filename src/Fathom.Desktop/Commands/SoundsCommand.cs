@@ -1,18 +1,63 @@
 using System.CommandLine;
+using System.Globalization;
+using Fathom.Game.Content.Sounds;
 
 namespace Fathom.Desktop.Commands;
 
-/// <summary>The `sounds` subcommand.</summary>
+/// <summary>The `sounds` subcommand: `sounds export DIR` writes every clip as a WAV file and prints its numbers.</summary>
 public static class SoundsCommand
 {
     public static Command Create()
     {
-        var cmd = new Command("sounds", "Not available in this build yet.");
-        cmd.SetAction(_ =>
-        {
-            Console.Error.WriteLine("sounds: not available in this build yet.");
-            return 1;
-        });
+        var cmd = new Command("sounds", "The game's synthesised sounds.");
+        var dir = new Argument<string>("DIR") { Description = "Folder to write the WAV files into (created when missing)." };
+        var export = new Command("export", "Write every clip as a 16-bit WAV file named after it (MainS1.wav, Coin0.wav, ...).");
+        export.Arguments.Add(dir);
+        export.SetAction(pr => Export(pr.GetValue(dir)!, Console.Out, Console.Error));
+        cmd.Subcommands.Add(export);
         return cmd;
+    }
+
+    /// <summary>Writes the files; returns the exit code (0, or 1 with a message naming the folder).</summary>
+    public static int Export(string dir, TextWriter output, TextWriter error)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(dir);
+            if (File.Exists(full))
+            {
+                error.WriteLine($"sounds export: {full} is a file, not a folder.");
+                return 1;
+            }
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"sounds export: cannot use the folder {dir}: {e.Message}");
+            return 1;
+        }
+
+        SoundLibrary lib = SoundLibrary.Build();
+        var inv = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Create(inv, $"Synthesised in {lib.SynthesisTime.TotalMilliseconds:F0} ms; writing to {full}"));
+        output.WriteLine("clip              seconds  peak dB  rms dB  bright Hz  first  last   loop seam / typical step");
+        try
+        {
+            foreach ((string name, Fathom.Host.Audio.AudioClip clip) in lib.All())
+            {
+                WavFile.Write(Path.Combine(full, name + ".wav"), clip);
+                ClipStats s = ClipStats.Of(clip);
+                string seam = clip.LoopStart > 0 ? string.Create(inv, $"{s.SeamJump:F0} / {s.TypicalJump:F0}") : "-";
+                output.WriteLine(string.Create(inv,
+                    $"{name,-17} {s.Seconds,7:F2} {s.PeakDb,8:F1} {s.RmsDb,7:F1} {s.BrightnessHz,10:F0} {s.FirstSample,6} {s.LastSample,6}   {seam}"));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"sounds export: cannot write into {full}: {e.Message}");
+            return 1;
+        }
+        return 0;
     }
 }

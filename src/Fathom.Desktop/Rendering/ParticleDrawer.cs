@@ -29,7 +29,9 @@ internal sealed class ParticleDrawer
         switch (pe.Kind)
         {
             case ParticleKinds.Glow: Glow(pe, c, unit, e, u); break;
-            case ParticleKinds.Shower: Shower(pe, c, unit, e); break;
+            case ParticleKinds.Shower:
+            case ParticleKinds.Pearls: Shower(pe, c, unit, e); break;
+            case ParticleKinds.Splash: Splash(pe, c, unit, u); break;
             case ParticleKinds.MapSparkle: MapMotes(pe, c, unit, e); break;
             case ParticleKinds.Bubbles: Bubbles(pe, c, unit, e); break;
             case ParticleKinds.Burst: Burst(pe, c, unit, u); break;
@@ -112,6 +114,21 @@ internal sealed class ParticleDrawer
             float ang = H(pe.Seed, i, 1) * MathF.Tau;
             float r = unit * u * (0.8f + H(pe.Seed, i, 2) * 1.2f);
             PictureDraw.Draw(spark, 0, c + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * r, new Vector2(unit * 0.3f, unit * 0.3f), 0f, false, PictureDraw.Tint(pe.Color, 1f - u));
+        }
+    }
+
+    private void Splash(ParticleEffect pe, Vector2 c, float unit, float u)
+    {
+        PictureAtlas.Picture ring = _atlas.Get(SpriteNames.Ring), bubble = _atlas.Get(SpriteNames.Bubble);
+        float s = unit * (0.6f + u * 2.4f);
+        PictureDraw.Draw(ring, 0, c, new Vector2(s, s * 0.45f), 0f, false, Blending.Premultiplied(236, 250, 252, (1f - u) * 0.9f));
+        for (int i = 0; i < 16; i++)
+        {
+            float ang = (H(pe.Seed, i, 1) - 0.5f) * 2.6f;
+            float speed = unit * (1.5f + H(pe.Seed, i, 2) * 2f);
+            float x = MathF.Sin(ang) * speed * u, y = MathF.Cos(ang) * speed * u - unit * 3f * u * u;
+            float d = unit * (0.1f + H(pe.Seed, i, 3) * 0.16f);
+            PictureDraw.Draw(bubble, 0, c + new Vector2(x, -y), new Vector2(d, d), 0f, false, Blending.Premultiplied(255, 255, 255, 1f - u));
         }
     }
 

@@ -16,9 +16,10 @@ namespace Fathom.Desktop.Rendering;
 internal sealed class WorldDrawer
 {
     /// <summary>World y of the water line.</summary>
-    public const float SurfaceY = 0.6f;
+    public const float SurfaceY = 0.72f;
 
     private const int MoteCount = 90;
+    private const string ParallaxPrefix = "parallax/";
     private readonly PictureAtlas _atlas;
     private readonly FigureDrawer _figures;
     private readonly ParticleDrawer _particles;
@@ -126,17 +127,16 @@ internal sealed class WorldDrawer
         if (surfacePx > 0f)
         {
             // Sky down to the water line.
-            float skyTopY = SurfaceY + 12f;
             Color a = Pen.ToColor(Rgba.Lerp(Palette.SkyHorizon, Palette.SkyTop, Math.Clamp((top - SurfaceY) / 12f, 0f, 1f)));
             Color b = Pen.ToColor(Palette.SkyHorizon);
-            _ = skyTopY;
             DrawRectangleGradientV(0, 0, (int)view.Width, (int)MathF.Min(view.Height, surfacePx + 2f), a, b);
         }
         float waterTopPx = MathF.Max(0f, surfacePx);
         if (waterTopPx < view.Height)
         {
+            // Within the view the water also darkens downwards, so every screen has a sense of depth.
             float wy = MathF.Min(top, SurfaceY);
-            Color ca = Pen.ToColor(Palette.WaterAt(wy)), cb = Pen.ToColor(Palette.WaterAt(bottom));
+            Color ca = Pen.ToColor(Rgba.Lerp(Palette.WaterAt(wy), Rgba.White, 0.06f)), cb = Pen.ToColor(Palette.WaterAt(bottom).Scale(0.72f));
             DrawRectangleGradientV(0, (int)waterTopPx, (int)view.Width, (int)(view.Height - waterTopPx) + 1, ca, cb);
         }
         Blending.End();
@@ -154,7 +154,7 @@ internal sealed class WorldDrawer
     }
 
     private static readonly float[] LayerFactor = [0.2f, 0.4f, 0.62f];
-    private static readonly float[] LayerShade = [0.25f, 0.45f, 0.65f];
+    private static readonly float[] LayerShade = [0.18f, 0.32f, 0.46f];
 
     private void DrawBackdropLayers(View view)
     {
@@ -177,7 +177,7 @@ internal sealed class WorldDrawer
                 Rgba water = Palette.WaterAt(tileWorldY);
                 Rgba shade = Rgba.Lerp(water, Palette.Ink, LayerShade[layer]);
                 float scale = 1f + layer * 0.08f;
-                PictureDraw.Draw(pic, 0, new Vector2(tileW * 0.5f, yTop + tileH * 0.5f), new Vector2(tileW * scale, tileH), 0f, (n & 1) == 0, PictureDraw.Tint(shade, 0.55f + layer * 0.15f));
+                PictureDraw.Draw(pic, 0, new Vector2(tileW * 0.5f, yTop + tileH * 0.5f), new Vector2(tileW * scale, tileH), 0f, (n & 1) == 0, PictureDraw.Tint(shade, 0.45f + layer * 0.12f));
             }
         }
     }
@@ -196,7 +196,7 @@ internal sealed class WorldDrawer
             float x = view.Width * (0.08f + i * 0.17f) + sway;
             float len = view.Height * (0.9f + WorldPictures.Hash(i) * 0.5f);
             float w = 140f + WorldPictures.Hash(i + 9) * 160f;
-            float a = strength * (0.35f + 0.25f * MathF.Sin((float)t * 0.5f + i));
+            float a = strength * (0.55f + 0.3f * MathF.Sin((float)t * 0.5f + i));
             var c = new Color((byte)230, (byte)250, (byte)255, (byte)(255 * Math.Clamp(a, 0f, 1f)));
             float y = MathF.Max(surfacePx, -200f);
             DrawTexturePro(pic.Target.Texture, pic.Source(0), new Rectangle(x, y, w, len), new Vector2(w * 0.5f, 0f), -14f + i * 2f, c);
@@ -238,7 +238,13 @@ internal sealed class WorldDrawer
         bool flip = s.FlipX ^ (ls.X < 0f);
         bool flipY = ls.Y < 0f;
         int frame = pic.Spec.FrameAt(t, s.Phase);
+        // Underwater scenery that rides with the view must not hang in the sky.
+        bool clip = s.Sprite.StartsWith(ParallaxPrefix, StringComparison.Ordinal) || s.Sprite == SpriteNames.WaterBackdrop;
+        float surfacePx = view.ToScreen(new Vector2(0f, SurfaceY)).Y;
+        if (clip && surfacePx >= view.Height) return;
+        if (clip && surfacePx > 0f) BeginScissorMode(0, (int)surfacePx, (int)view.Width, (int)(view.Height - surfacePx) + 1);
         PictureDraw.Draw(pic, frame, c, new Vector2(w, flipY ? -h : h), -s.Transform.Rotation, flip, PictureDraw.Tint(s.Color));
+        if (clip && surfacePx > 0f) EndScissorMode();
     }
 
     private static void DrawTrail(Trail tr, View view, double t)

@@ -1,31 +1,217 @@
+using Fathom.Game.Core;
 using Fathom.Host.Audio;
 using Fathom.Host.Scene;
 
 namespace Fathom.Game.Audio;
 
-/// <summary>The game's one audio source and its mixer: music sequences per depth band, effects, the music switch.</summary>
+/// <summary>
+/// The game's one audio source and its mixer: the music as short timed sequences per music stage, the effects as
+/// one-shots on the same source, and the music and effects switches. Kept across scene loads as <see cref="instance"/>.
+/// </summary>
 public sealed class SoundManager : Behaviour
 {
-    public static SoundManager? instance;
+    public const string MusicVolumeParameter = "MusicVolume";
+    public const string SoundsVolumeParameter = "SoundsVolume";
+
+    /// <summary>The effects switch in the settings file (the music switch lives in the progress record).</summary>
+    public const string EffectsSetting = "soundEffects";
+
+    public const float VolumeOn = 0f;
+    public const float VolumeOff = -80f;
+
+    /// <summary>Pickup clips beyond this many are never chosen.</summary>
+    public const int CoinChoices = 7;
+
+    public const float CoinVolume = 0.35f;
 
     public AudioSource? sourceMusic;
+    public static SoundManager? instance;
     public AudioClip? DiveSplash;
     public AudioClip? Shark;
-    public AudioClip[] Coin = [];
+    public AudioClip?[] Coin = [];
     public AudioClip? RecordDistance;
     public AudioClip? IntroS;
     public AudioClip? Level1Intro, MainS1, Level2Intro, MainS2, Level3Intro, MainS3, Level4Intro, MainS4;
     public AudioClip? GameOver;
     public AudioClip? Revelation, Treasure;
     public AudioClip? MapReveal;
+    private float CurrentSoundsVolume;
+    private float CurrentMusicVolume;
     public AudioMixer? MasterMixer;
 
-    public void SplashSound() { }
-    public void CoinSound() { }
-    public void RecordMusic() { }
-    public void PlayRevelationSound() { }
-    public void PlayTreasureSound() { }
-    public void PlaySharkS() { }
-    public void MusicVol() { }
-    public void SoundVol() { }
+    // Each music sequence takes a ticket when it starts and gives up at its next step once a newer one has
+    // started, so a late step of an old sequence never replaces newer music.
+    private int _musicTicket;
+    private bool _sceneReloaded;
+    private Action<string>? _onUnloading;
+    private Action<string>? _onLoaded;
+
+    /// <summary>True while the effects are audible.</summary>
+    public bool EffectsOn => CurrentSoundsVolume > VolumeOff;
+
+    protected override void OnCreate()
+    {
+        if (instance is null || !instance.IsLive)
+        {
+            instance = this;
+            _onUnloading = SceneUnloading;
+            _onLoaded = SceneLoaded;
+            Host.Scenes.Unloading += _onUnloading;
+            Host.Scenes.Loaded += _onLoaded;
+        }
+        else if (instance != this)
+        {
+            Host.Objects.Remove(Object);
+        }
+        Host.Objects.KeepAcrossLoads(Object);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onUnloading is not null) Host.Scenes.Unloading -= _onUnloading;
+        if (_onLoaded is not null) Host.Scenes.Loaded -= _onLoaded;
+        _onUnloading = _onLoaded = null;
+    }
+
+    protected override void Start()
+    {
+        if (instance != this) return;
+        // Music is on at every launch, whatever the progress record says (CurrentMusicVolume is still 0 here).
+        MasterMixer?.SetFloat(MusicVolumeParameter, CurrentMusicVolume);
+        // The effects switch is the player's lasting choice.
+        bool effects = Host.Services.Settings.GetBool(EffectsSetting, true);
+        CurrentSoundsVolume = effects ? VolumeOn : VolumeOff;
+        MasterMixer?.SetFloat(SoundsVolumeParameter, CurrentSoundsVolume);
+        // What plays at launch is the source's own setting: the clip the scene gave it.
+        if (sourceMusic is { Clip: not null, IsPlaying: false }) sourceMusic.Play();
+    }
+
+    protected override void Update()
+    {
+        if (MasterMixer is null) return;
+        if (MasterMixer.GetFloat(SoundsVolumeParameter, out float sounds)) CurrentSoundsVolume = sounds;
+        if (MasterMixer.GetFloat(MusicVolumeParameter, out float music)) CurrentMusicVolume = music;
+    }
+
+    public void SplashSound() => sourceMusic?.PlayOneShot(DiveSplash);
+
+    public void CoinSound()
+    {
+        if (sourceMusic is null || Coin.Length == 0) return;
+        int choices = Math.Min(CoinChoices, Coin.Length);
+        sourceMusic.PlayOneShot(Coin[Host.Random.Range(0, choices)], CoinVolume);
+    }
+
+    public void RecordMusic() => sourceMusic?.PlayOneShot(RecordDistance);
+
+    public void PlayRevelationSound() => sourceMusic?.PlayOneShot(Revelation);
+
+    public void PlayTreasureSound() => sourceMusic?.PlayOneShot(Treasure);
+
+    public void PlaySharkS() => sourceMusic?.PlayOneShot(Shark);
+
+    /// <summary>The music switch: 0 dB and -80 dB swap; any other value is written back unchanged.</summary>
+    public void MusicVol()
+    {
+        GameManager? gm = GameManager.GM;
+        if (CurrentMusicVolume >= VolumeOn)
+        {
+            if (gm is not null) gm.Music = false;
+            CurrentMusicVolume = VolumeOff;
+        }
+        else if (CurrentMusicVolume == VolumeOff)
+        {
+            if (gm is not null) gm.Music = true;
+            CurrentMusicVolume = VolumeOn;
+        }
+        MasterMixer?.SetFloat(MusicVolumeParameter, CurrentMusicVolume);
+        gm?.Save();
+    }
+
+    public void SoundVol() => MasterMixer?.SetFloat(SoundsVolumeParameter, CurrentSoundsVolume);
+
+    /// <summary>The effects switch: on at 0 dB, off at -80 dB, remembered in the settings file.</summary>
+    public void EffectsVol()
+    {
+        CurrentSoundsVolume = EffectsOn ? VolumeOff : VolumeOn;
+        MasterMixer?.SetFloat(SoundsVolumeParameter, CurrentSoundsVolume);
+        var settings = Host.Services.Settings;
+        settings.Set(EffectsSetting, EffectsOn);
+        settings.Save(Host.Log);
+    }
+
+    private void SceneUnloading(string scene)
+    {
+        // Band music must not go on under the menu of the next scene.
+        StopAllSequences();
+        _musicTicket++;
+        _sceneReloaded = true;
+    }
+
+    private void SceneLoaded(string scene)
+    {
+        if (!_sceneReloaded || !IsActiveAndEnabled) return;
+        _sceneReloaded = false;
+        StartSequence(nameof(PlayIntroSoundtrack));
+    }
+
+    private bool Superseded(int ticket) => ticket != _musicTicket;
+
+    private void SetClip(AudioClip? clip, bool play)
+    {
+        if (sourceMusic is null) return;
+        sourceMusic.Clip = clip;
+        if (play) sourceMusic.Play();
+    }
+
+    private IEnumerator<float> PlayIntroSoundtrack()
+    {
+        int ticket = ++_musicTicket;
+        yield return 0f;
+        if (Superseded(ticket)) yield break;
+        SetClip(IntroS, play: true);
+        if (sourceMusic is not null) sourceMusic.Loop = true;
+    }
+
+    private IEnumerator<float> GameOverSoundtrack()
+    {
+        int ticket = ++_musicTicket;
+        SetClip(null, play: false);
+        yield return 0f;
+        if (Superseded(ticket)) yield break;
+        // The loop flag stays as the previous theme left it.
+        SetClip(GameOver, play: true);
+    }
+
+    private IEnumerator<float> PlayMainS1() => PlayStage(Level1Intro, MainS1);
+
+    private IEnumerator<float> PlayMainS2() => PlayStage(Level2Intro, MainS2);
+
+    private IEnumerator<float> PlayMainS3() => PlayStage(Level3Intro, MainS3);
+
+    private IEnumerator<float> PlayMainS4() => PlayStage(Level4Intro, MainS4);
+
+    private IEnumerator<float> PlayStage(AudioClip? intro, AudioClip? main)
+    {
+        int ticket = ++_musicTicket;
+        SetClip(null, play: true);
+        yield return 0.2f;
+        if (Superseded(ticket)) yield break;
+        SetClip(intro, play: true);
+        // The intro always gets exactly 4 s of game time, whatever its clip's length.
+        yield return 4f;
+        if (Superseded(ticket)) yield break;
+        SetClip(main, play: true);
+        if (sourceMusic is not null) sourceMusic.Loop = true;
+    }
+
+    private IEnumerator<float> PlayMapSoundtrack()
+    {
+        int ticket = ++_musicTicket;
+        SetClip(null, play: true);
+        yield return 0.2f;
+        if (Superseded(ticket)) yield break;
+        SetClip(MapReveal, play: true);
+        if (sourceMusic is not null) sourceMusic.Loop = false;
+    }
 }

@@ -15,6 +15,7 @@ public static class GameStatics
         SoundManager.instance = null;
         UpgradesController.UP = null;
         UpgradesPanel.UpgradePanel = null;
+        GameplayController.GMC = null;
         ObstacleSpawner.OS = null;
         Player.instance = null;
         MainMenuController.instance = null;

@@ -57,9 +57,9 @@ public sealed class MainButton : Behaviour
                 Vector3 origin = button.Transform.Position;
                 Vector2 d = new(world.X - origin.X, world.Y - origin.Y);
                 // A finger exactly on the origin gives no direction: the heading stays as it is.
-                if (d.LengthSquared() > 1e-12f)
+                d = Vectors.Normalized(d);
+                if (d != Vector2.Zero)
                 {
-                    d = Vector2.Normalize(d);
                     float target = MathF.Atan2(d.Y, d.X) * 57.29578f + 90f;
                     t.Rotation = Nlerp(t.Rotation, target, 0.1f);
                 }

@@ -140,7 +140,7 @@ public sealed partial class Player
         if (HitShape is not null) HitShape.Enabled = true;
         MainMenuController.instance?.ContinueHide();
         Host.Time.TimeScale = 1f;
-        RespawnTimer = 5f;
+        RespawnTimer = Economy.UpgradeEffects.GraceSeconds;
         RespawnBool = true;
         // The music of the deepest band entered in this run, so a run started at a deep checkpoint does not
         // keep the game-over theme after its continue.

@@ -252,7 +252,7 @@ public sealed partial class Player : Behaviour
         if (skeleton is not null) skeleton.TimeScale = 1f;
         if (playerbody is null) return;
         Vector3 p = Transform.Position;
-        Vector2 target = new Vector2(p.X, p.Y) - Transform.Up * (CurrentSpeed * Host.Time.DeltaTime);
+        Vector2 target = new Vector2(p.X, p.Y) - Transform.Up * (CurrentSpeed * SprintFactor * Host.Time.DeltaTime);
         playerbody.MovePosition(target);
     }
 }

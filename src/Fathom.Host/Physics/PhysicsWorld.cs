@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fathom.Host.Runtime;
 using Fathom.Host.Scene;
 using nkast.Aether.Physics2D.Dynamics;
@@ -195,6 +196,26 @@ public sealed class PhysicsWorld
         List<Component> comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Behaviour b && (b.Mask & need) != 0 && b.IsActiveAndEnabled) _receivers.Add(b);
+    }
+
+    private List<Shape>? _queryResults;
+    private QueryReportFixtureDelegate? _queryCallback;
+
+    /// <summary>
+    /// Adds to <paramref name="results"/> every switched-on shape whose box overlaps the given world box, once
+    /// each (what a camera would see there). Allocates nothing once the list has grown.
+    /// </summary>
+    public void QueryBox(Vector2 min, Vector2 max, List<Shape> results)
+    {
+        _queryCallback ??= f =>
+        {
+            if (f.Tag is Shape s && !_queryResults!.Contains(s)) _queryResults.Add(s);
+            return true;
+        };
+        _queryResults = results;
+        var box = new nkast.Aether.Physics2D.Collision.AABB(new AVec(min.X, min.Y), new AVec(max.X, max.Y));
+        World.QueryAABB(_queryCallback, ref box);
+        _queryResults = null;
     }
 
     /// <summary>Shape pairs in contact now.</summary>

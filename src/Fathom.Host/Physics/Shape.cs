@@ -117,6 +117,23 @@ public abstract class Shape : Component
         _body = null;
     }
 
+    /// <summary>The world-space box around the shape where its body is now; false while the shape is off.</summary>
+    public bool TryGetBounds(out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        for (int i = 0; i < _fixtures.Count; i++)
+        {
+            // From the body's present transform: the broad phase's own boxes are fattened and lag behind moves.
+            Fixture f = _fixtures[i];
+            f.Body.GetTransform(out nkast.Aether.Physics2D.Common.Transform xf);
+            f.Shape.ComputeAABB(out nkast.Aether.Physics2D.Collision.AABB box, ref xf, 0);
+            min = Vector2.Min(min, new Vector2(box.LowerBound.X, box.LowerBound.Y));
+            max = Vector2.Max(max, new Vector2(box.UpperBound.X, box.UpperBound.Y));
+        }
+        return _fixtures.Count > 0;
+    }
+
     internal void SyncOwnBody()
     {
         if (_ownBody is null || !Transform.PhysicsDirty) return;

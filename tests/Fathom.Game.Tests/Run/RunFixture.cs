@@ -65,6 +65,43 @@ public sealed class RunFixture : IDisposable
         Diver.Transform.Position = new Vector3(p.X, y, p.Z);
     }
 
+    /// <summary>Empty templates named "band#index", so a test sees what was placed and nothing in the water can kill.</summary>
+    public void UseTestTemplates(int deepest = 2)
+    {
+        Spawner.Level1 = Named("1", 5);
+        Spawner.Level1_5 = Named("1.5", 5);
+        Spawner.Level2 = Named("2", 5);
+        Spawner.Level2_5 = Named("2.5", 5);
+        Spawner.Level3 = Named("3", 5);
+        Spawner.Level3_5 = Named("3.5", deepest);
+    }
+
+    private static ObjectTemplate[] Named(string band, int n)
+    {
+        var a = new ObjectTemplate[n];
+        for (int i = 0; i < n; i++) a[i] = new ObjectTemplate(band + "#" + i, _ => { });
+        return a;
+    }
+
+    /// <summary>The diver stops sinking (speeds 0), so a test can put it where it wants.</summary>
+    public void Still()
+    {
+        Diver.StartingSpeed = Diver.CurrentSpeed = Diver.MaxSpeed = 0f;
+        Diver.Acceleration = 0f;
+    }
+
+    /// <summary>Names of the spawner's children, oldest first.</summary>
+    public string[] Placed()
+    {
+        SceneObject s = Spawner.Object;
+        var names = new string[s.ChildCount];
+        for (int i = 0; i < names.Length; i++) names[i] = s.GetChild(i).Name;
+        return names;
+    }
+
+    /// <summary>Runs frames until at least one more physics step has run.</summary>
+    public void Step() => Frames(2);
+
     public void Dispose()
     {
         GameStatics.Reset();

@@ -146,3 +146,34 @@ public class ContactTests
         Assert.Equal(Vector2.Zero, body.Velocity);
     }
 }
+
+public class QueryTests
+{
+    [Fact]
+    public void Query_box_finds_switched_on_shapes_it_overlaps_once_each()
+    {
+        var h = new HeadlessHost();
+        SceneObject Make(string name, float x, float y)
+        {
+            var o = h.Host.CreateObject(name);
+            o.Transform.Position = new Vector3(x, y, 0);
+            o.AddComponent<BoxShape>(b => b.Size = new Vector2(1, 1));
+            return o;
+        }
+        Make("Near", 0, 0);
+        Make("Far", 10, 0);
+        SceneObject off = Make("Off", 0.5f, 0.5f);
+        off.GetComponent<BoxShape>()!.Enabled = false;
+        var capsule = h.Host.CreateObject("Capsule");
+        capsule.AddComponent<CapsuleShape>(c => c.Size = new Vector2(0.5f, 1.5f));
+
+        var found = new List<Shape>();
+        h.Host.Physics.QueryBox(new Vector2(-2, -2), new Vector2(2, 2), found);
+
+        Assert.Equal(["Capsule", "Near"], found.Select(s => s.Object.Name).Order());
+        Assert.True(found.Single(s => s.Object.Name == "Near").TryGetBounds(out Vector2 min, out Vector2 max));
+        // The engine keeps a thin skin around polygons.
+        Assert.InRange(min.X, -0.52f, -0.5f);
+        Assert.InRange(max.Y, 0.5f, 0.52f);
+    }
+}

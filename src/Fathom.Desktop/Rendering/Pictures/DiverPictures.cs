@@ -64,11 +64,12 @@ internal static class DiverPictures
 
     private static void Limb(Pen p, float r0, float r1, float half, Rgba suit, Rgba accent, bool hand, string skin)
     {
-        p.Tapered(V(0, half - r0 * 0.6f), V(0, -half + r1 * (hand ? 1.6f : 0.6f)), r0, r1, suit);
-        if (hand) p.Circle(0, -half * U + r1 * U * 0.9f, r1 * U * 1.05f, skin == "???" ? suit : Rgba.Lerp(suit, Palette.Ink, 0.55f));
+        // Radii and lengths in rig units; a lower arm ends in a glove.
+        p.Tapered(V(0, half - r0 * 0.9f), V(0, -half + r1 * (hand ? 1.8f : 0.9f)), r0 * U, r1 * U, suit);
+        if (hand) p.Circle(0, (-half + r1 * 1.1f) * U, r1 * U * 1.1f, skin == "???" ? suit : Rgba.Lerp(suit, Palette.Ink, 0.55f));
         p.Details();
-        p.Tapered(V(-r0 * 0.4f, half * 0.6f), V(-r1 * 0.4f, -half * 0.4f), r0 * 0.25f, r1 * 0.2f, Rgba.Lerp(suit, Rgba.White, 0.25f));
-        p.Rect(-r1 * U, -0.03f * U, r1 * U, 0.01f * U, skin == "???" ? accent.WithAlpha(0.9f) : accent);
+        p.Tapered(V(-r0 * 0.45f, half * 0.55f), V(-r1 * 0.45f, -half * 0.35f), r0 * 0.22f * U, r1 * 0.18f * U, Rgba.Lerp(suit, Rgba.White, 0.28f));
+        p.Rect(-r1 * 0.95f * U, -0.03f * U, r1 * 0.95f * U, 0.01f * U, skin == "???" ? accent.WithAlpha(0.9f) : accent);
     }
 
     private static void Torso(Pen p, string skin, Look k)
@@ -218,8 +219,8 @@ internal static class DiverPictures
             case "Girl":
             {
                 // A long ponytail swinging out behind the head.
-                Span<Vector2> tail = [V(0.08f, 0.44f), V(0.2f, 0.36f), V(0.28f, 0.16f), V(0.26f, -0.06f), V(0.3f, -0.2f)];
-                p.Stroke(tail, 0.09f * U, 0.04f * U, k.Hair);
+                Span<Vector2> tail = [V(0.1f, 0.46f), V(0.26f, 0.4f), V(0.36f, 0.22f), V(0.38f, 0.0f), V(0.42f, -0.16f)];
+                p.Stroke(tail, 0.1f * U, 0.04f * U, k.Hair);
                 p.Circle(0.02f * U, 0.46f * U, 0.2f * U, k.Hair);
                 p.Details();
                 p.Circle(0.14f * U, 0.4f * U, 0.035f * U, k.Accent);

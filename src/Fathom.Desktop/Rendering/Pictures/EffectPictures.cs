@@ -19,12 +19,15 @@ internal static class EffectPictures
         yield return new PictureSpec(Soft, 64, 64, p => p.Glow(0, 0, 31, Rgba.White));
         yield return new PictureSpec(Shaft, 128, 512, p =>
         {
-            // A beam that is brightest near the top and fades both downwards and to its sides.
-            for (int i = 0; i < 12; i++)
+            // A beam brightest at its top, fading downwards and to both sides.
+            const int bands = 32;
+            for (int b = 0; b < bands; b++)
             {
-                float u = i / 12f;
-                p.GradientH(-60 + u * 60, -256, 0, 256, Rgba.White.WithAlpha(0f), Rgba.White.WithAlpha(0.07f));
-                p.GradientH(0, -256, 60 - u * 60, 256, Rgba.White.WithAlpha(0.07f), Rgba.White.WithAlpha(0f));
+                float v = b / (float)bands;
+                float y1 = 256 - v * 512, y0 = y1 - 512f / bands - 1;
+                float a = 0.5f * (1f - v) * (1f - v);
+                p.GradientH(-64, y0, 0, y1, Rgba.White.WithAlpha(0f), Rgba.White.WithAlpha(a));
+                p.GradientH(0, y0, 64, y1, Rgba.White.WithAlpha(a), Rgba.White.WithAlpha(0f));
             }
         });
         yield return new PictureSpec(Hole, 256, 256, PaintHole);

@@ -33,6 +33,10 @@ internal static class PickupPictures
     // A pearl: pearly white with a lilac shade, a highlight, and a shine that sweeps across it now and then.
     private static void PaintPearl(Pen p, float r)
     {
+        // A faint halo first, so pearls still catch the eye in the dark of the deep bands.
+        p.Details();
+        p.Glow(0, 0, r * 1.45f, Palette.Glow.WithAlpha(0.28f + 0.12f * p.Wave()));
+        p.Body();
         p.Circle(0, 0, r, Palette.PearlShade);
         p.Details();
         p.Circle(-r * 0.12f, r * 0.12f, r * 0.86f, Rgba.Lerp(Palette.PearlShade, Palette.Pearl, 0.6f));

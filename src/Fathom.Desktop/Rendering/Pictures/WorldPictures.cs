@@ -11,15 +11,15 @@ internal static class WorldPictures
 
     public static IEnumerable<PictureSpec> Specs()
     {
-        yield return World(SpriteNames.WaterBackdrop, PaintWater, outline: 0f);
+        yield return World(SpriteNames.WaterBackdrop, PaintWater, 0f, default, 1, 1f, 32);
         yield return World(SpriteNames.Boat, PaintBoat, 4f, Palette.Ink, 12, 2.4f);
         yield return World(SpriteNames.Surface, PaintSurface, 0f, default, 12, 2.0f);
         yield return World(SpriteNames.RockBoulder, PaintBoulder, 5f, Palette.HazardInk);
         yield return World(SpriteNames.RockLedge, PaintLedge, 5f, Palette.HazardInk);
         yield return World(SpriteNames.Coral, PaintCoral, 5f, Palette.HazardInk, 8, 2.4f);
-        yield return World(SpriteNames.ParallaxFar, p => PaintColumn(p, 11, 0.55f), 0f);
-        yield return World(SpriteNames.ParallaxMid, p => PaintColumn(p, 23, 0.7f), 0f);
-        yield return World(SpriteNames.ParallaxNear, p => PaintColumn(p, 37, 0.85f), 0f);
+        yield return World(SpriteNames.ParallaxFar, PaintWallTile, 0f, default, 1, 1f, 64);
+        yield return World(SpriteNames.ParallaxMid, p => PaintFrame(p, 23, 1.0f, new Rgba(10, 34, 60, 70)), 0f, default, 8, 4f, 48);
+        yield return World(SpriteNames.ParallaxNear, p => PaintFrame(p, 37, 0.6f, new Rgba(4, 16, 32, 140)), 0f, default, 8, 3.2f, 48);
         yield return World(SpriteNames.LightZone, PaintLightMarker, 0f, default, 16, 2.0f);
         yield return World(SpriteNames.Bubble, PaintBubble, 0f);
         yield return World(SpriteNames.Glow, PaintGlow, 0f);
@@ -37,9 +37,9 @@ internal static class WorldPictures
 
     private static readonly string[] BackdropNames = ["backdrop/rocks0", "backdrop/rocks1", "backdrop/rocks2", "backdrop/rocks3", "backdrop/rocks4", "backdrop/rocks5"];
 
-    private static PictureSpec World(string name, Action<Pen> paint, float outline, Rgba ink = default, int frames = 1, float seconds = 1f)
+    private static PictureSpec World(string name, Action<Pen> paint, float outline, Rgba ink = default, int frames = 1, float seconds = 1f, int pixelsPerUnit = ArtSizes.PixelsPerUnit)
     {
-        Vector2 s = ArtSizes.Of(name) * ArtSizes.PixelsPerUnit;
+        Vector2 s = ArtSizes.Of(name) * pixelsPerUnit;
         return new PictureSpec(name, (int)s.X, (int)s.Y, paint, frames, seconds, outline, ink);
     }
 
@@ -52,14 +52,17 @@ internal static class WorldPictures
         return (x & 0xFFFFFF) / (float)0x1000000;
     }
 
-    // A water tile: white with a soft vertical shading and faint caustic lines; the tint gives the depth colour.
+    // The water overlay: the renderer paints the depth gradient beneath; this adds wavering caustic light near
+    // the top and a shade towards the bottom. White light and black shade, so a depth tint only colours the light.
     private static void PaintWater(Pen p)
     {
-        p.Gradient(-512, -1024, 512, 1024, new Rgba(255, 255, 255), new Rgba(214, 222, 232));
-        for (int i = 0; i < 40; i++)
+        const float hw = 144, hh = 256;
+        p.Gradient(-hw, -hh, hw, 0, new Rgba(0, 0, 0, 0), new Rgba(0, 0, 0, 70));
+        for (int i = 0; i < 60; i++)
         {
-            float x = (Hash(i) - 0.5f) * 1000, y = (Hash(i + 100) - 0.5f) * 2000;
-            p.Ellipse(x, y, 30 + Hash(i + 200) * 60, 4, new Rgba(255, 255, 255, 40), (Hash(i + 300) - 0.5f) * 30);
+            float x = (Hash(i) - 0.5f) * 2 * hw, y = hh - Hash(i + 100) * hh * 1.2f;
+            float a = 0.05f + 0.1f * (y + hh) / (2 * hh);
+            p.Ellipse(x, y, 10 + Hash(i + 200) * 26, 2 + Hash(i + 400) * 2, Rgba.White.WithAlpha(a), (Hash(i + 300) - 0.5f) * 50);
         }
     }
 
@@ -168,18 +171,62 @@ internal static class WorldPictures
         for (int i = 0; i < 12; i++) p.Circle(-50 + Hash(i) * 100, -60 + Hash(i + 9) * 130, 3, Palette.Glow.WithAlpha(0.7f));
     }
 
-    // A tall rock column, for the side parallax layers; white so the renderer tints it per band.
-    private static void PaintColumn(Pen p, int seed, float width)
+    // The far walls: rock on both sides with a clear middle. Blobs near the top and bottom edges are drawn
+    // again one tile away, so tiles stacked one below the other join without a seam. Mid grey, so the depth
+    // tint makes them darker than the water around them.
+    private static void PaintWallTile(Pen p)
     {
-        float hw = 256 * width;
-        int n = 14;
-        for (int i = 0; i < n; i++)
+        const float hw = 275, hh = 640;
+        var rock = new Rgba(120, 120, 126);
+        var shade = new Rgba(96, 96, 104);
+        for (int side = -1; side <= 1; side += 2)
         {
-            float y = -512 + i * (1024f / (n - 1));
-            float r = hw * (0.55f + Hash(seed + i) * 0.45f);
-            RockBlob(p, seed + i, -256 + r * 0.5f, y, r, 60 + Hash(seed + i + 50) * 40, 9, Rgba.White);
+            for (int i = 0; i < 16; i++)
+            {
+                int n = 50 + i + (side + 1) * 20;
+                float y = -hh + i * (2 * hh / 16f) + Hash(n) * 30;
+                float r = 44 + Hash(n + 7) * 56;
+                float x = side * (hw - r * 0.4f);
+                for (int k = -1; k <= 1; k++)
+                    RockBlob(p, n, x, y + k * 2 * hh, r, 60 + Hash(n + 9) * 40, 9, i % 3 == 0 ? shade : rock);
+            }
+            p.Rect(side < 0 ? -hw : hw - 40, -hh, side < 0 ? -hw + 40 : hw, hh, rock);
+            for (int k = 0; k < 3; k++)
+            {
+                float y = -hh + (k + 0.5f) * (2 * hh / 3f);
+                p.Poly(shade, V(side * hw, y - 50), V(side * hw, y + 50), V(side * (hw - 150 - Hash(k + side * 5) * 60), y + 8));
+            }
         }
-        p.Rect(-256, -512, -256 + hw * 0.35f, 512, Rgba.White);
+    }
+
+    // A frame that stays with the view: weed and rock at the very edges, swaying, translucent, leaving the
+    // middle clear for play.
+    private static void PaintFrame(Pen p, int seed, float reach, Rgba colour)
+    {
+        const float hw = 216, hh = 355;
+        Span<Vector2> frond = stackalloc Vector2[7];
+        for (int side = -1; side <= 1; side += 2)
+        {
+            for (int i = 0; i < 7; i++)
+            {
+                int n = seed + i + (side + 1) * 9;
+                float y = -hh + i * (2 * hh / 6f);
+                RockBlob(p, n, side * hw, y, 14 + Hash(n) * 26 * reach, 40 + Hash(n + 3) * 30, 8, colour);
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                int n = seed + 40 + k + side * 3;
+                float y0 = -hh + Hash(n) * 2 * hh * 0.8f;
+                float len = 80 + Hash(n + 1) * 110 * reach;
+                for (int i = 0; i < frond.Length; i++)
+                {
+                    float u = i / (frond.Length - 1f);
+                    float sway = MathF.Sin((p.T + u * 0.6f + Hash(n + 2)) * MathF.Tau) * 14f * u;
+                    frond[i] = V(side * (hw - 6 - u * len * 0.45f) + sway, y0 + u * len);
+                }
+                p.Stroke(frond, 5, 2, colour);
+            }
+        }
     }
 
     // The backdrop: rock spires rising from both sides, with arches and weed; the middle stays open water.

@@ -13,15 +13,15 @@ public static class ArtSizes
 
     private static readonly Dictionary<string, Vector2> Sizes = new(StringComparer.Ordinal)
     {
-        [SpriteNames.WaterBackdrop] = new(8f, 16f),
-        [SpriteNames.Boat] = new(4f, 2f),
-        [SpriteNames.Surface] = new(8f, 1f),
+        [SpriteNames.WaterBackdrop] = new(9f, 16f),
+        [SpriteNames.Boat] = new(2.8f, 1.3f),
+        [SpriteNames.Surface] = new(8.4f, 1.4f),
         [SpriteNames.RockBoulder] = new(2f, 2f),
         [SpriteNames.RockLedge] = new(4f, 1.5f),
         [SpriteNames.Coral] = new(1.5f, 2f),
-        [SpriteNames.ParallaxFar] = new(4f, 8f),
-        [SpriteNames.ParallaxMid] = new(3f, 8f),
-        [SpriteNames.ParallaxNear] = new(2f, 8f),
+        [SpriteNames.ParallaxFar] = new(8.6f, 20f),
+        [SpriteNames.ParallaxMid] = new(9f, 14.8f),
+        [SpriteNames.ParallaxNear] = new(9f, 14.8f),
         [SpriteNames.LightZone] = new(2f, 2f),
         [SpriteNames.Pearl] = new(0.5f, 0.5f),
         [SpriteNames.BigPearl] = new(0.8f, 0.8f),

@@ -124,10 +124,14 @@ public static class DiverRig
     private static BoneKey K(float t, float rot, float x = 0f, float y = 0f, float sx = 1f, float sy = 1f) =>
         new(t, rot, new Vector2(x, y), new Vector2(sx, sy));
 
-    // Sitting upright in the boat: slow breathing, a look around, and the eyelids closing now and then.
+    /// <summary>How far the idle pose lifts the figure above its origin: standing on the deck, not in the water.</summary>
+    public const float DeckLift = 0.8f;
+
+    // Standing in the boat: slow breathing, a look around, and the eyelids closing now and then.
     private static SkeletalAnimation IdleBoat()
     {
         var a = new SkeletalAnimation("IdleBoat", 2.4f);
+        a.Bones[Root] = [K(0f, 0f, 0f, DeckLift), K(1.2f, 0f, 0f, DeckLift + 0.03f), K(2.4f, 0f, 0f, DeckLift)];
         a.Bones[Torso] = [K(0f, 0f), K(1.2f, 0f, 0f, 0f, 1.02f, 1.03f), K(2.4f, 0f)];
         a.Bones[Head] = [K(0f, 0f), K(0.8f, 6f), K(1.6f, -5f), K(2.4f, 0f)];
         a.Bones[UpperArmL] = [K(0f, 0f), K(1.2f, -6f), K(2.4f, 0f)];
@@ -144,7 +148,7 @@ public static class DiverRig
     {
         float d = DiveSeconds;
         var a = new SkeletalAnimation("Dive", d);
-        a.Bones[Root] = [K(0f, 0f), K(d * 0.25f, 20f, 0f, 0.45f), K(d * 0.6f, 120f, 0f, 0.3f), K(d, 180f, 0f, 0f)];
+        a.Bones[Root] = [K(0f, 0f, 0f, DeckLift), K(d * 0.25f, 20f, 0.1f, DeckLift + 0.5f), K(d * 0.6f, 120f, 0.15f, DeckLift * 0.4f), K(d, 180f, 0f, 0f)];
         a.Bones[UpperArmL] = [K(0f, 0f), K(d * 0.3f, -170f), K(d, -172f)];
         a.Bones[UpperArmR] = [K(0f, 0f), K(d * 0.3f, 170f), K(d, 172f)];
         a.Bones[LowerArmL] = [K(0f, 0f), K(d * 0.3f, -6f), K(d, -6f)];

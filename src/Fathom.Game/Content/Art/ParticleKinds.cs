@@ -9,4 +9,6 @@ public static class ParticleKinds
     public const string MapSparkle = "map";      // golden motes spiralling up (a map piece found)
     public const string Bubbles = "bubbles";     // bubbles rising and wobbling
     public const string Burst = "burst";         // a ring and debris flying out (a hit)
+    public const string Splash = "splash";       // a ring of foam and droplets (the diver entering the water)
+    public const string Pearls = "pearls";       // the same as Shower
 }

@@ -7,15 +7,15 @@ namespace Fathom.Game.Content.Art;
 public static class SpriteNames
 {
     // World
-    public const string WaterBackdrop = "world/water";        // full-screen gradient tile, tinted by depth
+    public const string WaterBackdrop = "world/water";        // full-screen overlay of caustics and shade, tinted by depth
     public const string Boat = "world/boat";
     public const string Surface = "world/surface";
     public const string RockBoulder = "rock/boulder";
     public const string RockLedge = "rock/ledge";
     public const string Coral = "rock/coral";
-    public const string ParallaxFar = "parallax/far";
-    public const string ParallaxMid = "parallax/mid";
-    public const string ParallaxNear = "parallax/near";
+    public const string ParallaxFar = "parallax/far";          // rock walls on both sides, tiles seamlessly upwards and downwards (grey: tint it)
+    public const string ParallaxMid = "parallax/mid";          // screen-sized frame of weed and rock at the edges
+    public const string ParallaxNear = "parallax/near";        // the nearest frame, darker and larger
     public const string LightZone = "marker/light";
     public const string Pearl = "pickup/pearl";
     public const string BigPearl = "pickup/bigpearl";

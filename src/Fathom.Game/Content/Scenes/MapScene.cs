@@ -20,6 +20,7 @@ public static partial class MapScene
         BuildScenery(ctx);
         BuildShop(ctx);
         BuildScreens(ctx);
+        BuildSound(ctx);
     }
 
     /// <summary>Background tiles, parallax layers, side walls, collector and activator.</summary>
@@ -30,4 +31,7 @@ public static partial class MapScene
 
     /// <summary>Tutorial overlay, mystery map, counters, readouts, personal page.</summary>
     static partial void BuildScreens(MapSceneContext ctx);
+
+    /// <summary>The sound manager with its clips, and the music and effects switches of the menu.</summary>
+    static partial void BuildSound(MapSceneContext ctx);
 }

@@ -8,7 +8,6 @@ public sealed class LevelEntry : ILevelEntry
     private static readonly HashSet<string> Placement = new(StringComparer.Ordinal) { "kind", "x", "y", "rotation" };
 
     private readonly Dictionary<string, JsonElement> _values;
-    private readonly HashSet<string> _read = new(StringComparer.Ordinal);
 
     private LevelEntry(string where, string kind, float x, float y, float rotation, Dictionary<string, JsonElement> values)
     {
@@ -58,42 +57,15 @@ public sealed class LevelEntry : ILevelEntry
         return f;
     }
 
-    internal void BeginRead()
-    {
-        lock (_read) _read.Clear();
-    }
+    /// <summary>A reader of this entry for one build; it notes which values the kind's builder read.</summary>
+    internal Reader BeginRead() => new(this);
 
-    private void MarkRead(string name)
-    {
-        lock (_read) _read.Add(name);
-    }
+    public float Float(string name) => Number(Where, _values, name, null);
 
-    /// <summary>A value the kind never reads is a typo or belongs to another kind: an error, not a silent default.</summary>
-    internal void CheckAllRead()
-    {
-        lock (_read)
-        {
-            foreach (string key in _values.Keys)
-                if (!Placement.Contains(key) && !_read.Contains(key))
-                    throw new LevelFormatException($"{Where}: '{key}' is not a value of kind {Kind}.");
-        }
-    }
-
-    public float Float(string name)
-    {
-        MarkRead(name);
-        return Number(Where, _values, name, null);
-    }
-
-    public float Float(string name, float fallback)
-    {
-        MarkRead(name);
-        return Number(Where, _values, name, fallback);
-    }
+    public float Float(string name, float fallback) => Number(Where, _values, name, fallback);
 
     public bool Bool(string name, bool fallback)
     {
-        MarkRead(name);
         if (!_values.TryGetValue(name, out JsonElement e)) return fallback;
         return e.ValueKind switch
         {
@@ -105,8 +77,31 @@ public sealed class LevelEntry : ILevelEntry
 
     public string String(string name, string fallback)
     {
-        MarkRead(name);
         if (!_values.TryGetValue(name, out JsonElement e)) return fallback;
         return e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new LevelFormatException($"{Where}: value '{name}' must be text.");
+    }
+
+    /// <summary>Reads an entry for one build and notes what was read.</summary>
+    internal sealed class Reader(LevelEntry entry) : ILevelEntry
+    {
+        private readonly HashSet<string> _read = new(StringComparer.Ordinal);
+    
+        public string Kind => entry.Kind;
+        public float X => entry.X;
+        public float Y => entry.Y;
+        public float Rotation => entry.Rotation;
+
+        public float Float(string name) { _read.Add(name); return entry.Float(name); }
+        public float Float(string name, float fallback) { _read.Add(name); return entry.Float(name, fallback); }
+        public bool Bool(string name, bool fallback) { _read.Add(name); return entry.Bool(name, fallback); }
+        public string String(string name, string fallback) { _read.Add(name); return entry.String(name, fallback); }
+
+        /// <summary>A value the kind never reads is a typo or belongs to another kind: an error, not a silent default.</summary>
+        public void CheckAllRead()
+        {
+            foreach (string key in entry._values.Keys)
+                if (!Placement.Contains(key) && !_read.Contains(key))
+                    throw new LevelFormatException($"{entry.Where}: '{key}' is not a value of kind {entry.Kind}.");
+        }
     }
 }

@@ -123,16 +123,16 @@ public sealed class LevelLibrary
             SceneObject o = host.CreateObject(e.Kind, root);
             o.Transform.LocalPosition = new Vector3(e.X, e.Y, 0f);
             o.Transform.LocalRotation = e.Rotation;
-            e.BeginRead();
+            LevelEntry.Reader reader = e.BeginRead();
             try
             {
-                builder(o, e);
+                builder(o, reader);
+                reader.CheckAllRead();
             }
             catch (LevelFormatException x) when (!x.Message.StartsWith(e.Where, StringComparison.Ordinal))
             {
                 throw new LevelFormatException($"{e.Where}: {x.Message}");
             }
-            e.CheckAllRead();
         }
     }
 

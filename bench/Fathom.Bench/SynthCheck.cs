@@ -1,0 +1,42 @@
+using System.Diagnostics;
+using Fathom.Game.Content.Sounds;
+
+namespace Fathom.Bench;
+
+/// <summary>
+/// `synth-check`: the start-up cost of the score. Renders each piece's tracks on one thread to show where the
+/// time goes, then times the real parallel build a few times (the first is the one a player waits for).
+/// </summary>
+public static class SynthCheck
+{
+    public static void Run(int builds = 5)
+    {
+        var first = Stopwatch.StartNew();
+        SoundLibrary lib = SoundLibrary.Build();
+        Console.WriteLine($"first build (cold, parallel): {first.Elapsed.TotalMilliseconds:F0} ms (library says {lib.SynthesisTime.TotalMilliseconds:F0} ms)");
+        for (int i = 1; i < builds; i++)
+            Console.WriteLine($"build {i + 1} (warm, parallel): {SoundLibrary.Build().SynthesisTime.TotalMilliseconds:F0} ms");
+
+        double total = 0;
+        foreach (var piece in SoundLibrary.Score())
+        {
+            var sw = Stopwatch.StartNew();
+            int n = piece.BufferLength();
+            var worst = ("", 0.0);
+            var bufs = new float[piece.Tracks.Count][];
+            for (int t = 0; t < bufs.Length; t++)
+            {
+                var tw = Stopwatch.StartNew();
+                bufs[t] = piece.Tracks[t].Render(n);
+                double ms = tw.Elapsed.TotalMilliseconds;
+                if (ms > worst.Item2) worst = (piece.Tracks[t].Instrument.GetType().Name + "#" + t, ms);
+            }
+            double tracks = sw.Elapsed.TotalMilliseconds;
+            piece.Mix(bufs);
+            double all = sw.Elapsed.TotalMilliseconds;
+            total += all;
+            Console.WriteLine($"{piece.Name,-16} {n / 44100.0,6:F1} s  tracks {tracks,6:F1} ms  mix {all - tracks,5:F1} ms  slowest {worst.Item1} {worst.Item2:F1} ms");
+        }
+        Console.WriteLine($"one thread, warm: {total:F0} ms; cores: {Environment.ProcessorCount}");
+    }
+}

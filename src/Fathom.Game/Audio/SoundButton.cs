@@ -1,0 +1,27 @@
+using Fathom.Game.Core;
+using Fathom.Host.Scene;
+using Fathom.Host.UI;
+
+namespace Fathom.Game.Audio;
+
+/// <summary>The menu's music on/off button.</summary>
+public sealed class SoundButton : Behaviour
+{
+    private Image? img;
+
+    /// <summary>Entry 0: the music-on picture; entry 1: the music-off picture.</summary>
+    public string[] spr = [];
+
+    protected override void OnCreate() => img = GetComponent<Image>();
+
+    public void SoundPress()
+    {
+        SoundManager? sm = SoundManager.instance;
+        if (sm is null || !sm.IsLive) return;
+        sm.MusicVol();
+        // The picture follows the progress record, not the mixer; it is not set before the first press.
+        GameManager? gm = GameManager.GM;
+        if (img is null || gm is null || spr.Length < 2) return;
+        img.Sprite = gm.Music ? spr[0] : spr[1];
+    }
+}

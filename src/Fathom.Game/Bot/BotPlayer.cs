@@ -1,0 +1,261 @@
+using System.Numerics;
+using Fathom.Host.Physics;
+using Fathom.Host.Rendering;
+using Fathom.Host.Runtime;
+using Fathom.Host.Scene;
+using Fathom.Host.UI;
+
+namespace Fathom.Game.Bot;
+
+/// <summary>
+/// A built-in player. It plays fair: it sees the buttons that are on screen and the shapes inside the camera's
+/// view, and acts only through the same pointer a player uses (presses on buttons, a held finger to steer).
+/// It starts runs, reads through the tutorial, dodges what it sees ahead, takes pearls when that is safe, accepts
+/// the continue and goes back to the menu after a game over, run after run.
+/// </summary>
+public sealed class BotPlayer
+{
+    // Buttons in the order the bot would press them when several are on screen. Links, the shop and the pause
+    // button are never pressed: they lead away from playing.
+    private static readonly string[] PressOrder =
+    [
+        "CloseDailyRewards", "ShowRewardedAd", "ResetLevel", "TutorialNext", "TutorialClose", "CloseTutorial",
+        "NextPage", "MapOff", "PersonalPageOff", "PlayButton",
+    ];
+
+    private static readonly string[] Hazards = ["Obstacle", "Enemy", "ObstacleOpen", "EnemyOpen", "Shark"];
+
+    private const float DiverHalfWidth = 0.3f;
+    private const float Margin = 0.35f;
+    private const float LookAhead = 8f;
+    private const float LaneStep = 0.2f;
+    private const float Playable = 3.5f;
+    private const int LaneCount = (int)(2 * Playable / LaneStep) + 1;
+
+    private readonly GameHost _host;
+    private readonly Action<GameHost>? _chained;
+    private readonly List<Shape> _seen = new(256);
+    private readonly Box[] _boxes = new Box[512];
+    private readonly float[] _free = new float[LaneCount];
+    private readonly float[] _pearl = new float[LaneCount];
+    private readonly Dictionary<Shape, Vector2> _lastCentre = new(256);
+    private readonly Random _random;
+
+    private Button? _pressing;
+    private int _pressFrames;
+    private int _cooldown;
+    private float _lane;
+    private int _boxCount;
+
+    private BotPlayer(GameHost host, int seed)
+    {
+        _host = host;
+        _random = new Random(seed);
+        _chained = host.AfterInput;
+    }
+
+    /// <summary>Runs started by pressing play.</summary>
+    public int RunsStarted { get; private set; }
+
+    /// <summary>Lets the bot play on this host: it takes over the pointer right after input is sampled.</summary>
+    public static BotPlayer Attach(GameHost host, int seed = 1)
+    {
+        var bot = new BotPlayer(host, seed);
+        host.AfterInput = bot.Think;
+        return bot;
+    }
+
+    private void Think(GameHost host)
+    {
+        _chained?.Invoke(host);
+        if (PressButtons()) return;
+        Steer();
+    }
+
+    /// <summary>A press is held for a few frames and released on the button, as a finger would.</summary>
+    private bool PressButtons()
+    {
+        if (_pressing is not null)
+        {
+            Vector2 at = Centre(_pressing);
+            _pressFrames++;
+            bool release = _pressFrames >= 3 || !_pressing.CanPress;
+            _host.Input.OverridePointer(!release, at);
+            if (release)
+            {
+                if (_pressing.Object.Name == "PlayButton") RunsStarted++;
+                _pressing = null;
+                _cooldown = 20; // let the screen change before looking again
+            }
+            return true;
+        }
+        if (_cooldown > 0)
+        {
+            _cooldown--;
+            _host.Input.OverridePointer(false, _host.Input.PointerPosition);
+            return true;
+        }
+        for (int i = 0; i < PressOrder.Length; i++)
+        {
+            Button? b = _host.Ui.FindPressable(PressOrder[i]);
+            if (b is null || b.Rect is null) continue;
+            Vector2 at = Centre(b);
+            if (_host.Ui.HitTest(at) != b) continue; // covered by something else: not what a player could press
+            _pressing = b;
+            _pressFrames = 0;
+            _host.Input.OverridePointer(true, at);
+            return true;
+        }
+        return false;
+    }
+
+    private Vector2 Centre(Button b) => b.Rect!.ScreenRect.Center + _host.Ui.Offset(b.Object);
+
+    private void Steer()
+    {
+        Vector2? originScreen = _host.Input.SteeringOrigin;
+        Camera? cam = _host.Render.MainCamera;
+        SceneObject? diver = _host.Objects.FindWithTag("Player");
+        if (originScreen is null || cam is null || diver is null)
+        {
+            _host.Input.OverridePointer(false, _host.Input.PointerPosition);
+            return;
+        }
+
+        Vector3 p3 = diver.Transform.Position;
+        var p = new Vector2(p3.X, p3.Y);
+        See(cam, p);
+        int best = ChooseLane(p);
+        _lane = -Playable + best * LaneStep;
+
+        // Head for the chosen lane a little below: the diver swims along the line from the origin to the finger.
+        float dx = _lane - p.X;
+        float ahead = MathF.Max(1.2f, MathF.Abs(dx) * 0.9f);
+        Vector2 dir = Vector2.Normalize(new Vector2(dx, -ahead));
+        _host.Input.OverridePointer(true, originScreen.Value + dir * 320f);
+    }
+
+    /// <summary>Collects the hazards and pearls inside the view below the diver, widened by how they move.</summary>
+    private void See(Camera cam, Vector2 p)
+    {
+        _seen.Clear();
+        float half = cam.HalfWidth;
+        Vector3 c = cam.Transform.Position;
+        float bottom = MathF.Max(c.Y - cam.OrthographicSize, p.Y - LookAhead);
+        _host.Physics.QueryBox(new Vector2(c.X - half, bottom), new Vector2(c.X + half, p.Y + 1.5f), _seen);
+        _boxCount = 0;
+        Array.Clear(_pearl);
+        for (int i = 0; i < _seen.Count && _boxCount < _boxes.Length; i++)
+        {
+            Shape s = _seen[i];
+            if (!s.TryGetBounds(out Vector2 min, out Vector2 max)) continue;
+            string tag = s.Tag;
+            if (tag == "Money")
+            {
+                MarkPearl((min + max) * 0.5f, p);
+                continue;
+            }
+            if (!IsHazard(tag)) continue;
+            Vector2 centre = (min + max) * 0.5f;
+            if (s.AttachedBody is { Type: BodyType.Dynamic or BodyType.Kinematic })
+            {
+                // Moving things: stretch their box along the way they went since the last frame.
+                if (_lastCentre.TryGetValue(s, out Vector2 last))
+                {
+                    Vector2 motion = (centre - last) * 40f; // about 0.7 s ahead at 60 frames a second
+                    min = Vector2.Min(min, min + motion);
+                    max = Vector2.Max(max, max + motion);
+                }
+                _lastCentre[s] = centre;
+                min -= new Vector2(0.25f);
+                max += new Vector2(0.25f);
+            }
+            _boxes[_boxCount++] = new Box(min - new Vector2(DiverHalfWidth + Margin), max + new Vector2(DiverHalfWidth + Margin));
+        }
+        if (_lastCentre.Count > 200) _lastCentre.Clear();
+    }
+
+    private static bool IsHazard(string tag)
+    {
+        for (int i = 0; i < Hazards.Length; i++)
+            if (tag == Hazards[i]) return true;
+        return false;
+    }
+
+    private void MarkPearl(Vector2 at, Vector2 p)
+    {
+        if (at.Y > p.Y) return;
+        int lane = (int)MathF.Round((at.X + Playable) / LaneStep);
+        for (int d = -2; d <= 2; d++)
+        {
+            int i = lane + d;
+            if ((uint)i < LaneCount) _pearl[i] = MathF.Max(_pearl[i], 1f - MathF.Abs(d) * 0.3f);
+        }
+    }
+
+    /// <summary>
+    /// For every lane: how far down it stays clear, and whether the diver can slant over to it without touching
+    /// anything on the way. The best lane is the clearest reachable one, close to the present line, with pearls.
+    /// </summary>
+    private int ChooseLane(Vector2 p)
+    {
+        for (int i = 0; i < LaneCount; i++)
+        {
+            float x = -Playable + i * LaneStep;
+            _free[i] = FreeBelow(x, p.Y + 0.6f);
+        }
+        int best = -1, clearest = LaneCount / 2;
+        float bestScore = float.MinValue;
+        for (int i = 0; i < LaneCount; i++)
+        {
+            float x = -Playable + i * LaneStep;
+            float dx = x - p.X;
+            if (_free[i] > _free[clearest] || (_free[i] == _free[clearest] && MathF.Abs(dx) < MathF.Abs(-Playable + clearest * LaneStep - p.X)))
+                clearest = i;
+            if (!PathClear(p, x)) continue;
+            float score = _free[i] * 2f - MathF.Abs(dx) * 0.6f - MathF.Abs(x - _lane) * 0.4f - MathF.Abs(x) * 0.15f;
+            if (_free[i] >= LookAhead * 0.6f) score += _pearl[i] * 3f;
+            score += (float)_random.NextDouble() * 0.05f;
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = i;
+            }
+        }
+        // Boxed in on every slant: head for the lane that stays clear longest.
+        return best >= 0 ? best : clearest;
+    }
+
+    private float FreeBelow(float x, float top)
+    {
+        float free = LookAhead;
+        for (int b = 0; b < _boxCount; b++)
+        {
+            ref readonly Box box = ref _boxes[b];
+            if (x < box.Min.X || x > box.Max.X || box.Min.Y > top) continue;
+            float d = MathF.Max(0f, top - box.Max.Y);
+            if (d < free) free = d;
+        }
+        return free;
+    }
+
+    private bool PathClear(Vector2 p, float x)
+    {
+        float dx = x - p.X;
+        float drop = MathF.Max(1.2f, MathF.Abs(dx) * 0.9f);
+        const int samples = 8;
+        for (int k = 1; k <= samples; k++)
+        {
+            float t = k / (float)samples;
+            var q = new Vector2(p.X + dx * t, p.Y - drop * t);
+            for (int b = 0; b < _boxCount; b++)
+            {
+                ref readonly Box box = ref _boxes[b];
+                if (q.X >= box.Min.X && q.X <= box.Max.X && q.Y >= box.Min.Y && q.Y <= box.Max.Y) return false;
+            }
+        }
+        return true;
+    }
+
+    private readonly record struct Box(Vector2 Min, Vector2 Max);
+}

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using Fathom.Game.Content.Sounds.Score;
+using Fathom.Game.Content.Sounds.Synth;
+using Fathom.Host.Audio;
+
+namespace Fathom.Game.Content.Sounds;
+
+/// <summary>
+/// Every clip of the game, synthesised from the score at start-up. The tracks of all pieces render in parallel
+/// and are joined before <see cref="Build"/> returns, so nothing runs on after the first frame.
+/// </summary>
+public sealed class SoundLibrary
+{
+    public const int CoinCount = 7;
+
+    private static readonly Lazy<SoundLibrary> SharedLibrary = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private SoundLibrary(Dictionary<string, AudioClip> clips, TimeSpan took)
+    {
+        AudioClip Get(string name) => clips[name];
+        DiveSplash = Get(nameof(DiveSplash));
+        Shark = Get(nameof(Shark));
+        Coin = new AudioClip[CoinCount];
+        for (int i = 0; i < CoinCount; i++) Coin[i] = Get("Coin" + i);
+        RecordDistance = Get(nameof(RecordDistance));
+        IntroS = Get(nameof(IntroS));
+        Level1Intro = Get(nameof(Level1Intro));
+        MainS1 = Get(nameof(MainS1));
+        Level2Intro = Get(nameof(Level2Intro));
+        MainS2 = Get(nameof(MainS2));
+        Level3Intro = Get(nameof(Level3Intro));
+        MainS3 = Get(nameof(MainS3));
+        Level4Intro = Get(nameof(Level4Intro));
+        MainS4 = Get(nameof(MainS4));
+        GameOver = Get(nameof(GameOver));
+        Revelation = Get(nameof(Revelation));
+        Treasure = Get(nameof(Treasure));
+        MapReveal = Get(nameof(MapReveal));
+        SynthesisTime = took;
+    }
+
+    public AudioClip DiveSplash { get; }
+    public AudioClip Shark { get; }
+    public AudioClip[] Coin { get; }
+    public AudioClip RecordDistance { get; }
+    public AudioClip IntroS { get; }
+    public AudioClip Level1Intro { get; }
+    public AudioClip MainS1 { get; }
+    public AudioClip Level2Intro { get; }
+    public AudioClip MainS2 { get; }
+    public AudioClip Level3Intro { get; }
+    public AudioClip MainS3 { get; }
+    public AudioClip Level4Intro { get; }
+    public AudioClip MainS4 { get; }
+    public AudioClip GameOver { get; }
+    public AudioClip Revelation { get; }
+    public AudioClip Treasure { get; }
+    public AudioClip MapReveal { get; }
+
+    /// <summary>How long the synthesis took (wall clock).</summary>
+    public TimeSpan SynthesisTime { get; }
+
+    /// <summary>The clips are immutable, so one render serves every host of the process.</summary>
+    public static SoundLibrary Shared => SharedLibrary.Value;
+
+    public static bool IsSharedBuilt => SharedLibrary.IsValueCreated;
+
+    /// <summary>Every clip under the name of the sound manager's field (coins as Coin0 ... Coin6), music first.</summary>
+    public IEnumerable<(string Name, AudioClip Clip)> All()
+    {
+        yield return (nameof(IntroS), IntroS);
+        yield return (nameof(Level1Intro), Level1Intro);
+        yield return (nameof(MainS1), MainS1);
+        yield return (nameof(Level2Intro), Level2Intro);
+        yield return (nameof(MainS2), MainS2);
+        yield return (nameof(Level3Intro), Level3Intro);
+        yield return (nameof(MainS3), MainS3);
+        yield return (nameof(Level4Intro), Level4Intro);
+        yield return (nameof(MainS4), MainS4);
+        yield return (nameof(GameOver), GameOver);
+        yield return (nameof(MapReveal), MapReveal);
+        yield return (nameof(DiveSplash), DiveSplash);
+        yield return (nameof(Shark), Shark);
+        for (int i = 0; i < Coin.Length; i++) yield return ("Coin" + i, Coin[i]);
+        yield return (nameof(RecordDistance), RecordDistance);
+        yield return (nameof(Revelation), Revelation);
+        yield return (nameof(Treasure), Treasure);
+    }
+
+    /// <summary>The score: every piece the library renders, named after its clip.</summary>
+    public static List<Piece> Score()
+    {
+        var pieces = new List<Piece>
+        {
+            Menu.IntroS(),
+            Stage1.Intro(), Stage1.Main(),
+            Stage2.Intro(), Stage2.Main(),
+            Stage3.Intro(), Stage3.Main(),
+            Stage4.Intro(), Stage4.Main(),
+            Endings.GameOver(), Endings.MapReveal(),
+            Effects.DiveSplash(), Effects.Shark(),
+            Effects.RecordDistance(), Effects.Revelation(), Effects.Treasure(),
+        };
+        for (int i = 0; i < CoinCount; i++) pieces.Add(Effects.Coin(i));
+        return pieces;
+    }
+
+    /// <summary>Renders the whole score: all tracks in parallel, then each piece's mix and mastering in parallel.</summary>
+    public static SoundLibrary Build()
+    {
+        var clock = Stopwatch.StartNew();
+        List<Piece> pieces = Score();
+        var jobs = new List<(int Piece, int Track)>();
+        var rendered = new float[pieces.Count][][];
+        for (int p = 0; p < pieces.Count; p++)
+        {
+            rendered[p] = new float[pieces[p].Tracks.Count][];
+            for (int t = 0; t < pieces[p].Tracks.Count; t++) jobs.Add((p, t));
+        }
+        // Longest first, so the big tracks do not end up last on one core.
+        var lengths = new int[pieces.Count];
+        for (int p = 0; p < pieces.Count; p++) lengths[p] = pieces[p].BufferLength();
+        jobs.Sort((a, b) => lengths[b.Piece].CompareTo(lengths[a.Piece]));
+        Parallel.ForEach(jobs, job =>
+            rendered[job.Piece][job.Track] = pieces[job.Piece].Tracks[job.Track].Render(lengths[job.Piece]));
+        var clips = new AudioClip[pieces.Count];
+        Parallel.For(0, pieces.Count, p => clips[p] = Master.ToClip(pieces[p], pieces[p].Mix(rendered[p])));
+        var byName = new Dictionary<string, AudioClip>();
+        foreach (AudioClip c in clips) byName.Add(c.Name, c);
+        return new SoundLibrary(byName, clock.Elapsed);
+    }
+}

@@ -1,0 +1,64 @@
+using System.Runtime.CompilerServices;
+
+namespace Fathom.Game.Content.Sounds.Synth;
+
+/// <summary>
+/// Slow, detuned layers of one wave through a low-pass: pads, bowed strings and drones. A slow vibrato keeps a
+/// held chord alive; a tremolo gives the tense shimmer of the deep stages.
+/// </summary>
+public sealed class Pad(float[] table, float attack, float release, float cutoff,
+    float detuneCents = 7f, int layers = 3, float vibratoHz = 0.3f, float tremoloHz = 0f, float tremoloDepth = 0f) : Instrument
+{
+    public override float Release => release * 3.5f;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public override void Play(Span<float> dst, in Note note)
+    {
+        int n = Math.Min(dst.Length, Length(note));
+        var env = new Envelope(attack, 0f, 1f, release, note.Hold);
+        Span<float> inc = stackalloc float[layers];
+        Span<float> phase = stackalloc float[layers];
+        var noise = new Noise(note.Seed);
+        // The layers are computed at half rate (a pad holds nothing near the top octave); each sample between
+        // two computed ones is their mean.
+        for (int k = 0; k < layers; k++)
+        {
+            float cents = layers == 1 ? 0f : detuneCents * (2f * k / (layers - 1) - 1f);
+            inc[k] = 2f * note.Hz * MathF.Pow(2f, cents / 1200f) / Rate;
+            phase[k] = (noise.Next() + 1f) * 0.4999f;
+        }
+        float a = 1f - MathF.Exp(-4f * MathF.PI * MathF.Min(cutoff, Rate * 0.2f) / Rate), lp1 = 0f, lp2 = 0f;
+        // Vibrato and tremolo move slowly: they are updated every 32 samples.
+        float vib = 32f * vibratoHz / Rate, vibPhase = 0f, trem = 32f * tremoloHz / Rate, tremPhase = 0f;
+        float v = note.Velocity / MathF.Sqrt(layers);
+        float wobble = 1f, tremGain = 1f, prev = 0f;
+        for (int i = 0; i < n; i += 2)
+        {
+            if ((i & 31) == 0)
+            {
+                wobble = 1f + 0.0015f * Tables.ReadWrapped(Tables.Sine, vibPhase);
+                vibPhase += vib; if (vibPhase >= 1f) vibPhase -= 1f;
+                if (tremoloDepth > 0f)
+                {
+                    tremGain = 1f - tremoloDepth * 0.5f * (1f + Tables.ReadWrapped(Tables.Sine, tremPhase));
+                    tremPhase += trem; if (tremPhase >= 1f) tremPhase -= 1f;
+                }
+            }
+            float s = 0f;
+            for (int k = 0; k < layers; k++)
+            {
+                float ph = phase[k];
+                s += Tables.ReadWrapped(table, ph);
+                ph += inc[k] * wobble;
+                phase[k] = ph >= 1f ? ph - 1f : ph;
+            }
+            lp1 += a * (s - lp1);
+            lp2 += a * (lp1 - lp2);
+            float y = lp2 * env.Next() * v * tremGain;
+            env.Next();
+            dst[i] += y;
+            if (i > 0) dst[i - 1] += 0.5f * (y + prev);
+            prev = y;
+        }
+    }
+}
