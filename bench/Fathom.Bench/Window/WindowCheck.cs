@@ -77,6 +77,8 @@ internal static partial class WindowCheck
         var draw = new double[frames];
         var scene = new double[frames];
         var frame = new double[frames];
+        long drawAllocated = 0;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             long t = Stopwatch.GetTimestamp();
@@ -84,7 +86,9 @@ internal static partial class WindowCheck
             frame[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             draw[i] = window.Renderer.LastDrawMs;
             scene[i] = window.Renderer.LastSceneMs;
+            drawAllocated += window.Renderer.LastDrawAllocated;
         }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         if (Environment.GetEnvironmentVariable("FATHOM_BENCH_SHOT") is { } shotPath)
         {
             // What the player saw in the window (bars included), for a look at the scaled drawing.
@@ -96,7 +100,7 @@ internal static partial class WindowCheck
         Console.WriteLine($"window {GetRenderWidth()}x{GetRenderHeight()}, {where}");
         Console.WriteLine($"draw per frame (uncapped): {Summary(draw)}");
         Console.WriteLine($"  of which the scene: {Summary(scene)}");
-        Console.WriteLine($"whole frame (uncapped): {Summary(frame)}");
+        Console.WriteLine($"whole frame (uncapped): {Summary(frame)}; {allocated / (double)frames:F0} bytes allocated per frame, {drawAllocated / (double)frames:F0} of them in drawing");
 
         window.Renderer.Synchronous = false;
         // Held at 60: the pace of frames, as the player sees it.

@@ -44,9 +44,13 @@ internal sealed class WindowRenderer : IRenderBackend, IDisposable
 
     public (int Width, int Height) TargetSize => (_targetWidth, _targetHeight);
 
+    /// <summary>Bytes the last frame's drawing allocated (measured only while <see cref="Synchronous"/>).</summary>
+    public long LastDrawAllocated { get; private set; }
+
     public void Draw(GameHost host)
     {
         long start = Stopwatch.GetTimestamp();
+        long allocatedBefore = Synchronous ? GC.GetAllocatedBytesForCurrentThread() : 0;
         Color water = Water(host);
         Letterbox lb = Letterbox;
         float scale = ScaleFor(lb);
@@ -69,6 +73,7 @@ internal sealed class WindowRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         if (Synchronous) GpuInfo.Finish();
         LastDrawMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (Synchronous) LastDrawAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         EndDrawing();
     }
 
