@@ -10,13 +10,13 @@ namespace Fathom.Desktop.Tests.Input;
 [CollectionDefinition("Game", DisableParallelization = true)]
 public sealed class GameCollection;
 
-/// <summary>The virtual finger against the real game: held keys turn the diver to swim that way.</summary>
+/// <summary>The window's controls against the real game: keys steer, and time away does not cost the continue offer.</summary>
 [Collection("Game")]
-public sealed class KeyboardSteeringGameTests : IDisposable
+public sealed class GameControlsTests : IDisposable
 {
     private readonly HeadlessHost _h;
 
-    public KeyboardSteeringGameTests()
+    public GameControlsTests()
     {
         GameStatics.Reset();
         _h = new HeadlessHost(new PlatformServices { Clock = new ManualClock(new DateTime(2026, 3, 3, 12, 0, 0)) }, seed: 3);
@@ -84,5 +84,31 @@ public sealed class KeyboardSteeringGameTests : IDisposable
         _h.Input.Stick = new System.Numerics.Vector2(1f, -1f);
         _h.RunFrames(60);
         Assert.InRange(Turn(diver.Transform.Rotation, 45f), -3f, 3f);     // down and to the right
+    }
+
+    [Fact]
+    public void The_continue_countdown_waits_while_the_window_is_away()
+    {
+        _h.Host.Ui.FindPressable("CloseDailyRewards")?.Click();
+        _h.RunFrames(30);
+        Assert.True(_h.Host.Ui.FindPressable("PlayButton")!.Click());
+        Assert.True(_h.RunUntil(() => Player.instance!.GameRunning, 180));
+
+        // The offer as the death check makes it: the game stands still and the panel counts real time.
+        var menu = Fathom.Game.Menus.MainMenuController.instance!;
+        _h.Host.Time.TimeScale = 0f;
+        menu.ContinueShow();
+        _h.RunSeconds(1);
+        _h.Host.AppPause(true);
+        _h.RunSeconds(30);
+        Assert.True(menu.ContinueUI!.ActiveSelf, "the offer ran out while the player was away");
+        Assert.False(menu.GameResultUI!.ActiveSelf);
+
+        _h.Host.AppPause(false);
+        _h.RunSeconds(3.5);
+        Assert.True(menu.ContinueUI.ActiveSelf, "the time away was counted against the offer");
+        _h.RunSeconds(1);
+        Assert.False(menu.ContinueUI.ActiveSelf);
+        Assert.True(menu.GameResultUI.ActiveSelf);
     }
 }
