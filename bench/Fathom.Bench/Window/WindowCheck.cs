@@ -30,13 +30,14 @@ internal static partial class WindowCheck
         Drawing(full);
     }
 
-    [GeneratedRegex(@"First frame on screen (\d+) ms")]
+    [GeneratedRegex(@"First frame on screen (\d+) ms after the process started \((\d+) ms of CPU\)")]
     private static partial Regex FirstFrameLine();
 
     private static void StartUp()
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Fathom.Desktop.dll");
         var times = new List<double>();
+        var cpu = new List<double>();
         for (int i = 0; i < 5; i++)
         {
             DataFolder data = DataFolder.Temporary();
@@ -49,13 +50,17 @@ internal static partial class WindowCheck
             }
             foreach (string f in Directory.GetFiles(Path.Combine(data.Path, "logs")))
                 if (FirstFrameLine().Match(File.ReadAllText(f)) is { Success: true } m)
+                {
                     times.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+                    cpu.Add(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+                }
             Directory.Delete(data.Path, true);
         }
         times.Sort();
+        cpu.Sort();
         Console.WriteLine(times.Count == 0
             ? "start-up: no first-frame line found"
-            : $"start-up to first frame: median {times[times.Count / 2]:F0} ms, best {times[0]:F0} ms, worst {times[^1]:F0} ms ({times.Count} starts)");
+            : $"start-up to first frame: median {times[times.Count / 2]:F0} ms, best {times[0]:F0} ms, worst {times[^1]:F0} ms ({times.Count} starts); CPU up to the first frame: median {cpu[cpu.Count / 2]:F0} ms");
     }
 
     private static void Drawing(bool full)
@@ -78,6 +83,7 @@ internal static partial class WindowCheck
         var scene = new double[frames];
         var frame = new double[frames];
         long drawAllocated = 0;
+        TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
@@ -89,6 +95,7 @@ internal static partial class WindowCheck
             drawAllocated += window.Renderer.LastDrawAllocated;
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         if (Environment.GetEnvironmentVariable("FATHOM_BENCH_SHOT") is { } shotPath)
         {
             // What the player saw in the window (bars included), for a look at the scaled drawing.
@@ -100,6 +107,7 @@ internal static partial class WindowCheck
         Console.WriteLine($"window {GetRenderWidth()}x{GetRenderHeight()}, {where}");
         Console.WriteLine($"draw per frame (uncapped): {Summary(draw)}");
         Console.WriteLine($"  of which the scene: {Summary(scene)}");
+        Console.WriteLine($"CPU per frame, all threads (the game, the GL rasteriser): {cpuPerFrame:F2} ms");
         Console.WriteLine($"whole frame (uncapped): {Summary(frame)}; {allocated / (double)frames:F0} bytes allocated per frame, {drawAllocated / (double)frames:F0} of them in drawing");
 
         window.Renderer.Synchronous = false;

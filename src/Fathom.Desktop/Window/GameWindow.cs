@@ -118,8 +118,9 @@ internal sealed class GameWindow : IDisposable
 
         if (_frames++ == 0)
         {
-            FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            _log.Info($"First frame on screen {FirstFrameMs:F0} ms after the process started.");
+            using Process self = Process.GetCurrentProcess();
+            FirstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+            _log.Info($"First frame on screen {FirstFrameMs:F0} ms after the process started ({self.TotalProcessorTime.TotalMilliseconds:F0} ms of CPU).");
         }
         return _options.Frames is not { } n || _frames < n;
     }
