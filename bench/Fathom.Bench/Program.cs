@@ -17,6 +17,16 @@ public static class Program
             else Host.HostAllocationCheck.Run();
             return;
         }
+        if (args is ["saves-latency", ..])
+        {
+            Saves.SavesLatency.Run(args.Length > 1 ? int.Parse(args[1]) : 5000);
+            return;
+        }
+        if (args is ["saves-fuzz", ..])
+        {
+            Saves.SavesFuzz.Run(args.Length > 1 ? int.Parse(args[1]) : 100_000);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Fathom.Desktop.Tests;
@@ -6,49 +5,12 @@ namespace Fathom.Desktop.Tests;
 /// <summary>The gallery, for real: the built executable under a virtual X server, its sheet checked pixel by pixel.</summary>
 public class GalleryTests
 {
-    private static string Executable => Path.Combine(AppContext.BaseDirectory, "Fathom.Desktop.dll");
-
-    /// <summary>
-    /// Runs under its own virtual display. Parallel "xvfb-run -a" calls (other tests, other checkouts) can race for
-    /// a display number, so each try asks for a random one and a lost race is tried again.
-    /// </summary>
-    private static (int Code, string Out) Run(string args, bool withDisplay, int timeoutMs = 90_000)
+    private static (int Code, string Out) Run(string args, bool withDisplay)
     {
-        for (int attempt = 1; ; attempt++)
-        {
-            (int code, string output) = RunOnce(args, withDisplay, timeoutMs);
-            bool lostRace = withDisplay && code != 0 && (output.Contains("Failed to open display", StringComparison.Ordinal) || output.Contains("Server is already active", StringComparison.Ordinal));
-            if (!lostRace || attempt == 3) return (code, output);
-        }
-    }
-
-    private static (int Code, string Out) RunOnce(string args, bool withDisplay, int timeoutMs)
-    {
-        var psi = new ProcessStartInfo(withDisplay ? "xvfb-run" : "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (withDisplay)
-        {
-            string server = Random.Shared.Next(300, 900).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            foreach (string a in new[] { "-n", server, "-s", "-screen 0 1280x1024x24", "dotnet", Executable }) psi.ArgumentList.Add(a);
-        }
-        else
-        {
-            psi.ArgumentList.Add(Executable);
-            psi.Environment.Remove("DISPLAY");
-        }
-        foreach (string a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
-        using Process p = Process.Start(psi)!;
-        Task<string> so = p.StandardOutput.ReadToEndAsync(), se = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutMs))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("gallery did not finish: " + args);
-        }
-        return (p.ExitCode, so.Result + se.Result);
+        var env = new Dictionary<string, string?>();
+        if (!withDisplay) env["DISPLAY"] = null;
+        Window.DesktopProcess.Result r = Window.DesktopProcess.Run(args.Split(' ', StringSplitOptions.RemoveEmptyEntries), withDisplay, env, timeoutSeconds: 90);
+        return (r.ExitCode, r.Stdout + r.Stderr);
     }
 
     [Fact]
@@ -103,7 +65,7 @@ public class GalleryTests
     [Fact]
     public void Without_a_display_it_says_so_instead_of_crashing()
     {
-        (int code, string output) = Run("gallery", withDisplay: false, 30_000);
+        (int code, string output) = Run("gallery", withDisplay: false);
         Assert.Equal(1, code);
         Assert.Contains("no display", output);
     }

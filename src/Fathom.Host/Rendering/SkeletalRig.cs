@@ -9,7 +9,7 @@ public sealed record Bone(string Name, int Parent, Vector2 Position, float Rotat
 public sealed record Attachment(string Sprite, Vector2 Offset, float Rotation, Vector2 Size, Rgba Color, int Order);
 
 /// <summary>Keyframes of one bone: time, rotation offset (degrees), translation offset, scale.</summary>
-public sealed record BoneKey(float Time, float Rotation, Vector2 Translation, Vector2 Scale);
+public readonly record struct BoneKey(float Time, float Rotation, Vector2 Translation, Vector2 Scale);
 
 /// <summary>A named animation: keyframes per bone index, and optional slot visibility keys (blinking).</summary>
 public sealed class SkeletalAnimation

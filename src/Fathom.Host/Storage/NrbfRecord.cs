@@ -20,13 +20,16 @@ public sealed class NrbfRecord
     public IReadOnlyList<string> MemberNames => _record.MemberNames.ToArray();
 
     /// <summary>Decodes a whole message whose root must be a class record named <paramref name="className"/>.</summary>
-    public static NrbfRecord Decode(ReadOnlySpan<byte> data, string className)
+    public static NrbfRecord Decode(ReadOnlySpan<byte> data, string className) => Decode(data.ToArray(), className);
+
+    /// <inheritdoc cref="Decode(ReadOnlySpan{byte}, string)"/>
+    public static NrbfRecord Decode(byte[] data, string className)
     {
         if (data.Length == 0) throw new InvalidDataException("the file is empty");
         SerializationRecord root;
         try
         {
-            using var stream = new MemoryStream(data.ToArray(), writable: false);
+            using var stream = new MemoryStream(data, writable: false);
             root = NrbfDecoder.Decode(stream, options: null, leaveOpen: false);
         }
         catch (Exception e)

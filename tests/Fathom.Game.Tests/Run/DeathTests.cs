@@ -140,6 +140,18 @@ public sealed class DeathTests
     }
 
     [Fact]
+    public void An_ad_that_stopped_being_ready_ends_the_run_at_the_press_without_showing()
+    {
+        using RunFixture f = Running(ShowResult.Finished);
+        f.Diver.FatalHit();
+        f.Seconds(1.05);
+        f.Ads.Result = null;
+        f.Press("ShowRewardedAd");
+        Assert.True(f.Menu.GameResultUI!.ActiveSelf);
+        Assert.Empty(f.Ads.Shown);
+    }
+
+    [Fact]
     public void The_countdown_runs_out_in_five_seconds_of_real_time()
     {
         using RunFixture f = Running(ShowResult.Finished);

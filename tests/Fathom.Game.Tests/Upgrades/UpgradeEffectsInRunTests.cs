@@ -82,15 +82,24 @@ public sealed class UpgradeEffectsInRunTests : IDisposable
         _f.Frames(2);
         Money near = Pearl(2f);
         Money far = Pearl(5f);
+        float gap = Gap(near);
         _f.Frames(3);
         Assert.True(near.Attract);
         Assert.False(far.Attract);
+        _f.Frames(10);
+        Assert.True(Gap(near) < gap * 0.5f, $"an attracted pearl closes on the diver: {gap} then {Gap(near)}");
 
         _f.Seconds(3.1);
         Assert.Equal(0f, Effects.MagnetLeft);
         Money late = Pearl(1.5f);
         _f.Frames(3);
         Assert.False(late.Attract);
+    }
+
+    private float Gap(Money m)
+    {
+        Vector3 p = m.Transform.Position, d = _f.Diver.Transform.Position;
+        return Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(d.X, d.Y + 0.7f));
     }
 
     private Money Pearl(float dx)

@@ -36,6 +36,7 @@ public static partial class MapScene
     {
         // App-wide records: a copy built by a later load of this scene removes itself and the live one stays.
         ctx.Node("GameManager").AddComponent<GameManager>();
+        ctx.Node("FacebookAnalytics").AddComponent<FacebookAnalytics>();
         ctx.Ads = ctx.Node("AdManager").AddComponent<AdManager>();
     }
 

@@ -1,0 +1,38 @@
+using System.Globalization;
+using Fathom.Host.UI;
+
+namespace Fathom.Game.Hud;
+
+/// <summary>
+/// Writing numbers into labels without a string per frame: the text is formatted into a stack buffer and only
+/// turned into a new string when it differs from what the label already shows.
+/// </summary>
+internal static class LabelText
+{
+    public static readonly CultureInfo Culture = CultureInfo.InvariantCulture;
+
+    /// <summary>Sets the label's text to <paramref name="text"/> unless it already reads that.</summary>
+    public static void Set(TextLabel? label, ReadOnlySpan<char> text)
+    {
+        if (label is null || label.Text.AsSpan().SequenceEqual(text)) return;
+        label.Text = new string(text);
+    }
+
+    /// <summary>Appends a literal to a buffer being filled; false when it does not fit.</summary>
+    public static bool Append(Span<char> buffer, ref int written, ReadOnlySpan<char> text)
+    {
+        if (!text.TryCopyTo(buffer[written..])) return false;
+        written += text.Length;
+        return true;
+    }
+
+    /// <summary>An integer followed by a suffix ("37 m"), written only when the number changed.</summary>
+    public static void SetNumber(TextLabel? label, int value, ReadOnlySpan<char> suffix)
+    {
+        if (label is null) return;
+        Span<char> buf = stackalloc char[32];
+        if (!value.TryFormat(buf, out int n, default, Culture)) return;
+        if (!Append(buf, ref n, suffix)) return;
+        Set(label, buf[..n]);
+    }
+}

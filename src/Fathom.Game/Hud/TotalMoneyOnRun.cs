@@ -1,0 +1,27 @@
+using Fathom.Game.Core;
+using Fathom.Host.Scene;
+using Fathom.Host.UI;
+
+namespace Fathom.Game.Hud;
+
+/// <summary>The pearls of the run in progress behind a plus sign ("+37"), counted smoothly from +0.</summary>
+public sealed class TotalMoneyOnRun : Behaviour
+{
+    public TextLabel? TotalRunMoney;
+    public float CurrentMoney;
+
+    protected override void Start() => CurrentMoney = 0f;
+
+    protected override void Update()
+    {
+        Player? p = Player.instance;
+        if (p is not null) CurrentMoney = SmoothCount.Step(CurrentMoney, p.MoneyCollected);
+        // Looked up each frame: the label may be replaced by the scene while the counter lives.
+        TotalRunMoney = GetComponent<TextLabel>();
+        if (TotalRunMoney is null) return;
+        Span<char> buf = stackalloc char[48];
+        buf[0] = '+';
+        if (!CurrentMoney.TryFormat(buf[1..], out int n, "F0", LabelText.Culture)) return;
+        LabelText.Set(TotalRunMoney, buf[..(n + 1)]);
+    }
+}

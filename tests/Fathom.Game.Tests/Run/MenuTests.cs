@@ -1,0 +1,53 @@
+using Fathom.Game.Services;
+using Fathom.Host.Platform;
+
+namespace Fathom.Game.Tests.Run;
+
+[Collection("Game")]
+public sealed class MenuTests
+{
+    [Fact]
+    public void The_link_buttons_open_the_addresses_from_the_settings_and_refuse_other_schemes()
+    {
+        using var f = new RunFixture();
+        f.Press("CloseDailyRewards");
+        f.Services.Settings.Set(LinkAddresses.Twitter.Key, "file:///etc/passwd");
+        f.Press("MailPage");
+        f.Press("BrindlecoveWebsite");
+        f.Press("TwitterPage");
+        var opened = ((RecordingUrlOpener)f.Services.Urls).Opened;
+        Assert.Equal([LinkAddresses.Mail.Default, LinkAddresses.Website.Default], opened);
+        Assert.StartsWith("mailto:", opened[0]);
+    }
+
+    [Fact]
+    public void The_menu_leads_to_its_screens_and_back()
+    {
+        using var f = new RunFixture();
+        f.Press("CloseDailyRewards");
+        f.Press("PersonalPageOn");
+        Assert.False(f.Menu.MenuUI!.ActiveSelf);
+        f.Press("PersonalPageOff");
+        f.Press("MapOn");
+        Assert.True(f.Menu.MysteryMapUI!.ActiveSelf);
+        f.Press("MapOff");
+        Assert.True(f.Menu.MenuUI.ActiveSelf);
+        f.Press("OpenShopUI");
+        Assert.False(f.Menu.MenuUI.ActiveSelf);
+    }
+
+    [Fact]
+    public void Starting_while_the_menu_is_not_shown_still_dives_but_keeps_the_notice()
+    {
+        using var f = new RunFixture();
+        f.Press("CloseDailyRewards");
+        f.Menu.MenuUI!.SetActive(false);
+        f.Menu.CheckpointNotificationUI!.SetActive(true);
+        f.Menu.StartGame();
+        Assert.True(f.Menu.GameUI!.ActiveSelf);
+        Assert.True(f.Diver.DiveBool);
+        Assert.True(f.Menu.CheckpointNotificationUI.ActiveSelf);
+        Assert.False(f.Menu.MenuUIAn!.GetBool("Dissappear"));
+        Assert.Equal(1, f.GM.TimesMapStarted);
+    }
+}

@@ -1,0 +1,96 @@
+using Fathom.Game.Services;
+using Fathom.Host.Diagnostics;
+using Fathom.Host.Platform;
+using Fathom.Host.Runtime;
+using Fathom.Host.Storage;
+
+namespace Fathom.Game.Tests.Run;
+
+public sealed class PlatformStandInTests : IDisposable
+{
+    private readonly DataFolder _data = DataFolder.Temporary();
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data.Path, recursive: true); } catch (IOException) { }
+    }
+
+    private static NotificationRequest Reminder(double seconds) =>
+        new(TimeSpan.FromSeconds(seconds), "Fathom", "Don't miss your daily reward!", 0f, 0.6f, 1f, 1f, NotificationIcon.Star);
+
+    [Fact]
+    public void A_reminder_is_stored_shown_once_when_due_and_one_due_at_start_up_is_dropped()
+    {
+        DateTime now = new(2026, 3, 3, 12, 0, 0, DateTimeKind.Utc);
+        var shown = new List<NotificationRequest>();
+        var log = new MemoryLog();
+        var a = new StoredReminders(_data, log, shown.Add, () => now);
+        a.Schedule(Reminder(86400));
+        a.Schedule(Reminder(60));
+        Assert.True(File.Exists(_data.File(StoredReminders.FileName)));
+
+        // A second start reads both back.
+        var b = new StoredReminders(_data, log, shown.Add, () => now);
+        Assert.Equal(2, b.PendingCount);
+        now = now.AddSeconds(61);
+        b.Poll();
+        b.Poll();
+        NotificationRequest n = Assert.Single(shown);
+        Assert.Equal("Don't miss your daily reward!", n.Message);
+
+        // Closed for two days: the day's reminder is due at start-up and dropped, not shown.
+        now = now.AddDays(2);
+        var c = new StoredReminders(_data, log, shown.Add, () => now);
+        Assert.Equal(0, c.PendingCount);
+        c.Poll();
+        Assert.Single(shown);
+    }
+
+    [Fact]
+    public void An_unreadable_reminder_file_is_moved_aside_and_logged()
+    {
+        File.WriteAllText(_data.File(StoredReminders.FileName), "{ not json");
+        var log = new MemoryLog();
+        var r = new StoredReminders(_data, log, _ => { });
+        Assert.Equal(0, r.PendingCount);
+        Assert.True(File.Exists(_data.File(StoredReminders.FileName) + ".unreadable"));
+        Assert.True(log.Contains(StoredReminders.FileName));
+    }
+
+    [Theory]
+    [InlineData(false, ShowResult.Finished)]
+    [InlineData(true, ShowResult.Skipped)]
+    public void The_sponsor_card_counts_five_real_seconds_and_answers_on_a_later_frame(bool closeEarly, ShowResult expected)
+    {
+        var ads = new SponsorCardAds();
+        var h = new HeadlessHost(new PlatformServices { Ads = ads, Data = _data });
+        ads.Attach(h.Host);
+        h.RunFrames(1);
+        var results = new List<ShowResult>();
+        Assert.True(ads.IsReady("rewardedVideo"));
+        h.Host.Time.TimeScale = 0f;
+        ads.Show("rewardedVideo", results.Add);
+        Assert.Empty(results);
+        Assert.True(ads.IsShowing);
+        Assert.False(ads.IsReady("video"));
+        h.RunFrames(1);
+        Assert.NotNull(h.Host.Objects.Find(SponsorCardAds.CardName));
+        if (closeEarly)
+        {
+            Assert.True(h.Host.Ui.FindPressable(SponsorCardAds.CloseButtonName)!.Click());
+            Assert.Empty(results);
+            h.RunFrames(1);
+        }
+        else
+        {
+            h.RunSeconds(4.9);
+            Assert.Empty(results);
+            h.RunSeconds(0.2);
+        }
+        Assert.Equal([expected], results);
+        h.RunFrames(1);
+        Assert.Null(h.Host.Objects.Find(SponsorCardAds.CardName));
+        Assert.False(ads.IsShowing);
+        Assert.Equal(1, ads.Shown["rewardedVideo"]);
+    }
+}
