@@ -9,6 +9,12 @@ public sealed record GameBootOptions
 {
     /// <summary>True in the window (desktop ad card, notifications); false headless.</summary>
     public bool Windowed { get; init; }
+
+    /// <summary>The built-in player plays (it takes the pointer after the window's own input).</summary>
+    public bool Bot { get; init; }
+
+    /// <summary>Seeds the bot's small random choices.</summary>
+    public int BotSeed { get; init; } = 1;
 }
 
 /// <summary>Boots the game on a host: registers the scenes, builds the content libraries, loads "Map".</summary>
@@ -24,6 +30,7 @@ public static class FathomGame
         if (host.Services.Ads is SponsorCardAds card) card.Attach(host);
         Content.Scenes.MapScene.Register(host);
         Content.Scenes.UpgradesScene.Register(host);
+        if (options.Bot) host.SetService(Bot.BotPlayer.Attach(host, options.BotSeed));
     }
 
     public static void Start(GameHost host) => host.Scenes.LoadNow("Map");

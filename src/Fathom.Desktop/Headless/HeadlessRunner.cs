@@ -58,7 +58,7 @@ public static class HeadlessRunner
 
         try
         {
-            FathomGame.Install(host, new GameBootOptions { Windowed = false });
+            FathomGame.Install(host, new GameBootOptions { Windowed = false, Bot = options.Bot, BotSeed = seed });
         }
         catch (LevelFormatException e)
         {

@@ -76,7 +76,7 @@ internal sealed class GameWindow : IDisposable
         _host.AudioOut = _audio;
 
         long beforeBoot = Stopwatch.GetTimestamp();
-        FathomGame.Install(_host, new GameBootOptions { Windowed = true });
+        FathomGame.Install(_host, new GameBootOptions { Windowed = true, Bot = options.Bot });
         FathomGame.Start(_host);
         double bootMs = Stopwatch.GetElapsedTime(beforeBoot).TotalMilliseconds;
         log.Info($"Window open at {place.Width}x{place.Height}{(place.Fullscreen ? " fullscreen" : "")}, data in {data.Path}; " +

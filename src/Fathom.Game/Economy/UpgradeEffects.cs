@@ -38,12 +38,27 @@ public static class UpgradeEffects
     /// <summary>Seconds of grace after a continue.</summary>
     public static float GraceSeconds => BaseGraceSeconds + Level(Up?.HealthLevel ?? 0);
 
-    /// <summary>The panel's line for an upgrade at level <paramref name="level"/> (0 to 5).</summary>
-    public static string Describe(UpgradeKind kind, int level) => kind switch
+    /// <summary>The panel's lines for an upgrade at level <paramref name="level"/> (0 to 5): what it gives now, and next.</summary>
+    public static string Describe(UpgradeKind kind, int level)
     {
-        UpgradeKind.Speed => $"Top speed +{(int)MathF.Round(SpeedPerLevel * 100f * level)} %\nEach level adds 6 %",
-        UpgradeKind.SpeedBoostTime => $"Sprint for {level} s after the dive\nEach level adds 1 s at 1.5x speed",
-        UpgradeKind.MagnetTime => $"Magnet for {MagnetSecondsPerLevel * level:0} s in each new depth\nPearls within 3 m fly to you",
-        _ => $"Safe time after a continue: {BaseGraceSeconds + level:0} s\nEach level adds 1 s",
-    };
+        string now = kind switch
+        {
+            UpgradeKind.Speed => $"Top speed +{SpeedPercent(level)} %",
+            UpgradeKind.SpeedBoostTime => level == 0 ? "No sprint yet" : $"Sprint {level} s after the dive,\n1.5x as far each moment",
+            UpgradeKind.MagnetTime => level == 0 ? "No magnet yet" : $"Pearls within 3 m fly to you\nfor {MagnetSecondsPerLevel * level:0} s in each new depth",
+            _ => $"Safe for {BaseGraceSeconds + level:0} s after a continue",
+        };
+        if (level >= UpgradesController.MaxLevel) return now + "\nComplete";
+        int n = level + 1;
+        string next = kind switch
+        {
+            UpgradeKind.Speed => $"+{SpeedPercent(n)} %",
+            UpgradeKind.SpeedBoostTime => $"{n} s",
+            UpgradeKind.MagnetTime => $"{MagnetSecondsPerLevel * n:0} s",
+            _ => $"{BaseGraceSeconds + n:0} s",
+        };
+        return now + "\nNext level: " + next;
+    }
+
+    private static int SpeedPercent(int level) => (int)MathF.Round(SpeedPerLevel * 100f * level);
 }

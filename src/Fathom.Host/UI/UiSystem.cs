@@ -110,7 +110,7 @@ public sealed class UiSystem
     /// <summary>Every pressable button on screen, in draw order.</summary>
     public void CollectPressable(List<Button> results)
     {
-        foreach (Canvas c in _canvases) Collect(c.Object, results);
+        for (int i = 0; i < _canvases.Count; i++) Collect(_canvases[i].Object, results);
     }
 
     private void Collect(SceneObject o, List<Button> results)
@@ -118,7 +118,8 @@ public sealed class UiSystem
         if (!o.ActiveInHierarchy) return;
         Button? b = o.GetComponent<Button>();
         if (b is not null && b.CanPress) results.Add(b);
-        foreach (SceneObject c in o.Children) Collect(c, results);
+        List<SceneObject> children = o.ChildList; // the concrete list: its enumerator is not boxed
+        for (int i = 0; i < children.Count; i++) Collect(children[i], results);
     }
 
     /// <summary>A pressable button whose object name or bound operation is <paramref name="name"/>.</summary>

@@ -85,7 +85,10 @@ public static partial class MapScene
         UpgradesPanel tabs = bar.AddComponent<UpgradesPanel>();
         var tabButtons = new Button[5];
         for (int i = 0; i < 5; i++)
+        {
             tabButtons[i] = ctx.Button(bar, tabNames[i], tabText[i], new Vector2(0.1f + 0.2f * i, 0.5f), Vector2.Zero, new Vector2(188f, 120f), tabs, shows[i], "tab", fontSize: 40);
+            tabButtons[i].Object.GetComponent<UiRect>()!.Pivot = Middle;
+        }
         tabs.SpeedUpPN = panels[0];
         tabs.SBTimePN = panels[1];
         tabs.MagnetTimePN = panels[2];
@@ -120,10 +123,13 @@ public static partial class MapScene
         SceneObject pips = ctx.UiNode("Pips", panel, Middle, new Vector2(0f, -20f), new Vector2(700f, 110f));
         var pipImages = new Image[UpgradesController.MaxLevel];
         for (int i = 0; i < pipImages.Length; i++)
+        {
             pipImages[i] = ctx.Picture(pips, "Pip" + i, SpriteNames.Bubble, new Vector2(0.1f + 0.2f * i, 0.5f), Vector2.Zero, new Vector2(96f, 96f));
-        SceneObject priceRow = ctx.UiNode("PriceRow", panel, Middle, new Vector2(0f, -200f), new Vector2(520f, 110f));
-        ctx.Picture(priceRow, "PearlIcon", SpriteNames.IconPearl, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(80f, 80f));
-        TextLabel price = ctx.Label(priceRow, "Price", "", 60, Middle, new Vector2(40f, 0f), new Vector2(400f, 100f), bold: true, color: Gold);
+            pipImages[i].Object.GetComponent<UiRect>()!.Pivot = Middle;
+        }
+        SceneObject priceRow = ctx.UiNode("PriceRow", panel, Middle, new Vector2(0f, -200f), new Vector2(340f, 110f));
+        ctx.Picture(priceRow, "PearlIcon", SpriteNames.IconPearl, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(80f, 80f));
+        TextLabel price = ctx.Label(priceRow, "Price", "", 60, Middle, new Vector2(50f, 0f), new Vector2(240f, 100f), bold: true, color: Gold);
         panel.AddComponent<UpgradeLevelView>(v =>
         {
             v.Kind = kind;

@@ -22,7 +22,9 @@ public static class UpgradesScene
     public const int CoralCount = 14;
     public const float TileGap = 0.06f;
 
-    private static readonly Rgba Sand = new(214, 190, 140);
+    /// <summary>The reef lies this deep, so the view is all water, well below the surface and its sky.</summary>
+    public const float ReefDepth = -60f;
+
     private static readonly Rgba Water = new(12, 58, 92);
 
     public static void Register(GameHost host) => host.Scenes.Register(Name, Build);
@@ -31,14 +33,16 @@ public static class UpgradesScene
     {
         SceneObject camera = host.CreateObject("Main Camera");
         camera.Layer = Layers.Scenery;
-        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        camera.Transform.Position = new Vector3(0f, ReefDepth, -10f);
         camera.AddComponent<Camera>(c =>
         {
             c.OrthographicSize = 6.6f;
             c.Background = Water;
         });
 
-        SceneObject floor = host.CreateObject("SeaFloor");
+        // The generator lays its grid about the origin; the reef around it is then lowered into deep water.
+        SceneObject reef = host.CreateObject("Reef");
+        SceneObject floor = host.CreateObject("SeaFloor", reef);
         floor.Layer = Layers.Scenery;
         floor.AddComponent<MapGenerator>(g =>
         {
@@ -48,9 +52,10 @@ public static class UpgradesScene
             g.obstacleCount = CoralCount;
             g.OutlinePercent = TileGap;
         });
+        reef.AddComponent<SinkAfterStart>(k => k.Depth = ReefDepth);
 
         SceneObject diver = host.CreateObject("Diver");
-        diver.Transform.Position = new Vector3(0f, 0.5f, -1f);
+        diver.Transform.Position = new Vector3(0f, ReefDepth + 0.5f, -1f);
         SkeletalFigure figure = diver.AddComponent<SkeletalFigure>(f =>
         {
             f.Rig = DiverRig.Create();
@@ -72,7 +77,7 @@ public static class UpgradesScene
         back.Bind(gc, nameof(GameplayController.QuitTheGame));
     }
 
-    /// <summary>A sea-floor tile: one unit square of sand.</summary>
+    /// <summary>A sea-floor tile: one unit of rocky reef.</summary>
     public static readonly ObjectTemplate FloorTile = new("FloorTile", o =>
     {
         o.Layer = Layers.Scenery;
@@ -80,7 +85,6 @@ public static class UpgradesScene
         {
             s.Sprite = SpriteNames.RockLedge;
             s.Size = Vector2.One;
-            s.Color = Sand;
             s.SortingLayer = "Background";
         });
     });
