@@ -9,7 +9,7 @@ internal static class Effects
     private static readonly Instrument Splash = new Hiss(fromHz: 2600f, toHz: 300f, attack: 0.004f, release: 0.12f, resonance: 0.25f, decay: 0.25f, sustain: 0.2f);
     private static readonly Instrument Bubble = new Chirp(bend: 2.2f, decay: 0.035f, attack: 0.002f);
     private static readonly Instrument Thump = new Drum(drop: 1.8f, sweep: 0.06f, decay: 0.16f);
-    private static readonly Instrument Growl = new Pad(Tables.Saw, attack: 0.03f, release: 0.18f, cutoff: 520f, detuneCents: 14f, layers: 3, tremoloHz: 11f, tremoloDepth: 0.4f);
+    private static readonly Instrument Growl = new Pad(Tables.Saw, attack: 0.03f, release: 0.18f, cutoff: 1100f, detuneCents: 14f, layers: 3, tremoloHz: 11f, tremoloDepth: 0.4f);
     private static readonly Instrument Whoosh = new Hiss(fromHz: 180f, toHz: 900f, attack: 0.5f, release: 0.2f, resonance: 0.5f);
     private static readonly Instrument Glow = new Pad(Tables.Warm, attack: 0.12f, release: 0.35f, cutoff: 3200f, layers: 2);
     private static readonly Instrument Shimmer = new Chirp(bend: 1.5f, decay: 0.12f, attack: 0.005f);
@@ -34,6 +34,8 @@ internal static class Effects
         p.Track(DeepBass, 0.6f).Line("E1:0.36 F1:0.3 E1:0.2 F1:0.16 E1:0.12 F1:0.5");
         p.Track(Whoosh, 0.12f).At(0.2f, 1.0f, "C4");
         p.Track(DarkBell, 0.35f).At(1.14f, 0.6f, "F3+B3");
+        // High strings trembling on a tritone, so the threat reads on small speakers too.
+        p.Track(Strings, 0.22f).At(0.1f, 1.2f, "F5+B5");
         return p;
     }
 
