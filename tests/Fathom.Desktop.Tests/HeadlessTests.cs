@@ -59,6 +59,7 @@ public sealed class HeadlessTests : IDisposable
               {"at": 0.2, "press": "CloseDailyRewards"},
               {"at": 0.5, "press": "PlayButton"},
               {"at": 0.6, "press": "ResetLevel"},
+              {"at": 5.8, "press": "TurnOffMessage"},
               {"at": 9.0, "press": "ShowRewardedAd"},
               {"at": 40.0, "press": "ResetLevel"},
               {"at": 44.0, "press": "PlayButton"}
@@ -99,7 +100,7 @@ public sealed class HeadlessTests : IDisposable
     [Fact]
     public void Without_ads_the_first_hit_ends_the_run_and_no_continue_is_offered()
     {
-        const string script = """[{"at": 0.2, "press": "CloseDailyRewards"}, {"at": 0.5, "press": "PlayButton"}]""";
+        const string script = """[{"at": 0.2, "press": "CloseDailyRewards"}, {"at": 0.5, "press": "PlayButton"}, {"at": 5.8, "press": "TurnOffMessage"}]""";
         (int code, _, _, JsonElement r) = Run(script, 20, AdsMode.None);
         Assert.Equal(0, code);
         Assert.Equal(0, r.GetProperty("continuesOffered").GetInt32());

@@ -52,8 +52,34 @@ public sealed class Spawner : Behaviour
 
     protected override void Update()
     {
+        float y = Transform.Position.Y;
         // Tiles are only ever stacked downwards; once the view is back at the top tile the dive is over.
-        if (_restacked && Transform.Position.Y >= _homeTop) ResetTiles();
+        if (_restacked && y >= _homeTop) ResetTiles();
+        else CatchUp(y);
+    }
+
+    /// <summary>
+    /// A checkpoint dive puts the view far below the whole stack at once, where no contact with the lowest tile can
+    /// ever happen; the tiles are then laid afresh from just above the view downwards.
+    /// </summary>
+    private void CatchUp(float y)
+    {
+        if (Backgrounds.Length == 0) return;
+        BoxShape? box = Backgrounds[0].GetComponent<BoxShape>();
+        if (box is null) return;
+        float h = box.Size.Y;
+        if (!(h > 0f) || y >= LastY - h) return;
+        float top = y + h * 0.5f;
+        for (int i = 0; i < Backgrounds.Length; i++)
+        {
+            SceneObject b = Backgrounds[i];
+            if (!b.IsLive) continue;
+            Vector3 p = b.Transform.Position;
+            LastY = top - i * h;
+            b.Transform.Position = new Vector3(p.X, LastY, p.Z);
+            b.SetActive(true);
+        }
+        _restacked = true;
     }
 
     protected override void OnTriggerBegin(Shape other)

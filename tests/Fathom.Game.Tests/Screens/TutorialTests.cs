@@ -1,3 +1,4 @@
+using Fathom.Game.Content.Templates;
 using Fathom.Game.Core;
 using Fathom.Game.Menus;
 using Fathom.Game.Tests.Run;
@@ -90,11 +91,11 @@ public sealed class TutorialTests
     [Fact]
     public void The_tutorial_template_stretches_its_triggers_across_the_water()
     {
-        global::Fathom.Game.Content.Templates.LevelTemplate tutorial = global::Fathom.Game.Content.Templates.LevelLibrary.Shipped.Band("1")[0];
-        global::Fathom.Game.Content.Templates.LevelEntry hand = Assert.Single(tutorial.Entries, e => e.Kind == "Hand");
-        global::Fathom.Game.Content.Templates.LevelEntry over = Assert.Single(tutorial.Entries, e => e.Kind == "Tutorial1Over");
+        LevelTemplate tutorial = LevelLibrary.Shipped.Band("1")[0];
+        LevelEntry hand = Assert.Single(tutorial.Entries, e => e.Kind == "Hand");
+        LevelEntry over = Assert.Single(tutorial.Entries, e => e.Kind == "Tutorial1Over");
         // Wall to wall (the walls stand at x = +-4), so whatever line the diver takes, it meets them.
-        foreach (global::Fathom.Game.Content.Templates.LevelEntry e in new[] { hand, over })
+        foreach (LevelEntry e in new[] { hand, over })
             Assert.True(e.X - e.Float("w", 8f) / 2f <= -3.9f && e.X + e.Float("w", 8f) / 2f >= 3.9f, e.Where);
         // The hint comes near the top, before the first hazard; the end marker near the bottom.
         float firstHazard = tutorial.Entries.Where(e => e.Kind == "Rock").Max(e => e.Y);

@@ -115,4 +115,23 @@ public class ScenerySpawnerTests : SceneKit
         Assert.False(top.ActiveSelf);
         Assert.True(low.ActiveSelf);
     }
+
+    [Fact]
+    public void A_view_that_jumps_below_the_whole_stack_gets_the_tiles_laid_from_there()
+    {
+        SceneObject top = Tile("Top", 0f);
+        SceneObject mid = Tile("Mid", -20f);
+        SceneObject low = Tile("Low", -40f);
+        Spawner s = SpawnerAt(-5f, Vector2.Zero);
+        Frames(2);
+        s.Transform.Position = new Vector3(0f, -283f, 0f);
+        Frames(2);
+        Assert.Equal([-273f, -293f, -313f], new[] { top, mid, low }.Select(t => t.Transform.Position.Y));
+        Assert.Equal(-313f, s.LastY);
+        Assert.True(s.Restacked);
+        // Within the stack again: nothing more moves until the lowest tile is reached.
+        s.Transform.Position = new Vector3(0f, -290f, 0f);
+        Frames(2);
+        Assert.Equal(-313f, s.LastY);
+    }
 }

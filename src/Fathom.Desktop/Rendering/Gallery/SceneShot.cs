@@ -19,6 +19,13 @@ internal static class SceneShot
     public static readonly string[] Names = ["menu", "shallow", "deep", "map"];
     private const float Dt = 1f / 60f;
 
+    // Moments of the run chosen for the pictures (the seed fixes what is met on the way).
+    private static readonly int ShallowFrames = Frames("FATHOM_SHOT_SHALLOW", 60 * 4);
+    private static readonly int DeepFrames = Frames("FATHOM_SHOT_DEEP", 60 * 3);
+
+    private static int Frames(string env, int fallback) =>
+        int.TryParse(Environment.GetEnvironmentVariable(env), out int f) && f > 0 ? f : fallback;
+
     public static int Take(string shot, string path)
     {
         DataFolder data = DataFolder.Temporary();
@@ -46,14 +53,22 @@ internal static class SceneShot
                 {
                     case "menu": Run(host, 60); break;
                     case "map": Press(host, "MapOn"); Run(host, 60); break;
-                    case "shallow": Press(host, "StartGame"); Run(host, 60 * 4); break;
-                    case "deep": Press(host, "StartGame"); Run(host, 60 * 3); break;
+                    case "shallow": Press(host, "StartGame"); Run(host, ShallowFrames, ghost: true); break;
+                    case "deep": Press(host, "StartGame"); Run(host, DeepFrames, ghost: true); break;
                 }
-                BeginTextureMode(target);
-                renderer.DrawScene(host);
-                EndTextureMode();
+                // Draw a few frames first (pictures and text layouts are made on first use), then measure.
+                for (int i = 0; i < 3; i++) Draw(renderer, host, target);
+                const int measured = 30;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long ticks = System.Diagnostics.Stopwatch.GetTimestamp();
+                for (int i = 0; i < measured; i++) Draw(renderer, host, target);
+                double ms = System.Diagnostics.Stopwatch.GetElapsedTime(ticks).TotalMilliseconds / measured;
+                long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / measured;
+                Console.WriteLine($"gallery: {shot}: drawing a frame took {ms:F1} ms and allocated {bytes} bytes ({host.Render.Items.Count} renderers).");
                 Image img = LoadImageFromTexture(target.Texture);
                 ImageFlipVertical(ref img);
+                // Half size is plenty for the documentation and keeps the files small.
+                ImageResize(ref img, img.Width / 2, img.Height / 2);
                 bool ok = ExportImage(img, path);
                 UnloadImage(img);
                 if (!ok) Console.Error.WriteLine($"gallery: could not write '{path}'.");
@@ -71,9 +86,31 @@ internal static class SceneShot
         }
     }
 
-    private static void Run(GameHost host, int frames)
+    /// <summary>
+    /// The picture wants the diver among the creatures, not dead on the first rock: its hit shape is switched
+    /// off, so it sinks through whatever it meets.
+    /// </summary>
+    private static void Ghost()
     {
-        for (int i = 0; i < frames; i++) host.Frame(Dt);
+        if (Player.instance is { HitShape: { } shape }) shape.Enabled = false;
+    }
+
+    private static void Draw(SceneRenderer renderer, GameHost host, RenderTexture2D target)
+    {
+        BeginTextureMode(target);
+        renderer.DrawScene(host);
+        EndTextureMode();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void Run(GameHost host, int frames, bool ghost = false)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            // Kept off every frame, in case the run switches it back on.
+            if (ghost) Ghost();
+            host.Frame(Dt);
+        }
     }
 
     private static void Press(GameHost host, string name)

@@ -207,36 +207,33 @@ public static partial class KindRegistry
 
     private static void BuildLaser(SceneObject o, ILevelEntry v)
     {
-        // The other end is given in template coordinates; the beam runs from this object to it.
+        // The other end is given in template coordinates; the beam runs from this object to it, along its own x axis,
+        // so that the collector, meeting the beam, takes the emitters with it.
         Vector2 a = new(v.X, v.Y), b = new(v.Float("x2"), v.Float("y2"));
         Vector2 d = b - a;
         float length = d.Length();
         if (!(length >= 0.5f)) throw new LevelFormatException($"the beam must be at least 0.5 long, not {length}");
-        o.Transform.LocalRotation = 0f;
-        o.Tag = "Untagged";
+        o.Transform.LocalRotation = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
+        o.Tag = "Enemy";
         o.Layer = Layers.Lasers;
+        o.AddComponent<BoxShape>(s => { s.Size = new Vector2(length, LaserThickness); s.Offset = new Vector2(length * 0.5f, 0f); });
         SceneObject beam = o.Host.CreateObject("Beam", o);
-        beam.Tag = "Enemy";
-        beam.Layer = Layers.Lasers;
-        beam.Transform.LocalPosition = new Vector3(d.X * 0.5f, d.Y * 0.5f, 0f);
-        beam.Transform.LocalRotation = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
-        beam.AddComponent<BoxShape>(s => s.Size = new Vector2(length, LaserThickness));
         beam.AddComponent<LineRenderer>(l =>
         {
-            l.Points = [new Vector3(-length * 0.5f, 0f, 0f), new Vector3(length * 0.5f, 0f, 0f)];
+            l.Points = [Vector3.Zero, new Vector3(length, 0f, 0f)];
             l.Width = 0.12f;
             l.Color = new Rgba(255, 70, 90);
             l.Style = "laser";
         });
-        Emitter(o, Vector2.Zero);
-        Emitter(o, d);
+        Emitter(o, 0f);
+        Emitter(o, length);
         o.AddComponent<Laser>();
     }
 
-    private static void Emitter(SceneObject laser, Vector2 at)
+    private static void Emitter(SceneObject laser, float along)
     {
         SceneObject e = laser.Host.CreateObject("Emitter", laser);
-        e.Transform.LocalPosition = new Vector3(at, 0f);
+        e.Transform.LocalPosition = new Vector3(along, 0f, 0f);
         e.AddComponent<SpriteRenderer>(s => { s.Sprite = SpriteNames.LaserEmitter; s.Size = new Vector2(0.5f, 0.5f); });
     }
 }

@@ -1,0 +1,27 @@
+#!/usr/bin/env bash
+# Regenerates the pictures in docs/ from the program itself: the gallery sheet and four moments of the game
+# (menu, a run in a shallow band, a run in a deep band, the mystery map). Needs xvfb-run (xvfb, xauth) and Mesa.
+#   docs/make-pictures.sh
+set -euo pipefail
+cd "$(dirname "$0")/.."
+dotnet build src/Fathom.Desktop -c Release -v quiet -nologo >/dev/null
+exe=src/Fathom.Desktop/bin/Release/net10.0/Fathom.Desktop.dll
+
+# Each picture gets its own virtual display; a display number another program grabbed first is tried again.
+shoot() {
+  for attempt in 1 2 3 4 5; do
+    if xvfb-run -n $((RANDOM % 600 + 300)) -s "-screen 0 1280x1024x24" dotnet "$exe" gallery "$@" 2>/dev/null | grep -v '^ALSA'; then
+      return 0
+    fi
+    echo "retrying ($attempt)..." >&2
+  done
+  echo "could not make: $*" >&2
+  return 1
+}
+
+shoot --screenshot docs/gallery.png
+# The moments of the runs, in frames at 60 a second (the seed is fixed, so they are the same every time).
+export FATHOM_SHOT_SHALLOW=${FATHOM_SHOT_SHALLOW:-480} FATHOM_SHOT_DEEP=${FATHOM_SHOT_DEEP:-420}
+for shot in menu shallow deep map; do
+  shoot --shot "$shot" --screenshot "docs/$shot.png"
+done
