@@ -74,7 +74,7 @@ internal static class Effects
     {
         var p = new Piece("Revelation", 60, 2f, ClipKind.Effect) { Tone = 12000f, ReverbWet = 0.34f, ReverbRoom = 0.8f };
         p.Track(Swell, 0.6f).At(0, 1.1f, "C4+G4+B4+F#5");
-        p.Track(Riser, 0.12f).At(0, 0.9f, "C4");
+        p.Track(Riser, 0.35f).At(0, 0.9f, "C4");
         var sparks = p.Track(Shimmer, 0.25f);
         string[] rise = ["C6", "E6", "G6", "B6", "D7", "F#7"];
         for (int i = 0; i < rise.Length; i++) sparks.At(0.35f + i * 0.09f, 0.1f, rise[i], 0.6f + i * 0.08f);

@@ -33,7 +33,8 @@ public sealed class Pad(float[] table, float attack, float release, float cutoff
         float a = 1f - MathF.Exp(-2f * step * MathF.PI * MathF.Min(cutoff, Rate * 0.4f / step) / Rate), lp1 = 0f, lp2 = 0f;
         // Vibrato and tremolo move slowly: they are updated every 32 samples.
         float vib = 32f * vibratoHz / Rate, vibPhase = 0f, trem = 32f * tremoloHz / Rate, tremPhase = 0f;
-        float v = note.Velocity / MathF.Sqrt(layers);
+        // Held chords weigh heavily in a mix; a pad sits a little under the other voices at the same loudness.
+        float v = 0.7f * note.Velocity / MathF.Sqrt(layers);
         float wobble = 1f, tremGain = 1f, prev = 0f;
         float invStep = 1f / step;
         for (int i = 0; i < n; i += step)
