@@ -106,6 +106,8 @@ public sealed class LongRunTests
     {
         using var f = new RunFixture(seed: 9);
         f.GM.TutorialPassed = true;
+        // Saved, or the run start's reload brings the tutorial (and its overlay, which waits for a press) back.
+        f.GM.Save();
         f.StartRun();
         var hand = new RandomHand(f, 3, centred: true);
         var met = new HashSet<string>();

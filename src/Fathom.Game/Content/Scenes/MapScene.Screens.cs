@@ -91,8 +91,9 @@ public static partial class MapScene
         canvas.Layer = Core.Layers.Ui;
         canvas.AddComponent<Canvas>(c => c.SortOrder = ReadoutSortOrder);
         canvas.AddComponent<UiRect>().Stretch();
-        TextLabel fps = ctx.Label(canvas, "FPS", "", 34, TopRight, new Vector2(-24f, -16f), new Vector2(160f, 56f), color: Foam);
-        fps.Align = TextAlign.Right;
+        // Bottom left, clear of the pause and close buttons in the top corners.
+        TextLabel fps = ctx.Label(canvas, "FPS", "", 34, new Vector2(0f, 0f), new Vector2(24f, 16f), new Vector2(160f, 56f), color: Foam);
+        fps.Align = TextAlign.Left;
         fps.Wrap = false;
         fps.Object.AddComponent<FPS>();
     }
@@ -116,7 +117,7 @@ public static partial class MapScene
 
         TutorialManager tutorial = hand.AddComponent<TutorialManager>();
         tutorial.Message1 = TutorialPage(ctx, hand, tutorial, 1, "Steer the diver",
-            "Hold the left mouse button and drag towards where you want to swim. The arrow keys or A and D steer too, and so does a gamepad's left stick.",
+            "Hold the left mouse button and drag towards where you want to swim. The arrow keys or W, A, S and D steer too, and so does a gamepad's left stick or pad.",
             page => SteeringPicture(ctx, page), nameof(TutorialManager.ActivateMessage2), "NEXT");
         tutorial.Message2 = TutorialPage(ctx, hand, tutorial, 2, "Mind the deep",
             "Rocks, coral and every creature down there end the dive at a touch. Once per dive you may watch a short card to swim on from where you were hit.",
@@ -165,7 +166,7 @@ public static partial class MapScene
     private static void BuildMysteryMap(MapSceneContext ctx)
     {
         SceneObject map = ctx.MapPanel!;
-        ctx.Label(map, "Subtitle", "Six pieces of one old chart lie in the deep.", 44, Top, new Vector2(0f, -250f), new Vector2(960f, 70f), color: Foam);
+        ctx.Label(map, "Subtitle", "Six pieces of one old chart lie in the deep.", 44, Top, new Vector2(0f, -300f), new Vector2(960f, 70f), color: Foam);
 
         SceneObject chart = ctx.UiNode("Chart", map, Middle, new Vector2(0f, 40f), new Vector2(ChartW * ChartScale, ChartH * ChartScale));
         chart.AddComponent<Image>(i => i.Sprite = SpriteNames.MapChart);
@@ -253,7 +254,7 @@ public static partial class MapScene
         {
             SceneObject row = ctx.UiNode("Row" + index, card, Top, new Vector2(0f, -20f - index * 96f), new Vector2(880f, 96f));
             ctx.Picture(row, "Icon", icon, Left, new Vector2(50f, 0f), new Vector2(72f, 72f));
-            TextLabel c = ctx.Label(row, "Caption", caption, 44, Left, new Vector2(110f, 0f), new Vector2(430f, 80f), color: Foam);
+            TextLabel c = ctx.Label(row, "Caption", caption, 44, Left, new Vector2(150f, 0f), new Vector2(400f, 80f), color: Foam);
             c.Object.GetComponent<UiRect>()!.Pivot = Left;
             c.Align = TextAlign.Left;
             c.Wrap = false;
@@ -266,8 +267,8 @@ public static partial class MapScene
 
         SceneObject dives = Card("Dives", 4);
         record.BestDistanceValue = Row(dives, 0, SpriteNames.Trophy, "Best distance");
-        record.RunsValue = Row(dives, 1, SpriteNames.Logo, "Dives started");
-        record.DeepestBandValue = Row(dives, 2, SpriteNames.Ring, "Deepest band");
+        record.RunsValue = Row(dives, 1, SpriteNames.Boat, "Dives started");
+        record.DeepestBandValue = Row(dives, 2, SpriteNames.Angler, "Deepest band");
         record.DeepestBandDetail = ctx.Label(dives, "DeepestDetail", "", 38, Top, new Vector2(0f, -20f - 3 * 96f), new Vector2(880f, 80f), color: Foam);
         record.DeepestBandDetail.Align = TextAlign.Right;
         record.DeepestBandDetail.Wrap = false;
