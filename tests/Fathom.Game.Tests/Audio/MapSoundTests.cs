@@ -50,4 +50,26 @@ public sealed class MapSoundTests
         f.Seconds(6);
         Assert.Same(sm.IntroS, sm.sourceMusic.Clip);
     }
+
+    [Fact]
+    public void A_continue_in_a_run_that_started_at_a_deep_checkpoint_brings_back_that_stage_not_the_game_over_theme()
+    {
+        using var f = new RunFixture(Fathom.Host.Platform.ShowResult.Finished);
+        f.GM.TutorialPassed = true;
+        f.GM.LastLevel = 5; // the dive lands in band 3.5, so band 3 itself is never entered
+        f.GM.Save();
+        f.UseTestTemplates();
+        f.StartRun();
+        f.Still();
+        f.Seconds(5);
+        SoundManager sm = SoundManager.instance!;
+        Assert.Same(sm.MainS3, sm.sourceMusic!.Clip);
+
+        f.Diver.FatalHit();
+        f.Seconds(1.1);
+        Assert.Same(sm.GameOver, sm.sourceMusic.Clip);
+        f.Press("ShowRewardedAd");
+        f.Seconds(6);
+        Assert.Same(sm.MainS3, sm.sourceMusic.Clip);
+    }
 }
