@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fathom.Game.Audio;
 using Fathom.Game.Core;
 using Fathom.Game.Hud;
 using Fathom.Game.Menus;
@@ -44,12 +45,16 @@ public sealed class MapTests
         Assert.False(f.Menu.MenuUI!.ActiveSelf);
         Assert.False(f.GM.MapNotification);
         Assert.False(Saved(f).MapNotification);
+        SoundManager sound = SoundManager.instance!;
+        f.Seconds(0.3);
+        Assert.Same(sound.MapReveal, sound.sourceMusic!.Clip);
+        Assert.NotNull(sound.MapReveal);
 
-        f.Frames(1);
         f.Press(nameof(MainMenuController.MapOff));
-        f.Frames(1);
+        f.Frames(2);
         Assert.True(f.Menu.MenuUI!.ActiveSelf);
         Assert.False(mark.ActiveSelf);
+        Assert.Same(sound.IntroS, sound.sourceMusic.Clip);
         Assert.Empty(f.Host.Errors.All);
     }
 
