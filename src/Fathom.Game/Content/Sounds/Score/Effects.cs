@@ -52,7 +52,8 @@ internal static class Effects
             "A5:0.06 D6 F#6:0.3",
             "B5:0.06 F#6 B6:0.3",
         ];
-        var p = new Piece("Coin" + k, 60, 0.5f, ClipKind.Effect) { Tone = 14000f, ReverbWet = 0.18f, ReverbRoom = 0.55f };
+        // Pickups play at about a third of full volume, so they are made near full scale (-1 dBFS) to be heard.
+        var p = new Piece("Coin" + k, 60, 0.5f, ClipKind.Effect) { Tone = 14000f, ReverbWet = 0.18f, ReverbRoom = 0.55f, PeakLevel = 0.89f };
         p.Track(SparkBell, 1f).Line(figures[k]);
         p.Track(GlassBell, 0.3f).Line(figures[k].Split(' ')[^1].Split(':')[0] + ":0.3", 0.07f * (figures[k].Split(' ').Length - 1));
         return p;
