@@ -11,6 +11,11 @@ public static class Program
             SynthCheck.Run(args);
             return;
         }
+        if (args is ["run-check", ..])
+        {
+            Run.RunCheck.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);
+            return;
+        }
         if (args is ["host-check", ..])
         {
             if (args.Length == 3) Host.HostAllocationCheck.Run(int.Parse(args[1]), int.Parse(args[2]));

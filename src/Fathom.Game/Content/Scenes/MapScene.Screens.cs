@@ -124,7 +124,7 @@ public static partial class MapScene
             page => ctx.Picture(page, "Picture", SpriteNames.Shark, Top, new Vector2(0f, -250f), new Vector2(560f, 240f)),
             nameof(TutorialManager.ActivateMessage3), "NEXT");
         tutorial.Message3 = TutorialPage(ctx, hand, tutorial, 3, "Gather pearls",
-            "Pearls and treasure chests fill your purse for outfits and upgrades. Chests also hide the pieces of a lost chart. Press Enter, Space or the gamepad's A on a button, or click it.",
+            "Pearls and treasure chests fill your purse for outfits and upgrades; chests also hide the pieces of a lost chart. Click a button, or pick it with Tab or the arrows and press Enter, Space or a gamepad's A.",
             page =>
             {
                 ctx.Picture(page, "Picture", SpriteNames.ChestClosed, Top, new Vector2(-90f, -250f), new Vector2(290f, 240f));
