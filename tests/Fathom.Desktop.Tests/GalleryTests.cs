@@ -28,7 +28,7 @@ public class GalleryTests
             try
             {
                 Assert.Equal(2160, img.Width);
-                Assert.Equal(1900, img.Height);
+                Assert.Equal(2100, img.Height);
                 Color* px = Raylib.LoadImageColors(img);
                 try
                 {

@@ -174,6 +174,8 @@ internal sealed class UiDrawer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        // Culling applies when the batch is drawn, so draw it before culling comes back.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -77,10 +77,10 @@ internal sealed class PictureAtlas : IDisposable
             BeginScissorMode(cx * w * Supersample, cy * h * Supersample, w * Supersample, h * Supersample);
             if (spec.Outline > 0f)
             {
-                _pen.Begin(origin, Supersample, true, t, spec.Outline, spec.Ink);
+                _pen.Begin(origin, Supersample * spec.Zoom, true, t, spec.Outline, spec.Ink);
                 spec.Paint(_pen);
             }
-            _pen.Begin(origin, Supersample, false, t, spec.Outline, spec.Ink);
+            _pen.Begin(origin, Supersample * spec.Zoom, false, t, spec.Outline, spec.Ink);
             spec.Paint(_pen);
             EndScissorMode();
         }

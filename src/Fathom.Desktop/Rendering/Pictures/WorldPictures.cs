@@ -12,8 +12,9 @@ internal static class WorldPictures
     public static IEnumerable<PictureSpec> Specs()
     {
         yield return World(SpriteNames.WaterBackdrop, PaintWater, 0f, default, 1, 1f, 32);
-        yield return World(SpriteNames.Boat, PaintBoat, 4f, Palette.Ink, 12, 2.4f);
-        yield return World(SpriteNames.Surface, PaintSurface, 0f, default, 12, 2.0f);
+        // The boat is designed on a 512 x 256 canvas and the surface on 1024 x 128; both are used a little smaller.
+        yield return World(SpriteNames.Boat, PaintBoat, 4f, Palette.Ink, 12, 2.4f) with { Zoom = 0.64f };
+        yield return World(SpriteNames.Surface, PaintSurface, 0f, default, 12, 2.0f) with { Zoom = 1.05f };
         yield return World(SpriteNames.RockBoulder, PaintBoulder, 5f, Palette.HazardInk);
         yield return World(SpriteNames.RockLedge, PaintLedge, 5f, Palette.HazardInk);
         yield return World(SpriteNames.Coral, PaintCoral, 5f, Palette.HazardInk, 8, 2.4f);

@@ -184,7 +184,8 @@ public static partial class MapScene
         hint.AddComponent<Panel>(p => { p.Color = new Rgba(250, 236, 200, 235); p.CornerRadius = 30f; p.Outline = Ink; });
         ctx.Label(hint, "Text", "Open a treasure chest on your dive to find the first piece.", 44, Middle, Vector2.Zero, new Vector2(500f, 220f), bold: true, color: Ink)
             .Shadow = false;
-        map.AddComponent<MapPieceManager>(m => { m.MapPieces = pieces; m.Text = hint; });
+        TextLabel found = ctx.Label(map, "Found", "", 46, Bottom, new Vector2(0f, 400f), new Vector2(900f, 80f), bold: true, color: Gold);
+        map.AddComponent<MapPieceManager>(m => { m.MapPieces = pieces; m.Text = hint; m.FoundText = found; });
 
         BuildMapMessages(ctx, map);
 
