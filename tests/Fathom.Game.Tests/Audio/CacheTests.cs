@@ -63,7 +63,8 @@ public sealed class CacheTests : IDisposable
         SoundCache.Write(path, Clips(), _log);
         File.WriteAllBytes(path, Flip(File.ReadAllBytes(path), 5000));
 
-        SoundLibrary lib = SoundLibrary.ReadOrBuild(path, _log);
+        // The process's own render stands in for the fresh synthesis (one render per test run is plenty).
+        SoundLibrary lib = SoundLibrary.ReadOrBuild(path, _log, () => SoundLibrary.Shared);
         Assert.False(lib.FromCache);
         Assert.Contains(_log.Lines, l => l.Contains(path) && l.Contains("checksum"));
         Assert.True(SoundLibrary.ReadOrBuild(path, _log).FromCache);

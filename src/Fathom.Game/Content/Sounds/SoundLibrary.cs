@@ -93,7 +93,7 @@ public sealed class SoundLibrary
     }
 
     /// <summary>The cache's clips when they are whole and this build's; else a fresh synthesis, written to the cache.</summary>
-    public static SoundLibrary ReadOrBuild(string cachePath, ILog log)
+    public static SoundLibrary ReadOrBuild(string cachePath, ILog log, Func<SoundLibrary>? build = null)
     {
         var clock = Stopwatch.StartNew();
         if (SoundCache.Read(cachePath, log) is { } cached)
@@ -109,7 +109,7 @@ public sealed class SoundLibrary
                 log.Info($"Sound cache {cachePath}: {e.Message}; synthesising the sounds and writing it again.");
             }
         }
-        SoundLibrary built = Build();
+        SoundLibrary built = (build ?? Build)();
         var all = new List<AudioClip>();
         foreach ((string _, AudioClip clip) in built.All()) all.Add(clip);
         SoundCache.Write(cachePath, all, log);
