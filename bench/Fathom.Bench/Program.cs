@@ -22,6 +22,11 @@ public static class Program
             else Host.HostAllocationCheck.Run();
             return;
         }
+        if (args is ["window-check", ..])
+        {
+            Window.WindowCheck.Run(full: args.Contains("--full"));
+            return;
+        }
         if (args is ["saves-latency", ..])
         {
             Saves.SavesLatency.Run(args.Length > 1 ? int.Parse(args[1]) : 5000);
