@@ -47,6 +47,8 @@ internal static class SceneShot
                     // A player who knows the game: tutorial done, and for the deep picture a checkpoint far down.
                     gm.TutorialPassed = true;
                     if (shot == "deep") gm.LastLevel = 4;
+                    // The map as it looks after the first chest: its first piece found.
+                    if (shot == "map" && gm.MapPieceUnlock is { Length: > 0 } pieces) pieces[0] = true;
                     gm.Save();
                 }
                 switch (shot)
