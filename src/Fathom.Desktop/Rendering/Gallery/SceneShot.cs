@@ -35,7 +35,9 @@ internal static class SceneShot
             FathomGame.Install(host, new GameBootOptions { Windowed = true });
             FathomGame.Start(host);
             var renderer = new SceneRenderer();
+            long loadStart = System.Diagnostics.Stopwatch.GetTimestamp();
             renderer.Load();
+            Console.WriteLine($"gallery: {renderer.PictureCount} pictures painted in {System.Diagnostics.Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds:F0} ms.");
             RenderTexture2D target = LoadRenderTexture(host.Input.ScreenWidth, host.Input.ScreenHeight);
             try
             {
