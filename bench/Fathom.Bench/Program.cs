@@ -8,7 +8,7 @@ public static class Program
     {
         if (args is ["synth-check", ..])
         {
-            SynthCheck.Run();
+            SynthCheck.Run(args);
             return;
         }
         if (args is ["run-check", ..])
@@ -20,6 +20,11 @@ public static class Program
         {
             if (args.Length == 3) Host.HostAllocationCheck.Run(int.Parse(args[1]), int.Parse(args[2]));
             else Host.HostAllocationCheck.Run();
+            return;
+        }
+        if (args is ["window-check", ..])
+        {
+            Window.WindowCheck.Run(full: args.Contains("--full"));
             return;
         }
         if (args is ["saves-latency", ..])

@@ -143,7 +143,7 @@ internal sealed class WorldDrawer
         Blending.End();
         if (waterTopPx >= view.Height) return;
 
-        BeginScissorMode(0, (int)waterTopPx, (int)view.Width, (int)(view.Height - waterTopPx) + 1);
+        Window.TargetScale.BeginScissor(0, (int)waterTopPx, (int)view.Width, (int)(view.Height - waterTopPx) + 1);
         Blending.BeginPremultiplied();
         DrawBackdropLayers(view);
         Blending.End();

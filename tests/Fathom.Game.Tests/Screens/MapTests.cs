@@ -77,6 +77,7 @@ public sealed class MapTests
         f.Frames(1);
         Assert.Equal([true, false, false, false, false, false], m.MapPieces.Select(p => p!.ActiveSelf));
         Assert.False(m.Text!.ActiveSelf);
+        Assert.Equal("1 of 6 pieces found", m.FoundText!.Text);
 
         // The pieces are cells of one chart: they tile it edge to edge.
         ScreenRect chart = m.MapPieces[0]!.Parent!.GetComponent<UiRect>()!.ScreenRect;
