@@ -8,13 +8,23 @@ public static class Program
     {
         if (args is ["synth-check", ..])
         {
-            SynthCheck.Run();
+            SynthCheck.Run(args);
+            return;
+        }
+        if (args is ["run-check", ..])
+        {
+            Run.RunCheck.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);
             return;
         }
         if (args is ["host-check", ..])
         {
             if (args.Length == 3) Host.HostAllocationCheck.Run(int.Parse(args[1]), int.Parse(args[2]));
             else Host.HostAllocationCheck.Run();
+            return;
+        }
+        if (args is ["window-check", ..])
+        {
+            Window.WindowCheck.Run(full: args.Contains("--full"));
             return;
         }
         if (args is ["saves-latency", ..])

@@ -51,21 +51,42 @@ public sealed class HeadlessTests : IDisposable
         Assert.Contains(message, err);
     }
 
-    [Fact]
-    public void A_scripted_run_with_a_watched_ad_continues_and_the_report_tells_the_whole_story()
+    /// <summary>
+    /// A script: close the reward, dive, sweep the finger from side to side (so the diver meets the rocks soon),
+    /// and, when asked, press the continue button every second.
+    /// </summary>
+    private static string SweepingRun(double seconds, bool pressContinue = false)
     {
-        const string script = """
-            [
-              {"at": 0.2, "press": "CloseDailyRewards"},
-              {"at": 0.5, "press": "PlayButton"},
-              {"at": 0.6, "press": "ResetLevel"},
-              {"at": 5.8, "press": "TurnOffMessage"},
-              {"at": 9.0, "press": "ShowRewardedAd"},
-              {"at": 40.0, "press": "ResetLevel"},
-              {"at": 44.0, "press": "PlayButton"}
-            ]
-            """;
-        (int code, string stdout, _, JsonElement r) = Run(script, 50, AdsMode.Finish);
+        var events = new List<(double At, string Json)>
+        {
+            (0.2, "{\"at\": 0.2, \"press\": \"CloseDailyRewards\"}"),
+            (0.5, "{\"at\": 0.5, \"press\": \"PlayButton\"}"),
+            (0.6, "{\"at\": 0.6, \"press\": \"ResetLevel\"}"),
+        };
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        for (double t = 2; t < seconds; t += 0.5)
+        {
+            int x = ((int)(t * 2) % 4) < 2 ? 80 : 1000;
+            events.Add((t, string.Format(inv, "{{\"at\": {0:F2}, \"pointer\": \"down\", \"x\": {1}, \"y\": 60}}", t, x)));
+            if (pressContinue && t % 1 == 0)
+                events.Add((t + 0.25, string.Format(inv, "{{\"at\": {0:F2}, \"press\": \"ShowRewardedAd\"}}", t + 0.25)));
+        }
+        events.Sort((a, b) => a.At.CompareTo(b.At));
+        return "[\n" + string.Join(",\n", events.Select(e => e.Json)) + "\n]";
+    }
+
+    private void SeedPassedTutorial()
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllBytes(Path.Combine(data, Game.Core.PlayerFile.FileName), Game.Core.PlayerFile.Encode(new Game.Core.PlayerData { TutorialPassed = true }).ToArray());
+    }
+
+    [Fact]
+    public void A_scripted_run_goes_from_the_menu_into_the_water_and_the_report_tells_the_story()
+    {
+        SeedPassedTutorial();
+        (int code, string stdout, _, JsonElement r) = Run(SweepingRun(30), 30, AdsMode.None);
         Assert.Equal(0, code);
         Assert.Contains("Headless:", stdout);
         foreach (string key in new[] { "seed", "gameSeconds", "wallSeconds", "frames", "exceptions", "scriptErrors", "runsStarted",
@@ -73,7 +94,7 @@ public sealed class HeadlessTests : IDisposable
                      "bestDistance", "lastLevel", "moneyInSafehouse", "analyticsEvents", "adsShown", "allocatedBytesPerFrame", "allocatedBytesMean" })
             Assert.True(r.TryGetProperty(key, out _), $"report lacks {key}");
         Assert.Empty(r.GetProperty("exceptions").EnumerateArray());
-        Assert.Equal(3000, r.GetProperty("frames").GetInt64());
+        Assert.Equal(1800, r.GetProperty("frames").GetInt64());
         Assert.Equal(7, r.GetProperty("seed").GetInt32());
 
         // The press on the result panel's button before any result was shown is reported, not done.
@@ -81,20 +102,30 @@ public sealed class HeadlessTests : IDisposable
         Assert.Equal(2, error.GetProperty("event").GetInt32());
         Assert.Contains("ResetLevel", error.GetProperty("reason").GetString());
 
-        // The first run passes the first checkpoint, so the second one dives straight to it and dies near there,
-        // with its own continue offered (and not taken).
-        Assert.Equal(2, r.GetProperty("runsStarted").GetInt32());
-        Assert.Equal(1, r.GetProperty("lastLevel").GetInt32());
-        Assert.Equal(2, r.GetProperty("continuesOffered").GetInt32());
-        Assert.Equal(1, r.GetProperty("respawns").GetInt32());
-        Assert.True(r.GetProperty("gameOvers").GetInt32() >= 1);
-        Assert.Equal(1, r.GetProperty("adsShown").GetProperty("rewardedVideo").GetInt32());
+        Assert.Equal(1, r.GetProperty("runsStarted").GetInt32());
         Assert.Equal("1", r.GetProperty("bandsEntered")[0][0].GetString());
-        Assert.Equal("tutorial-lagoon", r.GetProperty("templatesPlaced")[0].GetString());
-        Assert.Equal(2, r.GetProperty("analyticsEvents").GetProperty("gameStarted").GetInt32());
-        Assert.True(r.GetProperty("bestDistance").GetInt32() > 0);
-        Assert.Equal(100f, r.GetProperty("moneyInSafehouse").GetSingle());
+        Assert.NotEmpty(r.GetProperty("templatesPlaced").EnumerateArray());
+        Assert.Equal(1, r.GetProperty("analyticsEvents").GetProperty("gameStarted").GetInt32());
+        // Without ads, the sweeping diver's first hit ends the run at once.
+        Assert.Equal(0, r.GetProperty("continuesOffered").GetInt32());
+        Assert.Equal(1, r.GetProperty("gameOvers").GetInt32());
+        Assert.Equal(r.GetProperty("distanceCount").GetInt32(), r.GetProperty("bestDistance").GetInt32());
+        Assert.True(r.GetProperty("moneyInSafehouse").GetSingle() >= 100f);
+        Assert.True(r.GetProperty("deepestY").GetSingle() < -3f);
+        Assert.Equal(0, r.GetProperty("allocatedBytesPerFrame").GetInt64());
         Assert.True(File.Exists(Path.Combine(_dir, "data", "playerInfo.dat")));
+    }
+
+    [Fact]
+    public void With_finishing_ads_the_first_hit_offers_a_continue_that_a_press_buys()
+    {
+        SeedPassedTutorial();
+        (int code, _, _, JsonElement r) = Run(SweepingRun(40, pressContinue: true), 40, AdsMode.Finish);
+        Assert.Equal(0, code);
+        Assert.Empty(r.GetProperty("exceptions").EnumerateArray());
+        Assert.True(r.GetProperty("continuesOffered").GetInt32() >= 1);
+        Assert.Equal(1, r.GetProperty("respawns").GetInt32());
+        Assert.Equal(1, r.GetProperty("adsShown").GetProperty("rewardedVideo").GetInt32());
     }
 
     [Fact]

@@ -71,7 +71,7 @@ public static class GalleryCommand
             Blending.End();
             EndDrawing();
             // A few frames in, so every loop shows a moment of its motion.
-            if (path is not null && frames >= 20)
+            if (path is not null && frames >= 40)
             {
                 if (!sheet.Save(path))
                 {

@@ -174,6 +174,8 @@ internal sealed class UiDrawer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        // Culling applies when the batch is drawn, so draw it before culling comes back.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -241,7 +243,7 @@ internal sealed class UiDrawer
             if (disabled)
             {
                 // Disabled buttons are also hatched, not only greyed, so the state does not rest on colour.
-                BeginScissorMode((int)face0.X, (int)face0.Y, (int)face0.Width, (int)face0.Height);
+                Window.TargetScale.BeginScissor(face0.X, face0.Y, face0.Width, face0.Height);
                 for (float x = face0.X - face0.Height; x < face0.X + face0.Width; x += 28f * _sx)
                     DrawLineEx(new Vector2(x, face0.Y + face0.Height), new Vector2(x + face0.Height, face0.Y), 5f * _sx, new Color((byte)0, (byte)0, (byte)0, (byte)(40 * alpha)));
                 EndScissorMode();

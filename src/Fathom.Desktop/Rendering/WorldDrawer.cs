@@ -16,10 +16,11 @@ namespace Fathom.Desktop.Rendering;
 internal sealed class WorldDrawer
 {
     /// <summary>World y of the water line.</summary>
-    public const float SurfaceY = 0.72f;
+    public const float SurfaceY = 0.64f;
 
     private const int MoteCount = 90;
     private const string ParallaxPrefix = "parallax/";
+    private const string RockPrefix = "rock/";
     private readonly PictureAtlas _atlas;
     private readonly FigureDrawer _figures;
     private readonly ParticleDrawer _particles;
@@ -142,7 +143,7 @@ internal sealed class WorldDrawer
         Blending.End();
         if (waterTopPx >= view.Height) return;
 
-        BeginScissorMode(0, (int)waterTopPx, (int)view.Width, (int)(view.Height - waterTopPx) + 1);
+        Window.TargetScale.BeginScissor(0, (int)waterTopPx, (int)view.Width, (int)(view.Height - waterTopPx) + 1);
         Blending.BeginPremultiplied();
         DrawBackdropLayers(view);
         Blending.End();
@@ -243,8 +244,43 @@ internal sealed class WorldDrawer
         float surfacePx = view.ToScreen(new Vector2(0f, SurfaceY)).Y;
         if (clip && surfacePx >= view.Height) return;
         if (clip && surfacePx > 0f) BeginScissorMode(0, (int)surfacePx, (int)view.Width, (int)(view.Height - surfacePx) + 1);
-        PictureDraw.Draw(pic, frame, c, new Vector2(w, flipY ? -h : h), -s.Transform.Rotation, flip, PictureDraw.Tint(s.Color));
+        if (s.Sprite.StartsWith(RockPrefix, StringComparison.Ordinal))
+            DrawRocks(s, pic, c, w, h, t);
+        else
+            PictureDraw.Draw(pic, frame, c, new Vector2(w, flipY ? -h : h), -s.Transform.Rotation, flip, PictureDraw.Tint(s.Color));
         if (clip && surfacePx > 0f) EndScissorMode();
+    }
+
+    /// <summary>
+    /// Rocks and coral are placed at any size: rather than stretch one lump out of shape, a long one is drawn as a
+    /// row (or a tall one as a stack) of lumps that each keep their proportions.
+    /// </summary>
+    private void DrawRocks(SpriteRenderer s, PictureAtlas.Picture pic, Vector2 c, float w, float h, double t)
+    {
+        bool tall = h > w * 1.3f;
+        if (tall && s.Sprite != SpriteNames.Coral) pic = _atlas.Get(SpriteNames.RockBoulder);
+        int k = Lumps(w, h, pic.Spec.Width / (float)pic.Spec.Height);
+        float rot = -s.Transform.Rotation;
+        float rad = rot * (MathF.PI / 180f);
+        var along = tall ? new Vector2(-MathF.Sin(rad), MathF.Cos(rad)) : new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+        float step = (tall ? h : w) / k;
+        var size = tall ? new Vector2(w * 1.04f, step * 1.12f) : new Vector2(step * 1.12f, h * 1.04f);
+        Color tint = PictureDraw.Tint(s.Color);
+        for (int i = 0; i < k; i++)
+        {
+            Vector2 at = c + along * ((i - (k - 1) * 0.5f) * step);
+            int frame = pic.Spec.FrameAt(t, s.Phase + i * 0.37f);
+            PictureDraw.Draw(pic, frame, at, size, rot, ((i * 7 + (int)(s.Phase * 10)) & 1) == 1, tint);
+        }
+    }
+
+    /// <summary>How many lumps of a picture of <paramref name="aspect"/> (width / height) fill a w x h rock: along its width, or its height when it is tall.</summary>
+    internal static int Lumps(float w, float h, float aspect)
+    {
+        if (!(w > 0f) || !(h > 0f) || !(aspect > 0f)) return 1;
+        bool tall = h > w * 1.3f;
+        float k = tall ? h / (w / aspect) : w / h / aspect;
+        return Math.Clamp((int)MathF.Round(k), 1, 24);
     }
 
     private static void DrawTrail(Trail tr, View view, double t)
@@ -256,27 +292,35 @@ internal sealed class WorldDrawer
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Triangles);
         float halfW = tr.Width * 0.5f * view.PixelsPerUnit;
-        (Vector2 prevP, float prevAge) = tr.GetPoint(0, t);
-        Vector2 prev = view.ToScreen(prevP);
-        for (int i = 1; i < n; i++)
+        float life = MathF.Max(0.01f, tr.Time);
+        // Each point's edge vertices use the direction through its neighbours, and neighbouring quads share
+        // them, so the ribbon has no seams; it narrows and fades with the age of its points.
+        Vector2 prevL = default, prevR = default;
+        byte prevA = 0;
+        for (int i = 0; i < n; i++)
         {
             (Vector2 wp, float age) = tr.GetPoint(i, t);
             Vector2 cur = view.ToScreen(wp);
-            Vector2 d = cur - prev;
+            Vector2 before = view.ToScreen(tr.GetPoint(Math.Max(0, i - 1), t).Position);
+            Vector2 after = view.ToScreen(tr.GetPoint(Math.Min(n - 1, i + 1), t).Position);
+            Vector2 d = after - before;
             float len = d.Length();
-            if (len < 0.5f) continue;
-            Vector2 nrm = new Vector2(-d.Y, d.X) / len;
-            float u0 = 1f - Math.Clamp(prevAge / MathF.Max(0.01f, tr.Time), 0f, 1f);
-            float u1 = 1f - Math.Clamp(age / MathF.Max(0.01f, tr.Time), 0f, 1f);
-            Vector2 a0 = prev + nrm * halfW * u0, b0 = prev - nrm * halfW * u0;
-            Vector2 a1 = cur + nrm * halfW * u1, b1 = cur - nrm * halfW * u1;
-            byte al0 = (byte)(tr.Color.A * u0 * 0.8f), al1 = (byte)(tr.Color.A * u1 * 0.8f);
-            Vertex(a0, tr.Color, al0); Vertex(b0, tr.Color, al0); Vertex(a1, tr.Color, al1);
-            Vertex(a1, tr.Color, al1); Vertex(b0, tr.Color, al0); Vertex(b1, tr.Color, al1);
-            prev = cur;
-            prevAge = age;
+            Vector2 nrm = len < 1e-3f ? new Vector2(0f, 1f) : new Vector2(-d.Y, d.X) / len;
+            float u = 1f - Math.Clamp(age / life, 0f, 1f);
+            Vector2 l = cur + nrm * halfW * u, r = cur - nrm * halfW * u;
+            byte a = (byte)(tr.Color.A * u * 0.8f);
+            if (i > 0)
+            {
+                Vertex(prevL, tr.Color, prevA); Vertex(prevR, tr.Color, prevA); Vertex(l, tr.Color, a);
+                Vertex(l, tr.Color, a); Vertex(prevR, tr.Color, prevA); Vertex(r, tr.Color, a);
+            }
+            prevL = l;
+            prevR = r;
+            prevA = a;
         }
         Rlgl.End();
+        // Culling applies when the batch is drawn, so draw it before culling comes back.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Blending.End();
         Blending.BeginPremultiplied();

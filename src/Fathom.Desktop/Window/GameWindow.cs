@@ -118,8 +118,9 @@ internal sealed class GameWindow : IDisposable
 
         if (_frames++ == 0)
         {
-            FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            _log.Info($"First frame on screen {FirstFrameMs:F0} ms after the process started.");
+            using Process self = Process.GetCurrentProcess();
+            FirstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+            _log.Info($"First frame on screen {FirstFrameMs:F0} ms after the process started ({self.TotalProcessorTime.TotalMilliseconds:F0} ms of CPU).");
         }
         return _options.Frames is not { } n || _frames < n;
     }
@@ -163,7 +164,7 @@ internal sealed class GameWindow : IDisposable
         int code = 0;
         if (_options.Screenshot is { } shot)
         {
-            if (_renderer.SaveScreenshot(shot)) _log.Info($"Screenshot saved to {Path.GetFullPath(shot)}.");
+            if (_renderer.SaveScreenshot(_host, shot)) _log.Info($"Screenshot saved to {Path.GetFullPath(shot)}.");
             else
             {
                 Console.Error.WriteLine($"Could not write the screenshot {shot}.");

@@ -5,7 +5,7 @@ using Fathom.Host.Scene;
 namespace Fathom.Game.Core;
 
 /// <summary>
-/// Esc: pauses a run in play (and resumes from the pause panel), or steps back in menus: closes the upgrade shop,
+/// Esc (or the gamepad's Start or B): pauses a run in play (and resumes from the pause panel), or steps back in menus: closes the upgrade shop,
 /// the mystery map or the personal page, and leaves the upgrades scene. Over the tutorial, the continue offer and
 /// the result panel it does nothing, and it never quits.
 /// </summary>
@@ -19,7 +19,8 @@ public sealed class BackKey : Behaviour
 
     protected override void Update()
     {
-        if (Host.Input.IsKeyPressed(Key.Escape)) Back();
+        var input = Host.Input;
+        if (input.IsKeyPressed(Key.Escape) || input.IsKeyPressed(Key.GamepadStart) || input.IsKeyPressed(Key.GamepadB)) Back();
     }
 
     public void Back()

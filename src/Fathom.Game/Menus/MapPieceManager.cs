@@ -1,5 +1,7 @@
+using System.Globalization;
 using Fathom.Game.Core;
 using Fathom.Host.Scene;
+using Fathom.Host.UI;
 
 namespace Fathom.Game.Menus;
 
@@ -12,11 +14,21 @@ public sealed class MapPieceManager : Behaviour
     public SceneObject?[] MapPieces = [];
     public SceneObject? Text;
 
+    /// <summary>A line under the chart counting the pieces found ("1 of 6 pieces found"), or none.</summary>
+    public TextLabel? FoundText;
+
     protected override void OnEnable()
     {
         GameManager? gm = GameManager.GM;
+        int found = 0;
         for (int i = 0; i < MapPieces.Length; i++)
-            MapPieces[i]?.SetActive(gm is not null && gm.IsMapPieceUnlocked(i));
+        {
+            bool unlocked = gm is not null && gm.IsMapPieceUnlocked(i);
+            MapPieces[i]?.SetActive(unlocked);
+            if (unlocked) found++;
+        }
+        if (FoundText is not null)
+            FoundText.Text = found.ToString(CultureInfo.InvariantCulture) + " of " + MapPieces.Length.ToString(CultureInfo.InvariantCulture) + " pieces found";
     }
 
     protected override void Update()

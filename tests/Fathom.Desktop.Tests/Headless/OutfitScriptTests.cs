@@ -5,7 +5,7 @@ using Fathom.Host.Storage;
 
 namespace Fathom.Desktop.Tests.Headless;
 
-[Collection("Game")]
+[Collection("Headless")]
 public sealed class OutfitScriptTests : IDisposable
 {
     private readonly DataFolder _folder = DataFolder.Temporary();

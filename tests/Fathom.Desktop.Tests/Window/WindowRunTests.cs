@@ -1,3 +1,6 @@
+using Fathom.Desktop.Window;
+using Fathom.Host.Diagnostics;
+using Fathom.Host.Storage;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -62,5 +65,21 @@ public sealed class WindowRunTests : IDisposable
         Assert.Contains(settings, log);
         Assert.Contains("unreadable", log);
         Assert.Contains("First frame on screen", log);
+    }
+
+    [Fact]
+    public void Fullscreen_from_the_command_line_is_remembered_with_the_window_size_to_come_back_to()
+    {
+        Assert.True(DesktopProcess.HasXvfb, "xvfb-run is needed for the window tests (.ci/run installs it)");
+        DesktopProcess.Result r = DesktopProcess.Run(["--data-dir", _dir, "--frames", "20", "--fullscreen"], underXvfb: true);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+
+        var log = new MemoryLog();
+        GameSettings s = GameSettings.Load(Path.Combine(_dir, GameSettings.FileName), log);
+        Assert.Null(s.Problem);
+        Assert.True(s.GetBool(WindowPlacement.FullscreenKey, false));
+        // The windowed size kept is the portrait default of the 1280 x 1024 virtual screen, not the screen itself.
+        WindowPlacement d = WindowPlacement.Default(1280, 1024);
+        Assert.Equal((d.Width, d.Height), (s.GetInt(WindowPlacement.WidthKey, 0), s.GetInt(WindowPlacement.HeightKey, 0)));
     }
 }

@@ -9,6 +9,13 @@ public sealed class DiverLooksTests : IDisposable
 {
     private readonly RunFixture _f = new();
 
+    public DiverLooksTests()
+    {
+        // These runs are about the pause and the shop, not the first-run tutorial that stops time.
+        _f.GM.TutorialPassed = true;
+        _f.GM.Save();
+    }
+
     public void Dispose() => _f.Dispose();
 
     [Theory]

@@ -10,17 +10,24 @@ public sealed class PauseTests : IDisposable
 {
     private readonly RunFixture _f = new();
 
+    public PauseTests()
+    {
+        // These runs are about the pause and the shop, not the first-run tutorial that stops time.
+        _f.GM.TutorialPassed = true;
+        _f.GM.Save();
+    }
+
     public void Dispose() => _f.Dispose();
 
     private GameplayController Gc => GameplayController.GMC!;
 
     private bool PanelShown => Gc.PausePanel!.ActiveInHierarchy;
 
-    private void Esc()
+    private void Esc(Key key = Key.Escape)
     {
-        _f.Headless.Input.SetKey(Key.Escape, true);
+        _f.Headless.Input.SetKey(key, true);
         _f.Frames(1);
-        _f.Headless.Input.SetKey(Key.Escape, false);
+        _f.Headless.Input.SetKey(key, false);
         _f.Frames(1);
     }
 
@@ -77,7 +84,9 @@ public sealed class PauseTests : IDisposable
     [Fact]
     public void The_upgrades_scene_keeps_the_pause_until_it_starts_and_shows_the_outfit_worn()
     {
-        _f.GM.OutfitName = 3;
+        // Outfit 4 was only looked at in the menu; outfit 3 is the one worn.
+        _f.GM.OutfitName = 4;
+        _f.GM.Outfit3 = _f.GM.Outfit3Unlocked = true;
         _f.GM.Save();
         _f.StartRun();
         _f.Press("PauseButton");
@@ -118,13 +127,16 @@ public sealed class PauseTests : IDisposable
         Assert.Equal(expected, _f.GM.MoneyInSafehouse);
     }
 
-    [Fact]
-    public void Esc_pauses_and_resumes_a_run_but_does_nothing_over_the_continue_offer()
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.GamepadStart)]
+    [InlineData(Key.GamepadB)]
+    public void Esc_pauses_and_resumes_a_run_but_does_nothing_over_the_continue_offer(Key key)
     {
         _f.StartRun();
-        Esc();
+        Esc(key);
         Assert.True(Gc.GamePaused);
-        Esc();
+        Esc(key);
         Assert.False(Gc.GamePaused);
         Assert.Equal(1f, _f.Host.Time.TimeScale);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fathom.Game.Audio;
 using Fathom.Game.Core;
 using Fathom.Game.Hud;
 using Fathom.Game.Menus;
@@ -44,12 +45,16 @@ public sealed class MapTests
         Assert.False(f.Menu.MenuUI!.ActiveSelf);
         Assert.False(f.GM.MapNotification);
         Assert.False(Saved(f).MapNotification);
+        SoundManager sound = SoundManager.instance!;
+        f.Seconds(0.3);
+        Assert.Same(sound.MapReveal, sound.sourceMusic!.Clip);
+        Assert.NotNull(sound.MapReveal);
 
-        f.Frames(1);
         f.Press(nameof(MainMenuController.MapOff));
-        f.Frames(1);
+        f.Frames(2);
         Assert.True(f.Menu.MenuUI!.ActiveSelf);
         Assert.False(mark.ActiveSelf);
+        Assert.Same(sound.IntroS, sound.sourceMusic.Clip);
         Assert.Empty(f.Host.Errors.All);
     }
 
@@ -72,6 +77,7 @@ public sealed class MapTests
         f.Frames(1);
         Assert.Equal([true, false, false, false, false, false], m.MapPieces.Select(p => p!.ActiveSelf));
         Assert.False(m.Text!.ActiveSelf);
+        Assert.Equal("1 of 6 pieces found", m.FoundText!.Text);
 
         // The pieces are cells of one chart: they tile it edge to edge.
         ScreenRect chart = m.MapPieces[0]!.Parent!.GetComponent<UiRect>()!.ScreenRect;

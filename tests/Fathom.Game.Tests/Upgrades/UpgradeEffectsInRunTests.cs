@@ -11,6 +11,13 @@ public sealed class UpgradeEffectsInRunTests : IDisposable
 {
     private readonly RunFixture _f = new();
 
+    public UpgradeEffectsInRunTests()
+    {
+        // These runs are about the pause and the shop, not the first-run tutorial that stops time.
+        _f.GM.TutorialPassed = true;
+        _f.GM.Save();
+    }
+
     public void Dispose() => _f.Dispose();
 
     private UpgradesController Up => UpgradesController.UP!;

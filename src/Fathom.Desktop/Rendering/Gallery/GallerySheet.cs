@@ -19,13 +19,17 @@ namespace Fathom.Desktop.Rendering.Gallery;
 /// </summary>
 internal sealed class GallerySheet : IDisposable
 {
-    public const int Width = 2160, Height = 1900;
+    public const int Width = 2160, Height = 2100;
+    private const int FxW = 1880, FxH = 480;
     private const int ThumbW = 270, ThumbH = 480;
 
     private readonly SceneRenderer _renderer = new();
     private readonly GameHost _figures = new();
     private readonly GameHost _ui = new();
     private readonly GameHost _sea = new();
+    private readonly GameHost _fx = new();
+    private SceneObject _trailHead = null!;
+    private RenderTexture2D _fxTarget;
     private readonly ScriptedInput _uiInput = new();
     private readonly List<(SkeletalFigure Figure, string Skin, string Animation)> _divers = new();
     private readonly RenderTexture2D[] _thumbs = new RenderTexture2D[7];
@@ -51,6 +55,30 @@ internal sealed class GallerySheet : IDisposable
         BuildDivers();
         BuildUi();
         BuildSea();
+        BuildEffects();
+    }
+
+    private static readonly string[] EffectKinds = [ParticleKinds.Bubbles, ParticleKinds.Sparkle, ParticleKinds.Glow, ParticleKinds.Shower, ParticleKinds.MapSparkle, ParticleKinds.Splash, ParticleKinds.Burst];
+
+    // The particle effects side by side, each looping, and a swimmer's trail drawing a loop beside them.
+    private void BuildEffects()
+    {
+        _fx.Input.ScreenWidth = FxW;
+        _fx.Input.ScreenHeight = FxH;
+        _fxTarget = LoadRenderTexture(FxW, FxH);
+        SceneObject camObj = _fx.CreateObject("camera");
+        camObj.Transform.Position = new Vector3(0f, -300f, -10f);
+        camObj.AddComponent<Camera>(c => c.OrthographicSize = 2.4f);
+        float span = 2.4f * FxW / FxH * 2f;
+        for (int i = 0; i < EffectKinds.Length; i++)
+        {
+            SceneObject o = _fx.CreateObject(EffectKinds[i]);
+            o.Transform.Position = new Vector3(-span * 0.5f + (i + 0.5f) * span / (EffectKinds.Length + 1), -300f - 0.3f, 0f);
+            string kind = EffectKinds[i];
+            o.AddComponent<ParticleEffect>(e => { e.Kind = kind; e.Loop = true; e.Duration = 1.6f; e.Scale = 1.2f; e.Color = kind == ParticleKinds.Burst ? Palette.LaserRed : Palette.Glow; });
+        }
+        _trailHead = _fx.CreateObject("trail");
+        _trailHead.AddComponent<Trail>(t => { t.Time = 1.1f; t.Width = 0.35f; t.Color = new Rgba(200, 245, 255, 220); });
     }
 
     private void BuildDivers()
@@ -168,6 +196,10 @@ internal sealed class GallerySheet : IDisposable
         _figures.Frame(dt);
         _ui.Frame(dt);
         _sea.Frame(dt);
+        float ft = (float)_fx.Time.Time;
+        float span = 2.4f * FxW / FxH * 2f;
+        _trailHead.Transform.Position = new Vector3(span * 0.5f - span / (EffectKinds.Length + 1) * 0.5f + MathF.Sin(ft * 3f) * 0.8f, -300f + MathF.Sin(ft * 6f) * 0.9f, 0f);
+        _fx.Frame(dt);
         RenderThumbs();
         BeginTextureMode(Target);
         ClearBackground(new Color(12, 30, 50, 255));
@@ -181,6 +213,7 @@ internal sealed class GallerySheet : IDisposable
         DrawSeaStrip();
         DrawThings(t);
         DrawIcons(t);
+        DrawEffects();
         _uiDrawer.Draw(_ui, Width, Height);
         Caption("buttons: normal, pressed, disabled (hatched), focused; icon buttons", 1250, Height - 40 - 440 - 44, 28);
         EndTextureMode();
@@ -201,6 +234,12 @@ internal sealed class GallerySheet : IDisposable
             Rlgl.PopMatrix();
             EndTextureMode();
         }
+        Camera? fxCam = _fx.Render.MainCamera;
+        if (fxCam is null) return;
+        BeginTextureMode(_fxTarget);
+        ClearBackground(Color.Black);
+        _world.Draw(_fx, WorldDrawer.ViewOf(fxCam, FxW, FxH));
+        EndTextureMode();
     }
 
     private void DrawCreatures(double t)
@@ -226,7 +265,7 @@ internal sealed class GallerySheet : IDisposable
     private void DrawDivers()
     {
         int y0 = 420;
-        Caption("the diver: five skins (rows) in each animation (IdleBoat, Dive, SwimNormal, Blink)", 40, y0, 30);
+        Caption("the diver: skins by row, animations by column", 40, y0, 30);
         float cw = 150f, ch = 196f;
         for (int i = 0; i < _divers.Count; i++)
         {
@@ -234,7 +273,7 @@ internal sealed class GallerySheet : IDisposable
             int row = i / DiverRig.Animations.Length, col = i % DiverRig.Animations.Length;
             float x = 40 + col * cw, y = y0 + 44 + row * ch;
             Cell(x + 4, y, cw - 8, ch - 8);
-            float ppu = 62f;
+            float ppu = 56f;
             bool swimming = anim != "IdleBoat";
             var origin = new Vector2(x + cw * 0.5f, y + (swimming ? ch * 0.36f : ch * 0.64f));
             Blending.BeginPremultiplied();
@@ -248,7 +287,7 @@ internal sealed class GallerySheet : IDisposable
     private void DrawSeaStrip()
     {
         int x0 = 680, y0 = 420;
-        Caption("the sea by depth: gradient, shafts, motes, parallax rocks, the dark around the lamp", x0, y0, 30);
+        Caption("the sea by depth: gradient, light shafts, motes, parallax rocks, the dark around the lamp, lasers", x0, y0, 30);
         for (int i = 0; i < _thumbs.Length; i++)
         {
             float x = x0 + i * (ThumbW * 0.72f + 14), w = ThumbW * 0.72f, h = ThumbH * 0.72f;
@@ -303,6 +342,15 @@ internal sealed class GallerySheet : IDisposable
             Blending.End();
             Caption(k == 0 ? "map: first piece" : "map: all six pieces", (int)(cx - mw * 0.5f), (int)(my + mh + 6), 20);
         }
+    }
+
+    private void DrawEffects()
+    {
+        int x0 = 1190, y0 = 1296;
+        Caption("effects: bubbles, sparkle, glow, pearl shower, map, splash, burst; the trail", x0, y0, 26);
+        Blending.BeginCopy();
+        DrawTexturePro(_fxTarget.Texture, new Rectangle(0, 0, FxW, -FxH), new Rectangle(x0, y0 + 36, FxW / 2f, FxH / 2f), Vector2.Zero, 0f, Color.White);
+        Blending.End();
     }
 
     private void DrawIcons(double t)
@@ -367,6 +415,7 @@ internal sealed class GallerySheet : IDisposable
     {
         UnloadRenderTexture(Target);
         foreach (RenderTexture2D r in _thumbs) UnloadRenderTexture(r);
+        UnloadRenderTexture(_fxTarget);
         _renderer.Dispose();
     }
 }

@@ -125,7 +125,7 @@ public static class DiverRig
         new(t, rot, new Vector2(x, y), new Vector2(sx, sy));
 
     /// <summary>How far the idle pose lifts the figure above its origin: standing on the deck, not in the water.</summary>
-    public const float DeckLift = 0.8f;
+    public const float DeckLift = 1.5f;
 
     // Standing in the boat: slow breathing, a look around, and the eyelids closing now and then.
     private static SkeletalAnimation IdleBoat()
@@ -148,7 +148,7 @@ public static class DiverRig
     {
         float d = DiveSeconds;
         var a = new SkeletalAnimation("Dive", d);
-        a.Bones[Root] = [K(0f, 0f, 0f, DeckLift), K(d * 0.25f, 20f, 0.1f, DeckLift + 0.5f), K(d * 0.6f, 120f, 0.15f, DeckLift * 0.4f), K(d, 180f, 0f, 0f)];
+        a.Bones[Root] = [K(0f, 0f, 0f, DeckLift), K(d * 0.25f, 20f, 0.1f, DeckLift + 0.4f), K(d * 0.6f, 120f, 0.15f, DeckLift * 0.5f), K(d, 180f, 0f, 0f)];
         a.Bones[UpperArmL] = [K(0f, 0f), K(d * 0.3f, -170f), K(d, -172f)];
         a.Bones[UpperArmR] = [K(0f, 0f), K(d * 0.3f, 170f), K(d, 172f)];
         a.Bones[LowerArmL] = [K(0f, 0f), K(d * 0.3f, -6f), K(d, -6f)];

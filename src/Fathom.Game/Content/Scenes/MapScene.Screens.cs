@@ -124,7 +124,7 @@ public static partial class MapScene
             page => ctx.Picture(page, "Picture", SpriteNames.Shark, Top, new Vector2(0f, -250f), new Vector2(560f, 240f)),
             nameof(TutorialManager.ActivateMessage3), "NEXT");
         tutorial.Message3 = TutorialPage(ctx, hand, tutorial, 3, "Gather pearls",
-            "Pearls and treasure chests fill your purse for outfits and upgrades. Chests also hide the pieces of a lost chart. Press Enter, Space or the gamepad's A on a button, or click it.",
+            "Pearls and treasure chests fill your purse for outfits and upgrades; chests also hide the pieces of a lost chart. Click a button, or pick it with Tab or the arrows and press Enter, Space or a gamepad's A.",
             page =>
             {
                 ctx.Picture(page, "Picture", SpriteNames.ChestClosed, Top, new Vector2(-90f, -250f), new Vector2(290f, 240f));
@@ -184,15 +184,16 @@ public static partial class MapScene
         hint.AddComponent<Panel>(p => { p.Color = new Rgba(250, 236, 200, 235); p.CornerRadius = 30f; p.Outline = Ink; });
         ctx.Label(hint, "Text", "Open a treasure chest on your dive to find the first piece.", 44, Middle, Vector2.Zero, new Vector2(500f, 220f), bold: true, color: Ink)
             .Shadow = false;
-        map.AddComponent<MapPieceManager>(m => { m.MapPieces = pieces; m.Text = hint; });
+        TextLabel found = ctx.Label(map, "Found", "", 46, Bottom, new Vector2(0f, 400f), new Vector2(900f, 80f), bold: true, color: Gold);
+        map.AddComponent<MapPieceManager>(m => { m.MapPieces = pieces; m.Text = hint; m.FoundText = found; });
 
         BuildMapMessages(ctx, map);
 
-        // The menu's map button wears a gold dot while a newly found piece waits.
+        // The menu's map button wears a red dot while a newly found piece waits (the button itself is gold).
         if (ctx.MenuPanel?.FindChild(nameof(MainMenuController.MapOn)) is { } mapButton)
         {
             SceneObject dot = ctx.UiNode("NewPiece", mapButton, TopRight, new Vector2(6f, 6f), new Vector2(46f, 46f));
-            dot.AddComponent<Panel>(p => { p.Color = Gold; p.CornerRadius = 23f; p.Outline = new Rgba(120, 30, 20); });
+            dot.AddComponent<Panel>(p => { p.Color = new Rgba(226, 64, 52); p.CornerRadius = 23f; p.Outline = Rgba.White; p.OutlineWidth = 4f; });
             dot.SetActive(false);
             mapButton.AddComponent<MapNotificationMark>(m => m.Mark = dot);
         }

@@ -45,7 +45,8 @@ public static partial class MapScene
         SceneObject buy = ctx.BuyButton!;
         Button buyButton = buy.GetComponent<Button>()!;
         buyButton.Bind(menu, nameof(MainMenuController.BuyOutfit));
-        SceneObject tag = ctx.UiNode("OutfitPrice", buy, new Vector2(0.5f, 1f), new Vector2(0f, 70f), new Vector2(420f, 100f));
+        // The price hangs just under the button, clear of the diver above it.
+        SceneObject tag = ctx.UiNode("OutfitPrice", buy, Bottom, new Vector2(0f, -14f), new Vector2(420f, 100f), Top);
         tag.AddComponent<Panel>(p => { p.Color = new Rgba(4, 20, 38, 200); p.CornerRadius = 50f; });
         ctx.Picture(tag, "PearlIcon", SpriteNames.IconPearl, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(70f, 70f));
         SceneObject priceText = ctx.UiNode("Price", tag, Middle, new Vector2(30f, 0f), new Vector2(300f, 90f));
@@ -142,7 +143,12 @@ public static partial class MapScene
 
     private static void BuildPause(MapSceneContext ctx, SceneObject shop)
     {
-        SceneObject pausePanel = ctx.Screen("PausePanel", ctx.Ui!, "Paused", new Rgba(4, 18, 34, 220));
+        // Its own canvas above the main one, so nothing of the in-run display draws over the pause panel.
+        SceneObject pauseCanvas = ctx.Node("PauseCanvas");
+        pauseCanvas.Layer = Layers.Ui;
+        pauseCanvas.AddComponent<Canvas>(c => c.SortOrder = 20);
+        pauseCanvas.AddComponent<UiRect>().Stretch();
+        SceneObject pausePanel = ctx.Screen("PausePanel", pauseCanvas, "Paused", new Rgba(4, 18, 34, 220));
         SceneObject controllerObj = ctx.Node("GameplayController");
         GameplayController gc = controllerObj.AddComponent<GameplayController>(g => g.PausePanel = pausePanel);
         controllerObj.AddComponent<BackKey>(k => k.ShopPanel = shop);

@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Fathom.Desktop;
+using Fathom.Desktop.Window;
+using Fathom.Game.Core;
+using Fathom.Host.Diagnostics;
+using Fathom.Host.Storage;
+using static Raylib_cs.Raylib;
+
+namespace Fathom.Bench.Window;
+
+/// <summary>
+/// The window's figures, measured for real (a window cannot sit inside the harness's child processes):
+/// `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Fathom.Bench -- window-check [--full]`.
+/// Start-up to the first frame (the built game started afresh five times), then the draw time per frame while
+/// diving, uncapped, and the frame pace held at 60 fps. With --full the window is the whole 1080 x 1920 logical
+/// screen (give Xvfb a screen that tall).
+/// </summary>
+internal static partial class WindowCheck
+{
+    public static void Run(bool full)
+    {
+        if (DisplayCheck.Problem() is { } why)
+        {
+            Console.Error.WriteLine(why);
+            return;
+        }
+        if (Environment.GetEnvironmentVariable("FATHOM_BENCH_SKIP_START") is null) StartUp();
+        Drawing(full);
+    }
+
+    [GeneratedRegex(@"First frame on screen (\d+) ms after the process started \((\d+) ms of CPU\)")]
+    private static partial Regex FirstFrameLine();
+
+    private static void StartUp()
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Fathom.Desktop.dll");
+        var times = new List<double>();
+        var cpu = new List<double>();
+        for (int i = 0; i < 5; i++)
+        {
+            DataFolder data = DataFolder.Temporary();
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (string a in new[] { dll, "--frames", "2", "--data-dir", data.Path }) psi.ArgumentList.Add(a);
+            using (Process p = Process.Start(psi)!)
+            {
+                p.StandardError.ReadToEnd();
+                p.WaitForExit();
+            }
+            foreach (string f in Directory.GetFiles(Path.Combine(data.Path, "logs")))
+                if (FirstFrameLine().Match(File.ReadAllText(f)) is { Success: true } m)
+                {
+                    times.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+                    cpu.Add(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+                }
+            Directory.Delete(data.Path, true);
+        }
+        times.Sort();
+        cpu.Sort();
+        Console.WriteLine(times.Count == 0
+            ? "start-up: no first-frame line found"
+            : $"start-up to first frame: median {times[times.Count / 2]:F0} ms, best {times[0]:F0} ms, worst {times[^1]:F0} ms ({times.Count} starts); CPU up to the first frame: median {cpu[cpu.Count / 2]:F0} ms");
+    }
+
+    private static void Drawing(bool full)
+    {
+        DataFolder data = DataFolder.Temporary();
+        using var log = new FileLog(Path.Combine(data.Path, "logs"));
+        var settings = new GameSettings();
+        if (full) new WindowPlacement(0, 0, Letterbox.LogicalWidth, Letterbox.LogicalHeight, false).WriteTo(settings);
+        using var window = new GameWindow(new GameOptions { Seed = 11 }, data, settings, log, new DeferredLog(), targetFps: 0);
+
+        for (int i = 0; i < 120; i++) window.Step();
+        if (window.Host.Ui.FindPressable("CloseDailyRewards") is { } collect) collect.Click();
+        for (int i = 0; i < 60; i++) window.Step();
+        window.Host.Ui.FindPressable("PlayButton")?.Click();
+        for (int i = 0; i < 600 && !(Player.instance?.GameRunning ?? false); i++) window.Step();
+
+        window.Renderer.Synchronous = true;
+        int frames = Environment.GetEnvironmentVariable("FATHOM_BENCH_FRAMES") is { } f ? int.Parse(f, CultureInfo.InvariantCulture) : 900;
+        var draw = new double[frames];
+        var scene = new double[frames];
+        var frame = new double[frames];
+        long drawAllocated = 0;
+        TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            window.Step();
+            frame[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            draw[i] = window.Renderer.LastDrawMs;
+            scene[i] = window.Renderer.LastSceneMs;
+            drawAllocated += window.Renderer.LastDrawAllocated;
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
+        if (Environment.GetEnvironmentVariable("FATHOM_BENCH_SHOT") is { } shotPath)
+        {
+            // What the player saw in the window (bars included), for a look at the scaled drawing.
+            Raylib_cs.Image seen = LoadImageFromScreen();
+            ExportImage(seen, shotPath);
+            UnloadImage(seen);
+        }
+        string where = Player.instance is { } p ? $"diver at y {p.Transform.Position.Y:F0}, running {p.GameRunning}" : "no diver";
+        Console.WriteLine($"window {GetRenderWidth()}x{GetRenderHeight()}, {where}");
+        Console.WriteLine($"draw per frame (uncapped): {Summary(draw)}");
+        Console.WriteLine($"  of which the scene: {Summary(scene)}");
+        Console.WriteLine($"CPU per frame, all threads (the game, the GL rasteriser): {cpuPerFrame:F2} ms");
+        Console.WriteLine($"whole frame (uncapped): {Summary(frame)}; {allocated / (double)frames:F0} bytes allocated per frame, {drawAllocated / (double)frames:F0} of them in drawing");
+
+        window.Renderer.Synchronous = false;
+        // Held at 60: the pace of frames, as the player sees it.
+        SetTargetFPS(60);
+        var pace = new double[600];
+        long last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < pace.Length; i++)
+        {
+            window.Step();
+            long now = Stopwatch.GetTimestamp();
+            pace[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            last = now;
+        }
+        int late = 0;
+        foreach (double x in pace) if (x > 20.0) late++;
+        Console.WriteLine($"at 60 fps: {Summary(pace)}; {1000.0 * pace.Length / pace.Sum():F1} fps; {late} of {pace.Length} frames over 20 ms");
+        Directory.Delete(data.Path, true);
+    }
+
+    private static string Summary(double[] xs)
+    {
+        double[] s = (double[])xs.Clone();
+        Array.Sort(s);
+        return $"mean {s.Average():F2} ms, p95 {s[(int)(s.Length * 0.95)]:F2} ms, max {s[^1]:F2} ms";
+    }
+}
