@@ -28,6 +28,8 @@ public sealed class TotalMoney : Behaviour
     {
         GameManager? gm = GameManager.GM;
         if (gm is null) return;
+        // A count that went bad (a balance that was not a number) would never move again; it restarts at the balance.
+        if (!float.IsFinite(CurrentMoney)) CurrentMoney = gm.MoneyInSafehouse;
         CurrentMoney = SmoothCount.Step(CurrentMoney, gm.MoneyInSafehouse);
         Write();
     }

@@ -16,6 +16,12 @@ public sealed class TemplateSpawner : Behaviour
     /// <summary>At most this many endless templates are held; the oldest goes when another is placed.</summary>
     public const int MaxEndlessTemplates = 3;
 
+    /// <summary>
+    /// A diver who crosses a marker up and down asks for templates while still inside the oldest one; it is then
+    /// kept a little longer, but never more than this many are held.
+    /// </summary>
+    public const int HardEndlessLimit = 5;
+
     public static TemplateSpawner? TS;
 
     public ObjectTemplate[] Level1 = [];
@@ -31,7 +37,7 @@ public sealed class TemplateSpawner : Behaviour
     internal float LastLvlHeight;
 
     private SceneObject? _destroyTarget;
-    private readonly SceneObject?[] _endless = new SceneObject?[MaxEndlessTemplates];
+    private readonly SceneObject?[] _endless = new SceneObject?[HardEndlessLimit];
     private int _endlessCount;
 
     /// <summary>Told of every placed template by name (headless reports).</summary>
@@ -143,14 +149,22 @@ public sealed class TemplateSpawner : Behaviour
         }
         for (int i = w; i < _endlessCount; i++) _endless[i] = null;
         _endlessCount = w;
-        if (_endlessCount == MaxEndlessTemplates)
+        while (_endlessCount >= MaxEndlessTemplates && (_endlessCount >= HardEndlessLimit || FarAboveDiver(_endless[0]!)))
         {
-            // The oldest is two whole templates above the diver by now.
             Host.Objects.Remove(_endless[0]!);
-            for (int i = 1; i < MaxEndlessTemplates; i++) _endless[i - 1] = _endless[i];
-            _endlessCount--;
+            for (int i = 1; i < _endlessCount; i++) _endless[i - 1] = _endless[i];
+            _endless[--_endlessCount] = null;
         }
         _endless[_endlessCount++] = placed;
+    }
+
+    /// <summary>Whether a template's bottom is well above the diver (out of sight), so it can go.</summary>
+    private static bool FarAboveDiver(SceneObject template)
+    {
+        Player? p = Player.instance;
+        if (p is null) return true;
+        float bottom = template.Transform.Position.Y - EndlessStep;
+        return bottom > p.Transform.Position.Y + 20f;
     }
 
     /// <summary>The endless templates held now, oldest first (tests).</summary>

@@ -1,6 +1,6 @@
 using Fathom.Game.Content.Templates;
 
-namespace Fathom.Game.Tests.Content;
+namespace Fathom.Game.Tests.LevelContent;
 
 /// <summary>The shipped column of water: every template can be passed, and the set is complete.</summary>
 public class ContentTests

@@ -6,7 +6,7 @@ using Fathom.Host.Physics;
 using Fathom.Host.Runtime;
 using Fathom.Host.Scene;
 
-namespace Fathom.Game.Tests.Content;
+namespace Fathom.Game.Tests.LevelContent;
 
 /// <summary>What each creature and pickup kind builds from a template entry.</summary>
 public class KindTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Fathom.Game.Content.Templates;
 
-namespace Fathom.Game.Tests.Content;
+namespace Fathom.Game.Tests.LevelContent;
 
 /// <summary>An axis-aligned box in template coordinates.</summary>
 public readonly record struct Area(float MinX, float MinY, float MaxX, float MaxY)

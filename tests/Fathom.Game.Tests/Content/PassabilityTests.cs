@@ -1,6 +1,6 @@
 using Fathom.Game.Content.Templates;
 
-namespace Fathom.Game.Tests.Content;
+namespace Fathom.Game.Tests.LevelContent;
 
 /// <summary>The checker itself, on small made-up templates: it must catch each way a template can trap the diver.</summary>
 public class PassabilityTests

@@ -41,6 +41,13 @@ public sealed class CounterTests
         counter.CurrentMoney = -3f;
         k.Frames(5);
         Assert.Equal("40", label.Text);
+        // Nor does a balance that is not a number, and the count picks up again once the balance is sound.
+        k.GM.MoneyInSafehouse = float.NaN;
+        k.Frames(5);
+        Assert.Equal("40", label.Text);
+        k.GM.MoneyInSafehouse = 60f;
+        k.Frames(200);
+        Assert.Equal("60", label.Text);
     }
 
     [Fact]

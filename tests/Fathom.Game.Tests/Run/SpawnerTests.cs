@@ -64,14 +64,26 @@ public sealed class SpawnerTests
         Assert.Equal(770.0f, s.GetChild(s.ChildCount - 2).Transform.LocalPosition.Y, 1);
         Assert.Equal(423.3f, s.GetChild(s.ChildCount - 1).Transform.LocalPosition.Y, 1);
 
+        // The diver sinks template by template, touching each one's marker near its bottom.
         for (int i = 0; i < 20; i++)
         {
+            SceneObject last = s.GetChild(s.ChildCount - 1);
+            f.PlaceDiver(last.Transform.Position.Y - 330f);
             f.Spawner.GenerateEndless();
             f.Frames(1);
+            Assert.True(f.Spawner.EndlessCount <= 3);
         }
         Assert.Equal(3, f.Spawner.EndlessCount);
         // Opening, band 1's and band 3.5's templates, and the three newest endless ones.
         Assert.Equal(6, s.ChildCount);
+
+        // Crossing one marker up and down keeps the template around the diver, and the count stays bounded.
+        for (int i = 0; i < 10; i++)
+        {
+            f.Spawner.GenerateEndless();
+            f.Frames(1);
+        }
+        Assert.Equal(TemplateSpawner.HardEndlessLimit, f.Spawner.EndlessCount);
     }
 
     [Fact]

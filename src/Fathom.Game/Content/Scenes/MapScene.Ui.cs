@@ -82,18 +82,18 @@ public static partial class MapScene
     {
         SceneObject m = ctx.UiFill("MenuUI", ui);
         Disappearing(m, -200f);
-        ctx.Picture(m, "Logo", SpriteNames.Logo, Top, new Vector2(0f, -140f), new Vector2(520f, 520f));
-        ctx.Label(m, "Title", "FATHOM", 128, Top, new Vector2(0f, -700f), new Vector2(1000f, 170f), bold: true, color: Gold);
-        ctx.Label(m, "Tagline", "How deep can you go?", 52, Top, new Vector2(0f, -860f), new Vector2(1000f, 90f));
+        // The logo carries the name; the menu's buttons stay below the boat so the diver stays in sight.
+        ctx.Picture(m, "Logo", SpriteNames.Logo, Top, new Vector2(0f, -240f), new Vector2(560f, 560f));
+        ctx.Label(m, "Tagline", "How deep can you go?", 56, Top, new Vector2(0f, -820f), new Vector2(1000f, 90f));
 
-        ctx.PlayButton = ctx.Button(m, "PlayButton", "DIVE", Bottom, new Vector2(0f, 520f), new Vector2(560f, 190f), menu, nameof(MainMenuController.StartGame), fontSize: 84).Object;
+        ctx.PlayButton = ctx.Button(m, "PlayButton", "DIVE", Bottom, new Vector2(0f, 240f), new Vector2(540f, 170f), menu, nameof(MainMenuController.StartGame), fontSize: 84).Object;
         // Bound by the outfit shop, which decides when buying is possible.
-        SceneObject buy = ctx.Button(m, "BuyButton", "BUY", Bottom, new Vector2(0f, 520f), new Vector2(560f, 190f), null, "", fontSize: 72).Object;
+        SceneObject buy = ctx.Button(m, "BuyButton", "BUY", Bottom, new Vector2(0f, 240f), new Vector2(540f, 170f), null, "", fontSize: 72).Object;
         buy.SetActive(false);
         ctx.BuyButton = buy;
 
-        ctx.Button(m, "OpenShopUI", "", new Vector2(0f, 0f), new Vector2(90f, 320f), new Vector2(140f, 140f), menu, nameof(MainMenuController.OpenShopUI), "icon", SpriteNames.IconShop);
-        ctx.Button(m, "MapOn", "", new Vector2(1f, 0f), new Vector2(-90f, 320f), new Vector2(140f, 140f), menu, nameof(MainMenuController.MapOn), "icon", SpriteNames.IconMap);
+        ctx.Button(m, "OpenShopUI", "", new Vector2(0f, 0f), new Vector2(50f, 255f), new Vector2(140f, 140f), menu, nameof(MainMenuController.OpenShopUI), "icon", SpriteNames.IconShop);
+        ctx.Button(m, "MapOn", "", new Vector2(1f, 0f), new Vector2(-50f, 255f), new Vector2(140f, 140f), menu, nameof(MainMenuController.MapOn), "icon", SpriteNames.IconMap);
         ctx.Button(m, "PersonalPageOn", "", new Vector2(1f, 1f), new Vector2(-90f, -90f), new Vector2(140f, 140f), menu, nameof(MainMenuController.PersonalPageOn), "icon", SpriteNames.IconPerson);
 
         string[] links = [nameof(MainMenuController.BrindlecoveWebsite), nameof(MainMenuController.FacebookPage), nameof(MainMenuController.InstaPage),
@@ -102,7 +102,7 @@ public static partial class MapScene
         {
             float x = (i - 2.5f) * 150f;
             string icon = links[i] == nameof(MainMenuController.MailPage) ? SpriteNames.IconMail : SpriteNames.IconLink;
-            ctx.Button(m, links[i], "", Bottom, new Vector2(x, 120f), new Vector2(120f, 120f), menu, links[i], "ghost", icon);
+            ctx.Button(m, links[i], "", Bottom, new Vector2(x, 60f), new Vector2(120f, 120f), menu, links[i], "ghost", icon);
         }
         ctx.MenuPanel = m;
     }
