@@ -274,8 +274,9 @@ internal sealed class GallerySheet : IDisposable
             float x = 40 + col * cw, y = y0 + 44 + row * ch;
             Cell(x + 4, y, cw - 8, ch - 8);
             float ppu = 56f;
-            bool swimming = anim != "IdleBoat";
-            var origin = new Vector2(x + cw * 0.5f, y + (swimming ? ch * 0.36f : ch * 0.64f));
+            // Centre each pose in its cell: standing on the deck lifts the figure, the dive travels half as far.
+            float lift = anim == "IdleBoat" ? DiverRig.DeckLift + 0.1f : anim == "Dive" ? DiverRig.DeckLift * 0.5f : 0f;
+            var origin = new Vector2(x + cw * 0.5f, y + ch * 0.5f - 4f + lift * ppu);
             Blending.BeginPremultiplied();
             _figureDrawer.Draw(f, origin, ppu, 0f, false);
             Blending.End();
