@@ -16,7 +16,7 @@ public static class Program
         if (args is ["cost-probe", ..])
         {
             Run.CostProbe.Run();
-            return;
+            return 0;
         }
         if (args is ["run-check", ..])
         {

@@ -19,6 +19,7 @@ internal static class SoakCheck
     // Growth allowed between the early and the late samples: runs differ in depth, so the counts wobble.
     private const double ObjectSlack = 0.15, HeapSlack = 0.15;
     private const long HeapSlackBytes = 2 << 20;
+    private const float Band2Top = -280f;
 
     public static int Run(double minutes = 60)
     {
@@ -34,6 +35,9 @@ internal static class SoakCheck
         var heap = new long[totalMinutes];
         var objects = new int[totalMinutes];
         var allocs = new List<long>(totalMinutes * 3600);
+        int runsInBand2 = 0, runsSeen = 0;
+        float runDeepest = 0f;
+        bool wasRunning = false;
         var sw = Stopwatch.StartNew();
         for (int m = 0; m < totalMinutes; m++)
         {
@@ -41,7 +45,19 @@ internal static class SoakCheck
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame(1f / 60f);
-                if (Player.instance is { GameRunning: true }) allocs.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+                bool running = Player.instance is { GameRunning: true };
+                if (running)
+                {
+                    allocs.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+                    runDeepest = MathF.Min(runDeepest, Player.instance!.Transform.Position.Y);
+                }
+                else if (wasRunning)
+                {
+                    runsSeen++;
+                    if (runDeepest < Band2Top) runsInBand2++;
+                    runDeepest = 0f;
+                }
+                wasRunning = running;
             }
             heap[m] = GC.GetTotalMemory(forceFullCollection: true);
             objects[m] = host.Objects.LiveCount;
@@ -54,12 +70,13 @@ internal static class SoakCheck
         // Early: the second quarter (past start-up and the first deep runs); late: the last quarter.
         int q = totalMinutes / 4;
         double heapEarly = Mean(heap, q, 2 * q), heapLate = Mean(heap, totalMinutes - q, totalMinutes);
-        double objEarly = Mean(objects, q, 2 * q), objLate = Mean(objects, totalMinutes - q, totalMinutes);
+        // Objects: the busiest sample of each window, since a sample may fall in the menu or deep in a run.
+        double objEarly = Max(objects, q, 2 * q), objLate = Max(objects, totalMinutes - q, totalMinutes);
         bool heapFlat = heapLate <= heapEarly * (1 + HeapSlack) + HeapSlackBytes;
         bool objectsFlat = objLate <= objEarly * (1 + ObjectSlack) + 20;
         int errors = host.Errors.All.Count;
         Console.WriteLine($"soak: {totalMinutes} min of game time in {sw.Elapsed.TotalSeconds:F1} s ({totalMinutes * 60 / sw.Elapsed.TotalSeconds:F0}x), " +
-                          $"{bot.RunsStarted} bot runs, {errors} exceptions; heap {heapEarly / 1048576:F2} -> {heapLate / 1048576:F2} MB " +
+                          $"{bot.RunsStarted} bot runs, {runsInBand2} of {runsSeen} ended runs reached band 2, {errors} exceptions; heap {heapEarly / 1048576:F2} -> {heapLate / 1048576:F2} MB " +
                           $"({(heapFlat ? "flat" : "GROWS")}), live objects {objEarly:F0} -> {objLate:F0} ({(objectsFlat ? "flat" : "GROW")}), " +
                           $"median {median} B allocated per running frame");
         GameStatics.Reset();
@@ -74,10 +91,10 @@ internal static class SoakCheck
         return s / Math.Max(1, to - from);
     }
 
-    private static double Mean(int[] v, int from, int to)
+    private static double Max(int[] v, int from, int to)
     {
-        double s = 0;
-        for (int i = from; i < to; i++) s += v[i];
-        return s / Math.Max(1, to - from);
+        int m = 0;
+        for (int i = from; i < to; i++) m = Math.Max(m, v[i]);
+        return m;
     }
 }
