@@ -8,7 +8,7 @@ public static class Program
     {
         if (args is ["synth-check", ..])
         {
-            SynthCheck.Run();
+            SynthCheck.Run(args);
             return;
         }
         if (args is ["run-check", ..])

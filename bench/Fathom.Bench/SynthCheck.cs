@@ -9,7 +9,7 @@ namespace Fathom.Bench;
 /// </summary>
 public static class SynthCheck
 {
-    public static void Run(int builds = 5)
+    public static void Run(string[] args, int builds = 5)
     {
         var first = Stopwatch.StartNew();
         SoundLibrary lib = SoundLibrary.Build();
@@ -36,6 +36,19 @@ public static class SynthCheck
             double all = sw.Elapsed.TotalMilliseconds;
             total += all;
             Console.WriteLine($"{piece.Name,-16} {n / 44100.0,6:F1} s  tracks {tracks,6:F1} ms  mix {all - tracks,5:F1} ms  slowest {worst.Item1} {worst.Item2:F1} ms");
+            if (args.Contains("--balance"))
+            {
+                // Each track's level in the mix (before the water's tone and the room), to check the balance by numbers.
+                var parts = new List<string>();
+                for (int t = 0; t < bufs.Length; t++)
+                {
+                    double sum = 0;
+                    foreach (float x in bufs[t]) sum += x * (double)x;
+                    double rms = Math.Sqrt(sum / Math.Max(1, piece.Length)) * piece.Tracks[t].Gain;
+                    parts.Add($"{piece.Tracks[t].Instrument.GetType().Name}{t} {20 * Math.Log10(rms + 1e-9):F0}");
+                }
+                Console.WriteLine("    " + string.Join("  ", parts));
+            }
         }
         Console.WriteLine($"one thread, warm: {total:F0} ms; cores: {Environment.ProcessorCount}");
     }

@@ -5,9 +5,10 @@ namespace Fathom.Desktop.Tests;
 /// <summary>The gallery, for real: the built executable under a virtual X server, its sheet checked pixel by pixel.</summary>
 public class GalleryTests
 {
-    private static (int Code, string Out) Run(string args, bool withDisplay)
+    private static (int Code, string Out) Run(string args, bool withDisplay, string? deepFrames = null)
     {
         var env = new Dictionary<string, string?>();
+        if (deepFrames is not null) env["FATHOM_SHOT_DEEP"] = deepFrames;
         if (!withDisplay) env["DISPLAY"] = null;
         Window.DesktopProcess.Result r = Window.DesktopProcess.Run(args.Split(' ', StringSplitOptions.RemoveEmptyEntries), withDisplay, env, timeoutSeconds: 90);
         return (r.ExitCode, r.Stdout + r.Stderr);
@@ -60,6 +61,40 @@ public class GalleryTests
         {
             if (File.Exists(png)) File.Delete(png);
         }
+    }
+
+    [Fact]
+    public void A_picture_of_the_game_in_the_deep_is_drawn_without_allocating()
+    {
+        string png = Path.Combine(Path.GetTempPath(), $"fathom-deep-{Environment.ProcessId}.png");
+        try
+        {
+            (int code, string output) = Run($"gallery --shot deep --screenshot {png}", withDisplay: true, deepFrames: "90");
+            Assert.True(code == 0, output);
+            Image img = Raylib.LoadImage(png);
+            try
+            {
+                Assert.Equal(540, img.Width);
+                Assert.Equal(960, img.Height);
+            }
+            finally { Raylib.UnloadImage(img); }
+            // The shot draws frames of the real game scene and measures them; a frame of drawing allocates nothing.
+            Assert.Matches(@"deep: drawing a frame took [\d.]+ ms and allocated 0 bytes \((\d{2,}) renderers\)", output);
+        }
+        finally
+        {
+            if (File.Exists(png)) File.Delete(png);
+        }
+    }
+
+    [Theory]
+    [InlineData("gallery --shot nowhere --screenshot x.png")]
+    [InlineData("gallery --shot deep")]
+    public void A_bad_shot_is_refused_with_the_choices(string args)
+    {
+        (int code, string output) = Run(args, withDisplay: false);
+        Assert.Equal(2, code);
+        Assert.Contains("menu, shallow, deep, map", output);
     }
 
     [Fact]

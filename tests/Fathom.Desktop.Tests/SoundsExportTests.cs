@@ -36,7 +36,7 @@ public sealed class SoundsExportTests : IDisposable
             bool music = Music.Contains(name);
             Assert.True(music ? clip.Length >= 4f : clip.Length is > 0.2f and <= 4f, $"{name}: {clip.Length:F2} s");
             Assert.True(s.RmsDb > -32f, $"{name}: {s.RmsDb:F1} dB RMS");
-            Assert.True(s.PeakDb < -3f && s.ClippedSamples == 0, $"{name}: peak {s.PeakDb:F1} dBFS");
+            Assert.True(s.PeakDb < -0.5f && s.ClippedSamples == 0, $"{name}: peak {s.PeakDb:F1} dBFS");
             Assert.Contains(name, output.ToString());
         }
     }

@@ -38,7 +38,7 @@ public static class SoundsCommand
             return 1;
         }
 
-        SoundLibrary lib = SoundLibrary.Build();
+        SoundLibrary lib = SoundLibrary.Shared;
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(inv, $"Synthesised in {lib.SynthesisTime.TotalMilliseconds:F0} ms; writing to {full}"));
         output.WriteLine("clip              seconds  peak dB  rms dB  bright Hz  first  last   loop seam / typical step");

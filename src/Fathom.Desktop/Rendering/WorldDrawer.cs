@@ -259,9 +259,7 @@ internal sealed class WorldDrawer
     {
         bool tall = h > w * 1.3f;
         if (tall && s.Sprite != SpriteNames.Coral) pic = _atlas.Get(SpriteNames.RockBoulder);
-        float aspect = pic.Spec.Width / (float)pic.Spec.Height;
-        int k = tall ? Math.Max(1, (int)MathF.Round(h / (w / aspect))) : Math.Max(1, (int)MathF.Round(w / h / aspect));
-        k = Math.Min(k, 24);
+        int k = Lumps(w, h, pic.Spec.Width / (float)pic.Spec.Height);
         float rot = -s.Transform.Rotation;
         float rad = rot * (MathF.PI / 180f);
         var along = tall ? new Vector2(-MathF.Sin(rad), MathF.Cos(rad)) : new Vector2(MathF.Cos(rad), MathF.Sin(rad));
@@ -274,6 +272,15 @@ internal sealed class WorldDrawer
             int frame = pic.Spec.FrameAt(t, s.Phase + i * 0.37f);
             PictureDraw.Draw(pic, frame, at, size, rot, ((i * 7 + (int)(s.Phase * 10)) & 1) == 1, tint);
         }
+    }
+
+    /// <summary>How many lumps of a picture of <paramref name="aspect"/> (width / height) fill a w x h rock: along its width, or its height when it is tall.</summary>
+    internal static int Lumps(float w, float h, float aspect)
+    {
+        if (!(w > 0f) || !(h > 0f) || !(aspect > 0f)) return 1;
+        bool tall = h > w * 1.3f;
+        float k = tall ? h / (w / aspect) : w / h / aspect;
+        return Math.Clamp((int)MathF.Round(k), 1, 24);
     }
 
     private static void DrawTrail(Trail tr, View view, double t)

@@ -33,7 +33,7 @@ public sealed class GameManager : Behaviour
 
     private bool _duplicate;
 
-    private SaveFile File => SaveSlots.Of(Host).Player;
+    private SaveFile PlayerSave => SaveSlots.Of(Host).Player;
 
     protected override void OnCreate()
     {
@@ -48,7 +48,7 @@ public sealed class GameManager : Behaviour
         GM = this;
         Host.Objects.KeepAcrossLoads(Object);
         if (MapPieceUnlock is null || MapPieceUnlock.Length == 0) MapPieceUnlock = new bool[MapPieces];
-        if (!File.Exists) Save();
+        if (!PlayerSave.Exists) Save();
         Load();
         Music = true;
         Host.Time.TargetFrameRate = 60;
@@ -63,7 +63,7 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Writes the live fields to "/playerInfo.dat" (atomically; a failed write is logged and the game goes on).</summary>
-    public void Save() => File.Write(PlayerFile.Encode(ToRecord()));
+    public void Save() => PlayerSave.Write(PlayerFile.Encode(ToRecord()));
 
     /// <summary>
     /// Replaces every stored field with the file's values; does nothing when the file is missing. An unreadable
@@ -71,7 +71,7 @@ public sealed class GameManager : Behaviour
     /// </summary>
     public void Load()
     {
-        if (File.TryLoad(PlayerFile.Decode, out PlayerData? d) && d is not null) CopyFrom(d);
+        if (PlayerSave.TryLoad(PlayerFile.Decode, out PlayerData? d) && d is not null) CopyFrom(d);
     }
 
     /// <summary>Whether map piece <paramref name="index"/> was found; entries an older file lacks count as not found.</summary>

@@ -7,12 +7,13 @@ public static class LinkAddresses
 {
     public sealed record Link(string Key, string Default);
 
+    // The studio's own pages until a release build sets its real accounts in the settings file.
     public static readonly Link Website = new("links.website", "https://fathom-game.example/");
-    public static readonly Link Facebook = new("links.facebook", "https://www.facebook.com/fathomgame");
-    public static readonly Link Instagram = new("links.instagram", "https://www.instagram.com/fathomgame");
+    public static readonly Link Facebook = new("links.facebook", "https://fathom-game.example/facebook");
+    public static readonly Link Instagram = new("links.instagram", "https://fathom-game.example/instagram");
     public static readonly Link Mail = new("links.mail", "mailto:hello@fathom-game.example");
-    public static readonly Link Twitter = new("links.twitter", "https://twitter.com/fathomgame");
-    public static readonly Link YouTube = new("links.youtube", "https://www.youtube.com/@fathomgame");
+    public static readonly Link Twitter = new("links.twitter", "https://fathom-game.example/twitter");
+    public static readonly Link YouTube = new("links.youtube", "https://fathom-game.example/youtube");
 
     public static readonly Link[] All = [Website, Facebook, Instagram, Mail, Twitter, YouTube];
 

@@ -28,6 +28,7 @@ public sealed class SaveFile
     private readonly ILog _log;
     private bool _writeFailing;
     private bool _blocked;
+    private bool _swept;
 
     public SaveFile(string path, ILog log)
     {
@@ -78,6 +79,7 @@ public sealed class SaveFile
     /// </summary>
     public bool TryLoad<T>(Func<byte[], T> decode, out T? value)
     {
+        if (!_swept) SweepTemporaries();
         SaveFileState state = Peek(Path, decode, out value, out string? problem);
         if (state != SaveFileState.Unreadable) return state == SaveFileState.Read;
         string? aside = AtomicFile.MoveAside(Path);
@@ -113,6 +115,27 @@ public sealed class SaveFile
         _writeFailing = false;
         _blocked = false;
         return true;
+    }
+
+    /// <summary>
+    /// Removes temporary files that killed processes left behind (a finished write renames its own away). Once per
+    /// file and run, at the first load; another process's write in flight only loses that one save, and says so.
+    /// </summary>
+    private void SweepTemporaries()
+    {
+        _swept = true;
+        string own = AtomicFile.TemporaryPath(Path);
+        string? dir = System.IO.Path.GetDirectoryName(own);
+        if (dir is null || !Directory.Exists(dir)) return;
+        try
+        {
+            foreach (string tmp in Directory.EnumerateFiles(dir, "." + System.IO.Path.GetFileName(Path) + ".*.tmp"))
+                if (tmp != own) File.Delete(tmp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers are harmless; they are tried again next run.
+        }
     }
 
     private static byte[] ReadCapped(string path)

@@ -21,7 +21,8 @@ public sealed class ClipTests
             ClipStats s = ClipStats.Of(clip);
             Assert.True(clip.SampleRate == Instrument.Rate, name);
             Assert.True(s.RmsDb > -32f, $"{name} is nearly silent: {s.RmsDb:F1} dB RMS");
-            Assert.True(s.PeakDb <= -5.9f, $"{name} peaks at {s.PeakDb:F1} dBFS, leaving too little headroom");
+            // Pickups play at a third of the volume, so only they may come near full scale.
+            Assert.True(s.PeakDb <= (name.StartsWith("Coin", StringComparison.Ordinal) ? -0.9f : -5.9f), $"{name} peaks at {s.PeakDb:F1} dBFS, leaving too little headroom");
             Assert.Equal(0, s.ClippedSamples);
             Assert.True(s.FirstSample == 0, $"{name} starts at {s.FirstSample}");
             if (Loops.Contains(name))
@@ -81,7 +82,7 @@ public sealed class ClipTests
     }
 
     [Fact]
-    public void A_chest_over_the_loudest_music_stays_below_full_scale()
+    public void A_chest_or_a_pearl_over_the_loudest_music_stays_below_full_scale()
     {
         // The chest plays its two sounds at once, on top of whatever music is on.
         short[] a = Lib.Revelation.Samples, b = Lib.Treasure.Samples;
@@ -92,6 +93,8 @@ public sealed class ClipTests
         foreach ((string name, AudioClip clip) in Lib.All())
             if (clip.Length >= 4f) music = Math.Max(music, clip.Samples.Max(s => Math.Abs((int)s)));
         Assert.True(peak + music < 32767, $"chest {peak} + music {music}");
+        foreach (AudioClip coin in Lib.Coin)
+            Assert.True(coin.Samples.Max(x => Math.Abs((int)x)) * Fathom.Game.Audio.SoundManager.CoinVolume + music < 32767, coin.Name);
     }
 
     private static AudioClip Clip(string name) => Lib.All().Single(c => c.Name == name).Clip;

@@ -109,6 +109,32 @@ public sealed class SteeringTests
     }
 }
 
+[Collection("Game")]
+public sealed class SharkAlertTests
+{
+    [Fact]
+    public void A_shark_near_the_diver_raises_the_camera_alert_and_its_going_lowers_it()
+    {
+        using var f = new RunFixture();
+        f.UseTestTemplates();
+        f.StartRun();
+        f.Still();
+        f.PlaceDiver(-50f);
+        f.Frames(5);
+        Host.Scene.SceneObject shark = f.Host.CreateObject("Shark");
+        shark.Tag = "Shark";
+        shark.Layer = Layers.Sharks;
+        shark.Transform.Position = f.Diver.Transform.Position + new Vector3(2.2f, 0f, 0f);
+        shark.AddComponent<Host.Physics.BoxShape>(b => b.Size = new Vector2(1f, 0.5f));
+        f.Frames(3);
+        Assert.True(f.Camera.Shark);
+        Assert.False(f.Diver.HitPending);
+        shark.Transform.Position += new Vector3(0f, 30f, 0f);
+        f.Frames(3);
+        Assert.False(f.Camera.Shark);
+    }
+}
+
 internal static class SteeringLookup
 {
     public static MainButton Steering(this RunFixture f) => f.Host.Objects.FindComponent<MainButton>()!;

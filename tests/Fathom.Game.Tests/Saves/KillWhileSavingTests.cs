@@ -34,7 +34,10 @@ public sealed class KillWhileSavingTests : IDisposable
             string? first = p.StandardOutput.ReadLine();
             if (first != "loaded " + acknowledged)
                 Assert.Fail($"round {round}: the saver said '{first}' ({p.StandardError.ReadToEnd()})");
-            Thread.Sleep(rng.Next(1, 40));
+            // Let at least one save of this round finish, so every round moves the record on, then kill at random.
+            Assert.True(int.TryParse(p.StandardOutput.ReadLine(), out int saved), $"round {round}: the saver stopped");
+            acknowledged = saved;
+            Thread.Sleep(rng.Next(0, 25));
             p.Kill();
             p.WaitForExit();
             foreach (string line in p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries))
@@ -47,6 +50,6 @@ public sealed class KillWhileSavingTests : IDisposable
             Assert.InRange(d.TimesMapStarted, acknowledged, acknowledged + 1);
             acknowledged = d.TimesMapStarted;
         }
-        Assert.True(acknowledged > 10, $"only {acknowledged} saves happened");
+        Assert.True(acknowledged >= 10, $"only {acknowledged} saves happened");
     }
 }

@@ -176,4 +176,15 @@ public sealed class UpgradesControllerTests
         Assert.Equal(0, _f.Up.SpeedUpLevel + _f.Up.SBTimeLevel + _f.Up.MagnetLevel + _f.Up.HealthLevel);
         Assert.Null(_f.Up.CurrentOufit);
     }
+
+    [Fact]
+    public void The_per_step_check_allocates_nothing()
+    {
+        _f.Balance = 700f;
+        _f.Step(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _f.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(_f.BuyButton(1).Interactable);
+    }
 }

@@ -61,6 +61,23 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void The_first_load_sweeps_temporaries_that_killed_writes_left()
+    {
+        var file = new SaveFile(_folder.File("k.dat"), _log);
+        File.WriteAllBytes(file.Path, [7, 5]);
+        string left = _folder.File(".k.dat.999999.tmp");
+        string other = _folder.File(".other.dat.999999.tmp");
+        File.WriteAllBytes(left, [7]);
+        File.WriteAllBytes(other, [7]);
+
+        Assert.True(file.TryLoad(Decode, out int v));
+
+        Assert.Equal(5, v);
+        Assert.False(File.Exists(left));
+        Assert.True(File.Exists(other));
+    }
+
+    [Fact]
     public void Oversized_files_are_refused_before_decoding()
     {
         string path = _folder.File("big.dat");

@@ -35,7 +35,9 @@ internal static class SceneShot
             FathomGame.Install(host, new GameBootOptions { Windowed = true });
             FathomGame.Start(host);
             var renderer = new SceneRenderer();
+            long loadStart = System.Diagnostics.Stopwatch.GetTimestamp();
             renderer.Load();
+            Console.WriteLine($"gallery: {renderer.PictureCount} pictures painted in {System.Diagnostics.Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds:F0} ms.");
             RenderTexture2D target = LoadRenderTexture(host.Input.ScreenWidth, host.Input.ScreenHeight);
             try
             {
@@ -47,6 +49,8 @@ internal static class SceneShot
                     // A player who knows the game: tutorial done, and for the deep picture a checkpoint far down.
                     gm.TutorialPassed = true;
                     if (shot == "deep") gm.LastLevel = 4;
+                    // The map as it looks after the first chest: its first piece found.
+                    if (shot == "map" && gm.MapPieceUnlock is { Length: > 0 } pieces) pieces[0] = true;
                     gm.Save();
                 }
                 switch (shot)

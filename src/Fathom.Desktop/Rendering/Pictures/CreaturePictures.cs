@@ -19,9 +19,9 @@ internal static class CreaturePictures
     {
         yield return Creature(SpriteNames.Fish, PaintFish, 12, 0.9f);
         yield return Creature(SpriteNames.Shark, PaintShark, 12, 1.4f);
-        yield return Creature(SpriteNames.Jelly, PaintJelly, 16, 2.0f);
+        yield return Creature(SpriteNames.Jelly, PaintJelly, 12, 2.0f);
         yield return Creature(SpriteNames.Turtle, PaintTurtle, 12, 1.6f);
-        yield return Creature(SpriteNames.Eel, PaintEel, 16, 1.6f);
+        yield return Creature(SpriteNames.Eel, PaintEel, 12, 1.6f);
         yield return Creature(SpriteNames.Angler, PaintAngler, 12, 1.8f);
         yield return Creature(SpriteNames.Stingray, PaintRay, 12, 1.5f);
         yield return Creature(SpriteNames.Squid, PaintSquid, 12, 1.2f);

@@ -16,7 +16,7 @@ internal static class EffectPictures
     {
         yield return new PictureSpec(Spark, 64, 64, p => { p.Glow(0, 0, 30, Rgba.White.WithAlpha(0.6f)); PickupPictures.Twinkle(p, 0, 0, 30, Rgba.White); });
         yield return new PictureSpec(Mote, 32, 32, p => { p.Glow(0, 0, 15, Rgba.White); p.Circle(0, 0, 4, Rgba.White); });
-        yield return new PictureSpec(Soft, 64, 64, p => p.Glow(0, 0, 31, Rgba.White));
+        yield return new PictureSpec(Soft, 64, 64, p => p.Glow(0, 0, 31, Rgba.White)) { Supersample = 1 };
         yield return new PictureSpec(Shaft, 128, 512, p =>
         {
             // A beam brightest at its top, fading downwards and to both sides.
@@ -30,7 +30,7 @@ internal static class EffectPictures
                 p.GradientH(0, y0, 64, y1, Rgba.White.WithAlpha(a), Rgba.White.WithAlpha(0f));
             }
         });
-        yield return new PictureSpec(Hole, 256, 256, PaintHole);
+        yield return new PictureSpec(Hole, 256, 256, PaintHole) { Supersample = 1 };
         yield return new PictureSpec(Coin, 48, 48, p => { p.Circle(0, 0, 20, Fathom.Game.Content.Art.Palette.GoldDark); p.Circle(-2, 2, 16, Fathom.Game.Content.Art.Palette.Gold); p.Ellipse(-6, 8, 6, 3, Rgba.White, 30); });
     }
 

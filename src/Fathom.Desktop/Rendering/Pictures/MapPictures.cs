@@ -95,6 +95,12 @@ internal static class MapPictures
         }
         p.Capsule(O(140, -300), O(190, -250), 10, new Rgba(200, 30, 30));
         p.Capsule(O(140, -250), O(190, -300), 10, new Rgba(200, 30, 30));
+        // A little ship sets out in the top-left corner, where the route begins.
+        p.Poly(Palette.MapInk, O(-250, 300), O(-150, 300), O(-170, 276), O(-232, 276));
+        p.Capsule(O(-200, 300), O(-200, 372), 3, Palette.MapInk);
+        p.Poly(Palette.MapInk.WithAlpha(0.75f), O(-196, 366), O(-196, 308), O(-156, 312));
+        p.Poly(Palette.MapInk.WithAlpha(0.6f), O(-204, 360), O(-204, 310), O(-236, 314));
+        for (int i = 0; i < 3; i++) p.Ring(ox - 250 + i * 40, oy + 262, 14, 4, Palette.MapInk.WithAlpha(0.6f), 200, 340);
         // Compass rose in the top-right, a sea serpent in the middle-left.
         p.Poly(Palette.MapInk, O(220, 380), O(208, 330), O(220, 280), O(232, 330));
         p.Poly(Palette.MapInk, O(170, 330), O(220, 342), O(270, 330), O(220, 318));

@@ -6,12 +6,11 @@ namespace Fathom.Desktop.Rendering.Pictures;
 
 /// <summary>
 /// The rasterised pictures: each is painted once, on first use, into a texture holding all its frames side by
-/// side. Painting happens at twice the size and is then halved with bilinear filtering, which smooths the
-/// edges of the vector shapes. Textures hold premultiplied colour, so they are drawn with premultiplied blending.
+/// side. Painting happens at twice the size (unless a picture says otherwise) and is then halved with bilinear
+/// filtering, which smooths the edges of the vector shapes. Textures hold premultiplied colour, so they are drawn with premultiplied blending.
 /// </summary>
 internal sealed class PictureAtlas : IDisposable
 {
-    private const int Supersample = 2;
 
     /// <summary>Widest texture painted (GL drivers refuse very wide framebuffers; frames wrap onto rows).</summary>
     private const int MaxWidth = 8192;
@@ -61,9 +60,10 @@ internal sealed class PictureAtlas : IDisposable
     private Picture Rasterise(PictureSpec spec)
     {
         int w = spec.Width, h = spec.Height, n = Math.Max(1, spec.Frames);
-        int cols = Math.Clamp(MaxWidth / (w * Supersample), 1, n);
+        int ss = Math.Clamp(spec.Supersample, 1, 4);
+        int cols = Math.Clamp(MaxWidth / (w * ss), 1, n);
         int rows = (n + cols - 1) / cols;
-        RenderTexture2D big = LoadRenderTexture(w * cols * Supersample, h * rows * Supersample);
+        RenderTexture2D big = LoadRenderTexture(w * cols * ss, h * rows * ss);
         SetTextureFilter(big.Texture, TextureFilter.Bilinear);
         BeginTextureMode(big);
         ClearBackground(new Color(0, 0, 0, 0));
@@ -72,15 +72,15 @@ internal sealed class PictureAtlas : IDisposable
         for (int f = 0; f < n; f++)
         {
             int cx = f % cols, cy = f / cols;
-            var origin = new Vector2((cx * w + w * 0.5f) * Supersample, (cy * h + h * 0.5f) * Supersample);
+            var origin = new Vector2((cx * w + w * 0.5f) * ss, (cy * h + h * 0.5f) * ss);
             float t = (float)f / n;
-            BeginScissorMode(cx * w * Supersample, cy * h * Supersample, w * Supersample, h * Supersample);
+            BeginScissorMode(cx * w * ss, cy * h * ss, w * ss, h * ss);
             if (spec.Outline > 0f)
             {
-                _pen.Begin(origin, Supersample * spec.Zoom, true, t, spec.Outline, spec.Ink);
+                _pen.Begin(origin, ss * spec.Zoom, true, t, spec.Outline, spec.Ink);
                 spec.Paint(_pen);
             }
-            _pen.Begin(origin, Supersample * spec.Zoom, false, t, spec.Outline, spec.Ink);
+            _pen.Begin(origin, ss * spec.Zoom, false, t, spec.Outline, spec.Ink);
             spec.Paint(_pen);
             EndScissorMode();
         }

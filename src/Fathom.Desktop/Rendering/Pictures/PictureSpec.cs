@@ -16,6 +16,9 @@ internal sealed record PictureSpec(string Name, int Width, int Height, Action<Pe
     /// <summary>Texture pixels per design pixel, for a painter drawn at one size and used at another.</summary>
     public float Zoom { get; init; } = 1f;
 
+    /// <summary>Painted at this many times the size and then halved; soft, large pictures need no smoothing.</summary>
+    public int Supersample { get; init; } = 2;
+
     /// <summary>Frame index shown at a time (seconds) plus a phase offset (0..1 of the loop).</summary>
     public int FrameAt(double time, float phase)
     {

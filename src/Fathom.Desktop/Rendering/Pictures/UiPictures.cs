@@ -34,7 +34,7 @@ internal static class UiPictures
         yield return Icon(SpriteNames.IconLike, PaintLike);
         yield return new PictureSpec(SpriteNames.Ring, 128, 128, p => { p.Ring(0, 0, 54, 12, Rgba.White); }, 1, 1f, 0f, default);
         yield return Icon(SpriteNames.Trophy, PaintTrophy);
-        yield return new PictureSpec(SpriteNames.Logo, 512, 256, PaintLogo, 12, 2.4f, 6f, Palette.Ink);
+        yield return new PictureSpec(SpriteNames.Logo, 512, 256, PaintLogo, 8, 2.4f, 6f, Palette.Ink);
     }
 
     private static PictureSpec Icon(string name, Action<Pen> paint) => new(name, 128, 128, paint, 1, 1f, 5f, Palette.Ink);

@@ -11,24 +11,24 @@ internal static class WorldPictures
 
     public static IEnumerable<PictureSpec> Specs()
     {
-        yield return World(SpriteNames.WaterBackdrop, PaintWater, 0f, default, 1, 1f, 32);
+        yield return World(SpriteNames.WaterBackdrop, PaintWater, 0f, default, 1, 1f, 32) with { Supersample = 1 };
         // The boat is designed on a 512 x 256 canvas and the surface on 1024 x 128; both are used a little smaller.
         yield return World(SpriteNames.Boat, PaintBoat, 4f, Palette.Ink, 12, 2.4f) with { Zoom = 0.64f };
-        yield return World(SpriteNames.Surface, PaintSurface, 0f, default, 12, 2.0f) with { Zoom = 1.05f };
+        yield return World(SpriteNames.Surface, PaintSurface, 0f, default, 8, 2.0f) with { Zoom = 1.05f };
         yield return World(SpriteNames.RockBoulder, PaintBoulder, 5f, Palette.HazardInk);
         yield return World(SpriteNames.RockLedge, PaintLedge, 5f, Palette.HazardInk);
         yield return World(SpriteNames.Coral, PaintCoral, 5f, Palette.HazardInk, 8, 2.4f);
-        yield return World(SpriteNames.ParallaxFar, PaintWallTile, 0f, default, 1, 1f, 64);
-        yield return World(SpriteNames.ParallaxMid, p => PaintFrame(p, 23, 1.0f, new Rgba(10, 34, 60, 70)), 0f, default, 8, 4f, 48);
-        yield return World(SpriteNames.ParallaxNear, p => PaintFrame(p, 37, 0.6f, new Rgba(4, 16, 32, 140)), 0f, default, 8, 3.2f, 48);
-        yield return World(SpriteNames.LightZone, PaintLightMarker, 0f, default, 16, 2.0f);
+        yield return World(SpriteNames.ParallaxFar, PaintWallTile, 0f, default, 1, 1f, 64) with { Supersample = 1 };
+        yield return World(SpriteNames.ParallaxMid, p => PaintFrame(p, 23, 1.0f, new Rgba(10, 34, 60, 70)), 0f, default, 8, 4f, 48) with { Supersample = 1 };
+        yield return World(SpriteNames.ParallaxNear, p => PaintFrame(p, 37, 0.6f, new Rgba(4, 16, 32, 140)), 0f, default, 8, 3.2f, 48) with { Supersample = 1 };
+        yield return World(SpriteNames.LightZone, PaintLightMarker, 0f, default, 12, 2.0f);
         yield return World(SpriteNames.Bubble, PaintBubble, 0f);
-        yield return World(SpriteNames.Glow, PaintGlow, 0f);
+        yield return World(SpriteNames.Glow, PaintGlow, 0f) with { Supersample = 1 };
         // Wide silhouettes of the backdrop, drawn by the renderer behind everything (white, tinted by depth).
         for (int i = 0; i < BackdropVariants; i++)
         {
             int seed = i;
-            yield return new PictureSpec(BackdropName(i), 512, 1024, p => PaintBackdropRocks(p, seed), 1, 1f, 0f, default);
+            yield return new PictureSpec(BackdropName(i), 512, 1024, p => PaintBackdropRocks(p, seed), 1, 1f, 0f, default) { Supersample = 1 };
         }
     }
 

@@ -189,11 +189,11 @@ public static partial class MapScene
 
         BuildMapMessages(ctx, map);
 
-        // The menu's map button wears a gold dot while a newly found piece waits.
+        // The menu's map button wears a red dot while a newly found piece waits (the button itself is gold).
         if (ctx.MenuPanel?.FindChild(nameof(MainMenuController.MapOn)) is { } mapButton)
         {
             SceneObject dot = ctx.UiNode("NewPiece", mapButton, TopRight, new Vector2(6f, 6f), new Vector2(46f, 46f));
-            dot.AddComponent<Panel>(p => { p.Color = Gold; p.CornerRadius = 23f; p.Outline = new Rgba(120, 30, 20); });
+            dot.AddComponent<Panel>(p => { p.Color = new Rgba(226, 64, 52); p.CornerRadius = 23f; p.Outline = Rgba.White; p.OutlineWidth = 4f; });
             dot.SetActive(false);
             mapButton.AddComponent<MapNotificationMark>(m => m.Mark = dot);
         }

@@ -11,10 +11,15 @@ public static partial class MapScene
 {
     static partial void BuildSound(MapSceneContext ctx)
     {
-        // The clips are rendered once per process, before the first frame; a test may hand in its own library.
-        bool fresh = ctx.Host.GetService<SoundLibrary>() is null && !SoundLibrary.IsSharedBuilt;
-        SoundLibrary clips = ctx.Host.GetService<SoundLibrary>() ?? SoundLibrary.Shared;
-        if (fresh) ctx.Host.Log.Info($"Sounds synthesised in {clips.SynthesisTime.TotalMilliseconds:F0} ms.");
+        // The clips are made once per process, before the first frame (from the data folder's cache when it is
+        // this build's); a test may hand in its own library.
+        SoundLibrary? given = ctx.Host.GetService<SoundLibrary>();
+        bool fresh = given is null && !SoundLibrary.IsSharedBuilt;
+        SoundLibrary clips = given ?? SoundLibrary.Load(ctx.Host.Services.Data.File(SoundCache.FileName), ctx.Host.Log);
+        if (fresh)
+            ctx.Host.Log.Info(clips.FromCache
+                ? $"Sounds read from the cache in {clips.SynthesisTime.TotalMilliseconds:F0} ms."
+                : $"Sounds synthesised in {clips.SynthesisTime.TotalMilliseconds:F0} ms.");
         // App-wide: a copy built by a later load of this scene removes itself and the live one plays on.
         SoundManagerTemplate.Create(ctx.Host, clips);
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Fathom.Game.Content.Sounds.Score;
 using Fathom.Game.Content.Sounds.Synth;
 using Fathom.Host.Audio;
+using Fathom.Host.Diagnostics;
 
 namespace Fathom.Game.Content.Sounds;
 
@@ -13,11 +14,12 @@ public sealed class SoundLibrary
 {
     public const int CoinCount = 7;
 
-    private static readonly Lazy<SoundLibrary> SharedLibrary = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly object Gate = new();
+    private static SoundLibrary? _shared;
 
-    private SoundLibrary(Dictionary<string, AudioClip> clips, TimeSpan took)
+    private SoundLibrary(Dictionary<string, AudioClip> clips, TimeSpan took, bool fromCache)
     {
-        AudioClip Get(string name) => clips[name];
+        AudioClip Get(string name) => clips.TryGetValue(name, out AudioClip? c) ? c : throw new KeyNotFoundException($"no clip named {name}");
         DiveSplash = Get(nameof(DiveSplash));
         Shark = Get(nameof(Shark));
         Coin = new AudioClip[CoinCount];
@@ -37,6 +39,7 @@ public sealed class SoundLibrary
         Treasure = Get(nameof(Treasure));
         MapReveal = Get(nameof(MapReveal));
         SynthesisTime = took;
+        FromCache = fromCache;
     }
 
     public AudioClip DiveSplash { get; }
@@ -57,13 +60,61 @@ public sealed class SoundLibrary
     public AudioClip Treasure { get; }
     public AudioClip MapReveal { get; }
 
-    /// <summary>How long the synthesis took (wall clock).</summary>
+    /// <summary>How long the synthesis (or reading the cache) took, wall clock.</summary>
     public TimeSpan SynthesisTime { get; }
 
-    /// <summary>The clips are immutable, so one render serves every host of the process.</summary>
-    public static SoundLibrary Shared => SharedLibrary.Value;
+    /// <summary>True when the clips came from the data folder's cache.</summary>
+    public bool FromCache { get; }
 
-    public static bool IsSharedBuilt => SharedLibrary.IsValueCreated;
+    /// <summary>The clips are immutable, so one render serves every host of the process.</summary>
+    public static SoundLibrary Shared
+    {
+        get
+        {
+            lock (Gate) return _shared ??= Build();
+        }
+    }
+
+    public static bool IsSharedBuilt
+    {
+        get
+        {
+            lock (Gate) return _shared is not null;
+        }
+    }
+
+    /// <summary>
+    /// The process's library for a game launch: the one already made, else the data folder's cache when it was
+    /// written by this build and is whole, else a fresh synthesis that is then cached there.
+    /// </summary>
+    public static SoundLibrary Load(string cachePath, ILog log)
+    {
+        lock (Gate) return _shared ??= ReadOrBuild(cachePath, log);
+    }
+
+    /// <summary>The cache's clips when they are whole and this build's; else a fresh synthesis, written to the cache.</summary>
+    public static SoundLibrary ReadOrBuild(string cachePath, ILog log, Func<SoundLibrary>? build = null)
+    {
+        var clock = Stopwatch.StartNew();
+        if (SoundCache.Read(cachePath, log) is { } cached)
+        {
+            var byName = new Dictionary<string, AudioClip>();
+            foreach (AudioClip c in cached) byName[c.Name] = c;
+            try
+            {
+                return new SoundLibrary(byName, clock.Elapsed, fromCache: true);
+            }
+            catch (KeyNotFoundException e)
+            {
+                log.Info($"Sound cache {cachePath}: {e.Message}; synthesising the sounds and writing it again.");
+            }
+        }
+        SoundLibrary built = (build ?? Build)();
+        var all = new List<AudioClip>();
+        foreach ((string _, AudioClip clip) in built.All()) all.Add(clip);
+        SoundCache.Write(cachePath, all, log);
+        return built;
+    }
 
     /// <summary>Every clip under the name of the sound manager's field (coins as Coin0 ... Coin6), music first.</summary>
     public IEnumerable<(string Name, AudioClip Clip)> All()
@@ -127,6 +178,6 @@ public sealed class SoundLibrary
         Parallel.For(0, pieces.Count, p => clips[p] = Master.ToClip(pieces[p], pieces[p].Mix(rendered[p])));
         var byName = new Dictionary<string, AudioClip>();
         foreach (AudioClip c in clips) byName.Add(c.Name, c);
-        return new SoundLibrary(byName, clock.Elapsed);
+        return new SoundLibrary(byName, clock.Elapsed, fromCache: false);
     }
 }

@@ -9,7 +9,7 @@ internal static class Effects
     private static readonly Instrument Splash = new Hiss(fromHz: 2600f, toHz: 300f, attack: 0.004f, release: 0.12f, resonance: 0.25f, decay: 0.25f, sustain: 0.2f);
     private static readonly Instrument Bubble = new Chirp(bend: 2.2f, decay: 0.035f, attack: 0.002f);
     private static readonly Instrument Thump = new Drum(drop: 1.8f, sweep: 0.06f, decay: 0.16f);
-    private static readonly Instrument Growl = new Pad(Tables.Saw, attack: 0.03f, release: 0.18f, cutoff: 520f, detuneCents: 14f, layers: 3, tremoloHz: 11f, tremoloDepth: 0.4f);
+    private static readonly Instrument Growl = new Pad(Tables.Saw, attack: 0.03f, release: 0.18f, cutoff: 1100f, detuneCents: 14f, layers: 3, tremoloHz: 11f, tremoloDepth: 0.4f);
     private static readonly Instrument Whoosh = new Hiss(fromHz: 180f, toHz: 900f, attack: 0.5f, release: 0.2f, resonance: 0.5f);
     private static readonly Instrument Glow = new Pad(Tables.Warm, attack: 0.12f, release: 0.35f, cutoff: 3200f, layers: 2);
     private static readonly Instrument Shimmer = new Chirp(bend: 1.5f, decay: 0.12f, attack: 0.005f);
@@ -34,6 +34,8 @@ internal static class Effects
         p.Track(DeepBass, 0.6f).Line("E1:0.36 F1:0.3 E1:0.2 F1:0.16 E1:0.12 F1:0.5");
         p.Track(Whoosh, 0.12f).At(0.2f, 1.0f, "C4");
         p.Track(DarkBell, 0.35f).At(1.14f, 0.6f, "F3+B3");
+        // High strings trembling on a tritone, so the threat reads on small speakers too.
+        p.Track(Strings, 0.22f).At(0.1f, 1.2f, "F5+B5");
         return p;
     }
 
@@ -50,7 +52,8 @@ internal static class Effects
             "A5:0.06 D6 F#6:0.3",
             "B5:0.06 F#6 B6:0.3",
         ];
-        var p = new Piece("Coin" + k, 60, 0.5f, ClipKind.Effect) { Tone = 14000f, ReverbWet = 0.18f, ReverbRoom = 0.55f };
+        // Pickups play at about a third of full volume, so they are made near full scale (-1 dBFS) to be heard.
+        var p = new Piece("Coin" + k, 60, 0.5f, ClipKind.Effect) { Tone = 14000f, ReverbWet = 0.18f, ReverbRoom = 0.55f, PeakLevel = 0.89f };
         p.Track(SparkBell, 1f).Line(figures[k]);
         p.Track(GlassBell, 0.3f).Line(figures[k].Split(' ')[^1].Split(':')[0] + ":0.3", 0.07f * (figures[k].Split(' ').Length - 1));
         return p;
@@ -72,7 +75,7 @@ internal static class Effects
     {
         var p = new Piece("Revelation", 60, 2f, ClipKind.Effect) { Tone = 12000f, ReverbWet = 0.34f, ReverbRoom = 0.8f };
         p.Track(Swell, 0.6f).At(0, 1.1f, "C4+G4+B4+F#5");
-        p.Track(Riser, 0.12f).At(0, 0.9f, "C4");
+        p.Track(Riser, 0.35f).At(0, 0.9f, "C4");
         var sparks = p.Track(Shimmer, 0.25f);
         string[] rise = ["C6", "E6", "G6", "B6", "D7", "F#7"];
         for (int i = 0; i < rise.Length; i++) sparks.At(0.35f + i * 0.09f, 0.1f, rise[i], 0.6f + i * 0.08f);

@@ -17,14 +17,14 @@ internal static class Stage1
         p.Track(Harp, 0.4f).Line("r:1 D4:0.5 F#4 A4 D5 F#5 A5 | E5 C#5 A4 E4 C#4 A3:0.5");
         p.Track(GlassBell, 0.45f).Line("r:2 A5:2 E5:2");
         p.Track(SoftBass, 0.45f).Line("D2:4 A1:2");
-        p.Track(Riser, 0.05f).At(0, 5.5f, "C4");
+        p.Track(Riser, 0.08f).At(0, 5.5f, "C4");
         return p;
     }
 
     public static Piece Main()
     {
         var p = new Piece("MainS1", bpm: 90, beats: 32, ClipKind.Loop) { Tone = 12000f, ReverbWet = 0.26f };
-        Parts.Held(p.Track(WarmPad, 0.26f), Chords, 4);
+        Parts.Held(p.Track(WarmPad, 0.22f), Chords, 4);
         Parts.Arpeggio(p.Track(Kalimba, 0.5f), Arp, [0, 2, 1, 3, 2, 1, 3, 2], 0.5f, 4);
         p.Track(SoftBass, 0.55f).Line(
             "D2:1.5 D2:0.5 A1:1 D2:1 | G1:1.5 G1:0.5 D2:1 G1:1 | B1:1.5 B1:0.5 F#1:1 B1:1 | A1:1.5 A1:0.5 E2:1 A1:1 |" +

@@ -17,7 +17,7 @@ internal static class Stage2
         p.Track(Swell, 0.38f).Line("B2+F#3+B3+D4:5 F#2+C#3+F#3+A#3:2");
         p.Track(PulseBass, 0.45f).Line("r:2 B1:0.5 B1 B1 B1 B1 B1 | F#1:0.5 F#1 F#1 F#1");
         p.Track(Vibes, 0.45f).Line("F#5:2 D5:1 C#5:1 B4:1 r:1 A#4:1");
-        p.Track(Riser, 0.06f).At(0, 6.5f, "C4");
+        p.Track(Riser, 0.1f).At(0, 6.5f, "C4");
         p.Track(Kick, 0.4f).Line("r:5 A1:0.5 A1:0.5 A1:1");
         return p;
     }

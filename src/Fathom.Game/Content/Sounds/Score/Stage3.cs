@@ -20,7 +20,7 @@ internal static class Stage3
         p.Track(Strings, 0.22f).Line("r:2 E3+G3+B3:3 F3+A3+C4:3");
         p.Track(Tom, 0.5f).Line("r:3 E2:1 r:1 E2:0.5 E2:0.5 F2:0.5 F2 E2:0.25 E2 E2 E2");
         p.Track(DarkBell, 0.45f).Line("B4:2 G4:1 F4:1 E4:4");
-        p.Track(Riser, 0.07f).At(1, 6.8f, "C4");
+        p.Track(Riser, 0.11f).At(1, 6.8f, "C4");
         return p;
     }
 
@@ -37,7 +37,7 @@ internal static class Stage3
             "B4:2 G4:1 F4:1 | E4:3 C4:1 | E4:1 F4:1 G4:1 B4:1 | A4:2 F4:2 |" +
             "B4:2 G4:1 C5:1 | B4:2 F4:2 | G4:1 F4:1 E4:1 D4:1 | F4:4");
         Parts.Beat(p.Track(Kick, 0.55f), "x...x...x...x...", 0.25f, 8, 4, "G1");
-        Parts.Beat(p.Track(Tick, 0.12f), "..o...o...o...ox", 0.25f, 8, 4, "C4");
+        Parts.Beat(p.Track(Tick, 0.3f), "..o...o...o...ox", 0.25f, 8, 4, "C4");
         var toms = p.Track(Tom, 0.38f);
         toms.Line("E2:0.25 E2 F2 E2", 14.5f);
         toms.Line("E2:0.25 E2 F2 F2 E2 E2", 30f);

@@ -21,7 +21,7 @@ internal static class Stage4
         p.Track(Gong, 0.3f).At(0, 4, "C#3").At(5, 4, "G2");
         p.Track(Strings, 0.2f).Line("r:3 G#3+C#4:2 G3+C#4:4");
         p.Track(DarkBell, 0.42f).Line("r:4 G#4:2 E4:1 D#4:1 C#4:1");
-        p.Track(Riser, 0.07f).At(1, 7.8f, "C4");
+        p.Track(Riser, 0.11f).At(1, 7.8f, "C4");
         return p;
     }
 
@@ -39,7 +39,7 @@ internal static class Stage4
         var bass = p.Track(DeepBass, 0.45f);
         for (int b = 0; b < 8; b++) bass.Line($"{Roots[b]}:0.75 {Roots[b]}:0.25 r:1 {Roots[b]}:0.75 {Roots[b]}:0.25 r:1", b * 4);
         Parts.Beat(p.Track(Heart, 0.62f), "x..o....x..o....", 0.25f, 8, 4, "C#2");
-        Parts.Beat(p.Track(Tick, 0.1f), "o.o.o.o.o.o.o.oo", 0.25f, 8, 4, "C4");
+        Parts.Beat(p.Track(Tick, 0.26f), "o.o.o.o.o.o.o.oo", 0.25f, 8, 4, "C4");
         p.Track(DarkBell, 0.45f).Line(
             "G#4:2 E4:1 D#4:1 | C#4:3 A3:1 | C#4:1 D4:1 E4:1 G#4:1 | G4:4 |" +
             "G#4:2 E4:1 A4:1 | G#4:2 D4:2 | E4:1 D4:1 C#4:1 B3:1 | C4:2 D#4:2");

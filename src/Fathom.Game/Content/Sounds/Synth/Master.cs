@@ -52,7 +52,8 @@ public static class Master
         }
         float peak = Peak(body);
         if (peak <= 0f || rms <= 0f) throw new InvalidOperationException($"Sound '{piece.Name}' rendered silent.");
-        float gain = piece.Kind == ClipKind.Effect ? EffectPeak / peak : MathF.Min(MusicPeak / peak, MusicRms / rms);
+        float gain = piece.PeakLevel > 0f ? piece.PeakLevel / peak
+            : piece.Kind == ClipKind.Effect ? EffectPeak / peak : MathF.Min(MusicPeak / peak, MusicRms / rms);
         var samples = new short[body.Length];
         for (int i = 0; i < body.Length; i++)
             samples[i] = (short)Math.Clamp(MathF.Round(body[i] * gain * 32767f), -32767f, 32767f);

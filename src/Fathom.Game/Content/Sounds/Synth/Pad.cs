@@ -7,7 +7,7 @@ namespace Fathom.Game.Content.Sounds.Synth;
 /// held chord alive; a tremolo gives the tense shimmer of the deep stages.
 /// </summary>
 public sealed class Pad(float[] table, float attack, float release, float cutoff,
-    float detuneCents = 7f, int layers = 3, float vibratoHz = 0.3f, float tremoloHz = 0f, float tremoloDepth = 0f) : Instrument
+    float detuneCents = 7f, int layers = 3, float vibratoHz = 0.3f, float tremoloHz = 0f, float tremoloDepth = 0f, int coarseness = 4) : Instrument
 {
     public override float Release => release * 3.5f;
 
@@ -15,24 +15,29 @@ public sealed class Pad(float[] table, float attack, float release, float cutoff
     public override void Play(Span<float> dst, in Note note)
     {
         int n = Math.Min(dst.Length, Length(note));
+        // Coarser steps only while the wave's top harmonic stays well below the reduced rate's limit.
+        int step = Math.Max(1, coarseness);
+        while (step > 1 && note.Hz * Tables.Harmonics(table) > 0.45f * Rate / step) step /= 2;
         var env = new Envelope(attack, 0f, 1f, release, note.Hold);
         Span<float> inc = stackalloc float[layers];
         Span<float> phase = stackalloc float[layers];
         var noise = new Noise(note.Seed);
-        // The layers are computed at half rate (a pad holds nothing near the top octave); each sample between
-        // two computed ones is their mean.
+        // The layers are computed every <step> samples (a pad holds nothing near the top octaves: 2 keeps up to
+        // 11 kHz, 4 up to 5.5 kHz); the samples between are interpolated.
         for (int k = 0; k < layers; k++)
         {
             float cents = layers == 1 ? 0f : detuneCents * (2f * k / (layers - 1) - 1f);
-            inc[k] = 2f * note.Hz * MathF.Pow(2f, cents / 1200f) / Rate;
+            inc[k] = step * note.Hz * MathF.Pow(2f, cents / 1200f) / Rate;
             phase[k] = (noise.Next() + 1f) * 0.4999f;
         }
-        float a = 1f - MathF.Exp(-4f * MathF.PI * MathF.Min(cutoff, Rate * 0.2f) / Rate), lp1 = 0f, lp2 = 0f;
+        float a = 1f - MathF.Exp(-2f * step * MathF.PI * MathF.Min(cutoff, Rate * 0.4f / step) / Rate), lp1 = 0f, lp2 = 0f;
         // Vibrato and tremolo move slowly: they are updated every 32 samples.
         float vib = 32f * vibratoHz / Rate, vibPhase = 0f, trem = 32f * tremoloHz / Rate, tremPhase = 0f;
-        float v = note.Velocity / MathF.Sqrt(layers);
+        // Held chords weigh heavily in a mix; a pad sits a little under the other voices at the same loudness.
+        float v = 0.7f * note.Velocity / MathF.Sqrt(layers);
         float wobble = 1f, tremGain = 1f, prev = 0f;
-        for (int i = 0; i < n; i += 2)
+        float invStep = 1f / step;
+        for (int i = 0; i < n; i += step)
         {
             if ((i & 31) == 0)
             {
@@ -55,9 +60,11 @@ public sealed class Pad(float[] table, float attack, float release, float cutoff
             lp1 += a * (s - lp1);
             lp2 += a * (lp1 - lp2);
             float y = lp2 * env.Next() * v * tremGain;
-            env.Next();
+            for (int k = 1; k < step; k++) env.Next();
             dst[i] += y;
-            if (i > 0) dst[i - 1] += 0.5f * (y + prev);
+            // The samples since the previous computed one, on the line between the two.
+            for (int k = 1; k < step && i - step + k >= 0; k++)
+                dst[i - step + k] += prev + (y - prev) * (k * invStep);
             prev = y;
         }
     }

@@ -43,6 +43,9 @@ public sealed class Piece
 
     public float ReverbDamp { get; set; } = 0.35f;
 
+    /// <summary>Peak level to normalise to (0: the usual one for its kind).</summary>
+    public float PeakLevel { get; set; }
+
     /// <summary>For a clip of fixed length (the stage intros): seconds, else 0 for the piece's own length.</summary>
     public float FixedSeconds { get; set; }
 

@@ -37,7 +37,7 @@ public sealed class Pluck(float brightness = 0.5f, float sustain = 0.996f, float
         var env = new Envelope(0.002f, 0f, 1f, release, Math.Min(note.Hold, (int)(2.5f * Rate)));
         float apX = 0f, apY = 0f;
         int pos = 0;
-        float v = note.Velocity * 1.6f;
+        float v = note.Velocity * 2.6f;
         for (int i = 0; i < n; i++)
         {
             int next = pos + 1 == len ? 0 : pos + 1;

@@ -19,6 +19,10 @@ public static class Tables
     /// <summary>Band-limited saw (strings, drones); kept below the top octave so low notes do not alias.</summary>
     public static readonly float[] Saw = Build(28, static n => 1f / n);
 
+    /// <summary>The highest harmonic a table holds, so a voice can tell how fast it must be computed.</summary>
+    public static int Harmonics(float[] table) =>
+        ReferenceEquals(table, Saw) ? 28 : ReferenceEquals(table, Warm) ? 12 : ReferenceEquals(table, Round) ? 4 : 1;
+
     private static float[] Build(int harmonics, Func<int, float> amplitude)
     {
         var t = new float[Size + 1];
