@@ -11,6 +11,11 @@ public static class Program
             SynthCheck.Run(args);
             return;
         }
+        if (args is ["cost-probe", ..])
+        {
+            Run.CostProbe.Run();
+            return;
+        }
         if (args is ["run-check", ..])
         {
             Run.RunCheck.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);

@@ -38,6 +38,7 @@ public sealed unsafe class WindowAudio : IAudioBackend, IDisposable
             return null;
         }
         PlayAudioStream(s);
+        log.Info($"Sound out through the audio device: one {SoftwareMixer.OutputRate} Hz stream, {Chunk} frames a block.");
         return new WindowAudio(s);
     }
 

@@ -161,9 +161,10 @@ internal sealed class UiDrawer
         float cx = box.X + box.Width * 0.5f, cy = box.Y + box.Height * 0.5f;
         float rx = box.Width * 0.5f * 1.42f, ry = box.Height * 0.5f * 1.42f;
         int n = Math.Max(1, (int)MathF.Ceiling(segments * fill));
-        Rlgl.SetTexture(tex.Id);
         Rlgl.DisableBackfaceCulling();
+        // Begin first: starting a new kind of primitive resets the texture to the blank one.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i < n; i++)
         {

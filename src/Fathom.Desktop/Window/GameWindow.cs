@@ -8,6 +8,7 @@ using Fathom.Game.Core;
 using Fathom.Game.Services;
 using Fathom.Host.Diagnostics;
 using Fathom.Host.Platform;
+using Fathom.Host.Rendering;
 using Fathom.Host.Runtime;
 using Fathom.Host.Storage;
 using Raylib_cs;
@@ -67,18 +68,39 @@ internal sealed class GameWindow : IDisposable
             AnalyticsSinks.ForDesktop(data, settings, log), settings);
         _host = new GameHost(services, options.Seed ?? Environment.TickCount) { InputSource = _input };
         _host.AfterInput = _keys.Apply;
+        // The water's colour at once, so the window is not a black hole while the game gets ready.
+        BeginDrawing();
+        Rgba water = WindowRenderer.FallbackWater;
+        ClearBackground(new Color(water.R, water.G, water.B, (byte)255));
+        EndDrawing();
+
+        // The game boots (scene, level templates, sounds: plain computation) on a worker while this thread, which
+        // owns the GL context, rasterises the pictures; nothing else touches the host until both are done.
+        Task<double> boot = Task.Run(() =>
+        {
+            long t = Stopwatch.GetTimestamp();
+            FathomGame.Install(_host, new GameBootOptions { Windowed = true, Bot = options.Bot });
+            FathomGame.Start(_host);
+            return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        });
         long beforeLoad = Stopwatch.GetTimestamp();
-        _scene.Load();
+        try
+        {
+            _scene.Load();
+        }
+        catch
+        {
+            // Let the boot finish with the host before this one unwinds.
+            boot.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
+            throw;
+        }
         double loadMs = Stopwatch.GetElapsedTime(beforeLoad).TotalMilliseconds;
+        double bootMs = boot.GetAwaiter().GetResult();   // a failed boot rethrows its own exception
         _renderer = new WindowRenderer(_scene);
         _host.Renderer = _renderer;
         _audio = WindowAudio.TryOpen(log);
         _host.AudioOut = _audio;
 
-        long beforeBoot = Stopwatch.GetTimestamp();
-        FathomGame.Install(_host, new GameBootOptions { Windowed = true, Bot = options.Bot });
-        FathomGame.Start(_host);
-        double bootMs = Stopwatch.GetElapsedTime(beforeBoot).TotalMilliseconds;
         log.Info($"Window open at {place.Width}x{place.Height}{(place.Fullscreen ? " fullscreen" : "")}, data in {data.Path}; " +
                  $"ready in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms (pictures {loadMs:F0} ms, game {bootMs:F0} ms).");
     }

@@ -68,11 +68,19 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [Fact]
-    public void Fullscreen_from_the_command_line_is_remembered_with_the_window_size_to_come_back_to()
+    public void Fullscreen_is_remembered_with_the_window_size_to_come_back_to_and_sound_goes_to_a_device()
     {
         Assert.True(DesktopProcess.HasXvfb, "xvfb-run is needed for the window tests (.ci/run installs it)");
-        DesktopProcess.Result r = DesktopProcess.Run(["--data-dir", _dir, "--frames", "20", "--fullscreen"], underXvfb: true);
+        // A sound device that takes samples and plays nothing, so the mix and the stream run for real.
+        string home = Path.Combine(_dir, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        DesktopProcess.Result r = DesktopProcess.Run(["--data-dir", _dir, "--frames", "60", "--fullscreen"], underXvfb: true,
+            env: new Dictionary<string, string?> { ["HOME"] = home, ["DOTNET_CLI_HOME"] = home });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        string logText = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(_dir, "logs"), "fathom-*.log")));
+        Assert.Contains("Sound out through the audio device", logText);
+        Assert.DoesNotContain("runs silent", logText);
 
         var log = new MemoryLog();
         GameSettings s = GameSettings.Load(Path.Combine(_dir, GameSettings.FileName), log);
