@@ -26,7 +26,7 @@ public static class Program
         if (args is ["deep-check", ..])
         {
             DeepBandCheck.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30);
-            return;
+            return 0;
         }
         if (args is ["host-check", ..])
         {
