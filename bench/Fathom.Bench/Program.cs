@@ -21,6 +21,11 @@ public static class Program
             Run.RunCheck.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);
             return;
         }
+        if (args is ["deep-check", ..])
+        {
+            DeepBandCheck.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30);
+            return;
+        }
         if (args is ["host-check", ..])
         {
             if (args.Length == 3) Host.HostAllocationCheck.Run(int.Parse(args[1]), int.Parse(args[2]));
