@@ -78,6 +78,8 @@ public class GalleryTests
                 Assert.Equal(960, img.Height);
             }
             finally { Raylib.UnloadImage(img); }
+            // Every sprite the real scene asks for has a picture.
+            Assert.DoesNotContain("no picture for sprite", output);
             // The shot draws frames of the real game scene and measures them; a frame of drawing allocates nothing.
             Assert.Matches(@"deep: drawing a frame took [\d.]+ ms and allocated 0 bytes \((\d{2,}) renderers\)", output);
         }

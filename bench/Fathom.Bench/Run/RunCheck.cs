@@ -16,12 +16,20 @@ internal static class RunCheck
             s.Headless.RunFrames(600); // warm up the code paths once
             long frames = (long)(minutes * 60 * 60);
             var allocs = new List<long>();
+            double slowMs = 0, runMs = 0, idleMs = 0;
+            int runN = 0, idleN = 0;
+            int slow = 0;
             var sw = Stopwatch.StartNew();
             for (long i = 0; i < frames; i++)
             {
                 s.PressWhatIsOffered();
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
                 s.Host.Frame(1f / 60f);
+                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                if (ms > 1) { slow++; slowMs += ms; }
+                else if (s.Diver.GameRunning) { runMs += ms; runN++; }
+                else { idleMs += ms; idleN++; }
                 long used = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (s.Diver.GameRunning) allocs.Add(used);
             }
@@ -29,7 +37,9 @@ internal static class RunCheck
             allocs.Sort();
             double game = frames / 60.0;
             Console.WriteLine($"session: {game:F0} s of game time in {sw.Elapsed.TotalSeconds:F2} s = {game / sw.Elapsed.TotalSeconds:F0}x real time; " +
-                              $"{allocs.Count} running frames, median {Median(allocs)} B, mean {Mean(allocs):F1} B allocated; {s.Host.Errors.All.Count} exceptions");
+                              $"{allocs.Count} running frames, median {Median(allocs)} B, mean {Mean(allocs):F1} B allocated; {s.Host.Errors.All.Count} exceptions; " +
+                              $"{slow} frames over 1 ms took {slowMs:F0} ms in all (template placements, saves); " +
+                              $"other frames: running {runMs / Math.Max(1, runN):F3} ms x {runN}, not running {idleMs / Math.Max(1, idleN):F3} ms x {idleN}");
         }
         using (var s = new RunSession())
         {

@@ -10,7 +10,7 @@ namespace Fathom.Bench.Run;
 /// <summary>The real game on a headless host with ads that finish, and a player who presses what is offered.</summary>
 internal sealed class RunSession : IDisposable
 {
-    private static readonly string[] Presses = ["CloseDailyRewards", "PlayButton", "ShowRewardedAd", "ResetLevel"];
+    private static readonly string[] Presses = ["CloseDailyRewards", "TutorialNext", "TutorialClose", "MapOff", "PlayButton", "ShowRewardedAd", "ResetLevel"];
 
     public RunSession(int seed = 7)
     {
@@ -43,6 +43,9 @@ internal sealed class RunSession : IDisposable
     public void DiveUntouchable(float untilY)
     {
         Headless.RunFrames(2);
+        // The first run's tutorial would pause the dive.
+        GameManager.GM!.TutorialPassed = true;
+        GameManager.GM.Save();
         Host.Ui.FindPressable("CloseDailyRewards")?.Click();
         Host.Ui.FindPressable("PlayButton")!.Click();
         Headless.RunUntil(() => Diver.GameRunning, 200);

@@ -23,6 +23,9 @@ public sealed class SceneRenderer : IDisposable
 
     internal FontBook Fonts => _fonts ?? throw new InvalidOperationException("SceneRenderer.Load has not run.");
 
+    /// <summary>Sprite names the scene asked for that have no picture (drawn as a magenta marker).</summary>
+    public IReadOnlyCollection<string> MissingPictures => (IReadOnlyCollection<string>?)_atlas?.MissingNames ?? Array.Empty<string>();
+
     /// <summary>Pictures rasterised so far.</summary>
     public int PictureCount => _atlas?.Count ?? 0;
 

@@ -161,9 +161,10 @@ internal sealed class UiDrawer
         float cx = box.X + box.Width * 0.5f, cy = box.Y + box.Height * 0.5f;
         float rx = box.Width * 0.5f * 1.42f, ry = box.Height * 0.5f * 1.42f;
         int n = Math.Max(1, (int)MathF.Ceiling(segments * fill));
-        Rlgl.SetTexture(tex.Id);
         Rlgl.DisableBackfaceCulling();
+        // Begin first: starting a new kind of primitive resets the texture to the blank one.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i < n; i++)
         {
@@ -209,7 +210,9 @@ internal sealed class UiDrawer
     {
         Rectangle r = RectOf(b);
         if (r.Width <= 0 || r.Height <= 0) return;
-        bool disabled = !b.Interactable;
+        // A tab that cannot be pressed is the one shown: it is drawn lit, not disabled.
+        bool selectedTab = b.Style == "tab" && !b.Interactable;
+        bool disabled = !b.Interactable && !selectedTab;
         bool pressed = b.IsPressed && !disabled;
         Rgba face = disabled ? Palette.ButtonDisabled : b.Color;
         float lift = 8f * _sy;
@@ -230,7 +233,7 @@ internal sealed class UiDrawer
             if (b.Style == "secondary" || b.Style == "tab")
             {
                 DrawRectangleRounded(baseR, rn, 12, C(Palette.Ink.WithAlpha(0.6f), alpha));
-                DrawRectangleRounded(face0, rn, 12, C(Rgba.Lerp(Palette.PanelFill, face, pressed ? 0.35f : 0.2f) with { A = 240 }, alpha));
+                DrawRectangleRounded(face0, rn, 12, C(Rgba.Lerp(Palette.PanelFill, face, selectedTab ? 0.9f : pressed ? 0.35f : 0.2f) with { A = 240 }, alpha));
                 DrawRectangleRoundedLinesEx(face0, rn, 12, 4f * _sx, C(face, alpha));
             }
             else
@@ -285,7 +288,9 @@ internal sealed class UiDrawer
         float total = layout.Lines.Count * lineH;
         float y = r.Y + dy + (r.Height - lift - total) * 0.5f;
         Rgba col = t.Color;
-        if (owner is not null && !owner.Interactable) col = Rgba.Lerp(col, Palette.ButtonDisabled, 0.5f);
+        bool selectedTab = owner is not null && owner.Style == "tab" && !owner.Interactable;
+        if (selectedTab) col = Palette.ButtonText;
+        else if (owner is not null && !owner.Interactable) col = Rgba.Lerp(col, Palette.ButtonDisabled, 0.5f);
         Blending.BeginStraight();
         for (int i = 0; i < layout.Lines.Count; i++)
         {
@@ -297,7 +302,7 @@ internal sealed class UiDrawer
                 _ => r.X + (r.Width - w) * 0.5f,
             };
             var at = new Vector2(MathF.Round(x), MathF.Round(y + i * lineH));
-            if (t.Shadow)
+            if (t.Shadow && !selectedTab)
             {
                 float o = MathF.Max(2f, size * 0.05f);
                 var sh = new Color((byte)4, (byte)14, (byte)28, (byte)(150 * alpha));

@@ -9,7 +9,7 @@ using Fathom.Host.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Camera = Fathom.Host.Rendering.Camera;
-using Image = Raylib_cs.Image;
+using Image = Fathom.Host.UI.Image;
 
 namespace Fathom.Desktop.Rendering.Gallery;
 
@@ -116,6 +116,10 @@ internal sealed class GallerySheet : IDisposable
         ButtonAt(panel, "icon", -20f, -170f, "", "icon", true, Palette.Button, SpriteNames.IconMusicOn);
         ButtonAt(panel, "icon2", 120f, -170f, "", "icon", true, new Rgba(120, 200, 255), SpriteNames.IconMap);
         ButtonAt(panel, "icon3", 260f, -170f, "", "icon", false, Palette.Button, SpriteNames.IconPerson);
+        // A countdown ring part way round, as the continue offer shows it.
+        SceneObject ring = _ui.CreateObject("countdown", panel);
+        ring.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0.5f), new Vector2(370f, 150f), new Vector2(110f, 110f)));
+        ring.AddComponent<Image>(i => { i.Sprite = SpriteNames.Ring; i.Fill = FillMethod.Radial; i.FillAmount = 0.65f; i.Color = Palette.Button; });
         _ui.Frame(1f / 60f);
         _ui.Ui.SetFocus(focused);
         // Hold the pointer on the "pressed" button: the host marks it pressed exactly as a finger would.
@@ -274,8 +278,9 @@ internal sealed class GallerySheet : IDisposable
             float x = 40 + col * cw, y = y0 + 44 + row * ch;
             Cell(x + 4, y, cw - 8, ch - 8);
             float ppu = 56f;
-            bool swimming = anim != "IdleBoat";
-            var origin = new Vector2(x + cw * 0.5f, y + (swimming ? ch * 0.36f : ch * 0.64f));
+            // Centre each pose in its cell: standing on the deck lifts the figure, the dive travels half as far.
+            float lift = anim == "IdleBoat" ? DiverRig.DeckLift + 0.1f : anim == "Dive" ? DiverRig.DeckLift * 0.5f : 0f;
+            var origin = new Vector2(x + cw * 0.5f, y + ch * 0.5f - 4f + lift * ppu);
             Blending.BeginPremultiplied();
             _figureDrawer.Draw(f, origin, ppu, 0f, false);
             Blending.End();
@@ -404,7 +409,7 @@ internal sealed class GallerySheet : IDisposable
     /// <summary>Saves the sheet as a PNG (read back from the texture, so it works with a hidden window).</summary>
     public bool Save(string path)
     {
-        Image img = LoadImageFromTexture(Target.Texture);
+        Raylib_cs.Image img = LoadImageFromTexture(Target.Texture);
         ImageFlipVertical(ref img);
         bool ok = ExportImage(img, path);
         UnloadImage(img);

@@ -68,6 +68,7 @@ internal static class SceneShot
                 for (int i = 0; i < measured; i++) Draw(renderer, host, target);
                 double ms = System.Diagnostics.Stopwatch.GetElapsedTime(ticks).TotalMilliseconds / measured;
                 long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / measured;
+                foreach (string name in renderer.MissingPictures) Console.WriteLine($"gallery: no picture for sprite '{name}'.");
                 Console.WriteLine($"gallery: {shot}: drawing a frame took {ms:F1} ms and allocated {bytes} bytes ({host.Render.Items.Count} renderers).");
                 Image img = LoadImageFromTexture(target.Texture);
                 ImageFlipVertical(ref img);

@@ -35,6 +35,11 @@ internal sealed class PictureAtlas : IDisposable
 
     public int Count => _pictures.Count;
 
+    /// <summary>Names asked for that have no picture (each is shown as the magenta marker).</summary>
+    public IReadOnlyCollection<string> MissingNames => _missingNames;
+
+    private readonly HashSet<string> _missingNames = new(StringComparer.Ordinal);
+
     /// <summary>Rasterises every picture of the catalogue now (start-up), so no frame of play pays for it.</summary>
     public void LoadAll()
     {
@@ -50,6 +55,7 @@ internal sealed class PictureAtlas : IDisposable
         {
             _missing ??= Rasterise(PictureBook.Missing);
             _pictures[name] = _missing;
+            _missingNames.Add(name);
             return _missing;
         }
         p = Rasterise(spec);

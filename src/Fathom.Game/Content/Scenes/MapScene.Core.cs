@@ -156,7 +156,7 @@ public static partial class MapScene
         // Side walls: tall, and kept level with the camera, so they bound every depth.
         SceneObject walls = ctx.Node("Walls");
         walls.Transform.Position = new Vector3(0f, CameraMovement.TopY, 0f);
-        walls.AddComponent<Follow>(f => f.Target = cam);
+        walls.AddComponent<Follow>(f => { f.Target = cam; f.Snap = 10f; });
         Wall(ctx, walls, "LeftWall", -4f);
         Wall(ctx, walls, "RightWall", 4f);
         ctx.Walls = walls;
