@@ -11,11 +11,21 @@ public static class SynthCheck
 {
     public static void Run(string[] args, int builds = 5)
     {
+        // Processor time too: on a shared machine the wall clock says more about the neighbours than about us.
+        var me = Process.GetCurrentProcess();
+        TimeSpan cpu0 = me.TotalProcessorTime;
         var first = Stopwatch.StartNew();
         SoundLibrary lib = SoundLibrary.Build();
-        Console.WriteLine($"first build (cold, parallel): {first.Elapsed.TotalMilliseconds:F0} ms (library says {lib.SynthesisTime.TotalMilliseconds:F0} ms)");
+        me.Refresh();
+        Console.WriteLine($"first build (cold, parallel): {first.Elapsed.TotalMilliseconds:F0} ms, processor {(me.TotalProcessorTime - cpu0).TotalMilliseconds:F0} ms");
         for (int i = 1; i < builds; i++)
-            Console.WriteLine($"build {i + 1} (warm, parallel): {SoundLibrary.Build().SynthesisTime.TotalMilliseconds:F0} ms");
+        {
+            me.Refresh();
+            cpu0 = me.TotalProcessorTime;
+            double wall = SoundLibrary.Build().SynthesisTime.TotalMilliseconds;
+            me.Refresh();
+            Console.WriteLine($"build {i + 1} (warm, parallel): {wall:F0} ms, processor {(me.TotalProcessorTime - cpu0).TotalMilliseconds:F0} ms");
+        }
 
         double total = 0;
         foreach (var piece in SoundLibrary.Score())

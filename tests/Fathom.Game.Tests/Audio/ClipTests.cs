@@ -25,6 +25,8 @@ public sealed class ClipTests
             Assert.True(s.PeakDb <= (name.StartsWith("Coin", StringComparison.Ordinal) ? -0.9f : -5.9f), $"{name} peaks at {s.PeakDb:F1} dBFS, leaving too little headroom");
             Assert.Equal(0, s.ClippedSamples);
             Assert.True(s.FirstSample == 0, $"{name} starts at {s.FirstSample}");
+            // No click inside: the sharpest change of slope stays within a few times what the sound usually does.
+            Assert.True(s.MaxJump <= 4 * s.TypicalJump, $"{name}: a step of {s.MaxJump} against a typical {s.TypicalJump}");
             if (Loops.Contains(name))
             {
                 Assert.True(clip.LoopStart > 0, $"{name} has no loop point");

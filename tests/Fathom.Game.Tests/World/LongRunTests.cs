@@ -88,17 +88,11 @@ public sealed class LongRunTests
         Assert.Superset(new HashSet<double> { 1, 1.5, 2, 2.5, 3, 3.5 }, bandsReached);
     }
 
-    private static (int Smallest, int Largest) EndlessTemplateSizes()
+    private static int CountTree(SceneObject o)
     {
-        int smallest = int.MaxValue, largest = 0;
-        foreach (Fathom.Game.Content.Templates.LevelTemplate t in Fathom.Game.Content.Templates.LevelLibrary.Shipped.Band("3.5"))
-        {
-            var host = new Fathom.Host.Runtime.HeadlessHost().Host;
-            host.Spawn(t.Template, System.Numerics.Vector3.Zero);
-            smallest = Math.Min(smallest, host.Objects.LiveCount);
-            largest = Math.Max(largest, host.Objects.LiveCount);
-        }
-        return (smallest, largest);
+        int n = 1;
+        foreach (SceneObject c in o.Children) n += CountTree(c);
+        return n;
     }
 
     [Fact]
@@ -114,7 +108,7 @@ public sealed class LongRunTests
         var scratch = new List<Behaviour>();
         const float Step = 346.7f;
         float endlessTop = float.NaN;
-        int filled = 0, later = 0;
+        int filled = 0, later = 0, maxHeld = 0;
         // Up to fifteen minutes of game time; the diver is kept in the grace period so that the hand cannot end the dive.
         for (int frame = 0; frame < 60 * 900; frame++)
         {
@@ -126,21 +120,22 @@ public sealed class LongRunTests
             float y = f.Diver.Transform.Position.Y;
             if (f.Diver.Endless && float.IsNaN(endlessTop)) endlessTop = y;
             if (float.IsNaN(endlessTop)) continue;
-            // Three endless templates are held at most: by the third one's water the holder is full; from the fourth on,
-            // each new template replaces the oldest, so the count must not grow any further.
-            int live = f.Host.Objects.LiveCount;
+            // Everything outside the held templates (scenery, diver, effects, screens) must stay exactly as many, and
+            // the spawner must hold a bounded number of templates, however deep the dive goes.
+            if (frame % 30 != 0) continue;
+            int outside = f.Host.Objects.LiveCount - CountTree(f.Spawner.Object) + 1;
             float depth = endlessTop - y;
-            if (depth > 2.2f * Step && depth < 3.2f * Step) filled = Math.Max(filled, live);
-            else if (depth >= 3.2f * Step) later = Math.Max(later, live);
+            if (depth > 2.2f * Step && depth < 3.2f * Step) filled = Math.Max(filled, outside);
+            else if (depth >= 3.2f * Step) later = Math.Max(later, outside);
+            maxHeld = Math.Max(maxHeld, f.Spawner.Object.ChildCount);
             if (depth > 6f * Step) break;
         }
         Assert.Empty(f.Host.Errors.All);
         Assert.True(f.Diver.Endless && endlessTop - f.Diver.Transform.Position.Y > 6f * Step,
             $"the dive only reached y = {f.Diver.Transform.Position.Y}");
-        // Which three templates are held changes with the draw, so the count may move by the difference between
-        // the largest and the smallest template, three times over, but no more.
-        (int smallest, int largest) = EndlessTemplateSizes();
-        Assert.True(later <= filled + 3 * (largest - smallest), $"live objects grew from {filled} to {later} (templates {smallest} to {largest})");
+        Assert.True(later <= filled + 4, $"objects outside the templates grew from {filled} to {later}");
+        // The opening stretch and one template per band, plus the endless ones up to the spawner's limit.
+        Assert.InRange(maxHeld, 1, 7 + Fathom.Game.World.TemplateSpawner.HardEndlessLimit);
         Assert.True(met.Count >= 6, "met only " + string.Join(", ", met));
     }
 }

@@ -7,7 +7,7 @@ namespace Fathom.Game.Content.Sounds;
 /// A click is a jump between neighbouring samples far beyond what the clip's own waveform does.
 /// </summary>
 public readonly record struct ClipStats(float Seconds, float PeakDb, float RmsDb, int FirstSample, int LastSample,
-    float SeamJump, float TypicalJump, int ClippedSamples, float BrightnessHz)
+    float SeamJump, float TypicalJump, float MaxJump, int ClippedSamples, float BrightnessHz)
 {
     public static ClipStats Of(AudioClip clip)
     {
@@ -27,6 +27,7 @@ public readonly record struct ClipStats(float Seconds, float PeakDb, float RmsDb
         for (int i = 2; i < s.Length; i++) diffs[i - 2] = Math.Abs(s[i] - 2 * s[i - 1] + s[i - 2]);
         Array.Sort(diffs);
         float typical = diffs.Length == 0 ? 0f : diffs[(int)(diffs.Length * 0.999)];
+        float max = diffs.Length == 0 ? 0f : diffs[^1];
         float seam = 0f;
         if (clip.LoopStart > 0 && s.Length >= 2 && clip.LoopStart < s.Length)
             seam = Math.Abs(s[clip.LoopStart] - 2 * s[^1] + s[^2]);
@@ -37,7 +38,7 @@ public readonly record struct ClipStats(float Seconds, float PeakDb, float RmsDb
         for (int i = 1; i < s.Length; i++) slope += (double)(s[i] - s[i - 1]) * (s[i] - s[i - 1]);
         double bright = sum <= 0 ? 0 : Math.Sqrt(slope / sum) * clip.SampleRate / (2 * Math.PI);
         return new ClipStats(clip.Length, Db(peak), Db(rms), s.Length == 0 ? 0 : s[0], s.Length == 0 ? 0 : s[^1],
-            seam, typical, clipped, (float)bright);
+            seam, typical, max, clipped, (float)bright);
     }
 
     private static float Db(double level) => level <= 0 ? -999f : (float)(20 * Math.Log10(level / 32767.0));

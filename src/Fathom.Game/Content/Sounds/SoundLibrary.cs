@@ -161,21 +161,41 @@ public sealed class SoundLibrary
     {
         var clock = Stopwatch.StartNew();
         List<Piece> pieces = Score();
-        var jobs = new List<(int Piece, int Track)>();
-        var rendered = new float[pieces.Count][][];
+        // Jobs of a few notes each, so a long held part does not keep one core busy while the others wait, and
+        // each job's buffer covers only the stretch of time its notes sound in.
+        const int NotesPerJob = 8;
+        var lengths = new int[pieces.Count];
+        var jobs = new List<(int Piece, Track Track, int From, int To, int Cost)>();
         for (int p = 0; p < pieces.Count; p++)
         {
-            rendered[p] = new float[pieces[p].Tracks.Count][];
-            for (int t = 0; t < pieces[p].Tracks.Count; t++) jobs.Add((p, t));
+            lengths[p] = pieces[p].BufferLength();
+            foreach (Track t in pieces[p].Tracks)
+                for (int from = 0; from < t.Notes.Count; from += NotesPerJob)
+                {
+                    int to = Math.Min(t.Notes.Count, from + NotesPerJob), cost = 0;
+                    for (int i = from; i < to; i++) cost += t.Instrument.Length(t.Notes[i]);
+                    jobs.Add((p, t, from, to, cost));
+                }
         }
-        // Longest first, so the big tracks do not end up last on one core.
-        var lengths = new int[pieces.Count];
-        for (int p = 0; p < pieces.Count; p++) lengths[p] = pieces[p].BufferLength();
-        jobs.Sort((a, b) => lengths[b.Piece].CompareTo(lengths[a.Piece]));
-        Parallel.ForEach(jobs, job =>
-            rendered[job.Piece][job.Track] = pieces[job.Piece].Tracks[job.Track].Render(lengths[job.Piece]));
+        // Longest first, so the big jobs do not end up last on one core.
+        jobs.Sort((a, b) => b.Cost.CompareTo(a.Cost));
+        var parts = new RenderedPart[jobs.Count];
+        Parallel.For(0, jobs.Count, j =>
+        {
+            var job = jobs[j];
+            parts[j] = job.Track.RenderNotes(job.From, job.To, lengths[job.Piece]);
+        });
+        var byPiece = new List<RenderedPart>[pieces.Count];
+        for (int p = 0; p < pieces.Count; p++) byPiece[p] = new List<RenderedPart>();
+        for (int j = 0; j < jobs.Count; j++) byPiece[jobs[j].Piece].Add(parts[j]);
         var clips = new AudioClip[pieces.Count];
-        Parallel.For(0, pieces.Count, p => clips[p] = Master.ToClip(pieces[p], pieces[p].Mix(rendered[p])));
+        // The mixes, longest first for the same reason.
+        var order = Enumerable.Range(0, pieces.Count).OrderByDescending(p => lengths[p]).ToArray();
+        Parallel.For(0, order.Length, k =>
+        {
+            int p = order[k];
+            clips[p] = Master.ToClip(pieces[p], pieces[p].Mix(byPiece[p]));
+        });
         var byName = new Dictionary<string, AudioClip>();
         foreach (AudioClip c in clips) byName.Add(c.Name, c);
         return new SoundLibrary(byName, clock.Elapsed, fromCache: false);

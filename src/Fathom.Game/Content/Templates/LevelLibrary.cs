@@ -108,12 +108,18 @@ public sealed class LevelLibrary
             }
             float length = len.GetSingle();
             LevelEntry[] frozen = entries.ToArray();
-            var template = new ObjectTemplate(name, root2 => BuildContent(root2, frozen));
+            // The first build (at load) checks every value; later placements mid-dive skip the bookkeeping.
+            bool checkedOnce = false;
+            var template = new ObjectTemplate(name, root2 =>
+            {
+                BuildContent(root2, frozen, !checkedOnce);
+                checkedOnce = true;
+            });
             return new LevelTemplate(path, band, name, length, frozen, template);
         }
     }
 
-    private static void BuildContent(SceneObject root, LevelEntry[] entries)
+    private static void BuildContent(SceneObject root, LevelEntry[] entries, bool check)
     {
         GameHost host = root.Host;
         foreach (LevelEntry e in entries)
@@ -123,11 +129,18 @@ public sealed class LevelLibrary
             SceneObject o = host.CreateObject(e.Kind, root);
             o.Transform.LocalPosition = new Vector3(e.X, e.Y, 0f);
             o.Transform.LocalRotation = e.Rotation;
-            LevelEntry.Reader reader = e.BeginRead();
             try
             {
-                builder(o, reader);
-                reader.CheckAllRead();
+                if (check)
+                {
+                    LevelEntry.Reader reader = e.BeginRead();
+                    builder(o, reader);
+                    reader.CheckAllRead();
+                }
+                else
+                {
+                    builder(o, e);
+                }
             }
             catch (LevelFormatException x) when (!x.Message.StartsWith(e.Where, StringComparison.Ordinal))
             {

@@ -37,6 +37,9 @@ public sealed class Pad(float[] table, float attack, float release, float cutoff
         float v = 0.7f * note.Velocity / MathF.Sqrt(layers);
         float wobble = 1f, tremGain = 1f, prev = 0f;
         float invStep = 1f / step;
+        int fade = Math.Min(n, Rate / 100);
+        int fadeFrom = n - fade;
+        float invFade = 1f / Math.Max(1, fade);
         for (int i = 0; i < n; i += step)
         {
             if ((i & 31) == 0)
@@ -60,6 +63,8 @@ public sealed class Pad(float[] table, float attack, float release, float cutoff
             lp1 += a * (s - lp1);
             lp2 += a * (lp1 - lp2);
             float y = lp2 * env.Next() * v * tremGain;
+            // The release is cut where it is quiet; the last 10 ms fade so the cut leaves no step.
+            if (i > fadeFrom) y *= (n - i) * invFade;
             for (int k = 1; k < step; k++) env.Next();
             dst[i] += y;
             // The samples since the previous computed one, on the line between the two.

@@ -70,16 +70,25 @@ public sealed class Piece
     }
 
     /// <summary>Sums the rendered tracks, then tone and reverb; <paramref name="tracks"/> come from <see cref="Synth.Track.Render"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] Mix(IReadOnlyList<float[]> tracks)
+    {
+        var parts = new RenderedPart[tracks.Count];
+        for (int t = 0; t < tracks.Count; t++) parts[t] = new RenderedPart(_tracks[t], 0, tracks[t]);
+        return Mix(parts);
+    }
+
+    /// <summary>Sums rendered parts of the tracks at their offsets, then tone and reverb.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public float[] Mix(IReadOnlyList<RenderedPart> parts)
     {
         int n = BufferLength();
         var mix = new float[n];
-        for (int t = 0; t < tracks.Count; t++)
+        foreach (RenderedPart part in parts)
         {
-            float g = _tracks[t].Gain;
-            float[] src = tracks[t];
-            for (int i = 0; i < src.Length && i < n; i++) mix[i] += src[i] * g;
+            float g = part.Track.Gain;
+            float[] src = part.Samples;
+            int end = Math.Min(src.Length, n - part.Offset);
+            for (int i = 0; i < end; i++) mix[part.Offset + i] += src[i] * g;
         }
         // Two poles: the water takes the top off firmly, not just a shade.
         float a = Instrument.LowPass(Tone), lp1 = 0f, lp2 = 0f;

@@ -1,4 +1,10 @@
+using System.Runtime.CompilerServices;
+
 namespace Fathom.Game.Content.Sounds.Synth;
+
+/// <summary>Some of a track's notes, rendered: <see cref="Samples"/> start at <see cref="Offset"/> in the piece.</summary>
+public readonly record struct RenderedPart(Track Track, int Offset, float[] Samples);
+
 
 /// <summary>
 /// One instrument's part of a piece. Notes are written in a small notation, beats from the start of the piece:
@@ -94,6 +100,33 @@ public sealed class Track
             Instrument.Play(buf.AsSpan(n.Start, len), n);
         }
         return buf;
+    }
+
+    /// <summary>
+    /// Renders notes [<paramref name="from"/>, <paramref name="to"/>) alone into a buffer that covers only the
+    /// samples they sound in (they lie close together in time), starting at <see cref="RenderedPart.Offset"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public RenderedPart RenderNotes(int from, int to, int length)
+    {
+        int first = length, last = 0;
+        for (int i = from; i < to; i++)
+        {
+            Note n = Notes[i];
+            if (n.Start >= length) continue;
+            first = Math.Min(first, n.Start);
+            last = Math.Max(last, Math.Min(length, n.Start + Instrument.Length(n)));
+        }
+        if (last <= first) return new RenderedPart(this, 0, []);
+        var buf = new float[last - first];
+        for (int i = from; i < to; i++)
+        {
+            Note n = Notes[i];
+            if (n.Start >= length) continue;
+            int len = Math.Min(Instrument.Length(n), length - n.Start);
+            Instrument.Play(buf.AsSpan(n.Start - first, len), n);
+        }
+        return new RenderedPart(this, first, buf);
     }
 
     /// <summary>The sample after the last note has died away.</summary>
