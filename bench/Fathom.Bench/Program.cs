@@ -4,49 +4,52 @@ namespace Fathom.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args)
+    public static int Main(string[] args)
     {
+        if (args is ["soak", ..])
+            return Soak.SoakCheck.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60);
         if (args is ["synth-check", ..])
         {
             SynthCheck.Run(args);
-            return;
+            return 0;
         }
         if (args is ["cost-probe", ..])
         {
             Run.CostProbe.Run();
-            return;
+            return 0;
         }
         if (args is ["run-check", ..])
         {
             Run.RunCheck.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);
-            return;
+            return 0;
         }
         if (args is ["deep-check", ..])
         {
             DeepBandCheck.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30);
-            return;
+            return 0;
         }
         if (args is ["host-check", ..])
         {
             if (args.Length == 3) Host.HostAllocationCheck.Run(int.Parse(args[1]), int.Parse(args[2]));
             else Host.HostAllocationCheck.Run();
-            return;
+            return 0;
         }
         if (args is ["window-check", ..])
         {
             Window.WindowCheck.Run(full: args.Contains("--full"));
-            return;
+            return 0;
         }
         if (args is ["saves-latency", ..])
         {
             Saves.SavesLatency.Run(args.Length > 1 ? int.Parse(args[1]) : 5000);
-            return;
+            return 0;
         }
         if (args is ["saves-fuzz", ..])
         {
             Saves.SavesFuzz.Run(args.Length > 1 ? int.Parse(args[1]) : 100_000);
-            return;
+            return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 }

@@ -19,8 +19,8 @@ public sealed class BotPlayer
     // button are never pressed: they lead away from playing.
     private static readonly string[] PressOrder =
     [
-        "CloseDailyRewards", "ShowRewardedAd", "ResetLevel", "TutorialNext", "TutorialClose", "CloseTutorial",
-        "NextPage", "MapOff", "PersonalPageOff", "PlayButton",
+        "CloseDailyRewards", "ShowRewardedAd", "ResetLevel", "TutorialNext", "TutorialClose",
+        "ActivateMessage2", "ActivateMessage4", "TurnOffMessage", "MapOff", "PersonalPageOff", "PlayButton",
     ];
 
     private static readonly string[] Hazards = ["Obstacle", "Enemy", "ObstacleOpen", "EnemyOpen", "Shark"];

@@ -32,6 +32,48 @@ public static class AtomicFile
         FlushDirectory(dir);
     }
 
+    /// <summary>
+    /// Deletes the temporary files that writes of <paramref name="path"/> by processes no longer running left
+    /// behind (a game killed in the middle of a save), so they do not pile up in the player's folder. A live
+    /// process's file is left alone: it may be writing right now.
+    /// </summary>
+    public static void RemoveStaleTemporaries(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (dir is null || !Directory.Exists(dir)) return;
+        string prefix = "." + Path.GetFileName(full) + ".";
+        try
+        {
+            foreach (string tmp in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+            {
+                string pidText = Path.GetFileName(tmp)[prefix.Length..^".tmp".Length];
+                if (!int.TryParse(pidText, out int pid) || IsRunning(pid)) continue;
+                try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The temporary file a write of <paramref name="path"/> by this process goes through.</summary>
     public static string TemporaryPath(string path)
     {

@@ -34,6 +34,7 @@ public sealed class SaveFile
     {
         Path = path;
         _log = log;
+        AtomicFile.RemoveStaleTemporaries(path);
     }
 
     public string Path { get; }

@@ -1,0 +1,82 @@
+#!/usr/bin/env bash
+# Refreshes bench/RESULTS.md: runs every benchmark and check of the record on this machine and writes one table,
+# each figure beside its goal. Takes about ten minutes. Needs xvfb-run for the window rows (.ci/run installs it).
+#
+#   bench/record.sh            # everything
+#   bench/record.sh --quick    # skips the harness runs (BenchmarkDotNet) and shortens the soak and the kill run
+set -uo pipefail
+cd "$(dirname "$0")/.."
+
+quick=0
+[ "${1:-}" = "--quick" ] && quick=1
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+dotnet build bench/Fathom.Bench -c Release -v q -nologo >/dev/null || { echo "bench does not build"; exit 1; }
+dotnet build tests/Fathom.Desktop.Tests -c Release -v q -nologo >/dev/null || { echo "tests do not build"; exit 1; }
+bench=(dotnet bench/Fathom.Bench/bin/Release/net10.0/Fathom.Bench.dll)
+rows=()
+
+# measured FIGURE GOAL HOW PATTERN -- COMMAND...: runs the command and puts the output lines matching PATTERN in the row.
+measured() {
+  local figure=$1 goal=$2 how=$3 pattern=$4
+  shift 5
+  echo "== $figure" >&2
+  local out
+  out=$("$@" 2>&1)
+  local got
+  got=$(grep -E "$pattern" <<<"$out" | sed -E 's/\|/\//g; s/[[:space:]]+/ /g' | paste -sd ';' - | sed 's/;/; /g')
+  [ -n "$got" ] || got="(no figure: $(tail -n 1 <<<"$out" | sed 's/|/\//g'))"
+  echo "   $got" >&2
+  rows+=("| $figure | $goal | $got | \`$how\` |")
+}
+
+# harness FIGURE GOAL FILTER: a BenchmarkDotNet short run; the row holds the method lines of its table.
+harness() {
+  local figure=$1 goal=$2 filter=$3
+  measured "$figure" "$goal" "-- --filter '*$filter*' --job short" '^\| [A-Z][A-Za-z]+ ' -- \
+    "${bench[@]}" --filter "*$filter*" --job short --exporters markdown
+}
+
+soak_minutes=60 kills=500
+[ $quick -eq 1 ] && soak_minutes=10 kills=100
+
+measured "Host frame: 500 behaviours, 200 dynamic bodies (time, bytes)" "≤ 1 ms (aim 0.2 ms); 0 B" "-- host-check" \
+  '^host frame' -- "${bench[@]}" host-check
+measured "Headless session and the endless band (speed; bytes per running frame; update + physics)" \
+  "≥ 200x real time (aim 1000x); 0 B median; ≤ 1 ms" "-- run-check 10" '^(session|endless)' -- "${bench[@]}" run-check 10
+measured "Whole atomic save with its flush (p50, p99)" "p99 < 4 ms" "-- saves-latency 5000" 'saves to' -- "${bench[@]}" saves-latency 5000
+measured "Damaged progress files through the decoder" "no exception escapes" "-- saves-fuzz 100000" 'damaged files' -- \
+  "${bench[@]}" saves-fuzz 100000
+measured "Sounds synthesised at start-up" "≤ 0.5 s in total" "-- synth-check" '^(first build|build 1)' -- "${bench[@]}" synth-check
+measured "Soak: the bot plays $soak_minutes min of game time, ads finish" \
+  "no exception; heap and live objects flat; 0 B median; bot reaches band 2 in most runs" "-- soak $soak_minutes" '^soak:' -- \
+  "${bench[@]}" soak "$soak_minutes"
+measured "Kill-safe saves: the bot's game killed with SIGKILL $kills times" "no torn or unreadable file" \
+  "FATHOM_KILLS=$kills dotnet test tests/Fathom.Desktop.Tests -c Release --filter KillSafe" '(kills [0-9]|Passed!|Failed!)' -- \
+  env FATHOM_KILLS=$kills dotnet test tests/Fathom.Desktop.Tests -c Release --no-build --filter "FullyQualifiedName~KillSafe" \
+  --logger "console;verbosity=detailed"
+if command -v xvfb-run >/dev/null 2>&1; then
+  measured "Window under software GL at the default size (draw, frame rate, start-up)" \
+    "draw ≤ 8 ms with 60 fps held; start-up ≤ 1.5 s (aim 0.5 s)" "xvfb-run -a ... -- window-check" \
+    '^(draw per frame|at 60 fps|start-up)' -- xvfb-run -a -s "-screen 0 1920x1200x24" "${bench[@]}" window-check
+else
+  rows+=("| Window under software GL | draw ≤ 8 ms, 60 fps; start-up ≤ 1.5 s | (not measured: xvfb-run missing) | \`-- window-check\` |")
+fi
+if [ $quick -eq 0 ]; then
+  harness "Save writer and loader against the standard formatter" "writer ≥ 5x faster; loader not slower" SavesCodecBench
+  harness "Host frame in the harness" "≤ 1 ms; 0 B" HostFrameBench
+  harness "Endless-band frame in the harness" "≤ 1 ms; 0 B" RunFrameBench
+fi
+
+{
+  echo "# Benchmark record"
+  echo
+  echo "Refreshed by \`bench/record.sh\` on $(date -u '+%Y-%m-%d %H:%M UTC'). Machine: $(lscpu 2>/dev/null | sed -nE 's/^Model name:[[:space:]]+//p' | head -n 1),"
+  echo "$(nproc) cores, $(free -g 2>/dev/null | awk '/^Mem:/ {print $2 " GiB"}'), $(uname -sr), .NET $(dotnet --version), load average at the start: $(cut -d' ' -f1-3 /proc/loadavg)."
+  echo "Commands in the last column run from the repository root; \`--\` stands for \`dotnet run -c Release --project bench/Fathom.Bench --\`."
+  echo
+  echo "| Figure | Goal | Measured | How |"
+  echo "|---|---|---|---|"
+  printf '%s\n' "${rows[@]}"
+} > bench/RESULTS.md
+echo "wrote bench/RESULTS.md"
