@@ -66,8 +66,8 @@ internal sealed class WindowRenderer : IRenderBackend, IDisposable
         // let the bars show through the picture.
         Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
         BeginBlendMode(BlendMode.Custom);
-        DrawTexturePro(_target.Texture, new Rectangle(0, 0, _targetWidth, -_targetHeight),
-            new Rectangle(lb.X, lb.Y, lb.Width, lb.Height), Vector2.Zero, 0f, Color.White);
+        DrawTexturePro(_target.Texture, new Rectangle(0, 0, _targetWidth, -_targetHeight), Destination(lb, scale),
+            Vector2.Zero, 0f, Color.White);
         EndBlendMode();
         // Flushed here so the figure holds the drawing itself; EndDrawing then only swaps and waits.
         Rlgl.DrawRenderBatchActive();
@@ -76,6 +76,14 @@ internal sealed class WindowRenderer : IRenderBackend, IDisposable
         if (Synchronous) LastDrawAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         EndDrawing();
     }
+
+    /// <summary>
+    /// Where the target goes in the window. A target made to the window's size lands pixel on pixel (whole-pixel
+    /// corner, no filtering), so it stays sharp; the full-size one is scaled up smoothly into a bigger window.
+    /// </summary>
+    private Rectangle Destination(Letterbox lb, float scale) => scale < 1f
+        ? new Rectangle(MathF.Round(lb.X), MathF.Round(lb.Y), _targetWidth, _targetHeight)
+        : new Rectangle(lb.X, lb.Y, lb.Width, lb.Height);
 
     private static Color Water(GameHost host)
     {
@@ -89,7 +97,7 @@ internal sealed class WindowRenderer : IRenderBackend, IDisposable
         if (w == _targetWidth && h == _targetHeight) return;
         if (_targetWidth > 0) UnloadRenderTexture(_target);
         _target = LoadRenderTexture(w, h);
-        SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        SetTextureFilter(_target.Texture, scale < 1f ? TextureFilter.Point : TextureFilter.Bilinear);
         _targetWidth = w;
         _targetHeight = h;
     }
