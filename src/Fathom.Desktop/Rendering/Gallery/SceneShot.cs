@@ -20,8 +20,8 @@ internal static class SceneShot
     private const float Dt = 1f / 60f;
 
     // Moments of the run chosen for the pictures (the seed fixes what is met on the way).
-    private static readonly int ShallowFrames = Frames("FATHOM_SHOT_SHALLOW", 60 * 4);
-    private static readonly int DeepFrames = Frames("FATHOM_SHOT_DEEP", 60 * 3);
+    private static readonly int ShallowFrames = Frames("FATHOM_SHOT_SHALLOW", 900);
+    private static readonly int DeepFrames = Frames("FATHOM_SHOT_DEEP", 1500);
 
     private static int Frames(string env, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(env), out int f) && f > 0 ? f : fallback;

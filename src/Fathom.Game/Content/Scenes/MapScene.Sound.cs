@@ -15,11 +15,13 @@ public static partial class MapScene
         // this build's); a test may hand in its own library.
         SoundLibrary? given = ctx.Host.GetService<SoundLibrary>();
         bool fresh = given is null && !SoundLibrary.IsSharedBuilt;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
         SoundLibrary clips = given ?? SoundLibrary.Load(ctx.Host.Services.Data.File(SoundCache.FileName), ctx.Host.Log);
+        double total = System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         if (fresh)
             ctx.Host.Log.Info(clips.FromCache
-                ? $"Sounds read from the cache in {clips.SynthesisTime.TotalMilliseconds:F0} ms."
-                : $"Sounds synthesised in {clips.SynthesisTime.TotalMilliseconds:F0} ms.");
+                ? $"Sounds read from the cache in {total:F0} ms."
+                : $"Sounds synthesised in {clips.SynthesisTime.TotalMilliseconds:F0} ms ({total:F0} ms with writing the cache).");
         // App-wide: a copy built by a later load of this scene removes itself and the live one plays on.
         SoundManagerTemplate.Create(ctx.Host, clips);
 

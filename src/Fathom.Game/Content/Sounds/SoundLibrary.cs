@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using Fathom.Game.Content.Sounds.Score;
 using Fathom.Game.Content.Sounds.Synth;
@@ -179,22 +180,29 @@ public sealed class SoundLibrary
         }
         // Longest first, so the big jobs do not end up last on one core.
         jobs.Sort((a, b) => b.Cost.CompareTo(a.Cost));
-        var parts = new RenderedPart[jobs.Count];
+        // Each part goes into its piece's mix as soon as it is rendered, and its pooled buffer serves the next job.
+        var mixes = new float[pieces.Count][];
+        var gates = new object[pieces.Count];
+        for (int p = 0; p < pieces.Count; p++)
+        {
+            mixes[p] = new float[lengths[p]];
+            gates[p] = new object();
+        }
+        ArrayPool<float> pool = ArrayPool<float>.Shared;
         Parallel.For(0, jobs.Count, j =>
         {
             var job = jobs[j];
-            parts[j] = job.Track.RenderNotes(job.From, job.To, lengths[job.Piece]);
+            RenderedPart part = job.Track.RenderNotes(job.From, job.To, lengths[job.Piece], n => pool.Rent(n));
+            lock (gates[job.Piece]) Piece.Add(mixes[job.Piece], part);
+            if (part.Samples.Length > 0) pool.Return(part.Samples);
         });
-        var byPiece = new List<RenderedPart>[pieces.Count];
-        for (int p = 0; p < pieces.Count; p++) byPiece[p] = new List<RenderedPart>();
-        for (int j = 0; j < jobs.Count; j++) byPiece[jobs[j].Piece].Add(parts[j]);
         var clips = new AudioClip[pieces.Count];
-        // The mixes, longest first for the same reason.
+        // The tone, the room and the mastering, longest first for the same reason.
         var order = Enumerable.Range(0, pieces.Count).OrderByDescending(p => lengths[p]).ToArray();
         Parallel.For(0, order.Length, k =>
         {
             int p = order[k];
-            clips[p] = Master.ToClip(pieces[p], pieces[p].Mix(byPiece[p]));
+            clips[p] = Master.ToClip(pieces[p], pieces[p].Finish(mixes[p]));
         });
         var byName = new Dictionary<string, AudioClip>();
         foreach (AudioClip c in clips) byName.Add(c.Name, c);

@@ -78,18 +78,28 @@ public sealed class Piece
     }
 
     /// <summary>Sums rendered parts of the tracks at their offsets, then tone and reverb.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] Mix(IReadOnlyList<RenderedPart> parts)
     {
-        int n = BufferLength();
-        var mix = new float[n];
-        foreach (RenderedPart part in parts)
-        {
-            float g = part.Track.Gain;
-            float[] src = part.Samples;
-            int end = Math.Min(src.Length, n - part.Offset);
-            for (int i = 0; i < end; i++) mix[part.Offset + i] += src[i] * g;
-        }
+        var mix = new float[BufferLength()];
+        foreach (RenderedPart part in parts) Add(mix, part);
+        return Finish(mix);
+    }
+
+    /// <summary>Adds one rendered part, at its track's gain, into a mix buffer of <see cref="BufferLength"/> samples.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Add(float[] mix, in RenderedPart part)
+    {
+        float g = part.Track.Gain;
+        float[] src = part.Samples;
+        int end = Math.Min(part.Count, mix.Length - part.Offset);
+        for (int i = 0; i < end; i++) mix[part.Offset + i] += src[i] * g;
+    }
+
+    /// <summary>The water's tone and the room, over a summed mix (in place).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public float[] Finish(float[] mix)
+    {
+        int n = mix.Length;
         // Two poles: the water takes the top off firmly, not just a shade.
         float a = Instrument.LowPass(Tone), lp1 = 0f, lp2 = 0f;
         for (int i = 0; i < n; i++)

@@ -3,7 +3,11 @@ using System.Runtime.CompilerServices;
 namespace Fathom.Game.Content.Sounds.Synth;
 
 /// <summary>Some of a track's notes, rendered: <see cref="Samples"/> start at <see cref="Offset"/> in the piece.</summary>
-public readonly record struct RenderedPart(Track Track, int Offset, float[] Samples);
+public readonly record struct RenderedPart(Track Track, int Offset, float[] Samples)
+{
+    /// <summary>How many of <see cref="Samples"/> are the part's (a pooled buffer may be longer).</summary>
+    public int Count { get; init; } = Samples.Length;
+}
 
 
 /// <summary>
@@ -107,7 +111,7 @@ public sealed class Track
     /// samples they sound in (they lie close together in time), starting at <see cref="RenderedPart.Offset"/>.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public RenderedPart RenderNotes(int from, int to, int length)
+    public RenderedPart RenderNotes(int from, int to, int length, Func<int, float[]>? rent = null)
     {
         int first = length, last = 0;
         for (int i = from; i < to; i++)
@@ -118,7 +122,8 @@ public sealed class Track
             last = Math.Max(last, Math.Min(length, n.Start + Instrument.Length(n)));
         }
         if (last <= first) return new RenderedPart(this, 0, []);
-        var buf = new float[last - first];
+        float[] buf = rent is null ? new float[last - first] : rent(last - first);
+        if (rent is not null) buf.AsSpan(0, last - first).Clear();
         for (int i = from; i < to; i++)
         {
             Note n = Notes[i];
@@ -126,7 +131,7 @@ public sealed class Track
             int len = Math.Min(Instrument.Length(n), length - n.Start);
             Instrument.Play(buf.AsSpan(n.Start - first, len), n);
         }
-        return new RenderedPart(this, first, buf);
+        return new RenderedPart(this, first, buf) { Count = last - first };
     }
 
     /// <summary>The sample after the last note has died away.</summary>
