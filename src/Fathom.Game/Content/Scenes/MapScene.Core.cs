@@ -67,7 +67,8 @@ public static partial class MapScene
         surface.Transform.LocalPosition = new Vector3(0f, 0.35f, 0f);
         surface.AddComponent<SpriteRenderer>(s => { s.Sprite = SpriteNames.Surface; s.Size = new Vector2(8.4f, 1.4f); s.SortingLayer = "Background"; });
         SceneObject boat = root.Host.CreateObject("Boat", root);
-        boat.Transform.LocalPosition = new Vector3(0.76f, 0.55f, 0f);
+        // Low enough that the diver idling at the surface stands on the deck, with the hull half under water.
+        boat.Transform.LocalPosition = new Vector3(0.76f, 0.05f, 0f);
         boat.AddComponent<SpriteRenderer>(s => { s.Sprite = SpriteNames.Boat; s.Size = new Vector2(2.8f, 1.3f); s.SortingLayer = "Foreground"; });
     });
 

@@ -72,11 +72,11 @@ public static partial class KindRegistry
         o.Layer = Layers.Pickups;
         o.AddComponent<BoxShape>(b => { b.Size = ChestSize; b.IsTrigger = true; });
         o.AddComponent<SpriteRenderer>(s => { s.Sprite = SpriteNames.ChestClosed; s.Size = ChestSize; });
-        GameHostObjects(o, out SceneObject glow, out SceneObject shower, out SceneObject map);
+        ChestEffects(o, out SceneObject glow, out SceneObject shower, out SceneObject map);
         o.AddComponent<Chest>(c => { c.RewardGlow = glow; c.MoneyShower = shower; c.MapParticle = map; });
     }
 
-    private static void GameHostObjects(SceneObject chest, out SceneObject glow, out SceneObject shower, out SceneObject map)
+    private static void ChestEffects(SceneObject chest, out SceneObject glow, out SceneObject shower, out SceneObject map)
     {
         glow = chest.Host.CreateObject("RewardGlow", chest);
         glow.AddComponent<SpriteRenderer>(s => { s.Sprite = SpriteNames.Glow; s.Size = new Vector2(2.6f, 2.6f); s.SortingLayer = "Effects"; s.Color = new Rgba(255, 226, 140, 200); });
