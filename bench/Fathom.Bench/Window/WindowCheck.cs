@@ -14,7 +14,7 @@ namespace Fathom.Bench.Window;
 /// The window's figures, measured for real (a window cannot sit inside the harness's child processes):
 /// `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Fathom.Bench -- window-check [--full]`.
 /// Start-up to the first frame (the built game started afresh five times), then the draw time per frame while
-/// diving, uncapped, and the frame pace held at 60 fps. With --full the window is the whole 1080 x 1920 logical
+/// diving (the built-in player steers), uncapped, and the frame pace held at 60 fps. With --full the window is the whole 1080 x 1920 logical
 /// screen (give Xvfb a screen that tall).
 /// </summary>
 internal static partial class WindowCheck
@@ -69,13 +69,23 @@ internal static partial class WindowCheck
         using var log = new FileLog(Path.Combine(data.Path, "logs"));
         var settings = new GameSettings();
         if (full) new WindowPlacement(0, 0, Letterbox.LogicalWidth, Letterbox.LogicalHeight, false).WriteTo(settings);
-        using var window = new GameWindow(new GameOptions { Seed = 11 }, data, settings, log, new DeferredLog(), targetFps: 0);
+        using var window = new GameWindow(new GameOptions { Seed = 11, Bot = true }, data, settings, log, new DeferredLog(), targetFps: 0);
 
         for (int i = 0; i < 120; i++) window.Step();
         if (window.Host.Ui.FindPressable("CloseDailyRewards") is { } collect) collect.Click();
         for (int i = 0; i < 60; i++) window.Step();
         window.Host.Ui.FindPressable("PlayButton")?.Click();
         for (int i = 0; i < 600 && !(Player.instance?.GameRunning ?? false); i++) window.Step();
+        // The first run opens the tutorial over the water; close it so the frames measured are the dive itself.
+        for (int i = 0; i < 120; i++)
+        {
+            if (window.Host.Ui.FindPressable("Skip") is { } skip)
+            {
+                skip.Click();
+                break;
+            }
+            window.Step();
+        }
 
         window.Renderer.Synchronous = true;
         int frames = Environment.GetEnvironmentVariable("FATHOM_BENCH_FRAMES") is { } f ? int.Parse(f, CultureInfo.InvariantCulture) : 900;
@@ -87,6 +97,7 @@ internal static partial class WindowCheck
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
+            window.Host.Ui.FindPressable("Skip")?.Click();
             long t = Stopwatch.GetTimestamp();
             window.Step();
             frame[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;

@@ -53,6 +53,7 @@ internal static class DiverPictures
             case "head": Head(p, skin, k); break;
             case "front": Front(p, skin, k); break;
             case "lids": Lids(p, skin, k); break;
+            case "headback": HeadBack(p, skin, k); break;
             case "upperarm": Limb(p, 0.09f, 0.08f, 0.2f, k.Suit, k.Accent, false, skin); break;
             case "lowerarm": Limb(p, 0.08f, 0.075f, 0.23f, k.Suit, k.Accent, true, skin); break;
             case "thigh": Limb(p, 0.11f, 0.095f, 0.24f, k.Suit, k.Accent, false, skin); break;
@@ -143,6 +144,52 @@ internal static class DiverPictures
         p.Ring(0, -0.12f * U, 0.05f * U, 0.015f * U, new Rgba(150, 60, 60), 200, 340);
         p.Circle(-0.15f * U, -0.09f * U, 0.03f * U, new Rgba(255, 140, 140, 110));
         p.Circle(0.15f * U, -0.09f * U, 0.03f * U, new Rgba(255, 140, 140, 110));
+    }
+
+    // The back of the head, for swimming away from the viewer.
+    private static void HeadBack(Pen p, string skin, Look k)
+    {
+        switch (skin)
+        {
+            case "Yellow":
+                p.Circle(0, -0.02f * U, 0.25f * U, k.Gear);
+                p.Details();
+                p.Ring(0, -0.02f * U, 0.2f * U, 0.02f * U, Rgba.Lerp(k.Gear, Palette.Ink, 0.3f));
+                p.Ellipse(-0.08f * U, 0.08f * U, 0.07f * U, 0.035f * U, new Rgba(255, 255, 255, 170), 30);
+                p.Capsule(V(0, -0.22f), V(0, -0.32f), 0.05f * U, Palette.Ink);
+                return;
+            case "???":
+                p.Ellipse(0, 0, 0.25f * U, 0.28f * U, k.Suit);
+                p.Poly(k.Suit, V(-0.06f, 0.18f), V(0.06f, 0.2f), V(0.02f, 0.44f));
+                p.Details();
+                p.Tapered(V(0, 0.2f), V(0.02f, 0.4f), 0.012f * U, 0.006f * U, k.Accent);
+                p.Tapered(V(0, 0.2f), V(0, -0.2f), 0.014f * U, 0.01f * U, k.Accent.WithAlpha(0.8f));
+                p.Glow(0, 0, 0.2f * U, k.Accent.WithAlpha(0.2f));
+                return;
+        }
+        p.Circle(-0.23f * U, -0.02f * U, 0.05f * U, k.Skin);
+        p.Circle(0.23f * U, -0.02f * U, 0.05f * U, k.Skin);
+        p.Ellipse(0, -0.01f * U, 0.23f * U, 0.26f * U, k.Hair);
+        p.Details();
+        p.Ellipse(-0.08f * U, 0.1f * U, 0.1f * U, 0.06f * U, Rgba.Lerp(k.Hair, Rgba.White, 0.18f), 20);
+        switch (skin)
+        {
+            case "Girl":
+                p.Circle(0.0f, 0.2f * U, 0.05f * U, k.Accent);
+                p.Rect(-0.23f * U, 0.1f * U, 0.23f * U, 0.14f * U, k.Gear);
+                break;
+            case "Standard":
+                p.Rect(-0.24f * U, -0.02f * U, 0.24f * U, 0.04f * U, Palette.Ink);
+                p.Capsule(V(0.12f, -0.16f), V(0.2f, -0.24f), 0.03f * U, Palette.Ink);
+                break;
+            case "Breath":
+                p.Circle(0, 0, 0.33f * U, new Rgba(200, 240, 255, 50));
+                p.Ring(0, 0, 0.33f * U, 0.025f * U, new Rgba(230, 250, 255, 230));
+                p.Ring(0, 0, 0.27f * U, 0.03f * U, new Rgba(255, 255, 255, 150), 20, 80);
+                p.Capsule(V(-0.24f, 0.06f), V(-0.3f, 0.36f), 0.03f * U, k.Accent);
+                p.Circle(-0.3f * U, 0.37f * U, 0.04f * U, new Rgba(255, 120, 60));
+                break;
+        }
     }
 
     private static void Lids(Pen p, string skin, Look k)

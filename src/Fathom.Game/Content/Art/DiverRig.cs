@@ -6,7 +6,8 @@ namespace Fathom.Game.Content.Art;
 /// <summary>
 /// The diver's bone rig, with its animations and skins. Rig units are world units; the rest pose stands upright
 /// facing the viewer (head up, the head's centre at <see cref="HeadCentre"/>). Swimming turns the root half a
-/// turn, so the head leads along the diver's own downward direction, which is the way it swims.
+/// turn, so the head leads along the diver's own downward direction, which is the way it swims; the figure is
+/// then seen from behind (the back of the head, the tank over the back).
 /// </summary>
 public static class DiverRig
 {
@@ -38,7 +39,7 @@ public static class DiverRig
     };
 
     /// <summary>Every body part a skin may draw (the free diver wears one wide fin instead of two).</summary>
-    public static readonly string[] Parts = ["back", "torso", "head", "front", "lids", "upperarm", "lowerarm", "thigh", "shin", "fin", "monofin"];
+    public static readonly string[] Parts = ["back", "torso", "head", "headback", "front", "lids", "upperarm", "lowerarm", "thigh", "shin", "fin", "monofin"];
 
     /// <summary>Size in rig units of each part's picture.</summary>
     public static Vector2 PartSize(string part) => part switch
@@ -48,6 +49,7 @@ public static class DiverRig
         "head" => new Vector2(0.6f, 0.64f),
         "front" => new Vector2(0.9f, 0.9f),
         "lids" => new Vector2(0.6f, 0.64f),
+        "headback" => new Vector2(0.6f, 0.64f),
         "upperarm" => new Vector2(0.22f, 0.44f),
         "lowerarm" => new Vector2(0.22f, 0.5f),
         "thigh" => new Vector2(0.26f, 0.52f),
@@ -115,9 +117,12 @@ public static class DiverRig
         Add("lowerArmL", LowerArmL, "lowerarm", new Vector2(0f, -0.2f), 6);
         Add("lowerArmR", LowerArmR, "lowerarm", new Vector2(0f, -0.2f), 6, mirror: true);
         Add("torso", Torso, "torso", new Vector2(0f, 0.38f), 7);
-        Add("head", Head, "head", new Vector2(0f, 0.22f), 8);
-        Add("front", Head, "front", new Vector2(0f, 0.22f), 9);
-        Add("lids", Head, "lids", new Vector2(0f, 0.22f), 10);
+        // Seen from behind while swimming: the tank (or hair) over the back, the back of the head.
+        Add("backOver", Torso, "back", new Vector2(0f, 0.5f), 8);
+        Add("head", Head, "head", new Vector2(0f, 0.22f), 9);
+        Add("headBack", Head, "headback", new Vector2(0f, 0.22f), 9);
+        Add("front", Head, "front", new Vector2(0f, 0.22f), 10);
+        Add("lids", Head, "lids", new Vector2(0f, 0.22f), 11);
         return slots;
     }
 
@@ -140,6 +145,7 @@ public static class DiverRig
         a.Bones[ThighR] = [K(0f, 4f), K(1.2f, -2f), K(2.4f, 4f)];
         // The lid slot starts shown: hide it at once, show it for a short blink near the end.
         a.SlotToggles["lids"] = [0f, 1.9f, 2.02f];
+        HideBackView(a);
         return a;
     }
 
@@ -158,7 +164,19 @@ public static class DiverRig
         a.Bones[ShinL] = [K(0f, 0f), K(d * 0.25f, 40f), K(d * 0.6f, 0f)];
         a.Bones[ShinR] = [K(0f, 0f), K(d * 0.25f, -40f), K(d * 0.6f, 0f)];
         a.SlotToggles["lids"] = [0f];
+        // Half way through the turn the diver shows its back.
+        a.SlotToggles["head"] = [d * 0.5f];
+        a.SlotToggles["front"] = [d * 0.5f];
+        a.SlotToggles["back"] = [d * 0.5f];
+        a.SlotToggles["headBack"] = [0f, d * 0.5f];
+        a.SlotToggles["backOver"] = [0f, d * 0.5f];
         return a;
+    }
+
+    private static void HideBackView(SkeletalAnimation a)
+    {
+        a.SlotToggles["headBack"] = [0f];
+        a.SlotToggles["backOver"] = [0f];
     }
 
     // Swimming head first: arms stretched ahead, legs kicking in turn, fins flexing behind.
@@ -177,7 +195,11 @@ public static class DiverRig
         a.Bones[ShinR] = [K(0f, -4f), K(p * 0.5f, 16f), K(p, -4f)];
         a.Bones[FootL] = [K(0f, 20f), K(p * 0.5f, -18f), K(p, 20f)];
         a.Bones[FootR] = [K(0f, -18f), K(p * 0.5f, 20f), K(p, -18f)];
+        // Head first, away from the viewer: the back of the head and the gear on the back show, the face does not.
         a.SlotToggles["lids"] = [0f];
+        a.SlotToggles["head"] = [0f];
+        a.SlotToggles["front"] = [0f];
+        a.SlotToggles["back"] = [0f];
         return a;
     }
 }
