@@ -173,16 +173,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Saving first: the game's moment to keep its state, the progress record, the window's placement.</summary>
     public int Quit()
     {
-        if (!_host.AppPaused) _host.AppPause(true);
-        if (GameManager.GM is { IsLive: true } gm)
-        {
-            try { gm.Save(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _log.Warn($"Could not save progress on quit: {e.Message}"); }
-        }
-        if (!_fullscreen) RememberWindowed();
-        (_windowed with { Fullscreen = _fullscreen }).WriteTo(_settings);
-        _settings.Save(_log);
-
+        // The picture first: the quitting app-pause below would show the pause panel over a run in play.
         int code = 0;
         if (_options.Screenshot is { } shot)
         {
@@ -193,6 +184,16 @@ internal sealed class GameWindow : IDisposable
                 code = 1;
             }
         }
+        if (!_host.AppPaused) _host.AppPause(true);
+        if (GameManager.GM is { IsLive: true } gm)
+        {
+            try { gm.Save(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _log.Warn($"Could not save progress on quit: {e.Message}"); }
+        }
+        if (!_fullscreen) RememberWindowed();
+        (_windowed with { Fullscreen = _fullscreen }).WriteTo(_settings);
+        _settings.Save(_log);
+
         _log.Info($"Quit after {_host.Time.FrameCount} frames.");
         return code;
     }

@@ -16,10 +16,11 @@ namespace Fathom.Game.Bot;
 public sealed class BotPlayer
 {
     // Buttons in the order the bot would press them when several are on screen. Links, the shop and the pause
-    // button are never pressed: they lead away from playing.
+    // button are never pressed: they lead away from playing. A pause that came from elsewhere (the window lost
+    // the focus) is resumed, as a player coming back would.
     private static readonly string[] PressOrder =
     [
-        "CloseDailyRewards", "ShowRewardedAd", "ResetLevel", "TutorialNext", "TutorialClose",
+        "CloseDailyRewards", "ShowRewardedAd", "ResumeTheGame", "ResetLevel", "TutorialNext", "TutorialClose",
         "ActivateMessage2", "ActivateMessage4", "TurnOffMessage", "MapOff", "PersonalPageOff", "PlayButton",
     ];
 
