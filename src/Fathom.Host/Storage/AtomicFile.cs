@@ -14,6 +14,7 @@ public static class AtomicFile
         string dir = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
         Directory.CreateDirectory(dir);
         string tmp = TemporaryPath(path);
+        RemoveStaleTemporaries(path);
         try
         {
             // No stream buffer: the data is already one span, and this keeps a save from allocating 4 KiB.

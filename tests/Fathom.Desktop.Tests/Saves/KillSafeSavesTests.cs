@@ -80,9 +80,10 @@ public class KillSafeSavesTests(Xunit.Abstractions.ITestOutputHelper output)
 
                 string[] aside = Directory.GetFiles(folder.Path, "*.unreadable*");
                 if (aside.Length > 0) return $"worker {worker}, kill {kill}: set aside {string.Join(", ", aside)}";
-                // A killed save leaves its temporary file; the next game clears it, so at most the last one is there.
-                string[] partial = Directory.GetFiles(folder.Path, "*.tmp");
-                if (partial.Length > 2) return $"worker {worker}, kill {kill}: temporary files pile up: {string.Join(", ", partial)}";
+                // A killed write leaves its temporary file; the next write of that file clears it, so at most the last
+                // killed game's one is there for each file.
+                var partial = Directory.GetFiles(folder.Path, ".*.tmp").GroupBy(f => Path.GetFileName(f).Split('.')[1]).Where(g => g.Count() > 1).ToList();
+                if (partial.Count > 0) return $"worker {worker}, kill {kill}: temporary files pile up: {string.Join(", ", partial.SelectMany(g => g))}";
 
                 PlayerData now;
                 UpgradesData upgradesNow;

@@ -25,4 +25,16 @@ public sealed class StaleTemporaryTests : IDisposable
         Assert.True(File.Exists(other));
         Assert.Equal("record", File.ReadAllText(save));
     }
+
+    [Fact]
+    public void An_atomic_write_clears_the_leftovers_of_killed_writers_of_that_file()
+    {
+        string path = _folder.File("reminders.json");
+        string dead = _folder.File(".reminders.json.999999998.tmp");
+        File.WriteAllText(dead, "partial");
+        AtomicFile.WriteAllBytes(path, "{}"u8);
+        Assert.False(File.Exists(dead));
+        Assert.Equal("{}", File.ReadAllText(path));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+    }
 }

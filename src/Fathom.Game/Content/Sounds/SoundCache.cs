@@ -105,6 +105,8 @@ public static class SoundCache
     public static void Write(string path, IReadOnlyList<AudioClip> clips, ILog log)
     {
         string tmp = Fathom.Host.Storage.AtomicFile.TemporaryPath(path);
+        // A launch killed while writing leaves megabytes behind; the next write clears them.
+        Fathom.Host.Storage.AtomicFile.RemoveStaleTemporaries(path);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
