@@ -10,7 +10,8 @@ namespace Fathom.Desktop.Input;
 /// component reports its origin) and the game runs, arrows / WASD / the d-pad / the left stick hold a virtual finger
 /// at <see cref="FingerReach"/> pixels from the steering origin in that direction, so the heading points exactly
 /// that way; letting go lifts the finger. Otherwise those keys move the focus between buttons. Tab moves the focus
-/// in every screen; Enter / Space / gamepad A press the focused button (the first press only shows the focus).
+/// in every screen; Enter / Space / gamepad A press the focused button (with nothing focused, the first press
+/// only puts the focus on the screen's main button).
 /// Esc is left to the game.
 /// </summary>
 public sealed class KeyboardPlay
@@ -21,6 +22,7 @@ public sealed class KeyboardPlay
     /// <summary>A stick pushed past this counts as one press of a direction in menus.</summary>
     public const float StickFlick = 0.6f;
 
+    private readonly List<Button> _pressable = new();
     private bool _fingerDown;
     private Vector2 _lastStickDirection;
 
@@ -52,16 +54,37 @@ public sealed class KeyboardPlay
             Vector2 step = PressedDirection(input);
             if (step != Vector2.Zero)
             {
-                if (ui.Focused is null) ui.MoveFocus(1);
+                if (ui.Focused is null) FocusPrimary(ui);
                 else ui.MoveFocusSpatial(step);
             }
         }
 
         if (input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space) || input.IsKeyPressed(Key.GamepadA))
         {
-            if (ui.Focused is null || !ui.Focused.CanPress) ui.MoveFocus(1);
+            if (ui.Focused is null || !ui.Focused.CanPress) FocusPrimary(ui);
             else ui.PressFocused();
         }
+    }
+
+    /// <summary>
+    /// The focus appears on the screen's main action (the biggest button: DIVE on the menu, COLLECT on the reward
+    /// card), not on whichever small icon happens to be drawn first.
+    /// </summary>
+    private void FocusPrimary(UiSystem ui)
+    {
+        _pressable.Clear();
+        ui.CollectPressable(_pressable);
+        Button? best = null;
+        float bestArea = -1f;
+        foreach (Button b in _pressable)
+        {
+            if (b.Rect is not { } r) continue;
+            ScreenRect box = r.ScreenRect;
+            float area = box.Width * box.Height;
+            if (area > bestArea) { bestArea = area; best = b; }
+        }
+        if (best is not null) ui.SetFocus(best);
+        else ui.MoveFocus(1);
     }
 
     /// <summary>The steering direction held now (unit length, y up), or zero.</summary>

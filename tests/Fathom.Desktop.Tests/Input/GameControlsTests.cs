@@ -63,6 +63,9 @@ public sealed class GameControlsTests : IDisposable
             PressByKeys("CloseDailyRewards");
             _h.RunFrames(60);
         }
+        _h.Host.Ui.ClearFocus();
+        Tap(Key.Enter);                        // with nothing focused, Enter finds the menu's main button
+        Assert.Equal("PlayButton", _h.Host.Ui.Focused?.Object.Name);
         PressByKeys("PlayButton");
         Assert.True(_h.RunUntil(() => Player.instance!.GameRunning, 180), "the dive did not start from the keyboard");
         Player diver = Player.instance!;

@@ -98,13 +98,13 @@ public class KeyboardPlayTests
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<UiRect>().Stretch();
         var clicks = new List<string>();
-        Button Make(string name, float y)
+        Button Make(string name, float y, float width)
         {
             SceneObject o = h.Host.CreateObject(name, canvas);
-            o.AddComponent<UiRect>().At(new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(400, 150));
+            o.AddComponent<UiRect>().At(new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(width, 150));
             return o.AddComponent<Button>().Bind(name, () => clicks.Add(name));
         }
-        Button top = Make("Top", 300), bottom = Make("Bottom", -300);
+        Button top = Make("Top", 300, 200), bottom = Make("Bottom", -300, 560);
         h.RunFrames(1);
 
         void Tap(Key k)
@@ -115,14 +115,15 @@ public class KeyboardPlayTests
             h.RunFrames(1);
         }
 
-        Tap(Key.Enter);                      // the first press only shows the focus
-        Assert.Equal(top, h.Host.Ui.Focused);
-        Assert.Empty(clicks);
-        Tap(Key.Down);
+        Tap(Key.Enter);                      // the first press only shows the focus, on the main (biggest) button
         Assert.Equal(bottom, h.Host.Ui.Focused);
+        Assert.Empty(clicks);
+        Tap(Key.Up);
+        Assert.Equal(top, h.Host.Ui.Focused);
         Tap(Key.Space);
-        Tap(Key.Tab);                        // wraps round to the first
+        Tap(Key.Tab);
+        Assert.Equal(bottom, h.Host.Ui.Focused);
         Tap(Key.GamepadA);
-        Assert.Equal(["Bottom", "Top"], clicks);
+        Assert.Equal(["Top", "Bottom"], clicks);
     }
 }

@@ -84,7 +84,7 @@ public sealed class ClipTests
     }
 
     [Fact]
-    public void A_chest_or_a_pearl_over_the_loudest_music_stays_below_full_scale()
+    public void An_effect_a_pearl_or_a_chest_over_the_loudest_music_stays_below_full_scale()
     {
         // The chest plays its two sounds at once, on top of whatever music is on.
         short[] a = Lib.Revelation.Samples, b = Lib.Treasure.Samples;
@@ -95,6 +95,8 @@ public sealed class ClipTests
         foreach ((string name, AudioClip clip) in Lib.All())
             if (clip.Length >= 4f) music = Math.Max(music, clip.Samples.Max(s => Math.Abs((int)s)));
         Assert.True(peak + music < 32767, $"chest {peak} + music {music}");
+        foreach (AudioClip fx in new[] { Lib.DiveSplash, Lib.Shark, Lib.RecordDistance })
+            Assert.True(fx.Samples.Max(x => Math.Abs((int)x)) + music < 32767, fx.Name);
         foreach (AudioClip coin in Lib.Coin)
             Assert.True(coin.Samples.Max(x => Math.Abs((int)x)) * Fathom.Game.Audio.SoundManager.CoinVolume + music < 32767, coin.Name);
     }

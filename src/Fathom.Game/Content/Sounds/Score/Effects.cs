@@ -6,6 +6,8 @@ namespace Fathom.Game.Content.Sounds.Score;
 /// <summary>The one-shots. Written at 60 BPM, so a beat is a second.</summary>
 internal static class Effects
 {
+    private const float ChestPeak = 0.33f;
+
     private static readonly Instrument Splash = new Hiss(fromHz: 2600f, toHz: 300f, attack: 0.004f, release: 0.12f, resonance: 0.25f, decay: 0.25f, sustain: 0.2f);
     private static readonly Instrument Bubble = new Chirp(bend: 2.2f, decay: 0.035f, attack: 0.002f);
     private static readonly Instrument Thump = new Drum(drop: 1.8f, sweep: 0.06f, decay: 0.16f);
@@ -73,7 +75,8 @@ internal static class Effects
     /// <summary>The chest opens: a shimmering swell rising into a Lydian chord.</summary>
     public static Piece Revelation()
     {
-        var p = new Piece("Revelation", 60, 2f, ClipKind.Effect) { Tone = 12000f, ReverbWet = 0.34f, ReverbRoom = 0.8f };
+        // A chest plays this and the treasure together, so the two share the headroom of one effect.
+        var p = new Piece("Revelation", 60, 2f, ClipKind.Effect) { Tone = 12000f, ReverbWet = 0.34f, ReverbRoom = 0.8f, PeakLevel = ChestPeak };
         p.Track(Swell, 0.6f).At(0, 1.1f, "C4+G4+B4+F#5");
         p.Track(Riser, 0.35f).At(0, 0.9f, "C4");
         var sparks = p.Track(Shimmer, 0.25f);
@@ -86,7 +89,7 @@ internal static class Effects
     /// <summary>What the chest holds: a cascade of pearls down the scale and a cadence.</summary>
     public static Piece Treasure()
     {
-        var p = new Piece("Treasure", 60, 1.8f, ClipKind.Effect) { Tone = 12000f, ReverbWet = 0.26f, ReverbRoom = 0.72f };
+        var p = new Piece("Treasure", 60, 1.8f, ClipKind.Effect) { Tone = 12000f, ReverbWet = 0.26f, ReverbRoom = 0.72f, PeakLevel = ChestPeak };
         var cascade = p.Track(SparkBell, 0.7f);
         string[] fall = ["B6", "A6", "F#6", "E6", "D6", "B5", "A5", "F#5", "E5", "D5"];
         for (int i = 0; i < fall.Length; i++) cascade.At(i * 0.055f, 0.2f, fall[i], 1f - i * 0.05f);

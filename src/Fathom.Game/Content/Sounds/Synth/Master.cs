@@ -9,12 +9,12 @@ namespace Fathom.Game.Content.Sounds.Synth;
 public static class Master
 {
     /// <summary>
-    /// Music peaks at -6 dBFS at most and effects at -9 dBFS, so the loudest music with a chest's two sounds on top
-    /// (they play together) still stays below full scale in the output mix.
+    /// Music peaks at -6 dBFS at most and effects at -7.5 dBFS, so the loudest music with an effect on top stays
+    /// below full scale in the output mix (the chest's two sounds, which play together, are made quieter still).
     /// </summary>
     public const float MusicPeak = 0.5f;
 
-    public const float EffectPeak = 0.355f;
+    public const float EffectPeak = 0.42f;
 
     /// <summary>Music aims at -20 dBFS RMS so the themes sit at one loudness; the peak ceiling wins when it is lower.</summary>
     public const float MusicRms = 0.1f;
