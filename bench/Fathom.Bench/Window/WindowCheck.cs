@@ -33,34 +33,42 @@ internal static partial class WindowCheck
     [GeneratedRegex(@"First frame on screen (\d+) ms after the process started \((\d+) ms of CPU\)")]
     private static partial Regex FirstFrameLine();
 
+    /// <summary>Three fresh data folders, each started twice: the first start makes the sound cache, the second reads it.</summary>
     private static void StartUp()
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Fathom.Desktop.dll");
-        var times = new List<double>();
-        var cpu = new List<double>();
-        for (int i = 0; i < 5; i++)
+        var cold = new List<(double Wall, double Cpu)>();
+        var warm = new List<(double Wall, double Cpu)>();
+        for (int i = 0; i < 3; i++)
         {
             DataFolder data = DataFolder.Temporary();
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (string a in new[] { dll, "--frames", "2", "--data-dir", data.Path }) psi.ArgumentList.Add(a);
-            using (Process p = Process.Start(psi)!)
+            for (int start = 0; start < 2; start++)
             {
-                p.StandardError.ReadToEnd();
-                p.WaitForExit();
-            }
-            foreach (string f in Directory.GetFiles(Path.Combine(data.Path, "logs")))
-                if (FirstFrameLine().Match(File.ReadAllText(f)) is { Success: true } m)
+                var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+                foreach (string a in new[] { dll, "--frames", "2", "--data-dir", data.Path }) psi.ArgumentList.Add(a);
+                using (Process p = Process.Start(psi)!)
                 {
-                    times.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
-                    cpu.Add(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+                    p.StandardError.ReadToEnd();
+                    p.WaitForExit();
                 }
+                string log = string.Concat(Directory.GetFiles(Path.Combine(data.Path, "logs")).Select(File.ReadAllText));
+                MatchCollection found = FirstFrameLine().Matches(log);
+                if (found.Count <= start) continue;
+                Match m = found[start];
+                (start == 0 ? cold : warm).Add((double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture),
+                    double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)));
+            }
             Directory.Delete(data.Path, true);
         }
-        times.Sort();
-        cpu.Sort();
-        Console.WriteLine(times.Count == 0
-            ? "start-up: no first-frame line found"
-            : $"start-up to first frame: median {times[times.Count / 2]:F0} ms, best {times[0]:F0} ms, worst {times[^1]:F0} ms ({times.Count} starts); CPU up to the first frame: median {cpu[cpu.Count / 2]:F0} ms");
+        Console.WriteLine($"start-up to first frame, first start (no sound cache yet): {StartSummary(cold)}");
+        Console.WriteLine($"start-up to first frame, later starts: {StartSummary(warm)}");
+    }
+
+    private static string StartSummary(List<(double Wall, double Cpu)> runs)
+    {
+        if (runs.Count == 0) return "no first-frame line found";
+        double[] wall = runs.Select(r => r.Wall).Order().ToArray(), cpu = runs.Select(r => r.Cpu).Order().ToArray();
+        return $"median {wall[wall.Length / 2]:F0} ms (best {wall[0]:F0}, worst {wall[^1]:F0}), CPU median {cpu[cpu.Length / 2]:F0} ms, {runs.Count} starts";
     }
 
     private static void Drawing(bool full)

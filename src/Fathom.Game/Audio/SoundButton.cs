@@ -14,6 +14,14 @@ public sealed class SoundButton : Behaviour
 
     protected override void OnCreate() => img = GetComponent<Image>();
 
+    // Music is on at every launch, so the scene's picture is right then; but a scene loaded again while the music
+    // is off would show "on" until the first press, so the off picture is put up at once in that case.
+    protected override void Start()
+    {
+        SoundManager? sm = SoundManager.instance;
+        if (img is not null && spr.Length >= 2 && sm is not null && sm.IsLive && !sm.MusicOn) img.Sprite = spr[1];
+    }
+
     public void SoundPress()
     {
         SoundManager? sm = SoundManager.instance;

@@ -46,6 +46,9 @@ public sealed class SoundManager : Behaviour
     private Action<string>? _onUnloading;
     private Action<string>? _onLoaded;
 
+    /// <summary>False once the music has been switched off (-80 dB); the last value read from the mixer.</summary>
+    public bool MusicOn => CurrentMusicVolume > VolumeOff;
+
     /// <summary>True while the effects are audible.</summary>
     public bool EffectsOn => CurrentSoundsVolume > VolumeOff;
 

@@ -80,6 +80,16 @@ public sealed class SwitchTests : IDisposable
         Assert.Equal(0f, _f.Db(Music));
     }
 
+    [Fact]
+    public void A_music_button_made_while_the_music_is_off_shows_off_from_its_first_frame()
+    {
+        _f.Manager.MusicVol();
+        _f.Seconds(SoundFixture.Frame);
+        MakeButton(out Image img);
+        _f.Seconds(SoundFixture.Frame);
+        Assert.Equal("off", img.Sprite);
+    }
+
     private SoundButton MakeButton(out Image img)
     {
         var o = _f.Host.CreateObject("SoundButton");
