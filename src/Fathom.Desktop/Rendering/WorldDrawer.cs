@@ -26,6 +26,8 @@ internal sealed class WorldDrawer
     private readonly ParticleDrawer _particles;
     private Item[] _items = new Item[256];
     private int _count;
+    private Vector3[] _shines = new Vector3[64];
+    private int _shineCount;
 
     private struct Item
     {
@@ -74,12 +76,14 @@ internal sealed class WorldDrawer
         }
         Blending.End();
         DrawDark(view, lamp);
+        DrawShines(view);
         for (int i = 0; i < _count; i++) _items[i].Thing = null!;
     }
 
     private void CollectAndSort(RenderRegistry reg)
     {
         _count = 0;
+        _shineCount = 0;
         IReadOnlyList<Renderable> items = reg.Items;
         for (int i = 0; i < items.Count; i++)
         {
@@ -244,11 +248,39 @@ internal sealed class WorldDrawer
         float surfacePx = view.ToScreen(new Vector2(0f, SurfaceY)).Y;
         if (clip && surfacePx >= view.Height) return;
         if (clip && surfacePx > 0f) BeginScissorMode(0, (int)surfacePx, (int)view.Width, (int)(view.Height - surfacePx) + 1);
+        if (IsTreasure(s.Sprite)) AddShine(c, MathF.Max(w, h));
         if (s.Sprite.StartsWith(RockPrefix, StringComparison.Ordinal))
             DrawRocks(s, pic, c, w, h, t);
         else
             PictureDraw.Draw(pic, frame, c, new Vector2(w, flipY ? -h : h), -s.Transform.Rotation, flip, PictureDraw.Tint(s.Color));
         if (clip && surfacePx > 0f) EndScissorMode();
+    }
+
+    private static bool IsTreasure(string sprite) =>
+        sprite == SpriteNames.Pearl || sprite == SpriteNames.BigPearl || sprite == SpriteNames.ChestClosed;
+
+    private void AddShine(Vector2 centre, float size)
+    {
+        if (_shineCount == _shines.Length) Array.Resize(ref _shines, _shines.Length * 2);
+        _shines[_shineCount++] = new Vector3(centre, size);
+    }
+
+    // Treasure glimmers through the dark: a soft warm light drawn over the veil, stronger the deeper it is.
+    private void DrawShines(View view)
+    {
+        float deep = Palette.Deepness(view.Centre.Y);
+        if (_shineCount == 0 || deep <= 0.05f) return;
+        PictureAtlas.Picture soft = _atlas.Get(EffectPictures.Soft);
+        Blending.BeginAdditive();
+        Rgba g = Palette.Glow;
+        var tint = new Color(g.R, g.G, g.B, (byte)(255 * Math.Clamp(deep * 0.55f, 0f, 0.5f)));
+        for (int i = 0; i < _shineCount; i++)
+        {
+            Vector3 sh = _shines[i];
+            float d = sh.Z * 2.2f;
+            DrawTexturePro(soft.Target.Texture, soft.Source(0), new Rectangle(sh.X, sh.Y, d, d), new Vector2(d * 0.5f, d * 0.5f), 0f, tint);
+        }
+        Blending.End();
     }
 
     /// <summary>
