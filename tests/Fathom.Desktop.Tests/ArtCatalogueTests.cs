@@ -64,11 +64,11 @@ public class ArtCatalogueTests
         foreach ((string _, string name) in SpriteConstants())
         {
             if (!ArtSizes.Has(name)) continue;
-            PictureSpec spec = PictureBook.Find(name)!;
+            PictureRecipe recipe = PictureBook.Find(name)!;
             var size = ArtSizes.Of(name);
             // Whole pixels round the proportions a little; a stretched picture is off by far more.
-            float ratio = spec.Width / (float)spec.Height / (size.X / size.Y);
-            Assert.True(ratio is > 0.985f and < 1.015f, $"{name}: painted {spec.Width}x{spec.Height} for a {size.X}x{size.Y} sprite");
+            float ratio = recipe.Width / (float)recipe.Height / (size.X / size.Y);
+            Assert.True(ratio is > 0.985f and < 1.015f, $"{name}: painted {recipe.Width}x{recipe.Height} for a {size.X}x{size.Y} sprite");
         }
     }
 
@@ -81,9 +81,9 @@ public class ArtCatalogueTests
     [InlineData(0.999999, 0f, 11)]
     public void Idle_loops_pick_their_frame_from_time_and_phase(double time, float phase, int frame)
     {
-        var spec = new PictureSpec("t", 8, 8, _ => { }, Frames: 12, Seconds: 1f);
-        Assert.Equal(frame, spec.FrameAt(time, phase));
-        Assert.Equal(0, (spec with { Frames = 1 }).FrameAt(time, phase));
+        var recipe = new PictureRecipe("t", 8, 8, _ => { }, Frames: 12, Seconds: 1f);
+        Assert.Equal(frame, recipe.FrameAt(time, phase));
+        Assert.Equal(0, (recipe with { Frames = 1 }).FrameAt(time, phase));
     }
 
     [Fact]

@@ -124,7 +124,7 @@ internal sealed class UiDrawer
         }
         if (im.FillAmount <= 0.001f) return;
         PictureAtlas.Picture pic = _atlas.Get(im.Sprite);
-        Rectangle box = im.PreserveAspect ? Fit(r, pic.Spec.Width, pic.Spec.Height) : r;
+        Rectangle box = im.PreserveAspect ? Fit(r, pic.Recipe.Width, pic.Recipe.Height) : r;
         Blending.BeginPremultiplied();
         Color tint = PictureDraw.Tint(im.Color, alpha);
         Rectangle src = pic.Source(0);
@@ -141,7 +141,7 @@ internal sealed class UiDrawer
             {
                 // Fills from the bottom: the stored texture is upside down, so its first rows are the picture's bottom.
                 float f = im.FillAmount;
-                var s = new Rectangle(src.X, src.Y, src.Width, -pic.Spec.Height * f);
+                var s = new Rectangle(src.X, src.Y, src.Width, -pic.Recipe.Height * f);
                 DrawTexturePro(pic.Target.Texture, s, new Rectangle(box.X, box.Y + box.Height * (1f - f), box.Width, box.Height * f), Vector2.Zero, 0f, tint);
                 break;
             }
@@ -199,9 +199,9 @@ internal sealed class UiDrawer
     private void DrawPicture(string sprite, Rectangle r, Rgba color, float alpha, bool preserve)
     {
         PictureAtlas.Picture pic = _atlas.Get(sprite);
-        Rectangle box = preserve ? Fit(r, pic.Spec.Width, pic.Spec.Height) : r;
+        Rectangle box = preserve ? Fit(r, pic.Recipe.Width, pic.Recipe.Height) : r;
         Blending.BeginPremultiplied();
-        int frame = pic.Spec.FrameAt(_now, 0f);
+        int frame = pic.Recipe.FrameAt(_now, 0f);
         DrawTexturePro(pic.Target.Texture, pic.Source(frame), box, Vector2.Zero, 0f, PictureDraw.Tint(color, alpha));
         Blending.End();
     }

@@ -242,7 +242,7 @@ internal sealed class WorldDrawer
         if (c.X + r < 0 || c.X - r > view.Width || c.Y + r < 0 || c.Y - r > view.Height) return;
         bool flip = s.FlipX ^ (ls.X < 0f);
         bool flipY = ls.Y < 0f;
-        int frame = pic.Spec.FrameAt(t, s.Phase);
+        int frame = pic.Recipe.FrameAt(t, s.Phase);
         // Underwater scenery that rides with the view must not hang in the sky.
         bool clip = s.Sprite.StartsWith(ParallaxPrefix, StringComparison.Ordinal) || s.Sprite == SpriteNames.WaterBackdrop;
         float surfacePx = view.ToScreen(new Vector2(0f, SurfaceY)).Y;
@@ -291,7 +291,7 @@ internal sealed class WorldDrawer
     {
         bool tall = h > w * 1.3f;
         if (tall && s.Sprite != SpriteNames.Coral) pic = _atlas.Get(SpriteNames.RockBoulder);
-        int k = Lumps(w, h, pic.Spec.Width / (float)pic.Spec.Height);
+        int k = Lumps(w, h, pic.Recipe.Width / (float)pic.Recipe.Height);
         float rot = -s.Transform.Rotation;
         float rad = rot * (MathF.PI / 180f);
         var along = tall ? new Vector2(-MathF.Sin(rad), MathF.Cos(rad)) : new Vector2(MathF.Cos(rad), MathF.Sin(rad));
@@ -301,7 +301,7 @@ internal sealed class WorldDrawer
         for (int i = 0; i < k; i++)
         {
             Vector2 at = c + along * ((i - (k - 1) * 0.5f) * step);
-            int frame = pic.Spec.FrameAt(t, s.Phase + i * 0.37f);
+            int frame = pic.Recipe.FrameAt(t, s.Phase + i * 0.37f);
             PictureDraw.Draw(pic, frame, at, size, rot, ((i * 7 + (int)(s.Phase * 10)) & 1) == 1, tint);
         }
     }

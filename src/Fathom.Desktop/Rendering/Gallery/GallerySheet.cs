@@ -260,7 +260,7 @@ internal sealed class GallerySheet : IDisposable
             PictureAtlas.Picture pic = _renderer.Atlas.Get(names[i]);
             Vector2 size = Fit(pic, cell - 40, 190);
             Blending.BeginPremultiplied();
-            PictureDraw.Draw(pic, pic.Spec.FrameAt(t, i * 0.1f), new Vector2(cx, cy), size, 0f, false, Color.White);
+            PictureDraw.Draw(pic, pic.Recipe.FrameAt(t, i * 0.1f), new Vector2(cx, cy), size, 0f, false, Color.White);
             Blending.End();
             Caption(labels[i], (int)(cx - cell * 0.5f + 14), y + 258, 22);
         }
@@ -321,7 +321,7 @@ internal sealed class GallerySheet : IDisposable
             if (names[i] == SpriteNames.ParallaxFar || names[i] == SpriteNames.ParallaxMid || names[i] == SpriteNames.ParallaxNear || names[i] == SpriteNames.WaterBackdrop)
                 PictureDraw.Draw(pic, 0, new Vector2(x + w * 0.5f, y + cellH * 0.5f), size, 0f, false, PictureDraw.Tint(Palette.Water[3]));
             else
-                PictureDraw.Draw(pic, pic.Spec.FrameAt(t, 0f), new Vector2(x + w * 0.5f, y + cellH * 0.5f), size, 0f, false, Color.White);
+                PictureDraw.Draw(pic, pic.Recipe.FrameAt(t, 0f), new Vector2(x + w * 0.5f, y + cellH * 0.5f), size, 0f, false, Color.White);
             Blending.End();
             string label = names[i];
             Caption(label, (int)x + 4, (int)(y + cellH + 4), 18);
@@ -329,20 +329,20 @@ internal sealed class GallerySheet : IDisposable
         }
         // The map: the empty chart, then the chart with pieces laid in.
         PictureAtlas.Picture chart = _renderer.Atlas.Get(SpriteNames.MapChart);
-        float mx = left, my = 1340, mh = 300, mw = mh * chart.Spec.Width / chart.Spec.Height;
+        float mx = left, my = 1340, mh = 300, mw = mh * chart.Recipe.Width / chart.Recipe.Height;
         Caption("the mystery map", left, (int)my - 40, 30);
         for (int k = 0; k < 2; k++)
         {
             float cx = mx + mw * 0.5f + k * (mw + 30), cy = my + mh * 0.5f;
             Blending.BeginPremultiplied();
             PictureDraw.Draw(chart, 0, new Vector2(cx, cy), new Vector2(mw, mh), 0f, false, Color.White);
-            float s = mh / chart.Spec.Height;
+            float s = mh / chart.Recipe.Height;
             int shown = k == 0 ? 1 : MapPictures.Pieces;
             for (int i = 0; i < shown; i++)
             {
                 PictureAtlas.Picture piece = _renderer.Atlas.Get(MapPictures.PieceName(i));
                 Vector2 pc = MapPictures.PieceCentre(i) * s;
-                PictureDraw.Draw(piece, 0, new Vector2(cx + pc.X, cy - pc.Y), new Vector2(piece.Spec.Width * s, piece.Spec.Height * s), 0f, false, Color.White);
+                PictureDraw.Draw(piece, 0, new Vector2(cx + pc.X, cy - pc.Y), new Vector2(piece.Recipe.Width * s, piece.Recipe.Height * s), 0f, false, Color.White);
             }
             Blending.End();
             Caption(k == 0 ? "map: first piece" : "map: all six pieces", (int)(cx - mw * 0.5f), (int)(my + mh + 6), 20);
@@ -375,14 +375,14 @@ internal sealed class GallerySheet : IDisposable
         }
         PictureAtlas.Picture logo = _renderer.Atlas.Get(SpriteNames.Logo);
         Blending.BeginPremultiplied();
-        PictureDraw.Draw(logo, logo.Spec.FrameAt(t, 0f), new Vector2(Width - 200, 60), new Vector2(300, 150), 0f, false, Color.White);
+        PictureDraw.Draw(logo, logo.Recipe.FrameAt(t, 0f), new Vector2(Width - 200, 60), new Vector2(300, 150), 0f, false, Color.White);
         Blending.End();
     }
 
     private static Vector2 Fit(PictureAtlas.Picture pic, float w, float h)
     {
-        float s = MathF.Min(w / pic.Spec.Width, h / pic.Spec.Height);
-        return new Vector2(pic.Spec.Width * s, pic.Spec.Height * s);
+        float s = MathF.Min(w / pic.Recipe.Width, h / pic.Recipe.Height);
+        return new Vector2(pic.Recipe.Width * s, pic.Recipe.Height * s);
     }
 
     private static void Cell(float x, float y, float w, float h)

@@ -15,7 +15,7 @@ internal static class CreaturePictures
     private static Rgba Dark(Rgba c, float f = 0.7f) => c.Scale(f);
     private static Rgba Light(Rgba c, float t = 0.35f) => Rgba.Lerp(c, Rgba.White, t);
 
-    public static IEnumerable<PictureSpec> Specs()
+    public static IEnumerable<PictureRecipe> Recipes()
     {
         yield return Creature(SpriteNames.Fish, PaintFish, 12, 0.9f);
         yield return Creature(SpriteNames.Shark, PaintShark, 12, 1.4f);
@@ -28,10 +28,10 @@ internal static class CreaturePictures
         yield return Creature(SpriteNames.LaserEmitter, PaintEmitter, 12, 1.0f);
     }
 
-    private static PictureSpec Creature(string name, Action<Pen> paint, int frames, float seconds)
+    private static PictureRecipe Creature(string name, Action<Pen> paint, int frames, float seconds)
     {
         Vector2 s = ArtSizes.Of(name) * ArtSizes.PixelsPerUnit;
-        return new PictureSpec(name, (int)s.X, (int)s.Y, paint, frames, seconds, Ink, Palette.HazardInk);
+        return new PictureRecipe(name, (int)s.X, (int)s.Y, paint, frames, seconds, Ink, Palette.HazardInk);
     }
 
     private static void Eye(Pen p, float x, float y, float r, float lookX = 0.3f, bool angry = true)

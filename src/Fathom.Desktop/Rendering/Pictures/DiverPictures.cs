@@ -26,7 +26,7 @@ internal static class DiverPictures
 
     private static Vector2 V(float x, float y) => new(x * U, y * U);
 
-    public static IEnumerable<PictureSpec> Specs()
+    public static IEnumerable<PictureRecipe> Recipes()
     {
         SkeletalRig rig = DiverRig.Create();
         var seen = new HashSet<string>();
@@ -39,7 +39,7 @@ internal static class DiverPictures
                 string part = a.Sprite[(a.Sprite.LastIndexOf('/') + 1)..];
                 Vector2 size = DiverRig.PartSize(part) * U;
                 string s = skin;
-                yield return new PictureSpec(a.Sprite, (int)size.X, (int)size.Y, p => Paint(p, s, part, look), 1, 1f, 3f, skin == "???" ? new Rgba(8, 4, 14) : Palette.Ink);
+                yield return new PictureRecipe(a.Sprite, (int)size.X, (int)size.Y, p => Paint(p, s, part, look), 1, 1f, 3f, skin == "???" ? new Rgba(8, 4, 14) : Palette.Ink);
             }
         }
     }

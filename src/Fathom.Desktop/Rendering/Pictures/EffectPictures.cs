@@ -12,12 +12,12 @@ internal static class EffectPictures
     public const string Coin = "fx/coin";
     public const string Soft = "fx/soft";
 
-    public static IEnumerable<PictureSpec> Specs()
+    public static IEnumerable<PictureRecipe> Recipes()
     {
-        yield return new PictureSpec(Spark, 64, 64, p => { p.Glow(0, 0, 30, Rgba.White.WithAlpha(0.6f)); PickupPictures.Twinkle(p, 0, 0, 30, Rgba.White); });
-        yield return new PictureSpec(Mote, 32, 32, p => { p.Glow(0, 0, 15, Rgba.White); p.Circle(0, 0, 4, Rgba.White); });
-        yield return new PictureSpec(Soft, 64, 64, p => p.Glow(0, 0, 31, Rgba.White)) { Supersample = 1 };
-        yield return new PictureSpec(Shaft, 128, 512, p =>
+        yield return new PictureRecipe(Spark, 64, 64, p => { p.Glow(0, 0, 30, Rgba.White.WithAlpha(0.6f)); PickupPictures.Twinkle(p, 0, 0, 30, Rgba.White); });
+        yield return new PictureRecipe(Mote, 32, 32, p => { p.Glow(0, 0, 15, Rgba.White); p.Circle(0, 0, 4, Rgba.White); });
+        yield return new PictureRecipe(Soft, 64, 64, p => p.Glow(0, 0, 31, Rgba.White)) { Supersample = 1 };
+        yield return new PictureRecipe(Shaft, 128, 512, p =>
         {
             // A beam brightest at its top, fading downwards and to both sides.
             const int bands = 32;
@@ -30,8 +30,8 @@ internal static class EffectPictures
                 p.GradientH(0, y0, 64, y1, Rgba.White.WithAlpha(a), Rgba.White.WithAlpha(0f));
             }
         });
-        yield return new PictureSpec(Hole, 256, 256, PaintHole) { Supersample = 1 };
-        yield return new PictureSpec(Coin, 48, 48, p => { p.Circle(0, 0, 20, Fathom.Game.Content.Art.Palette.GoldDark); p.Circle(-2, 2, 16, Fathom.Game.Content.Art.Palette.Gold); p.Ellipse(-6, 8, 6, 3, Rgba.White, 30); });
+        yield return new PictureRecipe(Hole, 256, 256, PaintHole) { Supersample = 1 };
+        yield return new PictureRecipe(Coin, 48, 48, p => { p.Circle(0, 0, 20, Fathom.Game.Content.Art.Palette.GoldDark); p.Circle(-2, 2, 16, Fathom.Game.Content.Art.Palette.Gold); p.Ellipse(-6, 8, 6, 3, Rgba.White, 30); });
     }
 
     // White everywhere except a soft round clearing in the middle: tinted dark, it is the night around a lamp.

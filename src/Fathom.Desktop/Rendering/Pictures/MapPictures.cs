@@ -19,13 +19,13 @@ internal static class MapPictures
 
     public static string PieceName(int i) => PieceNames[i];
 
-    public static IEnumerable<PictureSpec> Specs()
+    public static IEnumerable<PictureRecipe> Recipes()
     {
-        yield return new PictureSpec(SpriteNames.MapChart, ChartW, ChartH, PaintChart, 1, 1f, 5f, Palette.MapInk);
+        yield return new PictureRecipe(SpriteNames.MapChart, ChartW, ChartH, PaintChart, 1, 1f, 5f, Palette.MapInk);
         for (int i = 0; i < Pieces; i++)
         {
             int col = i % 2, row = i / 2;
-            yield return new PictureSpec(PieceNames[i], PieceW, PieceH, p => PaintPiece(p, col, row), 1, 1f, 0f, default);
+            yield return new PictureRecipe(PieceNames[i], PieceW, PieceH, p => PaintPiece(p, col, row), 1, 1f, 0f, default);
         }
     }
 

@@ -9,7 +9,7 @@ internal static class PickupPictures
 {
     private static Vector2 V(float x, float y) => new(x, y);
 
-    public static IEnumerable<PictureSpec> Specs()
+    public static IEnumerable<PictureRecipe> Recipes()
     {
         yield return Pickup(SpriteNames.Pearl, p => PaintPearl(p, 26), 12, 1.6f);
         yield return Pickup(SpriteNames.BigPearl, p => PaintPearl(p, 42), 12, 1.6f);
@@ -17,10 +17,10 @@ internal static class PickupPictures
         yield return Pickup(SpriteNames.ChestOpen, PaintChestOpen, 12, 1.2f);
     }
 
-    private static PictureSpec Pickup(string name, Action<Pen> paint, int frames, float seconds)
+    private static PictureRecipe Pickup(string name, Action<Pen> paint, int frames, float seconds)
     {
         Vector2 s = ArtSizes.Of(name) * ArtSizes.PixelsPerUnit;
-        return new PictureSpec(name, (int)s.X, (int)s.Y, paint, frames, seconds, 3f, Palette.SafeInk);
+        return new PictureRecipe(name, (int)s.X, (int)s.Y, paint, frames, seconds, 3f, Palette.SafeInk);
     }
 
     /// <summary>A four-pointed twinkle.</summary>

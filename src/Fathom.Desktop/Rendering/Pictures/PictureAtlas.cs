@@ -18,10 +18,10 @@ internal sealed class PictureAtlas : IDisposable
     private readonly Pen _pen = new();
     private Picture? _missing;
 
-    /// <summary>A rasterised picture: its texture (stored upside down, as render textures are) and spec.</summary>
+    /// <summary>A rasterised picture: its texture (stored upside down, as render textures are) and recipe.</summary>
     internal sealed class Picture
     {
-        public required PictureSpec Spec { get; init; }
+        public required PictureRecipe Recipe { get; init; }
         public required RenderTexture2D Target { get; init; }
 
         public required int Columns { get; init; }
@@ -30,7 +30,7 @@ internal sealed class PictureAtlas : IDisposable
 
         /// <summary>The frame's source rectangle; rows count from the bottom of the stored (upside-down) texture.</summary>
         public Rectangle Source(int frame) =>
-            new(frame % Columns * Spec.Width, (Rows - 1 - frame / Columns) * Spec.Height, Spec.Width, -Spec.Height);
+            new(frame % Columns * Recipe.Width, (Rows - 1 - frame / Columns) * Recipe.Height, Recipe.Width, -Recipe.Height);
     }
 
     public int Count => _pictures.Count;
@@ -43,30 +43,30 @@ internal sealed class PictureAtlas : IDisposable
     /// <summary>Rasterises every picture of the catalogue now (start-up), so no frame of play pays for it.</summary>
     public void LoadAll()
     {
-        foreach (PictureSpec spec in PictureBook.All) Get(spec.Name);
+        foreach (PictureRecipe recipe in PictureBook.All) Get(recipe.Name);
     }
 
     /// <summary>The picture of that name, rasterised on first use; unknown names get a visible marker.</summary>
     public Picture Get(string name)
     {
         if (_pictures.TryGetValue(name, out Picture? p)) return p;
-        PictureSpec? spec = PictureBook.Find(name);
-        if (spec is null)
+        PictureRecipe? recipe = PictureBook.Find(name);
+        if (recipe is null)
         {
             _missing ??= Rasterise(PictureBook.Missing);
             _pictures[name] = _missing;
             _missingNames.Add(name);
             return _missing;
         }
-        p = Rasterise(spec);
+        p = Rasterise(recipe);
         _pictures[name] = p;
         return p;
     }
 
-    private Picture Rasterise(PictureSpec spec)
+    private Picture Rasterise(PictureRecipe recipe)
     {
-        int w = spec.Width, h = spec.Height, n = Math.Max(1, spec.Frames);
-        int ss = Math.Clamp(spec.Supersample, 1, 4);
+        int w = recipe.Width, h = recipe.Height, n = Math.Max(1, recipe.Frames);
+        int ss = Math.Clamp(recipe.Supersample, 1, 4);
         int cols = Math.Clamp(MaxWidth / (w * ss), 1, n);
         int rows = (n + cols - 1) / cols;
         RenderTexture2D big = LoadRenderTexture(w * cols * ss, h * rows * ss);
@@ -81,13 +81,13 @@ internal sealed class PictureAtlas : IDisposable
             var origin = new Vector2((cx * w + w * 0.5f) * ss, (cy * h + h * 0.5f) * ss);
             float t = (float)f / n;
             BeginScissorMode(cx * w * ss, cy * h * ss, w * ss, h * ss);
-            if (spec.Outline > 0f)
+            if (recipe.Outline > 0f)
             {
-                _pen.Begin(origin, ss * spec.Zoom, true, t, spec.Outline, spec.Ink);
-                spec.Paint(_pen);
+                _pen.Begin(origin, ss * recipe.Zoom, true, t, recipe.Outline, recipe.Ink);
+                recipe.Paint(_pen);
             }
-            _pen.Begin(origin, ss * spec.Zoom, false, t, spec.Outline, spec.Ink);
-            spec.Paint(_pen);
+            _pen.Begin(origin, ss * recipe.Zoom, false, t, recipe.Outline, recipe.Ink);
+            recipe.Paint(_pen);
             EndScissorMode();
         }
         Blending.End();
@@ -103,7 +103,7 @@ internal sealed class PictureAtlas : IDisposable
         Blending.End();
         EndTextureMode();
         UnloadRenderTexture(big);
-        return new Picture { Spec = spec, Target = small, Columns = cols, Rows = rows };
+        return new Picture { Recipe = recipe, Target = small, Columns = cols, Rows = rows };
     }
 
     public void Dispose()

@@ -11,7 +11,7 @@ internal static class UiPictures
     private static readonly Rgba Paper = Palette.Text;
     private static readonly Rgba Accent = Palette.Button;
 
-    public static IEnumerable<PictureSpec> Specs()
+    public static IEnumerable<PictureRecipe> Recipes()
     {
         yield return Icon(SpriteNames.IconPearl, p => { p.Circle(0, 0, 46, Palette.PearlShade); p.Details(); p.Circle(-6, 6, 38, Palette.Pearl); p.Ellipse(-18, 20, 14, 8, Rgba.White, 35); PickupPictures.Twinkle(p, 26, 30, 16, Rgba.White); });
         yield return Icon(SpriteNames.IconMusicOn, p => PaintNote(p, true));
@@ -32,12 +32,12 @@ internal static class UiPictures
         yield return Icon(SpriteNames.IconVideo, p => { p.RoundRect(-50, -34, 50, 34, 16, new Rgba(236, 70, 70)); p.Details(); p.Poly(Paper, V(-14, 20), V(-14, -20), V(22, 0)); });
         yield return Icon(SpriteNames.IconChat, p => { p.Ellipse(0, 8, 50, 36, Paper); p.Tri(Paper, V(-30, -16), V(-6, -20), V(-40, -44)); p.Details(); for (int i = -1; i <= 1; i++) p.Circle(i * 18, 8, 6, Palette.Ink); });
         yield return Icon(SpriteNames.IconLike, PaintLike);
-        yield return new PictureSpec(SpriteNames.Ring, 128, 128, p => { p.Ring(0, 0, 54, 12, Rgba.White); }, 1, 1f, 0f, default);
+        yield return new PictureRecipe(SpriteNames.Ring, 128, 128, p => { p.Ring(0, 0, 54, 12, Rgba.White); }, 1, 1f, 0f, default);
         yield return Icon(SpriteNames.Trophy, PaintTrophy);
-        yield return new PictureSpec(SpriteNames.Logo, 512, 256, PaintLogo, 8, 2.4f, 6f, Palette.Ink);
+        yield return new PictureRecipe(SpriteNames.Logo, 512, 256, PaintLogo, 8, 2.4f, 6f, Palette.Ink);
     }
 
-    private static PictureSpec Icon(string name, Action<Pen> paint) => new(name, 128, 128, paint, 1, 1f, 5f, Palette.Ink);
+    private static PictureRecipe Icon(string name, Action<Pen> paint) => new(name, 128, 128, paint, 1, 1f, 5f, Palette.Ink);
 
     private static void PaintNote(Pen p, bool on)
     {

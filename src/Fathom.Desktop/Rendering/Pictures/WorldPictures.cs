@@ -9,7 +9,7 @@ internal static class WorldPictures
 {
     private static Vector2 V(float x, float y) => new(x, y);
 
-    public static IEnumerable<PictureSpec> Specs()
+    public static IEnumerable<PictureRecipe> Recipes()
     {
         yield return World(SpriteNames.WaterBackdrop, PaintWater, 0f, default, 1, 1f, 32) with { Supersample = 1 };
         // The boat is designed on a 512 x 256 canvas and the surface on 1024 x 128; both are used a little smaller.
@@ -28,7 +28,7 @@ internal static class WorldPictures
         for (int i = 0; i < BackdropVariants; i++)
         {
             int seed = i;
-            yield return new PictureSpec(BackdropName(i), 512, 1024, p => PaintBackdropRocks(p, seed), 1, 1f, 0f, default) { Supersample = 1 };
+            yield return new PictureRecipe(BackdropName(i), 512, 1024, p => PaintBackdropRocks(p, seed), 1, 1f, 0f, default) { Supersample = 1 };
         }
     }
 
@@ -38,10 +38,10 @@ internal static class WorldPictures
 
     private static readonly string[] BackdropNames = ["backdrop/rocks0", "backdrop/rocks1", "backdrop/rocks2", "backdrop/rocks3", "backdrop/rocks4", "backdrop/rocks5"];
 
-    private static PictureSpec World(string name, Action<Pen> paint, float outline, Rgba ink = default, int frames = 1, float seconds = 1f, int pixelsPerUnit = ArtSizes.PixelsPerUnit)
+    private static PictureRecipe World(string name, Action<Pen> paint, float outline, Rgba ink = default, int frames = 1, float seconds = 1f, int pixelsPerUnit = ArtSizes.PixelsPerUnit)
     {
         Vector2 s = ArtSizes.Of(name) * pixelsPerUnit;
-        return new PictureSpec(name, (int)s.X, (int)s.Y, paint, frames, seconds, outline, ink);
+        return new PictureRecipe(name, (int)s.X, (int)s.Y, paint, frames, seconds, outline, ink);
     }
 
     /// <summary>A tiny deterministic hash, so scenery is irregular yet the same every time.</summary>
