@@ -98,11 +98,12 @@ public static partial class MapScene
 
         string[] links = [nameof(MainMenuController.BrindlecoveWebsite), nameof(MainMenuController.FacebookPage), nameof(MainMenuController.InstaPage),
             nameof(MainMenuController.MailPage), nameof(MainMenuController.TwitterPage), nameof(MainMenuController.YTPage)];
+        // One picture per kind of page, in the order of the links above.
+        string[] icons = [SpriteNames.IconWeb, SpriteNames.IconLike, SpriteNames.IconPhoto, SpriteNames.IconMail, SpriteNames.IconChat, SpriteNames.IconVideo];
         for (int i = 0; i < links.Length; i++)
         {
             float x = (i - 2.5f) * 150f;
-            string icon = links[i] == nameof(MainMenuController.MailPage) ? SpriteNames.IconMail : SpriteNames.IconLink;
-            ctx.Button(m, links[i], "", Bottom, new Vector2(x, 60f), new Vector2(120f, 120f), menu, links[i], "ghost", icon);
+            ctx.Button(m, links[i], "", Bottom, new Vector2(x, 60f), new Vector2(120f, 120f), menu, links[i], "ghost", icons[i]);
         }
         ctx.MenuPanel = m;
     }
