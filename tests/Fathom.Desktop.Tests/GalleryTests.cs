@@ -103,7 +103,8 @@ public class GalleryTests
     public void Without_a_display_it_says_so_instead_of_crashing()
     {
         (int code, string output) = Run("gallery", withDisplay: false);
-        Assert.Equal(1, code);
-        Assert.Contains("no display", output);
+        Assert.Equal(2, code); // as the game's own window: no display is a usage problem, not a crash
+        Assert.Contains("graphical display", output);
+        Assert.Contains("xvfb-run", output);
     }
 }

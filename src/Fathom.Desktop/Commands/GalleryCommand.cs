@@ -30,10 +30,10 @@ public static class GalleryCommand
             Console.Error.WriteLine($"gallery: --shot takes one of {string.Join(", ", SceneShot.Names)} and needs --screenshot FILE.png.");
             return 2;
         }
-        if (!DisplayCheck.CanOpenDisplay())
+        if (Window.DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine("gallery: no display to open a window on (set DISPLAY, or run under xvfb-run).");
-            return 1;
+            Console.Error.WriteLine("gallery: " + noDisplay);
+            return Window.DisplayCheck.ExitCode;
         }
         string? path = screenshot is null ? null : Path.GetFullPath(screenshot);
         if (path is not null && Path.GetDirectoryName(path) is { } dir && !Directory.Exists(dir))

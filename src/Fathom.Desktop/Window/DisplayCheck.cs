@@ -31,16 +31,18 @@ public static class DisplayCheck
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(IntPtr name);
 
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
+    // The test connection stays open for the life of the process: closing a fresh X server's last client makes
+    // it reset, and a window opened during that reset fails (seen with Xvfb under load).
+    private static IntPtr _held;
 
     private static bool CanOpenXDisplay()
     {
         try
         {
+            if (_held != IntPtr.Zero) return true;
             IntPtr d = XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) return false;
-            XCloseDisplay(d);
+            _held = d;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
