@@ -28,6 +28,9 @@ internal sealed class PictureAtlas : IDisposable
 
         public required int Rows { get; init; }
 
+        /// <summary>The clear gaps of a large picture, or null when it is drawn whole.</summary>
+        public PictureSpans? Spans { get; init; }
+
         /// <summary>The frame's source rectangle; rows count from the bottom of the stored (upside-down) texture.</summary>
         public Rectangle Source(int frame) =>
             new(frame % Columns * Recipe.Width, (Rows - 1 - frame / Columns) * Recipe.Height, Recipe.Width, -Recipe.Height);
@@ -103,7 +106,23 @@ internal sealed class PictureAtlas : IDisposable
         Blending.End();
         EndTextureMode();
         UnloadRenderTexture(big);
-        return new Picture { Recipe = recipe, Target = small, Columns = cols, Rows = rows };
+        PictureSpans? spans = w * h >= PictureSpans.MinFrameArea ? FindSpans(small, w, h, n, cols, rows) : null;
+        return new Picture { Recipe = recipe, Target = small, Columns = cols, Rows = rows, Spans = spans };
+    }
+
+    private static unsafe PictureSpans? FindSpans(RenderTexture2D target, int w, int h, int frames, int cols, int rows)
+    {
+        Image img = LoadImageFromTexture(target.Texture);
+        try
+        {
+            if (img.Data is null || img.Format != PixelFormat.UncompressedR8G8B8A8 || img.Width != w * cols || img.Height != h * rows) return null;
+            var bytes = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4);
+            return PictureSpans.Find(bytes, img.Width, w, h, frames, cols, rows);
+        }
+        finally
+        {
+            UnloadImage(img);
+        }
     }
 
     public void Dispose()
