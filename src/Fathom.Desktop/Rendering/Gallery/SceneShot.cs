@@ -16,7 +16,7 @@ namespace Fathom.Desktop.Rendering.Gallery;
 /// </summary>
 internal static class SceneShot
 {
-    public static readonly string[] Names = ["menu", "shallow", "deep", "map"];
+    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "shop", "personal", "tutorial", "continue", "result"];
     private const float Dt = 1f / 60f;
 
     // Moments of the run chosen for the pictures (the seed fixes what is met on the way).
@@ -31,7 +31,9 @@ internal static class SceneShot
         DataFolder data = DataFolder.Temporary();
         try
         {
-            var host = new GameHost(new PlatformServices { Data = data }, seed: 7);
+            // The continue offer needs an ad that is ready; every other picture shows a game with none.
+            var services = new PlatformServices { Data = data, Ads = new ScriptedAds(shot == "continue" ? ShowResult.Finished : null) };
+            var host = new GameHost(services, seed: 7);
             FathomGame.Install(host, new GameBootOptions { Windowed = true });
             FathomGame.Start(host);
             var renderer = new SceneRenderer();
@@ -44,7 +46,7 @@ internal static class SceneShot
                 Run(host, 30);
                 Press(host, "CloseDailyRewards");
                 Run(host, 30);
-                if (shot != "menu" && GameManager.GM is { } gm)
+                if (shot is not ("menu" or "tutorial") && GameManager.GM is { } gm)
                 {
                     // A player who knows the game: tutorial done, and for the deep picture a checkpoint far down.
                     gm.TutorialPassed = true;
@@ -59,6 +61,12 @@ internal static class SceneShot
                     case "map": Press(host, "MapOn"); Run(host, 60); break;
                     case "shallow": Press(host, "StartGame"); Run(host, ShallowFrames, ghost: true); break;
                     case "deep": Press(host, "StartGame"); Run(host, DeepFrames, ghost: true); break;
+                    case "shop": Press(host, "OpenShopUI"); Run(host, 60); break;
+                    case "personal": Press(host, "PersonalPageOn"); Run(host, 60); break;
+                    case "tutorial": Press(host, "StartGame"); RunUntilShown(host, "TutorialNext"); break;
+                    // Straight down without steering: the first hazard on the way ends the dive.
+                    case "continue": Press(host, "StartGame"); RunUntilShown(host, "ShowRewardedAd"); break;
+                    case "result": Press(host, "StartGame"); RunUntilShown(host, "ResetLevel"); break;
                 }
                 // Draw a few frames first (pictures and text layouts are made on first use), then measure.
                 for (int i = 0; i < 3; i++) Draw(renderer, host, target);
@@ -116,6 +124,14 @@ internal static class SceneShot
             if (ghost) Ghost();
             host.Frame(Dt);
         }
+    }
+
+    /// <summary>Plays on (at most two minutes) until the button is on screen, then lets its panel settle.</summary>
+    private static void RunUntilShown(GameHost host, string button)
+    {
+        for (int i = 0; i < 60 * 120 && host.Ui.FindPressable(button) is null; i++) host.Frame(Dt);
+        if (host.Ui.FindPressable(button) is null) Console.Error.WriteLine($"gallery: '{button}' never came up; the picture shows the screen as it is.");
+        Run(host, 40);
     }
 
     private static void Press(GameHost host, string name)
