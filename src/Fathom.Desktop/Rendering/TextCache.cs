@@ -13,7 +13,11 @@ namespace Fathom.Desktop.Rendering;
 internal sealed class TextCache
 {
     private readonly FontBook _fonts;
-    private readonly Dictionary<TextLabel, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<TextLabel, Layout> _layouts = new(256, ReferenceEqualityComparer.Instance);
+    private readonly List<TextLabel> _dead = new(64);
+
+    // Layouts of labels that are gone, with their line buffers: popups and list rows come and go all the time.
+    private readonly Stack<Layout> _spare = new(64);
 
     internal sealed class Layout
     {
@@ -21,17 +25,41 @@ internal sealed class TextCache
         public float Size;
         public float Width;
         public bool Bold;
-        public readonly List<byte[]> Lines = new();
-        public readonly List<float> Widths = new();
+
+        /// <summary>Lines in use; the buffers beyond it are kept for the next rebuild.</summary>
+        public int Count;
+
+        /// <summary>Each line as NUL-terminated UTF-8 (a buffer may be longer than its line).</summary>
+        public readonly List<byte[]> Lines = new(4);
+        public readonly List<float> Widths = new(4);
     }
 
-    public TextCache(FontBook fonts) => _fonts = fonts;
+    // Scratch for wrapping and measuring, reused so that a label whose value changes every frame (the depth, the
+    // score) rebuilds without allocating.
+    private char[] _line = new char[64];
+    private byte[] _measure = new byte[128];
+
+    /// <summary>Layouts made ready up front, so the first popups of a run find one (and a line buffer) waiting.</summary>
+    public const int WarmLayouts = 32;
+
+    public TextCache(FontBook fonts)
+    {
+        _fonts = fonts;
+        for (int i = 0; i < WarmLayouts; i++)
+        {
+            var l = new Layout();
+            l.Lines.Add(new byte[32]);
+            l.Widths.Add(0f);
+            _spare.Push(l);
+        }
+    }
 
     public Layout Get(TextLabel label, float size, float width)
     {
         if (!_layouts.TryGetValue(label, out Layout? l))
         {
-            l = new Layout();
+            l = _spare.Count > 0 ? _spare.Pop() : new Layout();
+            l.Version = -1;
             _layouts[label] = l;
         }
         if (l.Version != label.Version || l.Size != size || l.Width != width || l.Bold != label.Bold)
@@ -40,13 +68,17 @@ internal sealed class TextCache
         return l;
     }
 
-    /// <summary>Forgets labels that are gone (called now and then, not every frame).</summary>
+    /// <summary>Forgets labels that are gone (called now and then, not every frame); their layouts serve new labels.</summary>
     public void Prune()
     {
-        List<TextLabel>? dead = null;
-        foreach (TextLabel t in _layouts.Keys)
-            if (!t.IsLive) (dead ??= new()).Add(t);
-        if (dead is not null) foreach (TextLabel t in dead) _layouts.Remove(t);
+        _dead.Clear();
+        foreach (KeyValuePair<TextLabel, Layout> kv in _layouts)
+            if (!kv.Key.IsLive) _dead.Add(kv.Key);
+        foreach (TextLabel t in _dead)
+        {
+            if (_layouts.Remove(t, out Layout? l)) _spare.Push(l);
+        }
+        _dead.Clear();
     }
 
     private void Build(Layout l, string text, float size, float width, bool wrap, bool bold)
@@ -54,44 +86,81 @@ internal sealed class TextCache
         l.Size = size;
         l.Width = width;
         l.Bold = bold;
-        l.Lines.Clear();
-        l.Widths.Clear();
+        l.Count = 0;
         Font font = bold ? _fonts.Bold : _fonts.Regular;
         float spacing = _fonts.Spacing(size);
-        foreach (string para in text.Split('\n'))
+        ReadOnlySpan<char> rest = text;
+        while (true)
         {
-            if (!wrap)
-            {
-                AddLine(l, para, font, size, spacing);
-                continue;
-            }
-            var line = new StringBuilder();
-            foreach (string word in para.Split(' '))
-            {
-                string trial = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && Measure(font, trial, size, spacing) > width)
-                {
-                    AddLine(l, line.ToString(), font, size, spacing);
-                    line.Clear().Append(word);
-                }
-                else
-                {
-                    line.Clear().Append(trial);
-                }
-            }
-            AddLine(l, line.ToString(), font, size, spacing);
+            int nl = rest.IndexOf('\n');
+            ReadOnlySpan<char> para = nl < 0 ? rest : rest[..nl];
+            if (wrap) Wrap(l, para, font, size, spacing, width);
+            else AddLine(l, para, font, size, spacing);
+            if (nl < 0) break;
+            rest = rest[(nl + 1)..];
         }
     }
 
-    private static void AddLine(Layout l, string s, Font font, float size, float spacing)
+    /// <summary>Greedy wrapping at spaces: a word goes on the line unless the line has words and would grow too wide.</summary>
+    private void Wrap(Layout l, ReadOnlySpan<char> para, Font font, float size, float spacing, float width)
     {
-        byte[] utf8 = new byte[Encoding.UTF8.GetByteCount(s) + 1];
-        Encoding.UTF8.GetBytes(s, 0, s.Length, utf8, 0);
-        l.Lines.Add(utf8);
-        l.Widths.Add(Measure(font, s, size, spacing));
+        if (_line.Length < para.Length) _line = new char[Math.Max(para.Length, _line.Length * 2)];
+        int len = 0;
+        while (true)
+        {
+            int sp = para.IndexOf(' ');
+            ReadOnlySpan<char> word = sp < 0 ? para : para[..sp];
+            int before = len;
+            if (len > 0) _line[len++] = ' ';
+            word.CopyTo(_line.AsSpan(len));
+            len += word.Length;
+            if (before > 0 && Measure(font, _line.AsSpan(0, len), size, spacing) > width)
+            {
+                AddLine(l, _line.AsSpan(0, before), font, size, spacing);
+                word.CopyTo(_line);
+                len = word.Length;
+            }
+            if (sp < 0) break;
+            para = para[(sp + 1)..];
+        }
+        AddLine(l, _line.AsSpan(0, len), font, size, spacing);
     }
 
-    private static float Measure(Font font, string s, float size, float spacing) => MeasureTextEx(font, s, size, spacing).X;
+    private void AddLine(Layout l, ReadOnlySpan<char> s, Font font, float size, float spacing)
+    {
+        int n = Encoding.UTF8.GetByteCount(s);
+        byte[] utf8;
+        if (l.Count < l.Lines.Count && l.Lines[l.Count].Length > n)
+        {
+            utf8 = l.Lines[l.Count];
+        }
+        else
+        {
+            utf8 = new byte[Math.Max(n + 1, 16)];
+            if (l.Count < l.Lines.Count) l.Lines[l.Count] = utf8;
+            else l.Lines.Add(utf8);
+        }
+        Encoding.UTF8.GetBytes(s, utf8);
+        utf8[n] = 0;
+        float w = MeasureUtf8(font, utf8, size, spacing);
+        if (l.Count < l.Widths.Count) l.Widths[l.Count] = w;
+        else l.Widths.Add(w);
+        l.Count++;
+    }
+
+    private float Measure(Font font, ReadOnlySpan<char> s, float size, float spacing)
+    {
+        int n = Encoding.UTF8.GetByteCount(s);
+        if (_measure.Length <= n) _measure = new byte[Math.Max(n + 1, _measure.Length * 2)];
+        Encoding.UTF8.GetBytes(s, _measure);
+        _measure[n] = 0;
+        return MeasureUtf8(font, _measure, size, spacing);
+    }
+
+    private static unsafe float MeasureUtf8(Font font, byte[] utf8, float size, float spacing)
+    {
+        fixed (byte* p = utf8) return MeasureTextEx(font, (sbyte*)p, size, spacing).X;
+    }
 
     /// <summary>Draws one cached line with its top-left at a target pixel.</summary>
     public static unsafe void DrawLine(Font font, byte[] utf8, Vector2 at, float size, float spacing, Color c)

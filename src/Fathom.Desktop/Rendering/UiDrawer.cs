@@ -285,14 +285,14 @@ internal sealed class UiDrawer
         Font font = t.Bold ? _fonts.Bold : _fonts.Regular;
         float spacing = _fonts.Spacing(size);
         float lineH = size * 1.12f;
-        float total = layout.Lines.Count * lineH;
+        float total = layout.Count * lineH;
         float y = r.Y + dy + (r.Height - lift - total) * 0.5f;
         Rgba col = t.Color;
         bool selectedTab = owner is not null && owner.Style == "tab" && !owner.Interactable;
         if (selectedTab) col = Palette.ButtonText;
         else if (owner is not null && !owner.Interactable) col = Rgba.Lerp(col, Palette.ButtonDisabled, 0.5f);
         Blending.BeginStraight();
-        for (int i = 0; i < layout.Lines.Count; i++)
+        for (int i = 0; i < layout.Count; i++)
         {
             float w = layout.Widths[i];
             float x = t.Align switch
