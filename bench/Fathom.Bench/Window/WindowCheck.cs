@@ -102,18 +102,20 @@ internal static partial class WindowCheck
         var frame = new double[frames];
         long drawAllocated = 0;
         TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = 0;
         for (int i = 0; i < frames; i++)
         {
+            // The check's own search for the button is not the window's: only the frame itself is counted.
             window.Host.Ui.FindPressable("Skip")?.Click();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             long t = Stopwatch.GetTimestamp();
             window.Step();
             frame[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             draw[i] = window.Renderer.LastDrawMs;
             scene[i] = window.Renderer.LastSceneMs;
             drawAllocated += window.Renderer.LastDrawAllocated;
         }
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         if (Environment.GetEnvironmentVariable("FATHOM_BENCH_SHOT") is { } shotPath)
         {
