@@ -9,7 +9,7 @@ namespace Fathom.Bench.Saves;
 [MemoryDiagnoser]
 public class SavesCodecBench
 {
-    private readonly PlayerData _ours = new()
+    private readonly Fathom.Game.Core.PlayerData _ours = new()
     {
         MoneyInSafehouse = 1234.5f, BestDistance = 8810, LastLevel = 4, OutfitName = 3, Outfit3 = true,
         Outfit3Unlocked = true, TimesMapStarted = 57, Level1Passed = true, Level1_5Passed = true, TutorialPassed = true,
@@ -17,7 +17,7 @@ public class SavesCodecBench
         MapPieceUnlock = [true, false, true, false, false, false],
     };
 
-    private readonly OldPlayerData _old = new()
+    private readonly global::PlayerData _old = new()
     {
         MoneyInSafehouse = 1234.5f, BestDistance = 8810, LastLevel = 4, OutfitName = 3, Outfit3 = true,
         Outfit3Unlocked = true, TimesMapStarted = 57, Level1Passed = true, Level1_5Passed = true, TutorialPassed = true,
@@ -57,10 +57,10 @@ public class SavesCodecBench
     public int LoadOurs() => PlayerFile.Decode(_oursFile).BestDistance;
 
     [Benchmark]
-    public int LoadFormatter() => ((OldPlayerData)_formatter.Deserialize(new MemoryStream(_oldFile))).BestDistance;
+    public int LoadFormatter() => ((global::PlayerData)_formatter.Deserialize(new MemoryStream(_oldFile))).BestDistance;
 
     private sealed class OldBinder : SerializationBinder
     {
-        public override Type? BindToType(string assemblyName, string typeName) => typeof(OldPlayerData);
+        public override Type? BindToType(string assemblyName, string typeName) => typeof(global::PlayerData);
     }
 }

@@ -11,7 +11,7 @@ public static class SavesFuzz
 {
     public static void Run(int cases)
     {
-        byte[] valid = PlayerFile.Encode(new PlayerData
+        byte[] valid = PlayerFile.Encode(new Fathom.Game.Core.PlayerData
         {
             MoneyInSafehouse = 99.5f, BestDistance = 1200, TimesMapStarted = 12, Last = DateTime.UtcNow,
             MapPieceUnlock = [true, false, true, false, false, true],
@@ -21,7 +21,7 @@ public static class SavesFuzz
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < cases; i++)
         {
-            byte[] damaged = Mutate(valid, rng);
+            byte[] damaged = Fathom.Testing.SaveDamage.Mutate(valid, rng);
             try
             {
                 PlayerFile.Decode(damaged);
@@ -39,27 +39,5 @@ public static class SavesFuzz
             }
         }
         Console.WriteLine($"{cases} damaged files in {sw.Elapsed.TotalSeconds:F1} s: {decoded} decoded, {refused} refused, nothing else escaped.");
-    }
-
-    private static byte[] Mutate(byte[] valid, Random rng)
-    {
-        byte[] b = (byte[])valid.Clone();
-        switch (rng.Next(5))
-        {
-            case 0:
-                return b[..rng.Next(b.Length)];
-            case 1:
-                for (int i = rng.Next(1, 4); i > 0; i--) b[rng.Next(b.Length)] ^= (byte)(1 << rng.Next(8));
-                return b;
-            case 2:
-                b[rng.Next(b.Length)] = (byte)rng.Next(256);
-                return b;
-            case 3:
-                int at = rng.Next(b.Length);
-                return [.. b[..at], (byte)rng.Next(256), .. b[at..]];
-            default:
-                int from = rng.Next(b.Length);
-                return [.. b[..from], .. b[Math.Min(b.Length, from + rng.Next(1, 9))..]];
-        }
     }
 }

@@ -11,29 +11,6 @@ public sealed class LoadFuzzTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    /// <summary>The mutations the bench runs 100,000 of; the test runs a few thousand.</summary>
-    public static byte[] Mutate(byte[] valid, Random rng)
-    {
-        byte[] b = (byte[])valid.Clone();
-        switch (rng.Next(5))
-        {
-            case 0:
-                return b[..rng.Next(b.Length)];
-            case 1:
-                for (int i = rng.Next(1, 4); i > 0; i--) b[rng.Next(b.Length)] ^= (byte)(1 << rng.Next(8));
-                return b;
-            case 2:
-                b[rng.Next(b.Length)] = (byte)rng.Next(256);
-                return b;
-            case 3:
-                int at = rng.Next(b.Length);
-                return [.. b[..at], (byte)rng.Next(256), .. b[at..]];
-            default:
-                int from = rng.Next(b.Length);
-                return [.. b[..from], .. b[Math.Min(b.Length, from + rng.Next(1, 9))..]];
-        }
-    }
-
     [Fact]
     public void Load_survives_thousands_of_damaged_files_and_never_half_copies()
     {
@@ -47,7 +24,7 @@ public sealed class LoadFuzzTests : IDisposable
 
         for (int i = 0; i < 3000; i++)
         {
-            byte[] damaged = Mutate(valid, rng);
+            byte[] damaged = Fathom.Testing.SaveDamage.Mutate(valid, rng);
             gm.CopyFrom(sentinel);
             File.WriteAllBytes(_f.PlayerPath, damaged);
 
