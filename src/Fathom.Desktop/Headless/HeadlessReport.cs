@@ -35,6 +35,9 @@ public sealed class HeadlessReport
     public long AllocatedBytesPerFrame { get; set; }
     public double AllocatedBytesMean { get; set; }
     public int LiveObjects { get; set; }
+    public GoalsReport? Goals { get; set; }
+    public List<RecordReport> Records { get; set; } = new();
+    public DailyReport? Daily { get; set; }
 
     internal void Fill(GameHost host, RunObserver o, long frames, double gameSeconds, double wallSeconds, List<long> allocs,
         CountingAnalytics analytics, ScriptedAds ads)
@@ -68,6 +71,7 @@ public sealed class HeadlessReport
             AllocatedBytesMean = sum / sorted.Length;
         }
         LiveObjects = host.Objects.LiveCount;
+        JournalReport.Fill(this, host);
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);

@@ -8,7 +8,13 @@ namespace Fathom.Desktop.Platform;
 /// <summary>The desktop's platform services: reminders in the data folder, links through the desktop, the sponsor card or scripted ads.</summary>
 public static class DesktopPlatform
 {
-    public static PlatformServices Create(DataFolder data, ILog log, IAdService ads, IAnalyticsSink analytics, GameSettings? settings = null) => new()
+    public static PlatformServices Create(DataFolder data, ILog log, IAdService ads, IAnalyticsSink analytics, GameSettings? settings = null, IClock? clock = null)
+    {
+        clock ??= new SystemClock();
+        return Make(data, log, ads, analytics, settings, clock);
+    }
+
+    private static PlatformServices Make(DataFolder data, ILog log, IAdService ads, IAnalyticsSink analytics, GameSettings? settings, IClock clock) => new()
     {
         Data = data,
         Log = log,
@@ -16,8 +22,9 @@ public static class DesktopPlatform
         Analytics = analytics,
         Settings = settings ?? GameSettings.Load(data, log),
         Urls = new DesktopLinkOpener(log),
-        Notifications = new StoredReminders(data, log, new DesktopNotifier(log).Show),
-        Clock = new SystemClock(),
+        // Reminders fall due by the game's clock, so one set from a --now date is tried on that date's timeline.
+        Notifications = new StoredReminders(data, log, new DesktopNotifier(log).Show, clock is SystemClock ? null : () => clock.LocalNow.ToUniversalTime()),
+        Clock = clock,
     };
 
     /// <summary>Headless ad answers: never ready, or ready with a fixed result one second of unscaled time later.</summary>

@@ -37,7 +37,7 @@ public sealed class SceneRenderer : IDisposable
         _atlas.LoadAll();
         _fonts = new FontBook();
         _fonts.Load();
-        _world = new WorldDrawer(_atlas);
+        _world = new WorldDrawer(_atlas, _fonts);
         _ui = new UiDrawer(_atlas, _fonts);
     }
 

@@ -64,8 +64,10 @@ internal sealed class GameWindow : IDisposable
         ClearWindowState(ConfigFlags.HiddenWindow);
         if (place.Fullscreen) SwitchFullscreen();
 
+        var clockStart = System.Diagnostics.Stopwatch.StartNew();
+        IClock? clock = options.Now is { } now ? new StartedClock(now, () => clockStart.Elapsed) : null;
         PlatformServices services = DesktopPlatform.Create(data, log, new SponsorCardAds(),
-            AnalyticsSinks.ForDesktop(data, settings, log), settings);
+            AnalyticsSinks.ForDesktop(data, settings, log), settings, clock);
         _host = new GameHost(services, options.Seed ?? Environment.TickCount) { InputSource = _input };
         _host.AfterInput = _keys.Apply;
         // The water's colour at once, so the window is not a black hole while the game gets ready.

@@ -35,6 +35,8 @@ public sealed class SoundManager : Behaviour
     public AudioClip? GameOver;
     public AudioClip? Revelation, Treasure;
     public AudioClip? MapReveal;
+    public AudioClip? GoalMet;
+    public AudioClip? BestLine;
     private float CurrentSoundsVolume;
     private float CurrentMusicVolume;
     public AudioMixer? MasterMixer;
@@ -112,6 +114,10 @@ public sealed class SoundManager : Behaviour
     public void PlayTreasureSound() => sourceMusic?.PlayOneShot(Treasure);
 
     public void PlaySharkS() => sourceMusic?.PlayOneShot(Shark);
+
+    public void GoalSound() => sourceMusic?.PlayOneShot(GoalMet);
+
+    public void BestLineSound() => sourceMusic?.PlayOneShot(BestLine);
 
     /// <summary>The music switch: 0 dB and -80 dB swap; any other value is written back unchanged.</summary>
     public void MusicVol()

@@ -68,6 +68,7 @@ public sealed partial class MainMenuController : Behaviour
             Show(CheckpointNotificationUI, false);
         }
         Show(GameUI, true);
+        PrepareRun(false);
         Player.instance?.Dive();
     }
 

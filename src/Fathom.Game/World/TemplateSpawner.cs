@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fathom.Game.Core;
+using Fathom.Host.Platform;
 using Fathom.Host.Scene;
 
 namespace Fathom.Game.World;
@@ -40,6 +41,12 @@ public sealed class TemplateSpawner : Behaviour
     private readonly SceneObject?[] _endless = new SceneObject?[HardEndlessLimit];
     private int _endlessCount;
 
+    /// <summary>
+    /// Set for the daily dive: its template picks come from this date-seeded source alone and leave the stored
+    /// previous picks alone, so every player gets the same water that day.
+    /// </summary>
+    public HostRandom? DailyRandom;
+
     /// <summary>Told of every placed template by name (headless reports).</summary>
     internal static Action<string>? Placed;
 
@@ -60,7 +67,7 @@ public sealed class TemplateSpawner : Behaviour
         if (level == 1)
         {
             int c = Pick(ref gm.PrevLevel1, 1, 5, 5);
-            Place(Level1, gm.TutorialPassed ? c - 1 : 0, 2145.74f);
+            Place(Level1, gm.TutorialPassed || DailyRandom is not null ? c - 1 : 0, 2145.74f);
         }
         else if (level == 1.5) Place(Level1_5, Pick(ref gm.PrevLevel1_5, 1, 5, 5) - 1, 2023.0f);
         else if (level == 2) Place(Level2, Pick(ref gm.PrevLevel2, 1, 5, 5) - 1, 1870.0f);
@@ -111,6 +118,7 @@ public sealed class TemplateSpawner : Behaviour
 
     private int Pick(ref int prev, int min, int max, int tries)
     {
+        if (DailyRandom is not null) return DailyRandom.Range(min, max + 1);
         int c = Draw(min, max);
         for (int i = 0; i < tries; i++)
         {
