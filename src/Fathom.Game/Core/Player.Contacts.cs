@@ -46,10 +46,10 @@ public sealed partial class Player
                 gm.Save();
                 break;
             case "Hand":
+                // Only shown here: the tutorial counts as passed when its overlay is closed, so a player who
+                // quits over its first page meets it again.
                 if (gm is null || gm.TutorialPassed) break;
                 Hand?.SetActive(true);
-                gm.TutorialPassed = true;
-                gm.Save();
                 break;
             case "Endless":
                 // Always the endless step: the marker sits near the bottom of a deepest-band template, which can
