@@ -131,6 +131,22 @@ public sealed partial class Player
         AnalyticsCalls.CustomEvent(Host, "GameOver", "Distance", -Transform.Position.Y);
     }
 
+    /// <summary>
+    /// The game closes, or the player leaves for the menu, while a run is going (also over the continue offer or
+    /// between a hit and its death check): as if the offer were declined, the best distance and the game-over event
+    /// are recorded and the progress saved. Nothing is shown or played; a run already over records nothing more.
+    /// </summary>
+    public void EndRunOnQuit()
+    {
+        if (!GameRunning) return;
+        GameManager? gm = GameManager.GM;
+        if (gm is not null && DistanceCount >= gm.BestDistance) gm.BestDistance = DistanceCount;
+        GameRunning = false;
+        DiveTimer = 0f;
+        gm?.Save();
+        AnalyticsCalls.CustomEvent(Host, "GameOver", "Distance", -Transform.Position.Y);
+    }
+
     /// <summary>A continue: the diver goes on from the place of the hit with five seconds of grace.</summary>
     public void Respawn()
     {
