@@ -30,7 +30,7 @@ internal static class Cues
     public static Piece Click()
     {
         // Small and dry: a bubble pop over a soft tick, so a press is felt, never heard over the music.
-        var p = new Piece("Click", 60, 0.2f, ClipKind.Effect) { Tone = 12000f, ReverbWet = 0.06f, ReverbRoom = 0.4f };
+        var p = new Piece("Click", 60, 0.2f, ClipKind.Effect) { Tone = 12000f, ReverbWet = 0.08f, ReverbRoom = 0.4f, FixedSeconds = 0.25f };
         p.Track(Pop, 1f).AtHz(0, 0.02f, 1350f);
         p.Track(Tick, 0.35f).At(0, 0.01f, "C4");
         return p;
@@ -46,12 +46,14 @@ internal static class Cues
         switch (band)
         {
             case 0: // the shallows, F major: bright bells and a harp run
+                p.FixedSeconds = 3.6f;
                 p.Tone = 12000f; p.ReverbWet = 0.3f;
                 p.Track(Harp, 0.5f).Line("F4:0.25 A4 C5 F5");
                 p.Track(GlassBell, 0.6f).Line("r:1 C6:0.5 A5:0.5 F5:1");
                 p.Track(WarmPad, 0.3f).At(0.8f, 1.2f, "F3+C4+A4");
                 break;
             case 1: // lower in the shallows: the same figure turning to D minor
+                p.FixedSeconds = 3.6f;
                 p.Tone = 10000f; p.ReverbWet = 0.32f;
                 p.Track(Harp, 0.5f).Line("D4:0.25 F4 A4 D5");
                 p.Track(GlassBell, 0.6f).Line("r:1 A5:0.5 F5:0.5 D5:1");
