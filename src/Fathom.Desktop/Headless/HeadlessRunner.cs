@@ -40,7 +40,7 @@ public static class HeadlessRunner
             return 2;
         }
 
-        DataFolder data = DataFolder.Resolve(options.DataDir);
+        DataFolder data = RunFolder.Resolve(options, stdout);
         try { data.Ensure(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

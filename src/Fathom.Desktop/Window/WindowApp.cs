@@ -25,7 +25,7 @@ public static class WindowApp
             return DisplayCheck.ExitCode;
         }
 
-        DataFolder data = DataFolder.Resolve(options.DataDir);
+        DataFolder data = RunFolder.Resolve(options, Console.Out);
         try
         {
             data.Ensure();
