@@ -35,6 +35,9 @@ public sealed class SoundManager : Behaviour
     public AudioClip? GameOver;
     public AudioClip? Revelation, Treasure;
     public AudioClip? MapReveal;
+
+    /// <summary>The stings of bands 1, 1.5, 2, 2.5, 3 and 3.5 (clips "Sting0" to "Sting5").</summary>
+    public AudioClip? Sting0, Sting1, Sting2, Sting3, Sting4, Sting5;
     private float CurrentSoundsVolume;
     private float CurrentMusicVolume;
     public AudioMixer? MasterMixer;
@@ -112,6 +115,9 @@ public sealed class SoundManager : Behaviour
     public void PlayTreasureSound() => sourceMusic?.PlayOneShot(Treasure);
 
     public void PlaySharkS() => sourceMusic?.PlayOneShot(Shark);
+
+    /// <summary>The sting of a band entered, 0 for band 1 up to 5 for band 3.5; a missing clip plays nothing.</summary>
+    public void BandSting(int band) => sourceMusic?.PlayOneShot(band switch { 0 => Sting0, 1 => Sting1, 2 => Sting2, 3 => Sting3, 4 => Sting4, 5 => Sting5, _ => null });
 
     /// <summary>The music switch: 0 dB and -80 dB swap; any other value is written back unchanged.</summary>
     public void MusicVol()
