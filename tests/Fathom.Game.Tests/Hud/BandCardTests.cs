@@ -14,7 +14,7 @@ public sealed class BandCardTests
     {
         SoundManager m = SoundManager.instance!;
         AudioClip Clip(int i) => new("Sting" + i, [1, 2, 1], 44100);
-        (m.Sting0, m.Sting1, m.Sting2, m.Sting3, m.Sting4, m.Sting5) = (Clip(0), Clip(1), Clip(2), Clip(3), Clip(4), Clip(5));
+        m.Sting = [Clip(0), Clip(1), Clip(2), Clip(3), Clip(4), Clip(5)];
         BandCard card = f.Host.Objects.FindIncludingInactive("BandCard")!.GetComponent<BandCard>()!;
         f.Host.Audio.Recording = true;
         return (card, new List<string>());
