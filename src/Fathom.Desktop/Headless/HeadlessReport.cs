@@ -21,6 +21,12 @@ public sealed class HeadlessReport
     public List<ScriptError> ScriptErrors { get; } = new();
     public int RunsStarted { get; set; }
     public List<List<string>> BandsEntered { get; set; } = new();
+
+    /// <summary>The deepest band of each run, in order ("1" ... "3.5", "endless"; "none" before band 1).</summary>
+    public List<string> DeepestBands { get; set; } = new();
+
+    /// <summary>Runs the built-in player started by pressing play (0 without --bot).</summary>
+    public int BotRuns { get; set; }
     public List<string> TemplatesPlaced { get; set; } = new();
     public float DeepestY { get; set; }
     public int DistanceCount { get; set; }
@@ -49,6 +55,7 @@ public sealed class HeadlessReport
         foreach (var e in host.Errors.All) Exceptions.Add($"{e.ObjectName}, {e.ComponentType}, {e.Handler}, {e.Message}");
         RunsStarted = o.RunsStarted;
         BandsEntered = o.BandsEntered;
+        DeepestBands = o.DeepestBands;
         TemplatesPlaced = o.TemplatesPlaced;
         DeepestY = o.DeepestY;
         DistanceCount = o.DistanceCount;

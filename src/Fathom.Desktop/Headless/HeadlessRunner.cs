@@ -74,8 +74,15 @@ public static class HeadlessRunner
             var allocs = new List<long>((int)Math.Min(frames, 1 << 24));
             int next = 0;
             var sw = Stopwatch.StartNew();
+            using var signals = new QuitSignals();
             for (long f = 0; f < frames; f++)
             {
+                if (signals.Requested)
+                {
+                    log.Info($"{signals.Name} received after {f} frames: quitting as the end of the run does.");
+                    frames = f;
+                    break;
+                }
                 double now = f * (double)FrameTime;
                 while (next < script.Count && script[next].At <= now + 1e-9)
                     Apply(headless, script[next++], now, report);
@@ -86,12 +93,17 @@ public static class HeadlessRunner
                 if (observer.InRun && allocs.Count < allocs.Capacity) allocs.Add(used);
             }
             sw.Stop();
+            // Time is up: the game ends as closing the window ends it (paused moment, run ended, progress saved),
+            // so the report tells what the save file holds.
+            FathomGame.Quit(host);
+            observer.AfterFrame(host);
             while (next < script.Count)
             {
                 ScriptEvent e = script[next++];
                 report.ScriptErrors.Add(new ScriptError(e.At, e.Index, "the run ended before this event's time"));
             }
             report.Fill(host, observer, frames, frames * (double)FrameTime, sw.Elapsed.TotalSeconds, allocs, analytics, ads);
+            report.BotRuns = host.GetService<Game.Bot.BotPlayer>()?.RunsStarted ?? 0;
         }
         finally
         {

@@ -11,6 +11,7 @@ public sealed class RunObserver
     private static readonly string[] BandNames = ["1", "1.5", "2", "2.5", "3", "3.5", "endless"];
 
     private readonly bool[] _seen = new bool[BandNames.Length];
+    private int _deepest = -1;
     private bool _wasDiving, _wasRespawning, _wasContinue, _wasResult, _wasHit;
     private double _diveSeconds;
 
@@ -19,6 +20,9 @@ public sealed class RunObserver
     public int RunsStarted { get; private set; }
     public List<List<string>> BandsEntered { get; } = new();
     public List<string> TemplatesPlaced { get; } = new();
+
+    /// <summary>The deepest band each run entered ("none" for a run that never reached band 1).</summary>
+    public List<string> DeepestBands { get; } = new();
     public float DeepestY { get; private set; }
     public int DistanceCount { get; private set; }
     public int ContinuesOffered { get; private set; }
@@ -45,6 +49,8 @@ public sealed class RunObserver
         {
             RunsStarted++;
             BandsEntered.Add(new List<string>());
+            DeepestBands.Add("none");
+            _deepest = -1;
             Array.Clear(_seen);
         }
         _wasDiving = p.DiveBool;
@@ -89,6 +95,12 @@ public sealed class RunObserver
         if (!flag || _seen[band]) return;
         _seen[band] = true;
         BandsEntered[^1].Add(BandNames[band]);
+        // A diver can swim back up into a shallower band, so the deepest is not always the last entered.
+        if (band > _deepest)
+        {
+            _deepest = band;
+            DeepestBands[^1] = BandNames[band];
+        }
     }
 
     /// <summary>The name of the spawner's template whose stretch holds this depth.</summary>

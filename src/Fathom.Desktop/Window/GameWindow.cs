@@ -29,6 +29,7 @@ internal sealed class GameWindow : IDisposable
     private readonly SceneRenderer _scene = new();
     private readonly WindowRenderer _renderer;
     private readonly WindowAudio? _audio;
+    private readonly QuitSignals _signals = new();
     private WindowPlacement _windowed;
     private bool _fullscreen;
     private bool _closed;
@@ -125,6 +126,11 @@ internal sealed class GameWindow : IDisposable
     public bool Step()
     {
         if (WindowShouldClose() || _host.QuitRequested) return false;
+        if (_signals.Requested)
+        {
+            _log.Info($"{_signals.Name} received: quitting as closing the window does.");
+            return false;
+        }
         WindowKeys();
         if (_attention.Update(IsWindowFocused(), IsWindowMinimized())) _host.AppPause(_attention.Away);
 
@@ -184,12 +190,8 @@ internal sealed class GameWindow : IDisposable
                 code = 1;
             }
         }
-        if (!_host.AppPaused) _host.AppPause(true);
-        if (GameManager.GM is { IsLive: true } gm)
-        {
-            try { gm.Save(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _log.Warn($"Could not save progress on quit: {e.Message}"); }
-        }
+        // A run in progress ends as a declined continue would, so its distance and game-over event are kept.
+        FathomGame.Quit(_host);
         if (!_fullscreen) RememberWindowed();
         (_windowed with { Fullscreen = _fullscreen }).WriteTo(_settings);
         _settings.Save(_log);
@@ -202,6 +204,7 @@ internal sealed class GameWindow : IDisposable
     {
         if (_closed) return;
         _closed = true;
+        _signals.Dispose();
         _audio?.Dispose();
         _renderer.Dispose();
         _scene.Dispose();
