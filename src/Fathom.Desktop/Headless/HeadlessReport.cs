@@ -39,6 +39,9 @@ public sealed class HeadlessReport
     public int ContinuesOffered { get; set; }
     public int Respawns { get; set; }
     public int GameOvers { get; set; }
+    public List<double> DiveSeconds { get; set; } = new();
+    public List<DeathPlace> Deaths { get; set; } = new();
+    public List<PearlMark> Purse { get; set; } = new();
     public int BestDistance { get; set; }
     public int LastLevel { get; set; }
     public float MoneyInSafehouse { get; set; }
@@ -65,6 +68,9 @@ public sealed class HeadlessReport
         ContinuesOffered = o.ContinuesOffered;
         Respawns = o.Respawns;
         GameOvers = o.GameOvers;
+        DiveSeconds = o.DiveSeconds;
+        Deaths = o.Deaths;
+        Purse = o.Purse;
         GameManager? gm = GameManager.GM;
         BestDistance = gm?.BestDistance ?? 0;
         LastLevel = gm?.LastLevel ?? 0;
