@@ -44,7 +44,8 @@ internal sealed class GameWindow : IDisposable
         TargetFps = targetFps;
         long started = Stopwatch.GetTimestamp();
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.RouteRaylib(log);
+        NativeLogs.SilenceAlsa();
         // Opened hidden, then placed and shown: the monitor's size is known only once the window layer runs.
         SetConfigFlags(ConfigFlags.ResizableWindow | (targetFps > 0 ? ConfigFlags.VSyncHint : 0) | ConfigFlags.HiddenWindow);
         InitWindow(540, 960, FathomGame.Title);
@@ -206,6 +207,7 @@ internal sealed class GameWindow : IDisposable
         _renderer.Dispose();
         _scene.Dispose();
         CloseWindow();
+        NativeLogs.Detach();
         GameStatics.Reset();
     }
 }
