@@ -57,7 +57,7 @@ public sealed class GameManager : Behaviour
     protected override void Start()
     {
         if (_duplicate || GM != this) return;
-        GameAnalytics design = AnalyticsServices.For(Host).GameAnalytics;
+        DesignEvents design = AnalyticsServices.For(Host).Design;
         design.Initialize();
         design.NewDesignEvent("Start", 1f);
     }

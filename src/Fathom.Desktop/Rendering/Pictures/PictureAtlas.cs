@@ -1,3 +1,4 @@
+using Fathom.Game.Content.Art;
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;

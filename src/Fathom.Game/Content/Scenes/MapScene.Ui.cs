@@ -64,12 +64,14 @@ public static partial class MapScene
     {
         SceneObject game = ctx.UiFill("GameUI", ui);
         Disappearing(game, 160f);
-        // The steering knob: its offsets are measured from the centre, one eighth of the screen above the bottom.
-        SceneObject pad = ctx.UiNode("SteeringPad", game, new Vector2(0.5f, 0.125f), Vector2.Zero, new Vector2(190f, 190f), Middle);
-        pad.AddComponent<Image>(i => { i.Sprite = SpriteNames.Ring; i.Color = new Rgba(255, 255, 255, 70); i.FillAmount = 1f; });
-        SceneObject knob = ctx.UiNode("Knob", pad, Middle, Vector2.Zero, new Vector2(96f, 96f), Middle);
-        knob.AddComponent<Image>(i => { i.Sprite = SpriteNames.Bubble; i.Color = new Rgba(255, 255, 255, 170); });
+        // The steering ring rides on the diver; its knob shows the way the diver swims.
+        SceneObject pad = ctx.UiNode("SteeringPad", game, new Vector2(0.5f, 0.125f), Vector2.Zero,
+            new Vector2(2f * Core.MainButton.KnobReach, 2f * Core.MainButton.KnobReach), Middle);
+        pad.AddComponent<Image>(i => { i.Sprite = SpriteNames.Ring; i.Color = new Rgba(255, 255, 255, 60); i.FillAmount = 1f; });
+        SceneObject knob = ctx.UiNode("Knob", pad, Middle, Vector2.Zero, new Vector2(46f, 46f), Middle);
+        knob.AddComponent<Image>(i => { i.Sprite = SpriteNames.Bubble; i.Color = new Rgba(255, 255, 255, 190); });
         ctx.Steering!.follow = knob.GetComponent<UiRect>();
+        ctx.Steering.pad = pad.GetComponent<UiRect>();
 
         SceneObject hand = ctx.UiNode("Hand", game, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(900f, 140f));
         hand.AddComponent<TextLabel>(t => { t.Text = "Drag to steer the diver"; t.FontSize = 56; t.Bold = true; });

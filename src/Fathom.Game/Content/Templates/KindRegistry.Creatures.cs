@@ -62,6 +62,7 @@ public static partial class KindRegistry
             s.Sprite = sprite;
             s.Size = new Vector2(radius * 2.2f, radius * 2.2f);
             s.Phase = (o.Transform.LocalPosition.Y * 0.37f) % 1f;
+            s.Glints = true;
         });
         o.AddComponent<Money>(m => m.MoneyVal = worth);
     }
@@ -71,7 +72,7 @@ public static partial class KindRegistry
         o.Tag = "Chest";
         o.Layer = Layers.Pickups;
         o.AddComponent<BoxShape>(b => { b.Size = ChestSize; b.IsTrigger = true; });
-        o.AddComponent<SpriteRenderer>(s => { s.Sprite = SpriteNames.ChestClosed; s.Size = ChestSize; });
+        o.AddComponent<SpriteRenderer>(s => { s.Sprite = SpriteNames.ChestClosed; s.Size = ChestSize; s.Glints = true; });
         ChestEffects(o, out SceneObject glow, out SceneObject shower, out SceneObject map);
         o.AddComponent<Chest>(c => { c.RewardGlow = glow; c.MoneyShower = shower; c.MapParticle = map; });
     }

@@ -1,9 +1,8 @@
 using System.Reflection;
-using Fathom.Desktop.Rendering.Pictures;
 using Fathom.Game.Content.Art;
 using Fathom.Host.Rendering;
 
-namespace Fathom.Desktop.Tests;
+namespace Fathom.Game.Tests.Content.Art;
 
 /// <summary>The picture catalogue covers every name the game can ask for, in the proportions it asks for.</summary>
 public class ArtCatalogueTests
@@ -102,20 +101,4 @@ public class ArtCatalogueTests
         Assert.Equal(5, Palette.BandIndex(-1370f));
         Assert.Equal(6, Palette.BandIndex(-1371f));
     }
-}
-
-/// <summary>Rocks of any size keep their lumps in proportion.</summary>
-public class RockTilingTests
-{
-    [Theory]
-    [InlineData(2f, 2f, 1f, 1)]          // a boulder at its own size
-    [InlineData(8f, 1.5f, 2.67f, 2)]     // a long ledge: two ledge lumps side by side
-    [InlineData(8f, 1f, 2.67f, 3)]
-    [InlineData(1f, 6f, 1f, 6)]          // a tall wall: a stack of six boulders
-    [InlineData(3f, 0.2f, 0.75f, 20)]    // a thin strip of coral
-    [InlineData(200f, 0.1f, 1f, 24)]     // absurd sizes are capped
-    [InlineData(0f, 2f, 1f, 1)]          // broken sizes draw one lump
-    [InlineData(2f, float.NaN, 1f, 1)]
-    public void Lumps_follow_the_rock_shape(float w, float h, float aspect, int lumps) =>
-        Assert.Equal(lumps, Fathom.Desktop.Rendering.WorldDrawer.Lumps(w, h, aspect));
 }

@@ -1,4 +1,4 @@
-// The records as the old game declared them: plain serialisable classes in no namespace.
+// The records as earlier versions declared them: plain serialisable classes in no namespace.
 #pragma warning disable CA1050, CA1051
 
 [Serializable]

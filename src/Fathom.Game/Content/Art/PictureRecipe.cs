@@ -1,6 +1,6 @@
 using Fathom.Host.Rendering;
 
-namespace Fathom.Desktop.Rendering.Pictures;
+namespace Fathom.Game.Content.Art;
 
 /// <summary>How to paint one picture.</summary>
 /// <param name="Name">The picture's name, as sprites and images ask for it.</param>
@@ -11,7 +11,7 @@ namespace Fathom.Desktop.Rendering.Pictures;
 /// <param name="Seconds">Length of the loop in seconds.</param>
 /// <param name="Outline">Outline width in design pixels (0 for none).</param>
 /// <param name="Ink">Outline colour.</param>
-internal sealed record PictureRecipe(string Name, int Width, int Height, Action<Pen> Paint, int Frames = 1, float Seconds = 1f, float Outline = 0f, Rgba Ink = default)
+internal sealed record PictureRecipe(string Name, int Width, int Height, Action<IPainter> Paint, int Frames = 1, float Seconds = 1f, float Outline = 0f, Rgba Ink = default)
 {
     /// <summary>Texture pixels per design pixel, for a painter drawn at one size and used at another.</summary>
     public float Zoom { get; init; } = 1f;

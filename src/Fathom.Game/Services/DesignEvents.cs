@@ -1,11 +1,11 @@
 namespace Fathom.Game.Services;
 
 /// <summary>Design events: a name and a number.</summary>
-public sealed class GameAnalytics
+public sealed class DesignEvents
 {
     private readonly AnalyticsServices _owner;
 
-    internal GameAnalytics(AnalyticsServices owner) => _owner = owner;
+    internal DesignEvents(AnalyticsServices owner) => _owner = owner;
 
     public bool IsInitialized { get; private set; }
 

@@ -1,13 +1,13 @@
 namespace Fathom.Game.Services;
 
 /// <summary>App activation. Initialising completes at once on this platform and calls back on the same thread.</summary>
-public sealed class FacebookSdk
+public sealed class AppActivation
 {
     public const string ActivateAppEvent = "ActivateApp";
 
     private readonly AnalyticsServices _owner;
 
-    internal FacebookSdk(AnalyticsServices owner) => _owner = owner;
+    internal AppActivation(AnalyticsServices owner) => _owner = owner;
 
     public bool IsInitialized { get; private set; }
 
@@ -17,5 +17,5 @@ public sealed class FacebookSdk
         onInitComplete();
     }
 
-    public void ActivateApp() => _owner.Send(AnalyticsServices.FacebookService, ActivateAppEvent, null);
+    public void ActivateApp() => _owner.Send(AnalyticsServices.ActivationService, ActivateAppEvent, null);
 }

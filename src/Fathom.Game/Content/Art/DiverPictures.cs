@@ -1,8 +1,7 @@
 using System.Numerics;
-using Fathom.Game.Content.Art;
 using Fathom.Host.Rendering;
 
-namespace Fathom.Desktop.Rendering.Pictures;
+namespace Fathom.Game.Content.Art;
 
 /// <summary>
 /// The diver's body parts for each skin. Skins differ in colour and in shape: a ponytail and no tank, a single
@@ -44,7 +43,7 @@ internal static class DiverPictures
         }
     }
 
-    private static void Paint(Pen p, string skin, string part, Look k)
+    private static void Paint(IPainter p, string skin, string part, Look k)
     {
         switch (part)
         {
@@ -63,7 +62,7 @@ internal static class DiverPictures
         }
     }
 
-    private static void Limb(Pen p, float r0, float r1, float half, Rgba suit, Rgba accent, bool hand, string skin)
+    private static void Limb(IPainter p, float r0, float r1, float half, Rgba suit, Rgba accent, bool hand, string skin)
     {
         // Radii and lengths in rig units; a lower arm ends in a glove.
         p.Tapered(V(0, half - r0 * 0.9f), V(0, -half + r1 * (hand ? 1.8f : 0.9f)), r0 * U, r1 * U, suit);
@@ -73,7 +72,7 @@ internal static class DiverPictures
         p.Rect(-r1 * 0.95f * U, -0.03f * U, r1 * 0.95f * U, 0.01f * U, skin == "???" ? accent.WithAlpha(0.9f) : accent);
     }
 
-    private static void Torso(Pen p, string skin, Look k)
+    private static void Torso(IPainter p, string skin, Look k)
     {
         bool slim = skin == "Girl" || skin == "Breath";
         float shoulder = slim ? 0.27f : 0.31f, waist = slim ? 0.17f : 0.22f;
@@ -109,7 +108,7 @@ internal static class DiverPictures
         }
     }
 
-    private static void Head(Pen p, string skin, Look k)
+    private static void Head(IPainter p, string skin, Look k)
     {
         if (skin == "???")
         {
@@ -147,7 +146,7 @@ internal static class DiverPictures
     }
 
     // The back of the head, for swimming away from the viewer.
-    private static void HeadBack(Pen p, string skin, Look k)
+    private static void HeadBack(IPainter p, string skin, Look k)
     {
         switch (skin)
         {
@@ -192,7 +191,7 @@ internal static class DiverPictures
         }
     }
 
-    private static void Lids(Pen p, string skin, Look k)
+    private static void Lids(IPainter p, string skin, Look k)
     {
         p.Details();
         Rgba lid = skin == "???" ? k.Skin : k.Skin;
@@ -208,7 +207,7 @@ internal static class DiverPictures
         p.Ring(0.08f * U, -0.03f * U, 0.04f * U, 0.012f * U, Palette.Ink, 200, 340);
     }
 
-    private static void Front(Pen p, string skin, Look k)
+    private static void Front(IPainter p, string skin, Look k)
     {
         switch (skin)
         {
@@ -259,7 +258,7 @@ internal static class DiverPictures
         }
     }
 
-    private static void Back(Pen p, string skin, Look k)
+    private static void Back(IPainter p, string skin, Look k)
     {
         switch (skin)
         {
@@ -306,7 +305,7 @@ internal static class DiverPictures
         }
     }
 
-    private static void Fin(Pen p, string skin, Look k)
+    private static void Fin(IPainter p, string skin, Look k)
     {
         if (skin == "???")
         {
@@ -324,7 +323,7 @@ internal static class DiverPictures
         p.Tapered(V(0.04f, 0.1f), V(0.08f, -0.2f), 0.012f * U, 0.01f * U, Rgba.Lerp(k.Fins, Rgba.White, 0.35f));
     }
 
-    private static void MonoFin(Pen p, Look k)
+    private static void MonoFin(IPainter p, Look k)
     {
         p.Poly(k.Fins, V(-0.12f, 0.3f), V(0.12f, 0.3f), V(0.38f, -0.2f), V(0, -0.1f), V(-0.38f, -0.2f));
         p.Ellipse(0, -0.12f * U, 0.36f * U, 0.1f * U, k.Fins);

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Fathom.Game.Content.Art;
 using Fathom.Host.Rendering;
 
-namespace Fathom.Desktop.Rendering.Pictures;
+namespace Fathom.Game.Content.Art;
 
 /// <summary>Pearls and chests: round, bright, outlined in warm light and sparkling, so they never read as hazards.</summary>
 internal static class PickupPictures
@@ -17,21 +16,21 @@ internal static class PickupPictures
         yield return Pickup(SpriteNames.ChestOpen, PaintChestOpen, 12, 1.2f);
     }
 
-    private static PictureRecipe Pickup(string name, Action<Pen> paint, int frames, float seconds)
+    private static PictureRecipe Pickup(string name, Action<IPainter> paint, int frames, float seconds)
     {
         Vector2 s = ArtSizes.Of(name) * ArtSizes.PixelsPerUnit;
         return new PictureRecipe(name, (int)s.X, (int)s.Y, paint, frames, seconds, 3f, Palette.SafeInk);
     }
 
     /// <summary>A four-pointed twinkle.</summary>
-    internal static void Twinkle(Pen p, float x, float y, float r, Rgba c)
+    internal static void Twinkle(IPainter p, float x, float y, float r, Rgba c)
     {
         p.Poly(c, V(x, y + r), V(x + r * 0.22f, y), V(x, y - r), V(x - r * 0.22f, y));
         p.Poly(c, V(x + r, y), V(x, y + r * 0.22f), V(x - r, y), V(x, y - r * 0.22f));
     }
 
     // A pearl: pearly white with a lilac shade, a highlight, and a shine that sweeps across it now and then.
-    private static void PaintPearl(Pen p, float r)
+    private static void PaintPearl(IPainter p, float r)
     {
         // A faint halo first, so pearls still catch the eye in the dark of the deep bands.
         p.Details();
@@ -52,19 +51,19 @@ internal static class PickupPictures
         }
     }
 
-    private static void ChestBase(Pen p)
+    private static void ChestBase(IPainter p)
     {
         p.RoundRect(-66, -56, 66, 8, 8, Palette.Wood);
     }
 
-    private static void ChestBands(Pen p, float y0, float y1)
+    private static void ChestBands(IPainter p, float y0, float y1)
     {
         p.Rect(-66, y0, -50, y1, Palette.Gold);
         p.Rect(50, y0, 66, y1, Palette.Gold);
     }
 
     // A closed chest: wood, gold bands and lock, a glint running along its rim.
-    private static void PaintChestClosed(Pen p)
+    private static void PaintChestClosed(IPainter p)
     {
         float bob = p.Wave() * 2;
         ChestBase(p);
@@ -82,7 +81,7 @@ internal static class PickupPictures
     }
 
     // An open chest: the lid thrown back, gold and pearls heaped inside, rays of light rising.
-    private static void PaintChestOpen(Pen p)
+    private static void PaintChestOpen(IPainter p)
     {
         float pulse = 0.5f + 0.5f * p.Wave();
         p.Details();

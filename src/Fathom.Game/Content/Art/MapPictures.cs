@@ -1,8 +1,7 @@
 using System.Numerics;
-using Fathom.Game.Content.Art;
 using Fathom.Host.Rendering;
 
-namespace Fathom.Desktop.Rendering.Pictures;
+namespace Fathom.Game.Content.Art;
 
 /// <summary>
 /// The mystery map: an empty chart with six slots, and six torn pieces that together show an island, a
@@ -32,7 +31,7 @@ internal static class MapPictures
     /// <summary>Centre of piece i on the chart, in chart pixels from its centre (y up).</summary>
     public static Vector2 PieceCentre(int i) => new((i % 2 - 0.5f) * PieceW, (1 - i / 2) * PieceH);
 
-    private static void PaintChart(Pen p)
+    private static void PaintChart(IPainter p)
     {
         p.RoundRect(-ChartW / 2f + 8, -ChartH / 2f + 8, ChartW / 2f - 8, ChartH / 2f - 8, 24, Palette.ParchmentDark);
         p.Details();
@@ -48,7 +47,7 @@ internal static class MapPictures
     }
 
     // The whole chart is painted and clipped to the piece's cell: pieces fit together edge to edge.
-    private static void PaintPiece(Pen p, int col, int row)
+    private static void PaintPiece(IPainter p, int col, int row)
     {
         // Chart coordinates of this piece's centre; everything below is placed in chart coordinates.
         float ox = -(col - 0.5f) * PieceW, oy = -(1 - row) * PieceH;

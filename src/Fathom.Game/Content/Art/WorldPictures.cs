@@ -1,8 +1,7 @@
 using System.Numerics;
-using Fathom.Game.Content.Art;
 using Fathom.Host.Rendering;
 
-namespace Fathom.Desktop.Rendering.Pictures;
+namespace Fathom.Game.Content.Art;
 
 /// <summary>Scenery: the water tile, the boat and the surface, rocks and coral, the parallax silhouettes, the wake marker.</summary>
 internal static class WorldPictures
@@ -38,7 +37,7 @@ internal static class WorldPictures
 
     private static readonly string[] BackdropNames = ["backdrop/rocks0", "backdrop/rocks1", "backdrop/rocks2", "backdrop/rocks3", "backdrop/rocks4", "backdrop/rocks5"];
 
-    private static PictureRecipe World(string name, Action<Pen> paint, float outline, Rgba ink = default, int frames = 1, float seconds = 1f, int pixelsPerUnit = ArtSizes.PixelsPerUnit)
+    private static PictureRecipe World(string name, Action<IPainter> paint, float outline, Rgba ink = default, int frames = 1, float seconds = 1f, int pixelsPerUnit = ArtSizes.PixelsPerUnit)
     {
         Vector2 s = ArtSizes.Of(name) * pixelsPerUnit;
         return new PictureRecipe(name, (int)s.X, (int)s.Y, paint, frames, seconds, outline, ink);
@@ -55,7 +54,7 @@ internal static class WorldPictures
 
     // The water overlay: the renderer paints the depth gradient beneath; this adds wavering caustic light near
     // the top and a shade towards the bottom. White light and black shade, so a depth tint only colours the light.
-    private static void PaintWater(Pen p)
+    private static void PaintWater(IPainter p)
     {
         const float hw = 144, hh = 256;
         p.Gradient(-hw, -hh, hw, 0, new Rgba(0, 0, 0, 0), new Rgba(0, 0, 0, 70));
@@ -68,7 +67,7 @@ internal static class WorldPictures
     }
 
     // The dive boat: a red hull with a white stripe, a cabin, a flag and a ladder; it bobs gently.
-    private static void PaintBoat(Pen p)
+    private static void PaintBoat(IPainter p)
     {
         float bob = p.Wave() * 4, tilt = p.Wave(1f, 0.25f) * 2;
         p.Poly(Palette.Hull, V(-230, -20 + bob), V(240, -20 + bob + tilt), V(190, -96 + bob), V(-190, -96 + bob));
@@ -88,7 +87,7 @@ internal static class WorldPictures
     }
 
     // The sea surface seen from the side: a foam line over light water, waves rolling.
-    private static void PaintSurface(Pen p)
+    private static void PaintSurface(IPainter p)
     {
         p.Gradient(-512, -64, 512, 30, Palette.SurfaceWater.WithAlpha(0.9f), Palette.SurfaceWater.WithAlpha(0f));
         for (int i = -1; i < 9; i++)
@@ -105,7 +104,7 @@ internal static class WorldPictures
         }
     }
 
-    private static void RockBlob(Pen p, int seed, float cx, float cy, float rx, float ry, int points, Rgba c)
+    private static void RockBlob(IPainter p, int seed, float cx, float cy, float rx, float ry, int points, Rgba c)
     {
         var pts = new Vector2[points];
         for (int i = 0; i < points; i++)
@@ -118,7 +117,7 @@ internal static class WorldPictures
     }
 
     // A boulder: a jagged facetted lump; the jagged outline says "solid, deadly" as much as the colour does.
-    private static void PaintBoulder(Pen p)
+    private static void PaintBoulder(IPainter p)
     {
         RockBlob(p, 3, 0, -6, 120, 110, 11, Palette.Rock);
         RockBlob(p, 5, -40, 40, 70, 60, 8, Palette.Rock);
@@ -132,7 +131,7 @@ internal static class WorldPictures
     }
 
     // A ledge: a long slab of rock with a flat top, moss and small spikes below.
-    private static void PaintLedge(Pen p)
+    private static void PaintLedge(IPainter p)
     {
         for (int i = 0; i < 9; i++)
         {
@@ -150,7 +149,7 @@ internal static class WorldPictures
     }
 
     // Fire coral: branching spiky fingers that sway.
-    private static void PaintCoral(Pen p)
+    private static void PaintCoral(IPainter p)
     {
         float sway = p.Wave() * 6;
         Span<Vector2> branch = stackalloc Vector2[4];
@@ -175,7 +174,7 @@ internal static class WorldPictures
     // The far walls: rock on both sides with a clear middle. Blobs near the top and bottom edges are drawn
     // again one tile away, so tiles stacked one below the other join without a seam. Mid grey, so the depth
     // tint makes them darker than the water around them.
-    private static void PaintWallTile(Pen p)
+    private static void PaintWallTile(IPainter p)
     {
         const float hw = 275, hh = 640;
         var rock = new Rgba(120, 120, 126);
@@ -202,7 +201,7 @@ internal static class WorldPictures
 
     // A frame that stays with the view: weed and rock at the very edges, swaying, translucent, leaving the
     // middle clear for play.
-    private static void PaintFrame(Pen p, int seed, float reach, Rgba colour)
+    private static void PaintFrame(IPainter p, int seed, float reach, Rgba colour)
     {
         const float hw = 216, hh = 355;
         Span<Vector2> frond = stackalloc Vector2[7];
@@ -231,7 +230,7 @@ internal static class WorldPictures
     }
 
     // The backdrop: rock spires rising from both sides, with arches and weed; the middle stays open water.
-    private static void PaintBackdropRocks(Pen p, int seed)
+    private static void PaintBackdropRocks(IPainter p, int seed)
     {
         var shade = new Rgba(255, 255, 255);
         Span<Vector2> weed = stackalloc Vector2[5];
@@ -262,7 +261,7 @@ internal static class WorldPictures
     }
 
     // The "Light" wake marker: a soft ring of cold light with motes, pulsing; clearly not solid.
-    private static void PaintLightMarker(Pen p)
+    private static void PaintLightMarker(IPainter p)
     {
         float pulse = 0.5f + 0.5f * p.Wave();
         p.Glow(0, 0, 120, Palette.WakeLight.WithAlpha(0.35f + pulse * 0.2f));
@@ -276,12 +275,12 @@ internal static class WorldPictures
         }
     }
 
-    private static void PaintBubble(Pen p)
+    private static void PaintBubble(IPainter p)
     {
         p.Circle(0, 0, 17, new Rgba(200, 240, 255, 70));
         p.Ring(0, 0, 16, 3, new Rgba(230, 250, 255, 220));
         p.Ellipse(-6, 6, 5, 3, Rgba.White, 40);
     }
 
-    private static void PaintGlow(Pen p) => p.Glow(0, 0, 128, Rgba.White);
+    private static void PaintGlow(IPainter p) => p.Glow(0, 0, 128, Rgba.White);
 }

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Fathom.Game.Content.Art;
 using Fathom.Host.Rendering;
 
-namespace Fathom.Desktop.Rendering.Pictures;
+namespace Fathom.Game.Content.Art;
 
 /// <summary>
 /// The sea creatures. Every one is a hazard, so every one has the dark red ink outline and something pointed
@@ -28,13 +27,13 @@ internal static class CreaturePictures
         yield return Creature(SpriteNames.LaserEmitter, PaintEmitter, 12, 1.0f);
     }
 
-    private static PictureRecipe Creature(string name, Action<Pen> paint, int frames, float seconds)
+    private static PictureRecipe Creature(string name, Action<IPainter> paint, int frames, float seconds)
     {
         Vector2 s = ArtSizes.Of(name) * ArtSizes.PixelsPerUnit;
         return new PictureRecipe(name, (int)s.X, (int)s.Y, paint, frames, seconds, Ink, Palette.HazardInk);
     }
 
-    private static void Eye(Pen p, float x, float y, float r, float lookX = 0.3f, bool angry = true)
+    private static void Eye(IPainter p, float x, float y, float r, float lookX = 0.3f, bool angry = true)
     {
         p.Circle(x, y, r, Palette.EyeWhite);
         p.Circle(x + r * lookX, y - r * 0.1f, r * 0.55f, Palette.Ink);
@@ -42,7 +41,7 @@ internal static class CreaturePictures
         if (angry) p.Poly(Palette.HazardInk, V(x - r * 1.2f, y + r * 1.3f), V(x + r * 1.2f, y + r * 0.5f), V(x + r * 1.2f, y + r * 1.0f), V(x - r * 1.0f, y + r * 1.6f));
     }
 
-    private static void Teeth(Pen p, float x0, float x1, float y, float size, bool down, int count)
+    private static void Teeth(IPainter p, float x0, float x1, float y, float size, bool down, int count)
     {
         float step = (x1 - x0) / count;
         for (int i = 0; i < count; i++)
@@ -54,7 +53,7 @@ internal static class CreaturePictures
     }
 
     // A red spiny fish that patrols from wall to wall: its tail wags, its dorsal spines stand up.
-    private static void PaintFish(Pen p)
+    private static void PaintFish(IPainter p)
     {
         float wag = p.Wave();
         Rgba body = Palette.FishRed;
@@ -81,7 +80,7 @@ internal static class CreaturePictures
     }
 
     // The shark: long and grey, a tall dorsal fin and a grin of teeth; the tail sweeps.
-    private static void PaintShark(Pen p)
+    private static void PaintShark(IPainter p)
     {
         float wag = p.Wave();
         Rgba body = Palette.SharkGrey;
@@ -102,7 +101,7 @@ internal static class CreaturePictures
     }
 
     // The jellyfish: a pulsing bell and stinging tentacles that wave and end in barbs.
-    private static void PaintJelly(Pen p)
+    private static void PaintJelly(IPainter p)
     {
         float pulse = p.Wave();
         Rgba bell = Palette.JellyPink;
@@ -132,7 +131,7 @@ internal static class CreaturePictures
     }
 
     // The turtle seen from above, head first: a spiked shell and paddling flippers.
-    private static void PaintTurtle(Pen p)
+    private static void PaintTurtle(IPainter p)
     {
         float paddle = p.Wave();
         Rgba skin = Palette.TurtleGreen, shell = Palette.TurtleShell;
@@ -167,7 +166,7 @@ internal static class CreaturePictures
     }
 
     // The eel: swims head first along its length, its body an S that travels down to the tail.
-    private static void PaintEel(Pen p)
+    private static void PaintEel(IPainter p)
     {
         Rgba body = Palette.EelOlive;
         Span<Vector2> pts = stackalloc Vector2[14];
@@ -197,7 +196,7 @@ internal static class CreaturePictures
     }
 
     // The angler: a big jaw full of needles and a lure that glows and sways on its stalk.
-    private static void PaintAngler(Pen p)
+    private static void PaintAngler(IPainter p)
     {
         float sway = p.Wave();
         Rgba body = Palette.AnglerPurple;
@@ -222,7 +221,7 @@ internal static class CreaturePictures
     }
 
     // The stingray from above: wide wings that ripple, a long whip of a tail ending in a barb.
-    private static void PaintRay(Pen p)
+    private static void PaintRay(IPainter p)
     {
         float flap = p.Wave();
         Rgba body = Palette.RayViolet;
@@ -247,7 +246,7 @@ internal static class CreaturePictures
     }
 
     // The squid: an orange mantle with fins that flap, tentacles trailing with hooks.
-    private static void PaintSquid(Pen p)
+    private static void PaintSquid(IPainter p)
     {
         float flap = p.Wave();
         Rgba body = Palette.SquidOrange;
@@ -275,7 +274,7 @@ internal static class CreaturePictures
     }
 
     // The laser emitter: a bolted steel housing with hazard stripes and a lens that charges and pulses.
-    private static void PaintEmitter(Pen p)
+    private static void PaintEmitter(IPainter p)
     {
         float pulse = 0.5f + 0.5f * p.Wave();
         p.RoundRect(-52, -56, 52, 20, 10, Palette.Metal);

@@ -1,7 +1,6 @@
-using Fathom.Game.Content.Art;
 using Fathom.Host.Rendering;
 
-namespace Fathom.Desktop.Rendering.Pictures;
+namespace Fathom.Game.Content.Art;
 
 /// <summary>The catalogue of every picture the game can draw, by name.</summary>
 internal static class PictureBook

@@ -1,6 +1,6 @@
 using Fathom.Host.Rendering;
 
-namespace Fathom.Desktop.Rendering.Pictures;
+namespace Fathom.Game.Content.Art;
 
 /// <summary>Pieces the renderer itself uses: sparks, motes, light shafts, the darkness around the diver's light.</summary>
 internal static class EffectPictures
@@ -35,14 +35,14 @@ internal static class EffectPictures
     }
 
     // White everywhere except a soft round clearing in the middle: tinted dark, it is the night around a lamp.
-    private static void PaintHole(Pen p)
+    private static void PaintHole(IPainter p)
     {
         p.Ring(0, 0, 150, 60, Rgba.White);
         p.Ring(0, 0, 170, 30, Rgba.White);
         HoleGradient(p);
     }
 
-    private static void HoleGradient(Pen p)
+    private static void HoleGradient(IPainter p)
     {
         // Concentric rings whose alpha rises outwards: the clearing fades into the dark instead of ending sharply.
         const int steps = 24;

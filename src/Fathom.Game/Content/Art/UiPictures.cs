@@ -1,8 +1,7 @@
 using System.Numerics;
-using Fathom.Game.Content.Art;
 using Fathom.Host.Rendering;
 
-namespace Fathom.Desktop.Rendering.Pictures;
+namespace Fathom.Game.Content.Art;
 
 /// <summary>Icons and the pictures of the user interface, 128 px squares with a dark ink edge so they read on any panel.</summary>
 internal static class UiPictures
@@ -37,9 +36,9 @@ internal static class UiPictures
         yield return new PictureRecipe(SpriteNames.Logo, 512, 256, PaintLogo, 8, 2.4f, 6f, Palette.Ink);
     }
 
-    private static PictureRecipe Icon(string name, Action<Pen> paint) => new(name, 128, 128, paint, 1, 1f, 5f, Palette.Ink);
+    private static PictureRecipe Icon(string name, Action<IPainter> paint) => new(name, 128, 128, paint, 1, 1f, 5f, Palette.Ink);
 
-    private static void PaintNote(Pen p, bool on)
+    private static void PaintNote(IPainter p, bool on)
     {
         p.Ellipse(-22, -30, 18, 13, Paper, 20);
         p.Ellipse(26, -20, 18, 13, Paper, 20);
@@ -52,7 +51,7 @@ internal static class UiPictures
         }
     }
 
-    private static void PaintSpeaker(Pen p, bool on)
+    private static void PaintSpeaker(IPainter p, bool on)
     {
         p.Rect(-44, -16, -20, 16, Paper);
         p.Poly(Paper, V(-24, -16), V(-24, 16), V(6, 40), V(6, -40));
@@ -68,7 +67,7 @@ internal static class UiPictures
         }
     }
 
-    private static void PaintMapIcon(Pen p)
+    private static void PaintMapIcon(IPainter p)
     {
         p.Poly(Palette.Parchment, V(-50, -36), V(-18, -46), V(-18, 40), V(-50, 50));
         p.Poly(Palette.ParchmentDark, V(-18, -46), V(16, -36), V(16, 50), V(-18, 40));
@@ -80,7 +79,7 @@ internal static class UiPictures
         p.Capsule(V(26, 24), V(40, 10), 5, new Rgba(220, 40, 40));
     }
 
-    private static void PaintLinkIcon(Pen p)
+    private static void PaintLinkIcon(IPainter p)
     {
         p.Ring(-16, -16, 22, 10, Paper);
         p.Ring(16, 16, 22, 10, Paper);
@@ -88,7 +87,7 @@ internal static class UiPictures
         p.Capsule(V(-10, -10), V(10, 10), 6, Paper);
     }
 
-    private static void PaintShopIcon(Pen p)
+    private static void PaintShopIcon(IPainter p)
     {
         p.Poly(Accent, V(-44, 16), V(44, 16), V(36, -46), V(-36, -46));
         p.Ring(0, 16, 24, 8, Paper, 0, 180);
@@ -96,7 +95,7 @@ internal static class UiPictures
         PickupPictures.Twinkle(p, 0, -14, 18, Rgba.White);
     }
 
-    private static void PaintGlobe(Pen p)
+    private static void PaintGlobe(IPainter p)
     {
         p.Circle(0, 0, 48, new Rgba(80, 170, 230));
         p.Details();
@@ -108,14 +107,14 @@ internal static class UiPictures
         p.Rect(-2, -46, 2, 46, Paper.WithAlpha(0.7f));
     }
 
-    private static void PaintLike(Pen p)
+    private static void PaintLike(IPainter p)
     {
         p.RoundRect(-46, -40, -26, 10, 4, Paper);
         p.RoundRect(-20, -40, 40, 10, 12, Paper);
         p.Poly(Paper, V(-20, 6), V(4, 6), V(10, 44), V(-4, 46));
     }
 
-    private static void PaintTrophy(Pen p)
+    private static void PaintTrophy(IPainter p)
     {
         p.Ring(-30, 18, 18, 8, Palette.Gold, 90, 270);
         p.Ring(30, 18, 18, 8, Palette.Gold, -90, 90);
@@ -128,7 +127,7 @@ internal static class UiPictures
     }
 
     // The title: "FATHOM" set in rounded blocks over a wave, with a diver's bubble trail.
-    private static void PaintLogo(Pen p)
+    private static void PaintLogo(IPainter p)
     {
         float w = p.Wave();
         p.Details();
@@ -153,7 +152,7 @@ internal static class UiPictures
     }
 
     // Block letters from capsules: each glyph's strokes in design pixels around its centre.
-    private static void LetterBlock(Pen p, char c, float x, float y)
+    private static void LetterBlock(IPainter p, char c, float x, float y)
     {
         Rgba fill = Palette.Button;
         float h = 56, w = 28, r = 12;
