@@ -3,6 +3,7 @@ using Fathom.Desktop.Audio;
 using Fathom.Desktop.Input;
 using Fathom.Desktop.Platform;
 using Fathom.Desktop.Rendering;
+using Fathom.Desktop.Rendering.Pictures;
 using Fathom.Game;
 using Fathom.Game.Core;
 using Fathom.Game.Services;
@@ -85,9 +86,10 @@ internal sealed class GameWindow : IDisposable
             return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         });
         long beforeLoad = Stopwatch.GetTimestamp();
+        string pictures;
         try
         {
-            _scene.Load();
+            pictures = _scene.Load(Path.Combine(data.Path, PictureCache.FileName), log);
         }
         catch
         {
@@ -103,7 +105,7 @@ internal sealed class GameWindow : IDisposable
         _host.AudioOut = _audio;
 
         log.Info($"Window open at {place.Width}x{place.Height}{(place.Fullscreen ? " fullscreen" : "")}, data in {data.Path}; " +
-                 $"ready in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms (pictures {loadMs:F0} ms, game {bootMs:F0} ms).");
+                 $"ready in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms ({pictures} in {loadMs:F0} ms, game {bootMs:F0} ms).");
     }
 
     public int TargetFps { get; }
