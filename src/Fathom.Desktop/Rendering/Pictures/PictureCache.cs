@@ -112,7 +112,7 @@ internal static class PictureCache
             if (info.Length > MaxBytes) { problem = $"larger than {MaxBytes >> 20} MB"; return null; }
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
             if (fs.Length > MaxBytes) { problem = $"larger than {MaxBytes >> 20} MB"; return null; }
-            var bytes = new byte[fs.Length];
+            byte[] bytes = GC.AllocateUninitializedArray<byte>((int)fs.Length);
             fs.ReadExactly(bytes);
             return bytes;
         }
@@ -129,7 +129,30 @@ internal static class PictureCache
         return null;
     }
 
-    private static ulong Checksum(ReadOnlySpan<byte> s)
+    // A hash of 4 MB chunks, each hashed on its own core: checking the whole cache must not cost the start-up
+    // what painting would.
+    private const int ChunkBytes = 1 << 22;
+
+    private static unsafe ulong Checksum(ReadOnlySpan<byte> s)
+    {
+        int chunks = (s.Length + ChunkBytes - 1) / ChunkBytes;
+        var hashes = new ulong[chunks];
+        fixed (byte* p = s)
+        {
+            byte* basePtr = p;
+            int length = s.Length;
+            Parallel.For(0, chunks, i =>
+            {
+                int start = i * ChunkBytes;
+                hashes[i] = Mix(new ReadOnlySpan<byte>(basePtr + start, Math.Min(ChunkBytes, length - start)));
+            });
+        }
+        ulong h = 0x9E3779B97F4A7C15ul ^ (ulong)s.Length;
+        foreach (ulong c in hashes) h = (ulong.RotateLeft(h ^ c, 29) * 0xBF58476D1CE4E5B9ul) + 0x94D049BB133111EBul;
+        return h;
+    }
+
+    private static ulong Mix(ReadOnlySpan<byte> s)
     {
         ulong h = 0x9E3779B97F4A7C15ul ^ (ulong)s.Length;
         ReadOnlySpan<ulong> words = MemoryMarshal.Cast<byte, ulong>(s);
