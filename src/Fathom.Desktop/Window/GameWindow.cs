@@ -5,6 +5,7 @@ using Fathom.Desktop.Platform;
 using Fathom.Desktop.Rendering;
 using Fathom.Desktop.Rendering.Pictures;
 using Fathom.Game;
+using Fathom.Game.Content.Art;
 using Fathom.Game.Core;
 using Fathom.Game.Services;
 using Fathom.Host.Diagnostics;
@@ -99,6 +100,9 @@ internal sealed class GameWindow : IDisposable
         }
         double loadMs = Stopwatch.GetElapsedTime(beforeLoad).TotalMilliseconds;
         double bootMs = boot.GetAwaiter().GetResult();   // a failed boot rethrows its own exception
+        Image icon = _scene.Atlas.PaintImage(IconPictures.Recipe(64));
+        SetWindowIcon(icon);
+        UnloadImage(icon);
         _renderer = new WindowRenderer(_scene);
         _host.Renderer = _renderer;
         _audio = WindowAudio.TryOpen(log);

@@ -28,7 +28,7 @@ internal static class IconPictures
 
     /// <summary>The icon painted at <paramref name="pixels"/> square (for the window, the archives' icon files).</summary>
     public static PictureRecipe Recipe(int pixels) =>
-        new(SpriteNames.Icon, pixels, pixels, Paint, 1, 1f, 7f, Palette.Ink) { Zoom = pixels / (float)Size, Supersample = pixels <= 64 ? 4 : 2 };
+        new(SpriteNames.Icon, pixels, pixels, Paint, 1, 1f, 7f, Palette.Ink) { Zoom = pixels / (float)Size };
 
     private static Vector2 V(float x, float y) => new(x, y);
 
