@@ -31,6 +31,7 @@ internal sealed class GameWindow : IDisposable
     private readonly SceneRenderer _scene = new();
     private readonly WindowRenderer _renderer;
     private readonly WindowAudio? _audio;
+    private readonly QuitSignals _signals = new();
     private WindowPlacement _windowed;
     private bool _fullscreen;
     private bool _closed;
@@ -38,7 +39,8 @@ internal sealed class GameWindow : IDisposable
     private int _frames;
 
     /// <param name="targetFps">Frames a second to hold; 0 runs as fast as the machine draws (benchmarks).</param>
-    public GameWindow(GameOptions options, DataFolder data, GameSettings settings, FileLog log, DeferredLog early, int targetFps = WindowApp.TargetFps)
+    public GameWindow(GameOptions options, DataFolder data, GameSettings settings, FileLog log, DeferredLog early, StorageStatus? storage = null,
+        int targetFps = WindowApp.TargetFps)
     {
         _options = options;
         _settings = settings;
@@ -68,7 +70,7 @@ internal sealed class GameWindow : IDisposable
         if (place.Fullscreen) SwitchFullscreen();
 
         PlatformServices services = DesktopPlatform.Create(data, log, new SponsorCardAds(),
-            AnalyticsSinks.ForDesktop(data, settings, log), settings);
+            AnalyticsSinks.ForDesktop(data, settings, log), settings, storage);
         _host = new GameHost(services, options.Seed ?? Environment.TickCount) { InputSource = _input };
         _host.AfterInput = _keys.Apply;
         // The water's colour at once, so the window is not a black hole while the game gets ready.
@@ -132,6 +134,11 @@ internal sealed class GameWindow : IDisposable
     public bool Step()
     {
         if (WindowShouldClose() || _host.QuitRequested) return false;
+        if (_signals.Requested)
+        {
+            _log.Info($"{_signals.Name} received: quitting as closing the window does.");
+            return false;
+        }
         WindowKeys();
         if (_attention.Update(IsWindowFocused(), IsWindowMinimized())) _host.AppPause(_attention.Away);
 
@@ -191,12 +198,8 @@ internal sealed class GameWindow : IDisposable
                 code = 1;
             }
         }
-        if (!_host.AppPaused) _host.AppPause(true);
-        if (GameManager.GM is { IsLive: true } gm)
-        {
-            try { gm.Save(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _log.Warn($"Could not save progress on quit: {e.Message}"); }
-        }
+        // A run in progress ends as a declined continue would, so its distance and game-over event are kept.
+        FathomGame.Quit(_host);
         if (!_fullscreen) RememberWindowed();
         (_windowed with { Fullscreen = _fullscreen }).WriteTo(_settings);
         _settings.Save(_log);
@@ -209,6 +212,7 @@ internal sealed class GameWindow : IDisposable
     {
         if (_closed) return;
         _closed = true;
+        _signals.Dispose();
         _audio?.Dispose();
         _renderer.Dispose();
         _scene.Dispose();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fathom.Game.Audio;
+using Fathom.Game.Menus;
 using Fathom.Game.World;
 using Fathom.Host.Input;
 using Fathom.Host.Physics;
@@ -31,6 +32,9 @@ public sealed class MainButton : Behaviour
     public UiRect? pad;
     private float X, Y;
 
+    /// <summary>The present press may steer: it began off every button and with no overlay up.</summary>
+    private bool _pressSteers;
+
     internal Vector2 Knob => new(X, Y);
 
     protected override void Update()
@@ -53,8 +57,14 @@ public sealed class MainButton : Behaviour
         if (y < SurfaceLine && button is not null && Host.Render.MainCamera is { } view)
             input.ReportSteeringOrigin(view.WorldToScreen(button.Transform.Position));
 
+        // A click on a button, or any press over the pause panel, the tutorial or the continue offer, belongs to
+        // them: it neither turns the diver nor stops it, not even after it is dragged off or the overlay closes.
+        if (input.PointerPressed) _pressSteers = Host.Ui.HitTest(input.PointerPosition) is null && !OverlayUp(p);
+        bool active = input.PointerHeld || input.PointerPressed || input.PointerReleased;
+        if (active && (!_pressSteers || OverlayUp(p))) return;
+
         float ty;
-        if (input.PointerHeld || input.PointerPressed || input.PointerReleased)
+        if (active)
         {
             if (input.PointerReleased) p.Stop();
             if (!(input.PointerHeld && y < SurfaceLine)) return;
@@ -100,6 +110,15 @@ public sealed class MainButton : Behaviour
         // The ring's anchor is a point of the full screen; its offset carries it to the diver.
         Vector2 anchor = new(pad.AnchorMin.X * Host.Input.ScreenWidth, pad.AnchorMin.Y * Host.Input.ScreenHeight);
         pad.AnchoredPosition = new Vector3(s - anchor, 0f);
+    }
+
+    /// <summary>The pause panel, the tutorial, the continue offer or a sponsor card covers the run.</summary>
+    private bool OverlayUp(Player p)
+    {
+        if (GameplayController.GMC is { GamePaused: true }) return true;
+        if (p.Hand is { ActiveInHierarchy: true }) return true;
+        if (MainMenuController.instance?.ContinueUI is { ActiveInHierarchy: true }) return true;
+        return Host.Services.Ads.IsShowing;
     }
 
     protected override void OnTriggerBegin(Shape other)
