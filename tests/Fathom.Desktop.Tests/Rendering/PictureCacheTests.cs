@@ -79,7 +79,7 @@ public sealed class PictureCacheTests : IDisposable
         using (var mk = System.Diagnostics.Process.Start("mkfifo", fifo)) mk.WaitForExit();
         // Opening a pipe for reading would block here until a writer came; the size check refuses it first.
         Assert.Null(PictureCache.ReadFile(fifo, out string? pipe));
-        Assert.Contains("not a plain file", pipe);
+        Assert.Equal("not a regular file", pipe);
     }
 
     [Fact]

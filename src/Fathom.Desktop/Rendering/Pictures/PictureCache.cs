@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Text;
+using Fathom.Host.Storage;
 
 namespace Fathom.Desktop.Rendering.Pictures;
 
@@ -100,15 +101,14 @@ internal static class PictureCache
         problem = null;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) { problem = "none yet"; return null; }
-            // Pipes and devices report no length: refusing what is too short to be a cache also means never opening
-            // something that could block or never end.
-            if ((info.Attributes & FileAttributes.Directory) != 0 || info.Length < HeaderBytes + 8)
+            switch (BoundedFile.KindOf(path))
             {
-                problem = "not a cache file (empty, or not a plain file)";
-                return null;
+                case FileKind.Missing: problem = "none yet"; return null;
+                case FileKind.Directory: problem = "a folder stands in its place"; return null;
+                // A pipe or a device could block or never end: never opened.
+                case FileKind.Special: problem = "not a regular file"; return null;
             }
+            var info = new FileInfo(path);
             if (info.Length > MaxBytes) { problem = $"larger than {MaxBytes >> 20} MB"; return null; }
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
             if (fs.Length > MaxBytes) { problem = $"larger than {MaxBytes >> 20} MB"; return null; }
