@@ -10,7 +10,13 @@ public sealed record ScriptError(double At, int Event, string Reason);
 /// <summary>What a headless run reports (written as JSON with camel-case names).</summary>
 public sealed class HeadlessReport
 {
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    // Named NaN and infinities: a report of a broken run must still be written, and says what it saw.
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
 
     public int Seed { get; set; }
     public double GameSeconds { get; set; }

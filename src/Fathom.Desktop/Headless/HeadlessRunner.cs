@@ -19,6 +19,9 @@ public static class HeadlessRunner
 {
     public const float FrameTime = 1f / 60f;
 
+    /// <summary>A week of game time: far past any soak, and a frame count the run can hold.</summary>
+    public const double MaxSeconds = 7 * 24 * 3600;
+
     public static int Run(GameOptions options) => Run(options, Console.Out, Console.Error);
 
     public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr)
@@ -34,23 +37,19 @@ public static class HeadlessRunner
             }
         }
         double seconds = options.Seconds ?? 10;
-        if (!double.IsFinite(seconds) || seconds < 0)
+        if (!double.IsFinite(seconds) || seconds < 0 || seconds > MaxSeconds)
         {
-            stderr.WriteLine($"--seconds must be 0 or more, not {seconds}.");
+            stderr.WriteLine($"--seconds (seconds of game time to run) must be from 0 to {MaxSeconds:0} (a week), not {seconds}.");
             return 2;
         }
 
-        DataFolder data = DataFolder.Resolve(options.DataDir);
-        try { data.Ensure(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"The data folder {data.Path} cannot be used: {e.Message}");
-            return 1;
-        }
+        using GameFolder? folder = GameFolder.Open(options.DataDir, stderr, out int refused);
+        if (folder is null) return refused;
+        DataFolder data = folder.Data;
         using var log = new FileLog(Path.Combine(data.Path, "logs"), extraHeader: "headless");
         var analytics = new CountingAnalytics();
         var ads = (ScriptedAds)DesktopPlatform.HeadlessAds(options.Ads);
-        PlatformServices services = DesktopPlatform.Create(data, log, ads, analytics);
+        PlatformServices services = DesktopPlatform.Create(data, log, ads, analytics, storage: folder.Storage);
         int seed = options.Seed ?? 0;
         var headless = new HeadlessHost(services, seed);
         GameHost host = headless.Host;

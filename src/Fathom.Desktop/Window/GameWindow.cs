@@ -37,7 +37,8 @@ internal sealed class GameWindow : IDisposable
     private int _frames;
 
     /// <param name="targetFps">Frames a second to hold; 0 runs as fast as the machine draws (benchmarks).</param>
-    public GameWindow(GameOptions options, DataFolder data, GameSettings settings, FileLog log, DeferredLog early, int targetFps = WindowApp.TargetFps)
+    public GameWindow(GameOptions options, DataFolder data, GameSettings settings, FileLog log, DeferredLog early, StorageStatus? storage = null,
+        int targetFps = WindowApp.TargetFps)
     {
         _options = options;
         _settings = settings;
@@ -66,7 +67,7 @@ internal sealed class GameWindow : IDisposable
         if (place.Fullscreen) SwitchFullscreen();
 
         PlatformServices services = DesktopPlatform.Create(data, log, new SponsorCardAds(),
-            AnalyticsSinks.ForDesktop(data, settings, log), settings);
+            AnalyticsSinks.ForDesktop(data, settings, log), settings, storage);
         _host = new GameHost(services, options.Seed ?? Environment.TickCount) { InputSource = _input };
         _host.AfterInput = _keys.Apply;
         // The water's colour at once, so the window is not a black hole while the game gets ready.

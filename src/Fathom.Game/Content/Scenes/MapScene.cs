@@ -21,6 +21,7 @@ public static partial class MapScene
         BuildShop(ctx);
         BuildScreens(ctx);
         BuildSound(ctx);
+        BuildSaveNotice(ctx);
     }
 
     /// <summary>Background tiles, parallax layers, side walls, collector and activator.</summary>
