@@ -3,7 +3,9 @@ using Fathom.Desktop.Audio;
 using Fathom.Desktop.Input;
 using Fathom.Desktop.Platform;
 using Fathom.Desktop.Rendering;
+using Fathom.Desktop.Rendering.Pictures;
 using Fathom.Game;
+using Fathom.Game.Content.Art;
 using Fathom.Game.Core;
 using Fathom.Game.Services;
 using Fathom.Host.Diagnostics;
@@ -47,7 +49,8 @@ internal sealed class GameWindow : IDisposable
         TargetFps = targetFps;
         long started = Stopwatch.GetTimestamp();
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.RouteRaylib(log);
+        NativeLogs.SilenceAlsa();
         // Opened hidden, then placed and shown: the monitor's size is known only once the window layer runs.
         SetConfigFlags(ConfigFlags.ResizableWindow | (targetFps > 0 ? ConfigFlags.VSyncHint : 0) | ConfigFlags.HiddenWindow);
         InitWindow(540, 960, FathomGame.Title);
@@ -90,9 +93,10 @@ internal sealed class GameWindow : IDisposable
             return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         });
         long beforeLoad = Stopwatch.GetTimestamp();
+        string pictures;
         try
         {
-            _scene.Load();
+            pictures = _scene.Load(Path.Combine(data.Path, PictureCache.FileName), log);
         }
         catch
         {
@@ -102,13 +106,16 @@ internal sealed class GameWindow : IDisposable
         }
         double loadMs = Stopwatch.GetElapsedTime(beforeLoad).TotalMilliseconds;
         double bootMs = boot.GetAwaiter().GetResult();   // a failed boot rethrows its own exception
+        Image icon = _scene.Atlas.PaintImage(IconPictures.Recipe(64));
+        SetWindowIcon(icon);
+        UnloadImage(icon);
         _renderer = new WindowRenderer(_scene);
         _host.Renderer = _renderer;
         _audio = WindowAudio.TryOpen(log);
         _host.AudioOut = _audio;
 
         log.Info($"Window open at {place.Width}x{place.Height}{(place.Fullscreen ? " fullscreen" : "")}, data in {data.Path}; " +
-                 $"ready in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms (pictures {loadMs:F0} ms, game {bootMs:F0} ms).");
+                 $"ready in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms ({pictures} in {loadMs:F0} ms, game {bootMs:F0} ms).");
     }
 
     public int TargetFps { get; }
@@ -215,6 +222,7 @@ internal sealed class GameWindow : IDisposable
         _renderer.Dispose();
         _scene.Dispose();
         CloseWindow();
+        NativeLogs.Detach();
         GameStatics.Reset();
     }
 }
