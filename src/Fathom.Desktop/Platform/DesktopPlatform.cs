@@ -8,14 +8,17 @@ namespace Fathom.Desktop.Platform;
 /// <summary>The desktop's platform services: reminders in the data folder, links through the desktop, the sponsor card or scripted ads.</summary>
 public static class DesktopPlatform
 {
-    public static PlatformServices Create(DataFolder data, ILog log, IAdService ads, IAnalyticsSink analytics, GameSettings? settings = null, IClock? clock = null)
+    public static PlatformServices Create(DataFolder data, ILog log, IAdService ads, IAnalyticsSink analytics, GameSettings? settings = null,
+        StorageStatus? storage = null, IClock? clock = null)
     {
         clock ??= new SystemClock();
-        return Make(data, log, ads, analytics, settings, clock);
+        return Make(data, log, ads, analytics, settings, storage, clock);
     }
 
-    private static PlatformServices Make(DataFolder data, ILog log, IAdService ads, IAnalyticsSink analytics, GameSettings? settings, IClock clock) => new()
+    private static PlatformServices Make(DataFolder data, ILog log, IAdService ads, IAnalyticsSink analytics, GameSettings? settings,
+        StorageStatus? storage, IClock clock) => new()
     {
+        Storage = storage ?? new StorageStatus { Errors = Console.Error },
         Data = data,
         Log = log,
         Ads = ads,

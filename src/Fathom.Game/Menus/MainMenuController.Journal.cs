@@ -1,7 +1,6 @@
 using Fathom.Game.Core;
 using Fathom.Game.Progress;
 using Fathom.Game.World;
-using Fathom.Host.Platform;
 using Fathom.Host.Scene;
 
 namespace Fathom.Game.Menus;
@@ -28,7 +27,7 @@ public sealed partial class MainMenuController
         _dailyRequested = false;
         Journal journal = Journal.Of(Host);
         if (Player.instance is { } p) p.Daily = daily;
-        if (TemplateSpawner.TS is { } ts) ts.DailyRandom = daily ? new HostRandom(DailyDive.SeedOf(journal.Today)) : null;
+        TemplateSpawner.TS?.UseDailyWater(daily ? DailyDive.SeedOf(journal.Today) : null);
         journal.DiveStarted(daily);
     }
 

@@ -129,6 +129,7 @@ public sealed partial class MainMenuController : Behaviour
         }
         Show(MysteryMapUI, false);
         Show(MenuUI, true);
+        PayWaitingReward();
     }
 
     public void MapOn()
@@ -147,6 +148,7 @@ public sealed partial class MainMenuController : Behaviour
         Show(MysteryMapUI, false);
         Show(MenuUI, true);
         SoundCalls.Start("PlayIntroSoundtrack");
+        PayWaitingReward();
     }
 
     public void PersonalPageOn()

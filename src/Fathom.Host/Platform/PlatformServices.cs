@@ -22,4 +22,7 @@ public sealed class PlatformServices
     public DataFolder Data { get; init; } = DataFolder.Temporary();
 
     public GameSettings Settings { get; init; } = new();
+
+    /// <summary>Problems with the game's files that the player is told about.</summary>
+    public StorageStatus Storage { get; init; } = new();
 }

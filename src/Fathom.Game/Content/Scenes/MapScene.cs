@@ -22,6 +22,7 @@ public static partial class MapScene
         BuildScreens(ctx);
         BuildJournal(ctx);
         BuildSound(ctx);
+        BuildSaveNotice(ctx);
     }
 
     /// <summary>Background tiles, parallax layers, side walls, collector and activator.</summary>
