@@ -96,10 +96,11 @@ public sealed class GoalTests
         k.BackToMenu();
 
         // A met goal is not paid again by the next dive.
+        purse = k.GM.MoneyInSafehouse;
         k.Dive();
         k.SwimTo(20);
         k.Die();
-        Assert.Equal(purse + 60, k.GM.MoneyInSafehouse);
+        Assert.Equal(purse, k.GM.MoneyInSafehouse);
         Assert.Equal(0, k.Journal.LastResult!.GoalPearls);
     }
 

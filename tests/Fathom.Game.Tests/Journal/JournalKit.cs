@@ -109,7 +109,11 @@ public sealed class JournalKit : IDisposable
     public void BackToMenu()
     {
         Press("ResetLevel");
-        Assert.True(Headless.RunUntil(() => Menu.MenuUI!.ActiveSelf, 600), "the menu did not come back");
+        // The first dive of a new player is followed by the day's reward.
+        Assert.True(Headless.RunUntil(() => Menu.MenuUI!.ActiveSelf || CanPress("CloseDailyRewards"), 600), "the menu did not come back");
+        if (CanPress("CloseDailyRewards")) Press("CloseDailyRewards");
+        Frames(2);
+        Assert.True(Menu.MenuUI!.ActiveSelf, "the menu did not come back");
         Frames(2);
     }
 
