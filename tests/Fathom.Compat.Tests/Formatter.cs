@@ -3,7 +3,7 @@ using System.Runtime.Serialization.Formatters.Binary;
 
 namespace Fathom.Compat.Tests;
 
-/// <summary>The standard formatter, only here, to make and read files the way the old game did.</summary>
+/// <summary>The standard formatter, only here, to make and read files the way earlier versions did.</summary>
 internal static class Formatter
 {
     public static byte[] Serialize(object graph, string? storedClassName = null)
@@ -15,16 +15,16 @@ internal static class Formatter
         return ms.ToArray();
     }
 
-    /// <summary>Reads a file of this game back into the old game's class of that name.</summary>
+    /// <summary>Reads a file of this game back into the class of that name as earlier versions declared it.</summary>
     public static T Deserialize<T>(byte[] data)
     {
-        var f = new BinaryFormatter { Binder = new OldGameBinder() };
+        var f = new BinaryFormatter { Binder = new EarlierVersionBinder() };
         using var ms = new MemoryStream(data);
         return (T)f.Deserialize(ms);
     }
 
-    /// <summary>The library name the formatter writes for the old game's classes.</summary>
-    public static string OldLibraryName => typeof(global::PlayerData).Assembly.FullName!;
+    /// <summary>The library name the formatter writes for the classes of earlier versions.</summary>
+    public static string EarlierLibraryName => typeof(global::PlayerData).Assembly.FullName!;
 
     private sealed class RenameBinder(string name) : SerializationBinder
     {
@@ -37,7 +37,7 @@ internal static class Formatter
         public override Type? BindToType(string assemblyName, string typeName) => null;
     }
 
-    private sealed class OldGameBinder : SerializationBinder
+    private sealed class EarlierVersionBinder : SerializationBinder
     {
         public override Type? BindToType(string assemblyName, string typeName) => typeName switch
         {

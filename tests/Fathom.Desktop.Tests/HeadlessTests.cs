@@ -110,11 +110,12 @@ public sealed class HeadlessTests : IDisposable
         return "[\n" + string.Join(",\n", events.Select(e => e.Json)) + "\n]";
     }
 
+    /// <summary>A player who has dived before (so the day's reward comes up first) and passed the tutorial.</summary>
     private void SeedPassedTutorial()
     {
         string data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(data);
-        File.WriteAllBytes(Path.Combine(data, Game.Core.PlayerFile.FileName), Game.Core.PlayerFile.Encode(new Game.Core.PlayerData { TutorialPassed = true }).ToArray());
+        File.WriteAllBytes(Path.Combine(data, Game.Core.PlayerFile.FileName), Game.Core.PlayerFile.Encode(new Game.Core.PlayerData { TutorialPassed = true, TimesMapStarted = 1 }).ToArray());
     }
 
     [Fact]
@@ -149,6 +150,26 @@ public sealed class HeadlessTests : IDisposable
         Assert.True(r.GetProperty("deepestY").GetSingle() < -3f);
         Assert.Equal(0, r.GetProperty("allocatedBytesPerFrame").GetInt64());
         Assert.True(File.Exists(Path.Combine(_dir, "data", "playerInfo.dat")));
+    }
+
+    [Fact]
+    public void The_end_of_a_headless_run_quits_as_closing_the_window_does()
+    {
+        SeedPassedTutorial();
+        // The diver is still sinking when the time is up.
+        const string script = """[{"at": 0.2, "press": "CloseDailyRewards"}, {"at": 0.5, "press": "PlayButton"}]""";
+        (int code, _, _, JsonElement r) = Run(script, 6, AdsMode.None);
+        Assert.Equal(0, code);
+        Assert.Equal(0, r.GetProperty("gameOvers").GetInt32());
+        Assert.True(r.GetProperty("distanceCount").GetInt32() > 0);
+
+        var saved = Game.Core.PlayerFile.Decode(File.ReadAllBytes(Path.Combine(_dir, "data", "playerInfo.dat")));
+        Assert.Equal(r.GetProperty("moneyInSafehouse").GetSingle(), saved.MoneyInSafehouse);
+        Assert.Equal(r.GetProperty("distanceCount").GetInt32(), saved.BestDistance);
+        Assert.Equal(r.GetProperty("bestDistance").GetInt32(), saved.BestDistance);
+        Assert.Equal(1, r.GetProperty("analyticsEvents").GetProperty("GameOver").GetInt32());
+        Assert.Equal(0, r.GetProperty("botRuns").GetInt32());
+        Assert.Equal("1", Assert.Single(r.GetProperty("deepestBands").EnumerateArray()).GetString());
     }
 
     [Fact]

@@ -17,7 +17,8 @@ public sealed class SoundsExportTests : IDisposable
         ["IntroS", "Level1Intro", "MainS1", "Level2Intro", "MainS2", "Level3Intro", "MainS3", "Level4Intro", "MainS4", "GameOver", "MapReveal"];
 
     private static readonly string[] Effects =
-        ["DiveSplash", "Shark", "Coin0", "Coin1", "Coin2", "Coin3", "Coin4", "Coin5", "Coin6", "RecordDistance", "Revelation", "Treasure"];
+        ["DiveSplash", "Shark", "Coin0", "Coin1", "Coin2", "Coin3", "Coin4", "Coin5", "Coin6", "RecordDistance", "Revelation", "Treasure",
+         "Hit", "Click", "Sting0", "Sting1", "Sting2", "Sting3", "Sting4", "Sting5", "GoalMet", "BestLine"];
 
     [Fact]
     public void Export_writes_every_clip_as_a_wav_named_after_its_field_with_sound_length_and_no_clipping()

@@ -10,7 +10,13 @@ public sealed record ScriptError(double At, int Event, string Reason);
 /// <summary>What a headless run reports (written as JSON with camel-case names).</summary>
 public sealed class HeadlessReport
 {
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    // Named NaN and infinities: a report of a broken run must still be written, and says what it saw.
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
 
     public int Seed { get; set; }
     public double GameSeconds { get; set; }
@@ -21,12 +27,21 @@ public sealed class HeadlessReport
     public List<ScriptError> ScriptErrors { get; } = new();
     public int RunsStarted { get; set; }
     public List<List<string>> BandsEntered { get; set; } = new();
+
+    /// <summary>The deepest band of each run, in order ("1" ... "3.5", "endless"; "none" before band 1).</summary>
+    public List<string> DeepestBands { get; set; } = new();
+
+    /// <summary>Runs the built-in player started by pressing play (0 without --bot).</summary>
+    public int BotRuns { get; set; }
     public List<string> TemplatesPlaced { get; set; } = new();
     public float DeepestY { get; set; }
     public int DistanceCount { get; set; }
     public int ContinuesOffered { get; set; }
     public int Respawns { get; set; }
     public int GameOvers { get; set; }
+    public List<double> DiveSeconds { get; set; } = new();
+    public List<DeathPlace> Deaths { get; set; } = new();
+    public List<PearlMark> Purse { get; set; } = new();
     public int BestDistance { get; set; }
     public int LastLevel { get; set; }
     public float MoneyInSafehouse { get; set; }
@@ -49,12 +64,16 @@ public sealed class HeadlessReport
         foreach (var e in host.Errors.All) Exceptions.Add($"{e.ObjectName}, {e.ComponentType}, {e.Handler}, {e.Message}");
         RunsStarted = o.RunsStarted;
         BandsEntered = o.BandsEntered;
+        DeepestBands = o.DeepestBands;
         TemplatesPlaced = o.TemplatesPlaced;
         DeepestY = o.DeepestY;
         DistanceCount = o.DistanceCount;
         ContinuesOffered = o.ContinuesOffered;
         Respawns = o.Respawns;
         GameOvers = o.GameOvers;
+        DiveSeconds = o.DiveSeconds;
+        Deaths = o.Deaths;
+        Purse = o.Purse;
         GameManager? gm = GameManager.GM;
         BestDistance = gm?.BestDistance ?? 0;
         LastLevel = gm?.LastLevel ?? 0;

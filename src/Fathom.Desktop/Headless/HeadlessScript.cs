@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Fathom.Host.Storage;
 
 namespace Fathom.Desktop.Headless;
 
@@ -15,11 +16,18 @@ public sealed record ScriptEvent(double At, string? Press, string? Pointer, Vect
 /// <summary>A headless script file: a JSON array of events in order of "at".</summary>
 public static class HeadlessScript
 {
+    /// <summary>Scripts are written by hand or by tools; even an hour of pointer moves stays far below this.</summary>
+    public const int MaxSize = 16 * 1024 * 1024;
+
     public static IReadOnlyList<ScriptEvent> Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try
+        {
+            using var reader = new StreamReader(new MemoryStream(BoundedFile.ReadAllBytes(path, MaxSize)), detectEncodingFromByteOrderMarks: true);
+            text = reader.ReadToEnd();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             throw new ScriptFormatException($"{path}: cannot be read: {e.Message}");
         }

@@ -3,7 +3,9 @@ using Fathom.Desktop.Audio;
 using Fathom.Desktop.Input;
 using Fathom.Desktop.Platform;
 using Fathom.Desktop.Rendering;
+using Fathom.Desktop.Rendering.Pictures;
 using Fathom.Game;
+using Fathom.Game.Content.Art;
 using Fathom.Game.Core;
 using Fathom.Game.Services;
 using Fathom.Host.Diagnostics;
@@ -30,6 +32,7 @@ internal sealed class GameWindow : IDisposable
     private readonly SceneRenderer _scene = new();
     private readonly WindowRenderer _renderer;
     private readonly WindowAudio? _audio;
+    private readonly QuitSignals _signals = new();
     private WindowPlacement _windowed;
     private bool _fullscreen;
     private bool _vsync;
@@ -38,7 +41,8 @@ internal sealed class GameWindow : IDisposable
     private int _frames;
 
     /// <param name="targetFps">Frames a second to hold; 0 runs as fast as the machine draws (benchmarks).</param>
-    public GameWindow(GameOptions options, DataFolder data, GameSettings settings, FileLog log, DeferredLog early, int targetFps = WindowApp.TargetFps)
+    public GameWindow(GameOptions options, DataFolder data, GameSettings settings, FileLog log, DeferredLog early, StorageStatus? storage = null,
+        int targetFps = WindowApp.TargetFps)
     {
         _options = options;
         _settings = settings;
@@ -46,7 +50,8 @@ internal sealed class GameWindow : IDisposable
         TargetFps = targetFps;
         long started = Stopwatch.GetTimestamp();
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.RouteRaylib(log);
+        NativeLogs.SilenceAlsa();
         // Opened hidden, then placed and shown: the monitor's size is known only once the window layer runs.
         SetConfigFlags(ConfigFlags.ResizableWindow | (targetFps > 0 ? ConfigFlags.VSyncHint : 0) | ConfigFlags.HiddenWindow);
         InitWindow(540, 960, FathomGame.Title);
@@ -67,7 +72,7 @@ internal sealed class GameWindow : IDisposable
         if (place.Fullscreen) SwitchFullscreen();
 
         PlatformServices services = DesktopPlatform.Create(data, log, new SponsorCardAds(),
-            AnalyticsSinks.ForDesktop(data, settings, log), settings);
+            AnalyticsSinks.ForDesktop(data, settings, log), settings, storage);
         _host = new GameHost(services, options.Seed ?? Environment.TickCount) { InputSource = _input };
         // The mode the window opened in is the one in force (the command line may have overruled the file).
         services.Prefs.Set(Setting.Fullscreen, _fullscreen);
@@ -90,9 +95,10 @@ internal sealed class GameWindow : IDisposable
             return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         });
         long beforeLoad = Stopwatch.GetTimestamp();
+        string pictures;
         try
         {
-            _scene.Load();
+            pictures = _scene.Load(Path.Combine(data.Path, PictureCache.FileName), log);
         }
         catch
         {
@@ -102,13 +108,16 @@ internal sealed class GameWindow : IDisposable
         }
         double loadMs = Stopwatch.GetElapsedTime(beforeLoad).TotalMilliseconds;
         double bootMs = boot.GetAwaiter().GetResult();   // a failed boot rethrows its own exception
+        Image icon = _scene.Atlas.PaintImage(IconPictures.Recipe(64));
+        SetWindowIcon(icon);
+        UnloadImage(icon);
         _renderer = new WindowRenderer(_scene);
         _host.Renderer = _renderer;
         _audio = WindowAudio.TryOpen(log);
         _host.AudioOut = _audio;
 
         log.Info($"Window open at {place.Width}x{place.Height}{(place.Fullscreen ? " fullscreen" : "")}, data in {data.Path}; " +
-                 $"ready in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms (pictures {loadMs:F0} ms, game {bootMs:F0} ms).");
+                 $"ready in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms ({pictures} in {loadMs:F0} ms, game {bootMs:F0} ms).");
     }
 
     public int TargetFps { get; }
@@ -131,6 +140,11 @@ internal sealed class GameWindow : IDisposable
     public bool Step()
     {
         if (WindowShouldClose() || _host.QuitRequested) return false;
+        if (_signals.Requested)
+        {
+            _log.Info($"{_signals.Name} received: quitting as closing the window does.");
+            return false;
+        }
         WindowKeys();
         if (_attention.Update(IsWindowFocused(), IsWindowMinimized())) _host.AppPause(_attention.Away);
 
@@ -213,12 +227,8 @@ internal sealed class GameWindow : IDisposable
                 code = 1;
             }
         }
-        if (!_host.AppPaused) _host.AppPause(true);
-        if (GameManager.GM is { IsLive: true } gm)
-        {
-            try { gm.Save(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _log.Warn($"Could not save progress on quit: {e.Message}"); }
-        }
+        // A run in progress ends as a declined continue would, so its distance and game-over event are kept.
+        FathomGame.Quit(_host);
         if (!_fullscreen) RememberWindowed();
         (_windowed with { Fullscreen = _fullscreen }).WriteTo(_settings);
         _settings.Save(_log);
@@ -231,10 +241,12 @@ internal sealed class GameWindow : IDisposable
     {
         if (_closed) return;
         _closed = true;
+        _signals.Dispose();
         _audio?.Dispose();
         _renderer.Dispose();
         _scene.Dispose();
         CloseWindow();
+        NativeLogs.Detach();
         GameStatics.Reset();
     }
 }

@@ -1,4 +1,5 @@
 using Fathom.Host.Diagnostics;
+using Fathom.Desktop.Platform;
 using Fathom.Host.Storage;
 
 namespace Fathom.Desktop.Window;
@@ -25,16 +26,9 @@ public static class WindowApp
             return DisplayCheck.ExitCode;
         }
 
-        DataFolder data = DataFolder.Resolve(options.DataDir);
-        try
-        {
-            data.Ensure();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Cannot use the data folder {data.Path}: {e.Message}");
-            return 2;
-        }
+        using GameFolder? folder = GameFolder.Open(options.DataDir, Console.Error, out int refused);
+        if (folder is null) return refused;
+        DataFolder data = folder.Data;
 
         using var log = new FileLog(Path.Combine(data.Path, "logs"));
         var early = new DeferredLog();
@@ -46,7 +40,7 @@ public static class WindowApp
         AppDomain.CurrentDomain.UnhandledException += onCrash;
         try
         {
-            using var app = new GameWindow(options, data, settings, log, early);
+            using var app = new GameWindow(options, data, settings, log, early, folder.Storage);
             return app.Run();
         }
         catch (Exception e)

@@ -44,6 +44,12 @@ public sealed class SoundManager : Behaviour
     public AudioClip? GameOver;
     public AudioClip? Revelation, Treasure;
     public AudioClip? MapReveal;
+    public AudioClip? Hit;
+    public AudioClip? Click;
+    /// <summary>Entering band 1, 1.5, 2, 2.5, 3, 3.5, in that order.</summary>
+    public AudioClip?[] Sting = [];
+    public AudioClip? GoalMet;
+    public AudioClip? BestLine;
     private float CurrentSoundsVolume;
     private float CurrentMusicVolume;
     public AudioMixer? MasterMixer;
@@ -125,6 +131,24 @@ public sealed class SoundManager : Behaviour
     public void PlayTreasureSound() => sourceMusic?.PlayOneShot(Treasure);
 
     public void PlaySharkS() => sourceMusic?.PlayOneShot(Shark);
+
+    /// <summary>The diver is hit.</summary>
+    public void HitSound() => sourceMusic?.PlayOneShot(Hit);
+
+    /// <summary>A button of the menus is pressed.</summary>
+    public void ButtonSound() => sourceMusic?.PlayOneShot(Click);
+
+    /// <summary>Entering a band: 0 for band 1, 1 for 1.5, ... 5 for 3.5; any other number plays nothing.</summary>
+    public void BandSting(int band)
+    {
+        if ((uint)band < (uint)Sting.Length) sourceMusic?.PlayOneShot(Sting[band]);
+    }
+
+    /// <summary>A goal is met.</summary>
+    public void GoalSound() => sourceMusic?.PlayOneShot(GoalMet);
+
+    /// <summary>The diver passes the mark of the best depth in the water.</summary>
+    public void BestLineSound() => sourceMusic?.PlayOneShot(BestLine);
 
     /// <summary>The music switch: 0 dB and -80 dB swap; any other value is written back unchanged.</summary>
     public void MusicVol()

@@ -56,6 +56,11 @@ public static class SoundManagerTemplate
             m.Revelation = clips.Revelation;
             m.Treasure = clips.Treasure;
             m.MapReveal = clips.MapReveal;
+            m.Hit = clips.Hit;
+            m.Click = clips.Click;
+            m.Sting = (AudioClip?[])clips.Sting.Clone();
+            m.GoalMet = clips.GoalMet;
+            m.BestLine = clips.BestLine;
         });
     }
 }

@@ -148,7 +148,7 @@ public sealed class GameplayController : Behaviour
     public void QuitTheGame()
     {
         StopCountdown();
-        SaveRunProgress();
+        LeaveRun();
         GamePaused = false;
         Host.Time.TimeScale = 1f;
         Host.Scenes.Load(MenuScene);
@@ -157,14 +157,21 @@ public sealed class GameplayController : Behaviour
     /// <summary>Loads the upgrades scene; the time scale is left as it is (its own controller sets 1 on start).</summary>
     public void Upgrades()
     {
-        SaveRunProgress();
+        LeaveRun();
         Host.Scenes.Load(UpgradesScene);
     }
 
     public void Restart()
     {
-        SaveRunProgress();
+        LeaveRun();
         Host.Scenes.Load(Host.Scenes.ActiveSceneIndex);
+    }
+
+    /// <summary>A scene load is about to end the run: its distance counts, as a declined continue's would.</summary>
+    public static void LeaveRun()
+    {
+        if (Player.instance is { GameRunning: true } p && p.IsLive) p.EndRunOnQuit();
+        else SaveRunProgress();
     }
 
     /// <summary>Saves the progress record while a run is going, so its pearls outlive the reload that follows.</summary>

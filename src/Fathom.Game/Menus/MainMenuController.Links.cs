@@ -5,11 +5,11 @@ namespace Fathom.Game.Menus;
 public sealed partial class MainMenuController
 {
     public void BrindlecoveWebsite() => OpenLink(LinkAddresses.Website);
-    public void FacebookPage() => OpenLink(LinkAddresses.Facebook);
-    public void InstaPage() => OpenLink(LinkAddresses.Instagram);
+    public void FacebookPage() => OpenLink(LinkAddresses.SocialPage);
+    public void InstaPage() => OpenLink(LinkAddresses.PhotoPage);
     public void MailPage() => OpenLink(LinkAddresses.Mail);
-    public void TwitterPage() => OpenLink(LinkAddresses.Twitter);
-    public void YTPage() => OpenLink(LinkAddresses.YouTube);
+    public void TwitterPage() => OpenLink(LinkAddresses.NewsPage);
+    public void YTPage() => OpenLink(LinkAddresses.VideoChannel);
 
     private void OpenLink(LinkAddresses.Link link)
     {

@@ -139,6 +139,7 @@ public sealed partial class MainMenuController : Behaviour
         }
         Show(MysteryMapUI, false);
         Show(MenuUI, true);
+        PayWaitingReward();
     }
 
     public void MapOn()
@@ -157,6 +158,7 @@ public sealed partial class MainMenuController : Behaviour
         Show(MysteryMapUI, false);
         Show(MenuUI, true);
         SoundCalls.Start("PlayIntroSoundtrack");
+        PayWaitingReward();
     }
 
     public void PersonalPageOn()

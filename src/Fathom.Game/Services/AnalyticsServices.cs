@@ -10,9 +10,9 @@ namespace Fathom.Game.Services;
 /// </summary>
 public sealed class AnalyticsServices
 {
-    public const string DesignService = "GameAnalytics";
+    public const string DesignService = "DesignEvents";
     public const string CustomService = "EngineAnalytics";
-    public const string FacebookService = "Facebook";
+    public const string ActivationService = "AppActivation";
 
     private readonly IAnalyticsSink _sink;
     private readonly ILog _log;
@@ -22,19 +22,19 @@ public sealed class AnalyticsServices
     {
         _sink = sink;
         _log = log;
-        GameAnalytics = new GameAnalytics(this);
+        Design = new DesignEvents(this);
         Analytics = new EngineAnalytics(this);
-        FB = new FacebookSdk(this);
+        Activation = new AppActivation(this);
     }
 
     /// <summary>Design events (initialise, then "Start" and the like with a number).</summary>
-    public GameAnalytics GameAnalytics { get; }
+    public DesignEvents Design { get; }
 
     /// <summary>Named custom events, with or without parameters.</summary>
     public EngineAnalytics Analytics { get; }
 
     /// <summary>App activation.</summary>
-    public FacebookSdk FB { get; }
+    public AppActivation Activation { get; }
 
     public static AnalyticsServices For(GameHost host)
     {

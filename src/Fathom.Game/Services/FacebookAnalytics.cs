@@ -5,7 +5,7 @@ namespace Fathom.Game.Services;
 /// <summary>Reports that the app was activated: once the SDK is ready, and again at each resume.</summary>
 public sealed class FacebookAnalytics : Behaviour
 {
-    private FacebookSdk Sdk => AnalyticsServices.For(Host).FB;
+    private AppActivation Sdk => AnalyticsServices.For(Host).Activation;
 
     protected override void OnCreate()
     {

@@ -29,8 +29,11 @@ public sealed class GameTime
 
     internal bool InPhysicsStep { get; set; }
 
-    /// <summary>Set while the app is paused: real time does not reach the game.</summary>
-    internal bool UnscaledHeld { get; set; }
+    /// <summary>
+    /// Set while the app is paused: no time reaches the game, real or scaled, so everything holds alike (a run,
+    /// the camera's glide, the music's waits, a sponsor card's countdown) and resumes together.
+    /// </summary>
+    internal bool Held { get; set; }
 
     /// <summary>Scaled time not yet consumed by whole physics steps.</summary>
     internal float Accumulator { get; set; }
@@ -59,9 +62,9 @@ public sealed class GameTime
         if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
         if (realDelta > MaxFrameTime) realDelta = MaxFrameTime;
         FrameCount++;
-        float unscaled = UnscaledHeld ? 0f : realDelta;
-        UnscaledDeltaTime = unscaled;
-        UnscaledTime += unscaled;
+        if (Held) realDelta = 0f;
+        UnscaledDeltaTime = realDelta;
+        UnscaledTime += realDelta;
         _frameDelta = realDelta * _timeScale * _speed;
     }
 

@@ -39,7 +39,7 @@ public sealed class ClipTests
                 Assert.True(s.LastSample == 0, $"{name} ends at {s.LastSample}");
             }
         }
-        Assert.Equal(23, names.Distinct().Count());
+        Assert.Equal(33, names.Distinct().Count());
     }
 
     [Fact]

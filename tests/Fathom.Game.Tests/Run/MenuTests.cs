@@ -11,13 +11,28 @@ public sealed class MenuTests
     {
         using var f = new RunFixture();
         f.Press("CloseDailyRewards");
-        f.Services.Settings.Set(LinkAddresses.Twitter.Key, "file:///etc/passwd");
+        f.Services.Settings.Set(LinkAddresses.NewsPage.Key, "file:///etc/passwd");
         f.Press("MailPage");
         f.Press("BrindlecoveWebsite");
         f.Press("TwitterPage");
         var opened = ((RecordingUrlOpener)f.Services.Urls).Opened;
         Assert.Equal([LinkAddresses.Mail.Default, LinkAddresses.Website.Default], opened);
         Assert.StartsWith("mailto:", opened[0]);
+    }
+
+    [Fact]
+    public void Addresses_kept_under_the_keys_of_earlier_versions_are_still_opened_and_the_new_keys_win()
+    {
+        using var f = new RunFixture();
+        f.Press("CloseDailyRewards");
+        f.Services.Settings.Set("links.facebook", "https://example.org/kept");
+        f.Services.Settings.Set("links.youtube", "https://example.org/old");
+        f.Services.Settings.Set(LinkAddresses.VideoChannel.Key, "https://example.org/new");
+        f.Press("FacebookPage");
+        f.Press("YTPage");
+        f.Press("InstaPage");
+        Assert.Equal(["https://example.org/kept", "https://example.org/new", LinkAddresses.PhotoPage.Default],
+            ((RecordingUrlOpener)f.Services.Urls).Opened);
     }
 
     [Fact]
@@ -39,8 +54,7 @@ public sealed class MenuTests
     [Fact]
     public void Starting_while_the_menu_is_not_shown_still_dives_but_keeps_the_notice()
     {
-        using var f = new RunFixture();
-        f.Press("CloseDailyRewards");
+        using var f = new RunFixture(newPlayer: true);
         f.Menu.MenuUI!.SetActive(false);
         f.Menu.CheckpointNotificationUI!.SetActive(true);
         f.Menu.StartGame();

@@ -34,7 +34,7 @@ public sealed class GameManagerLifecycleTests : IDisposable
         var start = Assert.Single(_f.Analytics.Events);
         Assert.Equal((AnalyticsServices.DesignService, "Start"), (start.Service, start.Name));
         Assert.Equal(1f, Assert.Single(start.Parameters!).Value);
-        Assert.True(AnalyticsServices.For(_f.Host).GameAnalytics.IsInitialized);
+        Assert.True(AnalyticsServices.For(_f.Host).Design.IsInitialized);
     }
 
     [Fact]

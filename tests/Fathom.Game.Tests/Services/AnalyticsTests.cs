@@ -35,9 +35,9 @@ public sealed class AnalyticsTests : IDisposable
         h.Host.AppPause(false);
         h.Host.AppPause(false);
 
-        Assert.Equal(3, sink.Count(FacebookSdk.ActivateAppEvent));
-        Assert.All(sink.Events, e => Assert.Equal(AnalyticsServices.FacebookService, e.Service));
-        Assert.True(AnalyticsServices.For(h.Host).FB.IsInitialized);
+        Assert.Equal(3, sink.Count(AppActivation.ActivateAppEvent));
+        Assert.All(sink.Events, e => Assert.Equal(AnalyticsServices.ActivationService, e.Service));
+        Assert.True(AnalyticsServices.For(h.Host).Activation.IsInitialized);
     }
 
     [Fact]

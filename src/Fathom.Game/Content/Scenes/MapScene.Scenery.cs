@@ -38,6 +38,7 @@ public static partial class MapScene
             s.Size = Vector2.One;
             s.SortingLayer = "Backdrop";
             s.SortingOrder = -10;
+            s.ClipAtSurface = true;
         });
         water.AddComponent<ScaleBG>();
         water.AddComponent<DepthTint>(t => t.Target = waterSprite);
@@ -57,6 +58,7 @@ public static partial class MapScene
                 s.Size = new Vector2(TileSize.X, TileSize.Y + 0.05f);
                 s.SortingLayer = "Backdrop";
                 s.Phase = i * 0.25f;
+                s.ClipAtSurface = true;
             });
             tile.AddComponent<DepthTint>(t => { t.Target = sprite; t.Shallow = new Rgba(150, 205, 230); t.Deep = new Rgba(30, 44, 70); });
         }
@@ -111,6 +113,7 @@ public static partial class MapScene
             s.Size = new Vector2(9f, 2f * ViewHalfHeight + 0.4f);
             s.SortingLayer = "Background";
             s.SortingOrder = order;
+            s.ClipAtSurface = true;
         });
         o.AddComponent<SideBounds>(b => b.Camera = cam);
         return o;

@@ -21,6 +21,7 @@ public static partial class MapScene
         BuildShop(ctx);
         BuildScreens(ctx);
         BuildSound(ctx);
+        BuildSaveNotice(ctx);
         BuildSettings(ctx);
     }
 

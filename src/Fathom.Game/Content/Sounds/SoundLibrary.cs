@@ -15,6 +15,9 @@ public sealed class SoundLibrary
 {
     public const int CoinCount = 7;
 
+    /// <summary>One sting for each band with a name card: 1, 1.5, 2, 2.5, 3 and 3.5.</summary>
+    public const int StingCount = 6;
+
     private static readonly object Gate = new();
     private static SoundLibrary? _shared;
 
@@ -39,6 +42,12 @@ public sealed class SoundLibrary
         Revelation = Get(nameof(Revelation));
         Treasure = Get(nameof(Treasure));
         MapReveal = Get(nameof(MapReveal));
+        Hit = Get(nameof(Hit));
+        Click = Get(nameof(Click));
+        Sting = new AudioClip[StingCount];
+        for (int i = 0; i < StingCount; i++) Sting[i] = Get("Sting" + i);
+        GoalMet = Get(nameof(GoalMet));
+        BestLine = Get(nameof(BestLine));
         SynthesisTime = took;
         FromCache = fromCache;
     }
@@ -60,6 +69,11 @@ public sealed class SoundLibrary
     public AudioClip Revelation { get; }
     public AudioClip Treasure { get; }
     public AudioClip MapReveal { get; }
+    public AudioClip Hit { get; }
+    public AudioClip Click { get; }
+    public AudioClip[] Sting { get; }
+    public AudioClip GoalMet { get; }
+    public AudioClip BestLine { get; }
 
     /// <summary>How long the synthesis (or reading the cache) took, wall clock.</summary>
     public TimeSpan SynthesisTime { get; }
@@ -105,7 +119,7 @@ public sealed class SoundLibrary
             {
                 return new SoundLibrary(byName, clock.Elapsed, fromCache: true);
             }
-            catch (KeyNotFoundException e)
+            catch (Exception e) when (e is KeyNotFoundException or ArgumentException or InvalidOperationException)
             {
                 log.Info($"Sound cache {cachePath}: {e.Message}; synthesising the sounds and writing it again.");
             }
@@ -137,6 +151,11 @@ public sealed class SoundLibrary
         yield return (nameof(RecordDistance), RecordDistance);
         yield return (nameof(Revelation), Revelation);
         yield return (nameof(Treasure), Treasure);
+        yield return (nameof(Hit), Hit);
+        yield return (nameof(Click), Click);
+        for (int i = 0; i < Sting.Length; i++) yield return ("Sting" + i, Sting[i]);
+        yield return (nameof(GoalMet), GoalMet);
+        yield return (nameof(BestLine), BestLine);
     }
 
     /// <summary>The score: every piece the library renders, named after its clip.</summary>
@@ -154,6 +173,11 @@ public sealed class SoundLibrary
             Effects.RecordDistance(), Effects.Revelation(), Effects.Treasure(),
         };
         for (int i = 0; i < CoinCount; i++) pieces.Add(Effects.Coin(i));
+        pieces.Add(Cues.Hit());
+        pieces.Add(Cues.Click());
+        for (int i = 0; i < StingCount; i++) pieces.Add(Cues.Sting(i));
+        pieces.Add(Cues.GoalMet());
+        pieces.Add(Cues.BestLine());
         return pieces;
     }
 
