@@ -33,6 +33,7 @@ internal sealed class GameWindow : IDisposable
     private readonly WindowRenderer _renderer;
     private readonly WindowAudio? _audio;
     private readonly QuitSignals _signals = new();
+    private readonly GlfwEvents? _events;
     private WindowPlacement _windowed;
     private bool _fullscreen;
     private bool _vsync;
@@ -58,9 +59,12 @@ internal sealed class GameWindow : IDisposable
         SetExitKey(KeyboardKey.Null);   // Esc belongs to the game; only closing the window quits.
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetTargetFPS(targetFps);
+        _events = GlfwEvents.TryAttach(_input.MouseEvent, _input.KeyEvent, out string unheard);
 
         log.HeaderSuffix = GpuInfo.Describe();
         early.FlushTo(log);
+        log.Info(_events is not null ? "Clicks and key taps are taken from the window's events, so none shorter than a frame is lost."
+            : $"Clicks and keys are sampled once a frame ({unheard}); a tap shorter than a frame can be missed.");
 
         int monitor = GetCurrentMonitor();
         WindowPlacement place = WindowPlacement.FromSettings(settings, GetMonitorWidth(monitor), GetMonitorHeight(monitor),
@@ -242,6 +246,7 @@ internal sealed class GameWindow : IDisposable
         if (_closed) return;
         _closed = true;
         _signals.Dispose();
+        _events?.Dispose();
         _audio?.Dispose();
         _renderer.Dispose();
         _scene.Dispose();

@@ -26,7 +26,7 @@ public static class WindowApp
             return DisplayCheck.ExitCode;
         }
 
-        using GameFolder? folder = GameFolder.Open(options.DataDir, Console.Error, out int refused);
+        using GameFolder? folder = GameFolder.Open(RunFolder.Option(options, Console.Out), Console.Error, out int refused);
         if (folder is null) return refused;
         DataFolder data = folder.Data;
 
