@@ -59,7 +59,6 @@ public sealed class HeadlessTests : IDisposable
         const string script = """
             [
               {"at": 0.5, "set": "MusicVolume", "value": 40},
-              {"at": 1.0, "press": "CloseDailyRewards"},
               {"at": 1.5, "press": "SettingsButton"},
               {"at": 2.0, "set": "MusicVolume", "value": 40},
               {"at": 2.1, "set": "EffectsVolume", "value": 400},
