@@ -75,11 +75,12 @@ public sealed class HeadlessTests : IDisposable
         return "[\n" + string.Join(",\n", events.Select(e => e.Json)) + "\n]";
     }
 
+    /// <summary>A player who has dived before (so the day's reward comes up first) and passed the tutorial.</summary>
     private void SeedPassedTutorial()
     {
         string data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(data);
-        File.WriteAllBytes(Path.Combine(data, Game.Core.PlayerFile.FileName), Game.Core.PlayerFile.Encode(new Game.Core.PlayerData { TutorialPassed = true }).ToArray());
+        File.WriteAllBytes(Path.Combine(data, Game.Core.PlayerFile.FileName), Game.Core.PlayerFile.Encode(new Game.Core.PlayerData { TutorialPassed = true, TimesMapStarted = 1 }).ToArray());
     }
 
     [Fact]

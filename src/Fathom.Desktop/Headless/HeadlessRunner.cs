@@ -43,7 +43,7 @@ public static class HeadlessRunner
             return 2;
         }
 
-        using GameFolder? folder = GameFolder.Open(options.DataDir, stderr, out int refused);
+        using GameFolder? folder = GameFolder.Open(RunFolder.Option(options, stdout), stderr, out int refused);
         if (folder is null) return refused;
         DataFolder data = folder.Data;
         using var log = new FileLog(Path.Combine(data.Path, "logs"), extraHeader: "headless");

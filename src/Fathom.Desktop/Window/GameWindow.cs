@@ -3,7 +3,9 @@ using Fathom.Desktop.Audio;
 using Fathom.Desktop.Input;
 using Fathom.Desktop.Platform;
 using Fathom.Desktop.Rendering;
+using Fathom.Desktop.Rendering.Pictures;
 using Fathom.Game;
+using Fathom.Game.Content.Art;
 using Fathom.Game.Core;
 using Fathom.Game.Services;
 using Fathom.Host.Diagnostics;
@@ -30,6 +32,7 @@ internal sealed class GameWindow : IDisposable
     private readonly WindowRenderer _renderer;
     private readonly WindowAudio? _audio;
     private readonly QuitSignals _signals = new();
+    private readonly GlfwEvents? _events;
     private WindowPlacement _windowed;
     private bool _fullscreen;
     private bool _closed;
@@ -46,16 +49,20 @@ internal sealed class GameWindow : IDisposable
         TargetFps = targetFps;
         long started = Stopwatch.GetTimestamp();
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.RouteRaylib(log);
+        NativeLogs.SilenceAlsa();
         // Opened hidden, then placed and shown: the monitor's size is known only once the window layer runs.
         SetConfigFlags(ConfigFlags.ResizableWindow | (targetFps > 0 ? ConfigFlags.VSyncHint : 0) | ConfigFlags.HiddenWindow);
         InitWindow(540, 960, FathomGame.Title);
         SetExitKey(KeyboardKey.Null);   // Esc belongs to the game; only closing the window quits.
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetTargetFPS(targetFps);
+        _events = GlfwEvents.TryAttach(_input.MouseEvent, _input.KeyEvent, out string unheard);
 
         log.HeaderSuffix = GpuInfo.Describe();
         early.FlushTo(log);
+        log.Info(_events is not null ? "Clicks and key taps are taken from the window's events, so none shorter than a frame is lost."
+            : $"Clicks and keys are sampled once a frame ({unheard}); a tap shorter than a frame can be missed.");
 
         int monitor = GetCurrentMonitor();
         WindowPlacement place = WindowPlacement.FromSettings(settings, GetMonitorWidth(monitor), GetMonitorHeight(monitor),
@@ -86,9 +93,10 @@ internal sealed class GameWindow : IDisposable
             return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         });
         long beforeLoad = Stopwatch.GetTimestamp();
+        string pictures;
         try
         {
-            _scene.Load();
+            pictures = _scene.Load(Path.Combine(data.Path, PictureCache.FileName), log);
         }
         catch
         {
@@ -98,13 +106,16 @@ internal sealed class GameWindow : IDisposable
         }
         double loadMs = Stopwatch.GetElapsedTime(beforeLoad).TotalMilliseconds;
         double bootMs = boot.GetAwaiter().GetResult();   // a failed boot rethrows its own exception
+        Image icon = _scene.Atlas.PaintImage(IconPictures.Recipe(64));
+        SetWindowIcon(icon);
+        UnloadImage(icon);
         _renderer = new WindowRenderer(_scene);
         _host.Renderer = _renderer;
         _audio = WindowAudio.TryOpen(log);
         _host.AudioOut = _audio;
 
         log.Info($"Window open at {place.Width}x{place.Height}{(place.Fullscreen ? " fullscreen" : "")}, data in {data.Path}; " +
-                 $"ready in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms (pictures {loadMs:F0} ms, game {bootMs:F0} ms).");
+                 $"ready in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms ({pictures} in {loadMs:F0} ms, game {bootMs:F0} ms).");
     }
 
     public int TargetFps { get; }
@@ -206,10 +217,12 @@ internal sealed class GameWindow : IDisposable
         if (_closed) return;
         _closed = true;
         _signals.Dispose();
+        _events?.Dispose();
         _audio?.Dispose();
         _renderer.Dispose();
         _scene.Dispose();
         CloseWindow();
+        NativeLogs.Detach();
         GameStatics.Reset();
     }
 }

@@ -21,7 +21,7 @@ public static class WindowApp
         }
         // The folder first: a game that cannot keep progress, or a second one on the same folder, stops the same
         // way with or without a display.
-        using GameFolder? folder = GameFolder.Open(options.DataDir, Console.Error, out int refused);
+        using GameFolder? folder = GameFolder.Open(RunFolder.Option(options, Console.Out), Console.Error, out int refused);
         if (folder is null) return refused;
         DataFolder data = folder.Data;
 

@@ -195,6 +195,7 @@ public sealed partial class Player
         MoneyCollected = 0;
         RespawnBool = false;
         RespawnTimer = 0f;
+        StartGrace = 0f;
         DiveTimer = 0f;
         AdditionalChance = true;
         CurrentSpeed = StartingSpeed;

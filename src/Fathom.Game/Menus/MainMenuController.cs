@@ -128,6 +128,7 @@ public sealed partial class MainMenuController : Behaviour
         }
         Show(MysteryMapUI, false);
         Show(MenuUI, true);
+        PayWaitingReward();
     }
 
     public void MapOn()
@@ -146,6 +147,7 @@ public sealed partial class MainMenuController : Behaviour
         Show(MysteryMapUI, false);
         Show(MenuUI, true);
         SoundCalls.Start("PlayIntroSoundtrack");
+        PayWaitingReward();
     }
 
     public void PersonalPageOn()

@@ -62,4 +62,7 @@ public static class SpriteNames
     public const string Ring = "ui/ring";                      // countdown ring (radial fill)
     public const string Trophy = "ui/trophy";                 // result picture
     public const string Logo = "ui/logo";
+
+    /// <summary>The game's icon (window, desktop entry, archives).</summary>
+    public const string Icon = "ui/icon";
 }

@@ -76,6 +76,7 @@ public static partial class MapScene
         SceneObject hand = ctx.UiNode("Hand", game, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(900f, 140f));
         hand.AddComponent<TextLabel>(t => { t.Text = "Drag to steer the diver"; t.FontSize = 56; t.Bold = true; });
         hand.SetActive(false);
+        BuildBandCard(ctx, game);
         ctx.GameUi = game;
         game.SetActive(false);
     }
@@ -165,6 +166,16 @@ public static partial class MapScene
         n.AddComponent<NoticeTimer>(t => t.Seconds = 2.5f);
         n.SetActive(false);
         ctx.CheckpointNotice = n;
+    }
+
+    /// <summary>The name of each band as the diver enters it, below where the checkpoint notice shows.</summary>
+    private static void BuildBandCard(MapSceneContext ctx, SceneObject game)
+    {
+        SceneObject holder = ctx.UiNode("BandCard", game, Top, new Vector2(0f, -430f), new Vector2(960f, 130f), Top);
+        SceneObject card = ctx.UiNode("Card", holder, Middle, Vector2.Zero, new Vector2(960f, 130f), Middle);
+        Panel back = card.AddComponent<Panel>(p => { p.Color = new Rgba(4, 14, 30, 170); p.CornerRadius = 65f; p.Outline = new Rgba(190, 230, 255, 160); });
+        TextLabel text = ctx.Label(card, "Text", "", 58, Middle, Vector2.Zero, new Vector2(920f, 110f), bold: true, color: new Rgba(236, 246, 255));
+        holder.AddComponent<BandCard>(b => { b.Card = card; b.Text = text; b.Back = back; });
     }
 
     private static void BuildDailyReward(MapSceneContext ctx, SceneObject ui, MainMenuController menu)
