@@ -54,6 +54,9 @@ public sealed class HeadlessReport
     public List<RecordReport> Records { get; set; } = new();
     public DailyReport? Daily { get; set; }
 
+    /// <summary>The settings in force at the end, by their keys in settings.json (key bindings in full).</summary>
+    public SortedDictionary<string, object> Settings { get; set; } = new();
+
     internal void Fill(GameHost host, RunObserver o, long frames, double gameSeconds, double wallSeconds, List<long> allocs,
         CountingAnalytics analytics, ScriptedAds ads)
     {
@@ -91,6 +94,7 @@ public sealed class HeadlessReport
         }
         LiveObjects = host.Objects.LiveCount;
         JournalReport.Fill(this, host);
+        Settings = host.Services.Prefs.Snapshot();
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);

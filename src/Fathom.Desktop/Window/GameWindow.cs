@@ -9,6 +9,7 @@ using Fathom.Game.Content.Art;
 using Fathom.Game.Core;
 using Fathom.Game.Services;
 using Fathom.Host.Diagnostics;
+using Fathom.Host.Input;
 using Fathom.Host.Platform;
 using Fathom.Host.Rendering;
 using Fathom.Host.Runtime;
@@ -35,6 +36,7 @@ internal sealed class GameWindow : IDisposable
     private readonly GlfwEvents? _events;
     private WindowPlacement _windowed;
     private bool _fullscreen;
+    private bool _vsync;
     private bool _closed;
     private long _last;
     private int _frames;
@@ -78,6 +80,10 @@ internal sealed class GameWindow : IDisposable
         PlatformServices services = DesktopPlatform.Create(data, log, new SponsorCardAds(),
             AnalyticsSinks.ForDesktop(data, settings, log), settings, storage, clock);
         _host = new GameHost(services, options.Seed ?? Environment.TickCount) { InputSource = _input };
+        // The mode the window opened in is the one in force (the command line may have overruled the file).
+        services.Prefs.Set(Setting.Fullscreen, _fullscreen);
+        _vsync = targetFps > 0;
+        if (_vsync && !services.Prefs.IsOn(Setting.VSync)) SetVSync(false);
         _host.AfterInput = _keys.Apply;
         // The water's colour at once, so the window is not a black hole while the game gets ready.
         BeginDrawing();
@@ -157,6 +163,7 @@ internal sealed class GameWindow : IDisposable
         float dt = _frames == 0 ? 1f / WindowApp.TargetFps : (float)Stopwatch.GetElapsedTime(_last, now).TotalSeconds;
         _last = now;
         _host.Frame(dt);
+        FollowDisplaySettings();
 
         if (_frames++ == 0)
         {
@@ -167,14 +174,36 @@ internal sealed class GameWindow : IDisposable
         return _options.Frames is not { } n || _frames < n;
     }
 
-    /// <summary>F11 and Alt+Enter switch between the window and fullscreen.</summary>
+    /// <summary>Alt+Enter switches between the window and fullscreen (the fullscreen key is one of the game's bindings).</summary>
     private void WindowKeys()
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (!IsKeyPressed(KeyboardKey.F11) && !(alt && IsKeyPressed(KeyboardKey.Enter))) return;
+        if (alt && IsKeyPressed(KeyboardKey.Enter) && !_host.Ui.KeysCaptured) ToggleFullscreenMode();
+    }
+
+    private void ToggleFullscreenMode()
+    {
         if (!_fullscreen) RememberWindowed();
         SwitchFullscreen();
-        _settings.Set(WindowPlacement.FullscreenKey, _fullscreen);
+        _host.Services.Prefs.Set(Setting.Fullscreen, _fullscreen);
+    }
+
+    /// <summary>After the frame: the fullscreen key, and what the settings screen asked of the display.</summary>
+    private void FollowDisplaySettings()
+    {
+        Preferences prefs = _host.Services.Prefs;
+        if (_host.Input.IsActionPressed(InputAction.Fullscreen) && !_host.Ui.KeysCaptured) ToggleFullscreenMode();
+        else if (prefs.IsOn(Setting.Fullscreen) != _fullscreen) ToggleFullscreenMode();
+        // Without a frame-rate target (benchmarks) vertical sync stays off whatever the setting says.
+        bool vsync = prefs.IsOn(Setting.VSync) && TargetFps > 0;
+        if (vsync != _vsync) SetVSync(vsync);
+    }
+
+    private void SetVSync(bool on)
+    {
+        if (on) SetWindowState(ConfigFlags.VSyncHint);
+        else ClearWindowState(ConfigFlags.VSyncHint);
+        _vsync = on;
     }
 
     private void SwitchFullscreen()

@@ -14,8 +14,6 @@ namespace Fathom.Game.World;
 /// </summary>
 public sealed class DepthMarks : Behaviour
 {
-    public const string ReducedMotionSetting = "reducedMotion";
-
     public LineRenderer? BestLine;
     public LineRenderer? LastLine;
     public Rgba BestColor = new(255, 206, 84, 220);
@@ -68,7 +66,7 @@ public sealed class DepthMarks : Behaviour
         {
             _passed = true;
             SoundManager.instance?.BestLineSound();
-            if (!Host.Services.Settings.GetBool(ReducedMotionSetting, false)) _flash = FlashSeconds;
+            if (Host.Services.Prefs.FlashesAllowed) _flash = FlashSeconds;
         }
         if (BestLine is null) return;
         if (_flash > 0f)
