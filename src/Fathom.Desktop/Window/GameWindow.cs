@@ -9,6 +9,7 @@ using Fathom.Game.Content.Art;
 using Fathom.Game.Core;
 using Fathom.Game.Services;
 using Fathom.Host.Diagnostics;
+using Fathom.Host.Input;
 using Fathom.Host.Platform;
 using Fathom.Host.Rendering;
 using Fathom.Host.Runtime;
@@ -32,8 +33,10 @@ internal sealed class GameWindow : IDisposable
     private readonly WindowRenderer _renderer;
     private readonly WindowAudio? _audio;
     private readonly QuitSignals _signals = new();
+    private GlfwEvents? _events;   // set once, as the window opens
     private WindowPlacement _windowed;
     private bool _fullscreen;
+    private bool _vsync;
     private bool _closed;
     private long _last;
     private int _frames;
@@ -86,6 +89,10 @@ internal sealed class GameWindow : IDisposable
             throw;
         }
         double bootMs = boot.GetAwaiter().GetResult();   // a failed boot rethrows its own exception
+        // The mode the window opened in is the one in force (the command line may have overruled the file).
+        services.Prefs.Set(Setting.Fullscreen, _fullscreen);
+        _vsync = targetFps > 0;
+        if (_vsync && !services.Prefs.IsOn(Setting.VSync)) SetVSync(false);
         Image icon = _scene.Atlas.PaintImage(IconPictures.Recipe(64));
         SetWindowIcon(icon);
         UnloadImage(icon);
@@ -110,9 +117,12 @@ internal sealed class GameWindow : IDisposable
         SetExitKey(KeyboardKey.Null);   // Esc belongs to the game; only closing the window quits.
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetTargetFPS(targetFps);
+        _events = GlfwEvents.TryAttach(_input.MouseEvent, _input.KeyEvent, out string unheard);
 
         log.HeaderSuffix = GpuInfo.Describe();
         early.FlushTo(log);
+        log.Info(_events is not null ? "Clicks and key taps are taken from the window's events, so none shorter than a frame is lost."
+            : $"Clicks and keys are sampled once a frame ({unheard}); a tap shorter than a frame can be missed.");
 
         int monitor = GetCurrentMonitor();
         WindowPlacement place = WindowPlacement.FromSettings(settings, GetMonitorWidth(monitor), GetMonitorHeight(monitor),
@@ -162,6 +172,7 @@ internal sealed class GameWindow : IDisposable
         float dt = _frames == 0 ? 1f / WindowApp.TargetFps : (float)Stopwatch.GetElapsedTime(_last, now).TotalSeconds;
         _last = now;
         _host.Frame(dt);
+        FollowDisplaySettings();
 
         if (_frames++ == 0)
         {
@@ -172,14 +183,36 @@ internal sealed class GameWindow : IDisposable
         return _options.Frames is not { } n || _frames < n;
     }
 
-    /// <summary>F11 and Alt+Enter switch between the window and fullscreen.</summary>
+    /// <summary>Alt+Enter switches between the window and fullscreen (the fullscreen key is one of the game's bindings).</summary>
     private void WindowKeys()
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (!IsKeyPressed(KeyboardKey.F11) && !(alt && IsKeyPressed(KeyboardKey.Enter))) return;
+        if (alt && IsKeyPressed(KeyboardKey.Enter) && !_host.Ui.KeysCaptured) ToggleFullscreenMode();
+    }
+
+    private void ToggleFullscreenMode()
+    {
         if (!_fullscreen) RememberWindowed();
         SwitchFullscreen();
-        _settings.Set(WindowPlacement.FullscreenKey, _fullscreen);
+        _host.Services.Prefs.Set(Setting.Fullscreen, _fullscreen);
+    }
+
+    /// <summary>After the frame: the fullscreen key, and what the settings screen asked of the display.</summary>
+    private void FollowDisplaySettings()
+    {
+        Preferences prefs = _host.Services.Prefs;
+        if (_host.Input.IsActionPressed(InputAction.Fullscreen) && !_host.Ui.KeysCaptured) ToggleFullscreenMode();
+        else if (prefs.IsOn(Setting.Fullscreen) != _fullscreen) ToggleFullscreenMode();
+        // Without a frame-rate target (benchmarks) vertical sync stays off whatever the setting says.
+        bool vsync = prefs.IsOn(Setting.VSync) && TargetFps > 0;
+        if (vsync != _vsync) SetVSync(vsync);
+    }
+
+    private void SetVSync(bool on)
+    {
+        if (on) SetWindowState(ConfigFlags.VSyncHint);
+        else ClearWindowState(ConfigFlags.VSyncHint);
+        _vsync = on;
     }
 
     private void SwitchFullscreen()
@@ -224,6 +257,7 @@ internal sealed class GameWindow : IDisposable
         if (_closed) return;
         _closed = true;
         _signals.Dispose();
+        _events?.Dispose();
         _audio?.Dispose();
         _renderer.Dispose();
         _scene.Dispose();
