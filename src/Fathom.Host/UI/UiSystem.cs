@@ -21,6 +21,9 @@ public sealed class UiSystem
 
     public Button? Focused { get; private set; }
 
+    /// <summary>Called after every button press that ran its action (pointer or keyboard), e.g. for its sound.</summary>
+    public Action<Button>? Clicked { get; set; }
+
     /// <summary>True when the pointer went down over a button this frame or is holding one.</summary>
     public bool PointerOnButton => _pressed is not null;
 
