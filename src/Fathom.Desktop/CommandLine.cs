@@ -32,6 +32,7 @@ public static class CommandLine
         root.Subcommands.Add(ProgressCommand.Create());
         root.Subcommands.Add(GalleryCommand.Create());
         root.Subcommands.Add(SoundsCommand.Create());
+        root.Subcommands.Add(IconCommand.Create());
         return root;
     }
 

@@ -8,6 +8,7 @@ using Fathom.Host.Platform;
 using Fathom.Host.Runtime;
 using Fathom.Host.Storage;
 using Fathom.Host.UI;
+using Fathom.Game.Menus;
 
 namespace Fathom.Desktop.Headless;
 
@@ -17,6 +18,16 @@ namespace Fathom.Desktop.Headless;
 /// </summary>
 public static class HeadlessRunner
 {
+    /// <summary>Sets a setting through its control on the settings screen, as a player would; the reason when that cannot be done.</summary>
+    internal static string? SetControl(GameHost host, string name, double value)
+    {
+        if (Preferences.ByScriptName(name) is not { } info) return "no setting has that name";
+        SettingsScreen? screen = host.Objects.FindIncludingInactive("SettingsUI")?.GetComponent<SettingsScreen>();
+        if (screen is null || !screen.IsShown) return "the settings screen is not shown";
+        if (screen.ShownControl(info.Id) is not { } control) return "its control is not on the page shown";
+        return control.Set(value);
+    }
+
     public const float FrameTime = 1f / 60f;
 
     /// <summary>A week of game time: far past any soak, and a frame count the run can hold.</summary>
@@ -43,7 +54,7 @@ public static class HeadlessRunner
             return 2;
         }
 
-        using GameFolder? folder = GameFolder.Open(options.DataDir, stderr, out int refused);
+        using GameFolder? folder = GameFolder.Open(RunFolder.Option(options, stdout), stderr, out int refused);
         if (folder is null) return refused;
         DataFolder data = folder.Data;
         using var log = new FileLog(Path.Combine(data.Path, "logs"), extraHeader: "headless");
@@ -126,6 +137,11 @@ public static class HeadlessRunner
     private static void Apply(HeadlessHost headless, ScriptEvent e, double now, HeadlessReport report)
     {
         GameHost host = headless.Host;
+        if (e.Set is { } setting)
+        {
+            if (SetControl(host, setting, e.Value) is { } why) report.ScriptErrors.Add(new ScriptError(now, e.Index, $"set {setting}: {why}"));
+            return;
+        }
         if (e.Press is { } name)
         {
             Button? b = host.Ui.FindPressable(name);

@@ -19,16 +19,18 @@ public static class WindowApp
             Console.Error.WriteLine(bad);
             return 2;
         }
+        // The folder first: a game that cannot keep progress, or a second one on the same folder, stops the same
+        // way with or without a display.
+        using GameFolder? folder = GameFolder.Open(RunFolder.Option(options, Console.Out), Console.Error, out int refused);
+        if (folder is null) return refused;
+        DataFolder data = folder.Data;
+
         // Before any window call: without a display the native layer kills the process instead of failing.
         if (DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);
             return DisplayCheck.ExitCode;
         }
-
-        using GameFolder? folder = GameFolder.Open(options.DataDir, Console.Error, out int refused);
-        if (folder is null) return refused;
-        DataFolder data = folder.Data;
 
         using var log = new FileLog(Path.Combine(data.Path, "logs"));
         var early = new DeferredLog();
