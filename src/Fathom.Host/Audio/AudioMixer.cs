@@ -2,10 +2,13 @@ namespace Fathom.Host.Audio;
 
 /// <summary>
 /// A mixer with named parameters in decibels. Each output group ("Music", "Sounds") is scaled by the parameter
-/// bound to it; -80 dB counts as silence.
+/// bound to it, and everything by <see cref="MasterParameter"/> when there is one; -80 dB counts as silence. The
+/// output ramps every change over a few milliseconds, so writing a parameter never clicks.
 /// </summary>
 public sealed class AudioMixer
 {
+    public const string MasterParameter = "MasterVolume";
+
     private readonly Dictionary<string, float> _parameters = new();
     private readonly Dictionary<string, string> _groupParameter = new();
 
@@ -31,6 +34,9 @@ public sealed class AudioMixer
         if (!_groupParameter.TryGetValue(group, out string? p) || !_parameters.TryGetValue(p, out float db)) return 1f;
         return DbToGain(db);
     }
+
+    /// <summary>Linear gain of the whole output (1 without a master parameter).</summary>
+    public float MasterGain => _parameters.TryGetValue(MasterParameter, out float db) ? DbToGain(db) : 1f;
 
     public static float DbToGain(float db) => db <= -80f ? 0f : MathF.Pow(10f, db / 20f);
 }

@@ -9,7 +9,7 @@ public sealed class ClipTests
 {
     private static SoundLibrary Lib => SoundLibrary.Shared;
 
-    private static readonly string[] Loops = ["IntroS", "MainS1", "MainS2", "MainS3", "MainS4", "GameOver"];
+    private static readonly string[] Loops = ["IntroS", "MainS1", "MainS2", "MainS3", "MainS4", "GameOver", "Ambient"];
 
     [Fact]
     public void Every_clip_is_audible_below_full_scale_and_starts_from_silence_and_those_played_once_end_in_it()
@@ -20,7 +20,8 @@ public sealed class ClipTests
             names.Add(name);
             ClipStats s = ClipStats.Of(clip);
             Assert.True(clip.SampleRate == Instrument.Rate, name);
-            Assert.True(s.RmsDb > -32f, $"{name} is nearly silent: {s.RmsDb:F1} dB RMS");
+            // The water's bed sits far under the music on purpose.
+            Assert.True(s.RmsDb > (name == "Ambient" ? -42f : -32f), $"{name} is nearly silent: {s.RmsDb:F1} dB RMS");
             // Levelled by loudness under a ceiling (the output's limiter takes care of what they add up to).
             Assert.True(s.Loudness.TruePeakDb <= (clip.Length >= 4f && !name.StartsWith("Sting", StringComparison.Ordinal) ? -2.9f : -1.4f), $"{name} peaks at {s.Loudness.TruePeakDb:F1} dBTP");
             Assert.True(s.DcDb < -70f, $"{name} carries DC at {s.DcDb:F1} dBFS");
@@ -40,7 +41,7 @@ public sealed class ClipTests
                 Assert.True(s.LastSample == 0, $"{name} ends at {s.LastSample}");
             }
         }
-        Assert.Equal(33, names.Distinct().Count());
+        Assert.Equal(34, names.Distinct().Count());
     }
 
     [Fact]
