@@ -34,4 +34,16 @@ public static class FathomGame
     }
 
     public static void Start(GameHost host) => host.Scenes.LoadNow("Map");
+
+    /// <summary>
+    /// The game is closing: the window, a signal, or the end of a headless run. The game hears that it is paused,
+    /// a run in progress ends as a declined continue would (best distance, game-over event), and progress is saved.
+    /// Safe to call more than once.
+    /// </summary>
+    public static void Quit(GameHost host)
+    {
+        if (!host.AppPaused) host.AppPause(true);
+        if (Core.Player.instance is { IsLive: true } p) p.EndRunOnQuit();
+        if (Core.GameManager.GM is { IsLive: true } gm) gm.Save();
+    }
 }

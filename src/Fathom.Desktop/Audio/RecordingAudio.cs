@@ -20,7 +20,6 @@ public sealed class RecordingAudio : IAudioBackend, IDisposable
     public void Update(GameHost host)
     {
         Mixer.Sync(host.Audio);
-        Mixer.Paused = host.AppPaused;
         // Whole samples per frame, the fractions carried on, so the recording keeps time with the game exactly.
         _owed += host.Time.UnscaledDeltaTime * (double)SoftwareMixer.OutputRate;
         int frames = (int)_owed;

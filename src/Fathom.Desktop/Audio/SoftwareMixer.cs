@@ -121,8 +121,7 @@ public sealed class SoftwareMixer
     private readonly PeakLimiter _limiter = new(OutputRate, CeilingDb);
     private readonly float _dcKeep = 1f - 2f * MathF.PI * 5f / OutputRate;
     private float _dcInL, _dcOutL, _dcInR, _dcOutR;
-    private Ramp _duck, _pause, _master;
-    private AudioMixer? _masterMixer;
+    private Ramp _duck, _pause;
     private bool _paused;
 
     public SoftwareMixer()
@@ -131,7 +130,6 @@ public sealed class SoftwareMixer
         for (int i = 0; i < _tails.Length; i++) _tails[i] = new Voice();
         _duck.Jump(1f);
         _pause.Jump(1f);
-        _master.Jump(1f);
     }
 
     /// <summary>Voices sounding now (clips, one-shots and those fading out); tests read it.</summary>
@@ -147,7 +145,10 @@ public sealed class SoftwareMixer
         }
     }
 
-    /// <summary>While paused the output fades to silence and every voice holds its place until resumed.</summary>
+    /// <summary>
+    /// While paused the output fades to silence and every voice holds its place until resumed. (The game itself
+    /// plays on, quieter, in the background: it turns the master volume down, which ramps like every gain.)
+    /// </summary>
     public bool Paused
     {
         get => _paused;
@@ -179,7 +180,6 @@ public sealed class SoftwareMixer
                 _voices.Add(s, v);
             }
             v.Seen = true;
-            if (s.Mixer is not null) _masterMixer = s.Mixer;
             if (v.PlayVersion != s.PlayVersion || v.ClipVersion != s.ClipVersion)
             {
                 // A new Play (or a new clip) starts from the top; what played fades out under it.
@@ -340,7 +340,6 @@ public sealed class SoftwareMixer
             if (v.Active && v.Ducks && !v.Releasing) { ducking = true; break; }
         _duck.To(ducking ? AudioMixer.DbToGain(DuckDb) : 1f,
             (int)((ducking ? DuckAttackSeconds : DuckReleaseSeconds) * OutputRate));
-        _master.To(_masterMixer?.MasterGain ?? 1f, RampFrames);
         foreach (Bus b in _buses)
         {
             b.Gain.To(b.Mixer?.GroupGain(b.Group) ?? 1f, RampFrames);
@@ -363,7 +362,7 @@ public sealed class SoftwareMixer
 
         for (int i = 0; i < n; i++)
         {
-            float g = _master.Next() * _pause.Next() / 32767f;
+            float g = _pause.Next() / 32767f;
             // A gentle high-pass (5 Hz) on each side keeps the output centred on zero.
             float x = l[i] * g, y = r[i] * g;
             _dcOutL = x - _dcInL + _dcKeep * _dcOutL; _dcInL = x;

@@ -46,10 +46,8 @@ public sealed unsafe class WindowAudio : IAudioBackend, IDisposable
 
     public void Update(GameHost host)
     {
+        // Away from the game it plays on, quieter: the sound manager ducks the master volume while the app is paused.
         _mixer.Sync(host.Audio);
-        // Away from the game, it keeps quiet like any app in the background: the mix fades out and holds its place
-        // (the stream goes on, fed silence, so nothing stops in a step).
-        _mixer.Paused = host.AppPaused;
         while (IsAudioStreamProcessed(_stream))
         {
             _mixer.Mix(_chunk);

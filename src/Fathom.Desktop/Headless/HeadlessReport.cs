@@ -10,7 +10,13 @@ public sealed record ScriptError(double At, int Event, string Reason);
 /// <summary>What a headless run reports (written as JSON with camel-case names).</summary>
 public sealed class HeadlessReport
 {
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    // Named NaN and infinities: a report of a broken run must still be written, and says what it saw.
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
 
     public int Seed { get; set; }
     public double GameSeconds { get; set; }
@@ -21,12 +27,21 @@ public sealed class HeadlessReport
     public List<ScriptError> ScriptErrors { get; } = new();
     public int RunsStarted { get; set; }
     public List<List<string>> BandsEntered { get; set; } = new();
+
+    /// <summary>The deepest band of each run, in order ("1" ... "3.5", "endless"; "none" before band 1).</summary>
+    public List<string> DeepestBands { get; set; } = new();
+
+    /// <summary>Runs the built-in player started by pressing play (0 without --bot).</summary>
+    public int BotRuns { get; set; }
     public List<string> TemplatesPlaced { get; set; } = new();
     public float DeepestY { get; set; }
     public int DistanceCount { get; set; }
     public int ContinuesOffered { get; set; }
     public int Respawns { get; set; }
     public int GameOvers { get; set; }
+    public List<double> DiveSeconds { get; set; } = new();
+    public List<DeathPlace> Deaths { get; set; } = new();
+    public List<PearlMark> Purse { get; set; } = new();
     public int BestDistance { get; set; }
     public int LastLevel { get; set; }
     public float MoneyInSafehouse { get; set; }
@@ -35,6 +50,9 @@ public sealed class HeadlessReport
     public long AllocatedBytesPerFrame { get; set; }
     public double AllocatedBytesMean { get; set; }
     public int LiveObjects { get; set; }
+
+    /// <summary>The settings in force at the end, by their keys in settings.json (key bindings in full).</summary>
+    public SortedDictionary<string, object> Settings { get; set; } = new();
 
     internal void Fill(GameHost host, RunObserver o, long frames, double gameSeconds, double wallSeconds, List<long> allocs,
         CountingAnalytics analytics, ScriptedAds ads)
@@ -46,12 +64,16 @@ public sealed class HeadlessReport
         foreach (var e in host.Errors.All) Exceptions.Add($"{e.ObjectName}, {e.ComponentType}, {e.Handler}, {e.Message}");
         RunsStarted = o.RunsStarted;
         BandsEntered = o.BandsEntered;
+        DeepestBands = o.DeepestBands;
         TemplatesPlaced = o.TemplatesPlaced;
         DeepestY = o.DeepestY;
         DistanceCount = o.DistanceCount;
         ContinuesOffered = o.ContinuesOffered;
         Respawns = o.Respawns;
         GameOvers = o.GameOvers;
+        DiveSeconds = o.DiveSeconds;
+        Deaths = o.Deaths;
+        Purse = o.Purse;
         GameManager? gm = GameManager.GM;
         BestDistance = gm?.BestDistance ?? 0;
         LastLevel = gm?.LastLevel ?? 0;
@@ -68,6 +90,7 @@ public sealed class HeadlessReport
             AllocatedBytesMean = sum / sorted.Length;
         }
         LiveObjects = host.Objects.LiveCount;
+        Settings = host.Services.Prefs.Snapshot();
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);

@@ -1,3 +1,4 @@
+using Fathom.Game.Content.Art;
 using System.Numerics;
 using Fathom.Desktop.Rendering.Pictures;
 using Fathom.Host.Rendering;

@@ -19,8 +19,6 @@ internal sealed class WorldDrawer
     public const float SurfaceY = 0.64f;
 
     private const int MoteCount = 90;
-    private const string ParallaxPrefix = "parallax/";
-    private const string RockPrefix = "rock/";
     private readonly PictureAtlas _atlas;
     private readonly FigureDrawer _figures;
     private readonly ParticleDrawer _particles;
@@ -244,20 +242,17 @@ internal sealed class WorldDrawer
         bool flipY = ls.Y < 0f;
         int frame = pic.Recipe.FrameAt(t, s.Phase);
         // Underwater scenery that rides with the view must not hang in the sky.
-        bool clip = s.Sprite.StartsWith(ParallaxPrefix, StringComparison.Ordinal) || s.Sprite == SpriteNames.WaterBackdrop;
+        bool clip = s.ClipAtSurface;
         float surfacePx = view.ToScreen(new Vector2(0f, SurfaceY)).Y;
         if (clip && surfacePx >= view.Height) return;
         if (clip && surfacePx > 0f) BeginScissorMode(0, (int)surfacePx, (int)view.Width, (int)(view.Height - surfacePx) + 1);
-        if (IsTreasure(s.Sprite)) AddShine(c, MathF.Max(w, h));
-        if (s.Sprite.StartsWith(RockPrefix, StringComparison.Ordinal))
+        if (s.Glints) AddShine(c, MathF.Max(w, h));
+        if (s.Lumpy)
             DrawRocks(s, pic, c, w, h, t);
         else
             PictureDraw.Draw(pic, frame, c, new Vector2(w, flipY ? -h : h), -s.Transform.Rotation, flip, PictureDraw.Tint(s.Color));
         if (clip && surfacePx > 0f) EndScissorMode();
     }
-
-    private static bool IsTreasure(string sprite) =>
-        sprite == SpriteNames.Pearl || sprite == SpriteNames.BigPearl || sprite == SpriteNames.ChestClosed;
 
     private void AddShine(Vector2 centre, float size)
     {
@@ -290,7 +285,7 @@ internal sealed class WorldDrawer
     private void DrawRocks(SpriteRenderer s, PictureAtlas.Picture pic, Vector2 c, float w, float h, double t)
     {
         bool tall = h > w * 1.3f;
-        if (tall && s.Sprite != SpriteNames.Coral) pic = _atlas.Get(SpriteNames.RockBoulder);
+        if (tall && s.TallSprite.Length > 0) pic = _atlas.Get(s.TallSprite);
         int k = Lumps(w, h, pic.Recipe.Width / (float)pic.Recipe.Height);
         float rot = -s.Transform.Rotation;
         float rad = rot * (MathF.PI / 180f);

@@ -3,10 +3,13 @@ using Fathom.Desktop.Audio;
 using Fathom.Desktop.Input;
 using Fathom.Desktop.Platform;
 using Fathom.Desktop.Rendering;
+using Fathom.Desktop.Rendering.Pictures;
 using Fathom.Game;
+using Fathom.Game.Content.Art;
 using Fathom.Game.Core;
 using Fathom.Game.Services;
 using Fathom.Host.Diagnostics;
+using Fathom.Host.Input;
 using Fathom.Host.Platform;
 using Fathom.Host.Rendering;
 using Fathom.Host.Runtime;
@@ -30,14 +33,18 @@ internal sealed class GameWindow : IDisposable
     private readonly WindowRenderer _renderer;
     private readonly WindowAudio? _audio;
     private readonly RecordingAudio? _recording;
+    private readonly QuitSignals _signals = new();
+    private readonly GlfwEvents? _events;
     private WindowPlacement _windowed;
     private bool _fullscreen;
+    private bool _vsync;
     private bool _closed;
     private long _last;
     private int _frames;
 
     /// <param name="targetFps">Frames a second to hold; 0 runs as fast as the machine draws (benchmarks).</param>
-    public GameWindow(GameOptions options, DataFolder data, GameSettings settings, FileLog log, DeferredLog early, int targetFps = WindowApp.TargetFps)
+    public GameWindow(GameOptions options, DataFolder data, GameSettings settings, FileLog log, DeferredLog early, StorageStatus? storage = null,
+        int targetFps = WindowApp.TargetFps)
     {
         _options = options;
         _settings = settings;
@@ -45,16 +52,20 @@ internal sealed class GameWindow : IDisposable
         TargetFps = targetFps;
         long started = Stopwatch.GetTimestamp();
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.RouteRaylib(log);
+        NativeLogs.SilenceAlsa();
         // Opened hidden, then placed and shown: the monitor's size is known only once the window layer runs.
         SetConfigFlags(ConfigFlags.ResizableWindow | (targetFps > 0 ? ConfigFlags.VSyncHint : 0) | ConfigFlags.HiddenWindow);
         InitWindow(540, 960, FathomGame.Title);
         SetExitKey(KeyboardKey.Null);   // Esc belongs to the game; only closing the window quits.
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetTargetFPS(targetFps);
+        _events = GlfwEvents.TryAttach(_input.MouseEvent, _input.KeyEvent, out string unheard);
 
         log.HeaderSuffix = GpuInfo.Describe();
         early.FlushTo(log);
+        log.Info(_events is not null ? "Clicks and key taps are taken from the window's events, so none shorter than a frame is lost."
+            : $"Clicks and keys are sampled once a frame ({unheard}); a tap shorter than a frame can be missed.");
 
         int monitor = GetCurrentMonitor();
         WindowPlacement place = WindowPlacement.FromSettings(settings, GetMonitorWidth(monitor), GetMonitorHeight(monitor),
@@ -66,8 +77,12 @@ internal sealed class GameWindow : IDisposable
         if (place.Fullscreen) SwitchFullscreen();
 
         PlatformServices services = DesktopPlatform.Create(data, log, new SponsorCardAds(),
-            AnalyticsSinks.ForDesktop(data, settings, log), settings);
+            AnalyticsSinks.ForDesktop(data, settings, log), settings, storage);
         _host = new GameHost(services, options.Seed ?? Environment.TickCount) { InputSource = _input };
+        // The mode the window opened in is the one in force (the command line may have overruled the file).
+        services.Prefs.Set(Setting.Fullscreen, _fullscreen);
+        _vsync = targetFps > 0;
+        if (_vsync && !services.Prefs.IsOn(Setting.VSync)) SetVSync(false);
         _host.AfterInput = _keys.Apply;
         // The water's colour at once, so the window is not a black hole while the game gets ready.
         BeginDrawing();
@@ -85,9 +100,10 @@ internal sealed class GameWindow : IDisposable
             return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         });
         long beforeLoad = Stopwatch.GetTimestamp();
+        string pictures;
         try
         {
-            _scene.Load();
+            pictures = _scene.Load(Path.Combine(data.Path, PictureCache.FileName), log);
         }
         catch
         {
@@ -97,6 +113,9 @@ internal sealed class GameWindow : IDisposable
         }
         double loadMs = Stopwatch.GetElapsedTime(beforeLoad).TotalMilliseconds;
         double bootMs = boot.GetAwaiter().GetResult();   // a failed boot rethrows its own exception
+        Image icon = _scene.Atlas.PaintImage(IconPictures.Recipe(64));
+        SetWindowIcon(icon);
+        UnloadImage(icon);
         _renderer = new WindowRenderer(_scene);
         _host.Renderer = _renderer;
         _audio = WindowAudio.TryOpen(log);
@@ -112,7 +131,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         log.Info($"Window open at {place.Width}x{place.Height}{(place.Fullscreen ? " fullscreen" : "")}, data in {data.Path}; " +
-                 $"ready in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms (pictures {loadMs:F0} ms, game {bootMs:F0} ms).");
+                 $"ready in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms ({pictures} in {loadMs:F0} ms, game {bootMs:F0} ms).");
     }
 
     public int TargetFps { get; }
@@ -135,6 +154,11 @@ internal sealed class GameWindow : IDisposable
     public bool Step()
     {
         if (WindowShouldClose() || _host.QuitRequested) return false;
+        if (_signals.Requested)
+        {
+            _log.Info($"{_signals.Name} received: quitting as closing the window does.");
+            return false;
+        }
         WindowKeys();
         if (_attention.Update(IsWindowFocused(), IsWindowMinimized())) _host.AppPause(_attention.Away);
 
@@ -147,6 +171,7 @@ internal sealed class GameWindow : IDisposable
         float dt = _frames == 0 ? 1f / WindowApp.TargetFps : (float)Stopwatch.GetElapsedTime(_last, now).TotalSeconds;
         _last = now;
         _host.Frame(dt);
+        FollowDisplaySettings();
 
         if (_frames++ == 0)
         {
@@ -157,14 +182,36 @@ internal sealed class GameWindow : IDisposable
         return _options.Frames is not { } n || _frames < n;
     }
 
-    /// <summary>F11 and Alt+Enter switch between the window and fullscreen.</summary>
+    /// <summary>Alt+Enter switches between the window and fullscreen (the fullscreen key is one of the game's bindings).</summary>
     private void WindowKeys()
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (!IsKeyPressed(KeyboardKey.F11) && !(alt && IsKeyPressed(KeyboardKey.Enter))) return;
+        if (alt && IsKeyPressed(KeyboardKey.Enter) && !_host.Ui.KeysCaptured) ToggleFullscreenMode();
+    }
+
+    private void ToggleFullscreenMode()
+    {
         if (!_fullscreen) RememberWindowed();
         SwitchFullscreen();
-        _settings.Set(WindowPlacement.FullscreenKey, _fullscreen);
+        _host.Services.Prefs.Set(Setting.Fullscreen, _fullscreen);
+    }
+
+    /// <summary>After the frame: the fullscreen key, and what the settings screen asked of the display.</summary>
+    private void FollowDisplaySettings()
+    {
+        Preferences prefs = _host.Services.Prefs;
+        if (_host.Input.IsActionPressed(InputAction.Fullscreen) && !_host.Ui.KeysCaptured) ToggleFullscreenMode();
+        else if (prefs.IsOn(Setting.Fullscreen) != _fullscreen) ToggleFullscreenMode();
+        // Without a frame-rate target (benchmarks) vertical sync stays off whatever the setting says.
+        bool vsync = prefs.IsOn(Setting.VSync) && TargetFps > 0;
+        if (vsync != _vsync) SetVSync(vsync);
+    }
+
+    private void SetVSync(bool on)
+    {
+        if (on) SetWindowState(ConfigFlags.VSyncHint);
+        else ClearWindowState(ConfigFlags.VSyncHint);
+        _vsync = on;
     }
 
     private void SwitchFullscreen()
@@ -194,12 +241,8 @@ internal sealed class GameWindow : IDisposable
                 code = 1;
             }
         }
-        if (!_host.AppPaused) _host.AppPause(true);
-        if (GameManager.GM is { IsLive: true } gm)
-        {
-            try { gm.Save(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _log.Warn($"Could not save progress on quit: {e.Message}"); }
-        }
+        // A run in progress ends as a declined continue would, so its distance and game-over event are kept.
+        FathomGame.Quit(_host);
         if (!_fullscreen) RememberWindowed();
         (_windowed with { Fullscreen = _fullscreen }).WriteTo(_settings);
         _settings.Save(_log);
@@ -212,11 +255,14 @@ internal sealed class GameWindow : IDisposable
     {
         if (_closed) return;
         _closed = true;
+        _signals.Dispose();
+        _events?.Dispose();
         _audio?.Dispose();
         _recording?.Dispose();
         _renderer.Dispose();
         _scene.Dispose();
         CloseWindow();
+        NativeLogs.Detach();
         GameStatics.Reset();
     }
 }

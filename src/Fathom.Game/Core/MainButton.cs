@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fathom.Game.Audio;
+using Fathom.Game.Menus;
 using Fathom.Game.World;
 using Fathom.Host.Input;
 using Fathom.Host.Physics;
@@ -18,9 +19,21 @@ public sealed class MainButton : Behaviour
     /// <summary>Above this depth the diver cannot be steered and straightens.</summary>
     public const float SurfaceLine = -3f;
 
+    /// <summary>The knob sits this many pixels from the diver, on the side it swims towards.</summary>
+    public const float KnobReach = 95f;
+
+    /// <summary>A finger this close to the origin (world units) gives no clear direction: the heading stays.</summary>
+    public const float HoldRadius = 0.25f;
+
+    /// <summary>The steering origin: the diver itself, so the diver swims towards the finger.</summary>
     public SceneObject? button;
     public UiRect? follow;
+    /// <summary>The ring that rides on the diver; the knob inside it shows the heading.</summary>
+    public UiRect? pad;
     private float X, Y;
+
+    /// <summary>The present press may steer: it began off every button and with no overlay up.</summary>
+    private bool _pressSteers;
 
     internal Vector2 Knob => new(X, Y);
 
@@ -44,8 +57,14 @@ public sealed class MainButton : Behaviour
         if (y < SurfaceLine && button is not null && Host.Render.MainCamera is { } view)
             input.ReportSteeringOrigin(view.WorldToScreen(button.Transform.Position));
 
+        // A click on a button, or any press over the pause panel, the tutorial or the continue offer, belongs to
+        // them: it neither turns the diver nor stops it, not even after it is dragged off or the overlay closes.
+        if (input.PointerPressed) _pressSteers = Host.Ui.HitTest(input.PointerPosition) is null && !OverlayUp(p);
+        bool active = input.PointerHeld || input.PointerPressed || input.PointerReleased;
+        if (active && (!_pressSteers || OverlayUp(p))) return;
+
         float ty;
-        if (input.PointerHeld || input.PointerPressed || input.PointerReleased)
+        if (active)
         {
             if (input.PointerReleased) p.Stop();
             if (!(input.PointerHeld && y < SurfaceLine)) return;
@@ -56,17 +75,19 @@ public sealed class MainButton : Behaviour
                 Vector3 world = cam.ScreenToWorld(pointer);
                 Vector3 origin = button.Transform.Position;
                 Vector2 d = new(world.X - origin.X, world.Y - origin.Y);
-                // A finger exactly on the origin gives no direction: the heading stays as it is.
-                d = Vectors.Normalized(d);
+                // A finger on the origin gives no direction: the heading stays as it is.
+                d = d.LengthSquared() < HoldRadius * HoldRadius ? Vector2.Zero : Vectors.Normalized(d);
                 if (d != Vector2.Zero)
                 {
                     float target = MathF.Atan2(d.Y, d.X) * 57.29578f + 90f;
-                    t.Rotation = Nlerp(t.Rotation, target, 0.1f);
+                    // The player's steering sensitivity (50 to 150 %) scales how fast the heading turns.
+                    t.Rotation = Nlerp(t.Rotation, target, 0.1f * Host.Services.Prefs.SteeringSensitivity);
                 }
             }
-            Vector2 pp = input.PointerPosition;
-            float tx = pp.X - input.ScreenWidth / 2;
-            ty = pp.Y - input.ScreenHeight / 8;
+            // The knob points the way the diver swims (its downward direction).
+            Vector2 heading = -t.Up;
+            float tx = heading.X * KnobReach;
+            ty = heading.Y * KnobReach;
             X += (tx - X) * 0.3f;
         }
         else
@@ -76,9 +97,29 @@ public sealed class MainButton : Behaviour
         }
 
         Y += (ty - Y) * 0.3f;
-        Y = Math.Clamp(Y, -50f, 50f);
-        X = Math.Clamp(X, -50f, 50f);
+        Y = Math.Clamp(Y, -KnobReach, KnobReach);
+        X = Math.Clamp(X, -KnobReach, KnobReach);
         if (follow is not null) follow.AnchoredPosition = new Vector3(X, Y, 0f);
+        PlacePad(t.Position);
+    }
+
+    /// <summary>Keeps the ring centred on the diver's place on the screen.</summary>
+    private void PlacePad(Vector3 diver)
+    {
+        if (pad is null || Host.Render.MainCamera is not { } cam) return;
+        Vector2 s = cam.WorldToScreen(diver);
+        // The ring's anchor is a point of the full screen; its offset carries it to the diver.
+        Vector2 anchor = new(pad.AnchorMin.X * Host.Input.ScreenWidth, pad.AnchorMin.Y * Host.Input.ScreenHeight);
+        pad.AnchoredPosition = new Vector3(s - anchor, 0f);
+    }
+
+    /// <summary>The pause panel, the tutorial, the continue offer or a sponsor card covers the run.</summary>
+    private bool OverlayUp(Player p)
+    {
+        if (GameplayController.GMC is { GamePaused: true }) return true;
+        if (p.Hand is { ActiveInHierarchy: true }) return true;
+        if (MainMenuController.instance?.ContinueUI is { ActiveInHierarchy: true }) return true;
+        return Host.Services.Ads.IsShowing;
     }
 
     protected override void OnTriggerBegin(Shape other)

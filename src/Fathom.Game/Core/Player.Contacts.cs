@@ -46,10 +46,10 @@ public sealed partial class Player
                 gm.Save();
                 break;
             case "Hand":
+                // Only shown here: the tutorial counts as passed when its overlay is closed, so a player who
+                // quits over its first page meets it again.
                 if (gm is null || gm.TutorialPassed) break;
                 Hand?.SetActive(true);
-                gm.TutorialPassed = true;
-                gm.Save();
                 break;
             case "Endless":
                 // Always the endless step: the marker sits near the bottom of a deepest-band template, which can
@@ -131,6 +131,22 @@ public sealed partial class Player
         AnalyticsCalls.CustomEvent(Host, "GameOver", "Distance", -Transform.Position.Y);
     }
 
+    /// <summary>
+    /// The game closes, or the player leaves for the menu, while a run is going (also over the continue offer or
+    /// between a hit and its death check): as if the offer were declined, the best distance and the game-over event
+    /// are recorded and the progress saved. Nothing is shown or played; a run already over records nothing more.
+    /// </summary>
+    public void EndRunOnQuit()
+    {
+        if (!GameRunning) return;
+        GameManager? gm = GameManager.GM;
+        if (gm is not null && DistanceCount >= gm.BestDistance) gm.BestDistance = DistanceCount;
+        GameRunning = false;
+        DiveTimer = 0f;
+        gm?.Save();
+        AnalyticsCalls.CustomEvent(Host, "GameOver", "Distance", -Transform.Position.Y);
+    }
+
     /// <summary>A continue: the diver goes on from the place of the hit with five seconds of grace.</summary>
     public void Respawn()
     {
@@ -179,6 +195,7 @@ public sealed partial class Player
         MoneyCollected = 0;
         RespawnBool = false;
         RespawnTimer = 0f;
+        StartGrace = 0f;
         DiveTimer = 0f;
         AdditionalChance = true;
         CurrentSpeed = StartingSpeed;

@@ -17,6 +17,21 @@ public sealed class SpriteRenderer : Renderable
     /// <summary>Animation phase offset, so copies of one creature do not move in step.</summary>
     public float Phase { get; set; }
 
+    /// <summary>Treasure: a soft warm light shows it through the dark of the deep.</summary>
+    public bool Glints { get; set; }
+
+    /// <summary>Underwater scenery that rides with the view: never drawn above the water line.</summary>
+    public bool ClipAtSurface { get; set; }
+
+    /// <summary>
+    /// Placed at any size, it is drawn as a row of lumps of its picture that keep their proportions (a stack, when
+    /// tall) rather than one stretched picture.
+    /// </summary>
+    public bool Lumpy { get; set; }
+
+    /// <summary>The picture a tall lumpy sprite stacks; empty for its own.</summary>
+    public string TallSprite { get; set; } = "";
+
     /// <summary>The sprite's bounds in world units: its size times the object's scale (absolute).</summary>
     public Vector2 BoundsSize
     {

@@ -29,7 +29,7 @@ public sealed class GameHost
         Objects = new ObjectRegistry(this);
         Scheduler = new Scheduler(this);
         Physics = new PhysicsWorld(this);
-        Input = new InputState();
+        Input = new InputState { Bindings = Services.Prefs.Bindings };
         Ui = new UiSystem(this);
         Render = new RenderRegistry();
         Audio = new AudioSystem();
@@ -116,7 +116,8 @@ public sealed class GameHost
         // 1. Pending scene load.
         Scenes.ProcessPending();
 
-        // 2. Input for this frame only.
+        // 2. Input for this frame only. The player's text size holds from this frame on.
+        Ui.TextScale = Services.Prefs.TextScale;
         Time.BeginFrame(realDelta);
         Time.Time += Time.DeltaTime;
         Input.Sample(InputSource);
@@ -168,14 +169,14 @@ public sealed class GameHost
     public bool AppPaused { get; private set; }
 
     /// <summary>
-    /// The app lost or regained the player's attention (called between frames). While it is away, real time stands
-    /// still for the game: the unscaled frame time is 0, so what counts real time (the continue offer's countdown
-    /// above all) waits for the player to come back. Scaled time runs as before.
+    /// The app lost or regained the player's attention (called between frames). While it is away, time stands still
+    /// for the whole game: both frame times are 0, so what counts real time (the continue offer's countdown, a
+    /// sponsor card) and what counts game time (the camera, delayed calls, music waits) wait for the player alike.
     /// </summary>
     public void AppPause(bool paused)
     {
         AppPaused = paused;
-        Time.UnscaledHeld = paused;
+        Time.Held = paused;
         Lifecycle.RunAppPause(paused);
     }
 }

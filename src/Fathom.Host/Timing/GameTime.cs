@@ -29,11 +29,26 @@ public sealed class GameTime
 
     internal bool InPhysicsStep { get; set; }
 
-    /// <summary>Set while the app is paused: real time does not reach the game.</summary>
-    internal bool UnscaledHeld { get; set; }
+    /// <summary>
+    /// Set while the app is paused: no time reaches the game, real or scaled, so everything holds alike (a run,
+    /// the camera's glide, the music's waits, a sponsor card's countdown) and resumes together.
+    /// </summary>
+    internal bool Held { get; set; }
 
     /// <summary>Scaled time not yet consumed by whole physics steps.</summary>
     internal float Accumulator { get; set; }
+
+    private float _speed = 1f;
+
+    /// <summary>
+    /// The player's game speed (an assist, 0.6 to 1): it slows scaled time on top of the time scale, which the game
+    /// keeps setting to 0 and 1 as it pauses and resumes.
+    /// </summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 1f) : 1f;
+    }
 
     public float TimeScale
     {
@@ -47,10 +62,10 @@ public sealed class GameTime
         if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
         if (realDelta > MaxFrameTime) realDelta = MaxFrameTime;
         FrameCount++;
-        float unscaled = UnscaledHeld ? 0f : realDelta;
-        UnscaledDeltaTime = unscaled;
-        UnscaledTime += unscaled;
-        _frameDelta = realDelta * _timeScale;
+        if (Held) realDelta = 0f;
+        UnscaledDeltaTime = realDelta;
+        UnscaledTime += realDelta;
+        _frameDelta = realDelta * _timeScale * _speed;
     }
 
     /// <summary>

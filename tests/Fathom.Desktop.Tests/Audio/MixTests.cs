@@ -92,7 +92,7 @@ public class MixTests
         ("stop", "MainS2", false, 0.3, (s, _, _) => s.Stop()),
         ("again", "MainS2", true, 1.0, (s, _, _) => s.Play()),
         ("volume", "MainS2", false, 0.5, (s, _, _) => s.Volume = 0.3f),
-        ("master", "MainS2", false, 0.5, (_, x, _) => x.SetFloat(AudioMixer.MasterParameter, -20f)),
+        ("master", "MainS2", false, 0.5, (_, x, _) => x.SetFloat("MasterVolume", -20f)),
     ];
 
     /// <summary>Plays the changes before <paramref name="upTo"/>, then that one or not, and returns the left side from just before it.</summary>

@@ -22,7 +22,7 @@ public class SoftwareMixerTests
     {
         var h = new HeadlessHost();
         var mixer = new AudioMixer().AddParameter("MusicVolume", 0f, "Music").AddParameter("SoundsVolume", 0f, "Sounds")
-            .AddParameter(AudioMixer.MasterParameter, 0f);
+            .AddParameter("MasterVolume", 0f, AudioMixer.MasterGroup);
         AudioSource s = h.Host.CreateObject("Sound").AddComponent<AudioSource>();
         s.Mixer = mixer;
         return (h, s, mixer);
@@ -184,11 +184,11 @@ public class SoftwareMixerTests
         s.Play();
         float[] on = Side(Mix(m, h.Host, 0.2), 0);
         float full = PeakOf(on, 4000);
-        mixer.SetFloat(AudioMixer.MasterParameter, -12f);
+        mixer.SetFloat("MasterVolume", -12f);
         float[] down = Side(Mix(m, h.Host, 0.2), 0);
         Assert.InRange(PeakOf(down, 2000) / full, 0.245f, 0.257f);
         Assert.True(MaxStep(down) <= MaxStep(on) * 1.01f);
-        mixer.SetFloat(AudioMixer.MasterParameter, 0f);
+        mixer.SetFloat("MasterVolume", 0f);
         Mix(m, h.Host, 0.1);
 
         m.Paused = true;

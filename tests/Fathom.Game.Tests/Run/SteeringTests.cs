@@ -14,11 +14,12 @@ public sealed class SteeringTests
         f.StartRun();
         f.Still();
         f.PlaceDiver(y);
-        f.Frames(20);
+        // Long enough for the camera to settle on the diver, so a screen point stays put beside it.
+        f.Frames(180);
         return f;
     }
 
-    /// <summary>The screen point straight below the steering origin's screen position by <paramref name="dx"/>, <paramref name="dy"/> pixels.</summary>
+    /// <summary>The screen point <paramref name="dx"/>, <paramref name="dy"/> pixels from the steering origin (the diver).</summary>
     private static Vector2 FromOrigin(RunFixture f, float dx, float dy)
     {
         Camera cam = f.Host.Render.MainCamera!;
@@ -90,17 +91,55 @@ public sealed class SteeringTests
     }
 
     [Fact]
-    public void The_knob_follows_the_finger_within_fifty_pixels_and_returns_by_thirty_percent_a_frame()
+    public void The_steering_origin_is_the_diver_so_it_swims_towards_the_pointer()
+    {
+        using var f = new RunFixture();
+        f.UseTestTemplates();
+        f.StartRun();
+        f.PlaceDiver(-60f);
+        f.Frames(30);
+        Camera cam = f.Host.Render.MainCamera!;
+
+        // Below-left of the diver: deeper and to the left.
+        Vector3 start = f.Diver.Transform.Position;
+        Vector2 at = cam.WorldToScreen(start) + new Vector2(-250f, -250f);
+        f.Headless.Input.Pointer(true, at.X, at.Y);
+        for (int i = 0; i < 90; i++)
+        {
+            at = cam.WorldToScreen(f.Diver.Transform.Position) + new Vector2(-250f, -250f);
+            f.Headless.Input.Pointer(true, at.X, at.Y);
+            f.Frames(1);
+        }
+        Vector3 after = f.Diver.Transform.Position;
+        Assert.True(after.X < start.X - 1f, $"x went from {start.X} to {after.X}");
+        Assert.True(after.Y < start.Y - 1f, $"y went from {start.Y} to {after.Y}");
+
+        // Above it: back towards the surface.
+        for (int i = 0; i < 90; i++)
+        {
+            at = cam.WorldToScreen(f.Diver.Transform.Position) + new Vector2(0f, 300f);
+            f.Headless.Input.Pointer(true, at.X, at.Y);
+            f.Frames(1);
+        }
+        Assert.True(f.Diver.Transform.Position.Y > after.Y + 1f, $"y went from {after.Y} to {f.Diver.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void The_knob_shows_the_heading_on_a_ring_around_the_diver_and_returns_by_thirty_percent_a_frame()
     {
         using RunFixture f = Deep();
         MainButton steer = f.Steering();
-        f.Headless.Input.Pointer(true, 540f + 20f, 240f + 10f);
-        f.Frames(1);
-        Assert.Equal(new Vector2(6f, 3f), steer.Knob);
-        f.Headless.Input.Pointer(true, 1000f, 900f);
+        f.Diver.Transform.Rotation = 90f; // swimming to the right
+        Vector2 right = FromOrigin(f, 300f, 0f);
+        f.Headless.Input.Pointer(true, right.X, right.Y);
         f.Frames(40);
-        Assert.Equal(new Vector2(50f, 50f), steer.Knob);
-        f.Headless.Input.Pointer(false, 1000f, 900f);
+        Assert.Equal(MainButton.KnobReach, steer.Knob.X, 1);
+        Assert.Equal(0f, steer.Knob.Y, 1);
+        // The ring is centred on the diver's place on the screen.
+        Vector2 diver = f.Host.Render.MainCamera!.WorldToScreen(f.Diver.Transform.Position);
+        Assert.Equal(diver, steer.pad!.ScreenRect.Center);
+
+        f.Headless.Input.Pointer(false, right.X, right.Y);
         f.Frames(2);
         Vector2 k = steer.Knob;
         f.Frames(1);

@@ -43,8 +43,6 @@ public sealed class TutorialTests
         Assert.Equal([false, true, false], pages.Select(p => p.ActiveSelf));
         f.Press(nameof(TutorialManager.ActivateMessage3));
         Assert.Equal([false, false, true], pages.Select(p => p.ActiveSelf));
-        // The contact already marked it; the overlay's close marks and saves it again.
-        f.GM.TutorialPassed = false;
         f.Press(nameof(TutorialManager.TurnOffMessage));
 
         Assert.True(f.GM.TutorialPassed);
@@ -56,6 +54,19 @@ public sealed class TutorialTests
         f.Frames(30);
         Assert.True(f.Diver.Transform.Position.Y < y);
         Assert.Empty(f.Host.Errors.All);
+    }
+
+    [Fact]
+    public void Meeting_the_hint_does_not_pass_the_tutorial_so_quitting_over_its_first_page_shows_it_again()
+    {
+        using var f = new RunFixture();
+        TutorialManager t = DiveToTheHint(f);
+        Assert.True(t.Message1!.ActiveSelf);
+        Assert.False(f.GM.TutorialPassed);
+        Assert.False(SavedTutorialPassed(f));
+
+        GameplayController.SaveRunProgress();
+        Assert.False(SavedTutorialPassed(f));
     }
 
     [Fact]

@@ -166,10 +166,10 @@ internal sealed class GallerySheet : IDisposable
         for (int i = 0; i < BandY.Length; i++)
         {
             float y = BandY[i];
-            Sprite(SpriteNames.RockLedge, new Vector3(-2.6f, y - 4.2f, 0f), 0f);
-            Sprite(SpriteNames.RockBoulder, new Vector3(2.8f, y + 3.6f, 0f), 0f);
+            Rock(SpriteNames.RockLedge, new Vector3(-2.6f, y - 4.2f, 0f));
+            Rock(SpriteNames.RockBoulder, new Vector3(2.8f, y + 3.6f, 0f));
             Sprite(creatures[i], new Vector3(1.0f, y - 1.0f, 0f), i * 0.13f);
-            for (int k = 0; k < 4; k++) Sprite(SpriteNames.Pearl, new Vector3(-1.8f + k * 0.6f, y + 1.6f + (k % 2) * 0.3f, 0f), k * 0.2f);
+            for (int k = 0; k < 4; k++) Sprite(SpriteNames.Pearl, new Vector3(-1.8f + k * 0.6f, y + 1.6f + (k % 2) * 0.3f, 0f), k * 0.2f).Glints = true;
             if (i >= 2)
             {
                 // A laser across the deeper scenes: the emitter on the left wall, its beam to the right.
@@ -186,12 +186,19 @@ internal sealed class GallerySheet : IDisposable
         Sprite(SpriteNames.Surface, new Vector3(0f, WorldDrawer.SurfaceY - 0.2f, 0f), 0f);
     }
 
-    private void Sprite(string name, Vector3 at, float phase, float rotation = 0f)
+    private void Rock(string name, Vector3 at)
+    {
+        SpriteRenderer s = Sprite(name, at, 0f);
+        s.Lumpy = true;
+        s.TallSprite = SpriteNames.RockBoulder;
+    }
+
+    private SpriteRenderer Sprite(string name, Vector3 at, float phase, float rotation = 0f)
     {
         SceneObject o = _sea.CreateObject(name);
         o.Transform.Position = at;
         o.Transform.Rotation = rotation;
-        o.AddComponent<SpriteRenderer>(s => { s.Sprite = name; s.Size = ArtSizes.Of(name); s.Phase = phase; });
+        return o.AddComponent<SpriteRenderer>(s => { s.Sprite = name; s.Size = ArtSizes.Of(name); s.Phase = phase; });
     }
 
     /// <summary>Advances the animations and paints the whole sheet into <see cref="Target"/>.</summary>

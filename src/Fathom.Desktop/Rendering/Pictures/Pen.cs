@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fathom.Game.Content.Art;
 using Fathom.Host.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -6,12 +7,10 @@ using static Raylib_cs.Raylib;
 namespace Fathom.Desktop.Rendering.Pictures;
 
 /// <summary>
-/// Vector drawing into the picture being rasterised. Painters work in design pixels with the origin at the
-/// picture's centre and y up. Every picture is painted twice: first in outline mode, where each body shape is
-/// drawn grown by the outline width in the ink colour, then normally; shapes after <see cref="Details"/> are
-/// skipped in the outline pass, so eyes and highlights sit inside the silhouette.
+/// The painter the atlas hands to the game's picture recipes: vector shapes drawn with Raylib into the render
+/// texture being rasterised (see <see cref="IPainter"/> for the two passes).
 /// </summary>
-internal sealed class Pen
+internal sealed class Pen : IPainter
 {
     private readonly Vector2[] _pts = new Vector2[256];
     private float _scale = 1f;

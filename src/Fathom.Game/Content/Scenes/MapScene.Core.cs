@@ -18,9 +18,6 @@ public static partial class MapScene
     /// <summary>The spawner's height: band templates land at the band tops (band 1 at y = 0).</summary>
     public const float SpawnerY = -2145.74f;
 
-    /// <summary>Where the steering origin sits below the camera: a point one eighth of the screen above its bottom.</summary>
-    public const float SteeringOriginY = -5.336f;
-
     /// <summary>The diver, the camera, the spawner, the walls, the app-wide records and every screen of the run.</summary>
     private static void BuildCore(MapSceneContext ctx)
     {
@@ -54,6 +51,7 @@ public static partial class MapScene
             s.Level2_5 = ctx.Levels.Templates("2.5");
             s.Level3 = ctx.Levels.Templates("3");
             s.Level3_5 = ctx.Levels.Templates("3.5");
+            s.Level3_5Mirrored = ctx.Levels.MirroredTemplates("3.5");
             s.OpeningStretch = OpeningStretch;
         });
         // The opening stretch is the spawner's first child from the start.
@@ -150,9 +148,8 @@ public static partial class MapScene
         ctx.CameraMovement = cam.AddComponent<CameraMovement>(m => m.ShakeAmount = 0.15f);
         ctx.Camera = cam;
 
-        SceneObject origin = ctx.Node("SteeringOrigin", cam);
-        origin.Transform.LocalPosition = new Vector3(0f, SteeringOriginY, 0f);
-        ctx.Steering!.button = origin;
+        // The heading runs from the diver to the finger: the diver swims towards where the player points.
+        ctx.Steering!.button = ctx.Player!.Object;
 
         // Side walls: tall, and kept level with the camera, so they bound every depth.
         SceneObject walls = ctx.Node("Walls");

@@ -38,6 +38,7 @@ public static partial class MapScene
             s.Size = Vector2.One;
             s.SortingLayer = "Backdrop";
             s.SortingOrder = -10;
+            s.ClipAtSurface = true;
         });
         water.AddComponent<ScaleBG>();
         water.AddComponent<DepthTint>(t => t.Target = waterSprite);
@@ -57,6 +58,7 @@ public static partial class MapScene
                 s.Size = new Vector2(TileSize.X, TileSize.Y + 0.05f);
                 s.SortingLayer = "Backdrop";
                 s.Phase = i * 0.25f;
+                s.ClipAtSurface = true;
             });
             tile.AddComponent<DepthTint>(t => { t.Target = sprite; t.Shallow = new Rgba(150, 205, 230); t.Deep = new Rgba(30, 44, 70); });
         }
@@ -71,6 +73,8 @@ public static partial class MapScene
         float wakeTop = ViewHalfHeight + 0.5f, wakeBottom = -(ViewHalfHeight + WakeAhead);
         Rider(ctx, cam, "Activator", (wakeTop + wakeBottom) * 0.5f, new Vector2(8.4f, wakeTop - wakeBottom)).AddComponent<Activator>();
         Rider(ctx, cam, "Collector", ViewHalfHeight + CollectAbove, new Vector2(8.4f, 1f)).AddComponent<Collector>();
+        // Creatures the collector leaves (sharks, open hazards) or never meets (those that swam out of the column).
+        cam.AddComponent<CreatureCuller>(c => { c.Templates = ctx.Spawner; c.ViewHalfHeight = ViewHalfHeight; });
 
         // Two layers of mid-water silhouettes that drift against the camera's shake.
         SceneObject mid = ParallaxLayer(ctx, cam, "ParallaxMid", SpriteNames.ParallaxMid, -0.6f, 1);
@@ -111,6 +115,7 @@ public static partial class MapScene
             s.Size = new Vector2(9f, 2f * ViewHalfHeight + 0.4f);
             s.SortingLayer = "Background";
             s.SortingOrder = order;
+            s.ClipAtSurface = true;
         });
         o.AddComponent<SideBounds>(b => b.Camera = cam);
         return o;

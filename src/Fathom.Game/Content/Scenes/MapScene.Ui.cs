@@ -64,16 +64,19 @@ public static partial class MapScene
     {
         SceneObject game = ctx.UiFill("GameUI", ui);
         Disappearing(game, 160f);
-        // The steering knob: its offsets are measured from the centre, one eighth of the screen above the bottom.
-        SceneObject pad = ctx.UiNode("SteeringPad", game, new Vector2(0.5f, 0.125f), Vector2.Zero, new Vector2(190f, 190f), Middle);
-        pad.AddComponent<Image>(i => { i.Sprite = SpriteNames.Ring; i.Color = new Rgba(255, 255, 255, 70); i.FillAmount = 1f; });
-        SceneObject knob = ctx.UiNode("Knob", pad, Middle, Vector2.Zero, new Vector2(96f, 96f), Middle);
-        knob.AddComponent<Image>(i => { i.Sprite = SpriteNames.Bubble; i.Color = new Rgba(255, 255, 255, 170); });
+        // The steering ring rides on the diver; its knob shows the way the diver swims.
+        SceneObject pad = ctx.UiNode("SteeringPad", game, new Vector2(0.5f, 0.125f), Vector2.Zero,
+            new Vector2(2f * Core.MainButton.KnobReach, 2f * Core.MainButton.KnobReach), Middle);
+        pad.AddComponent<Image>(i => { i.Sprite = SpriteNames.Ring; i.Color = new Rgba(255, 255, 255, 60); i.FillAmount = 1f; });
+        SceneObject knob = ctx.UiNode("Knob", pad, Middle, Vector2.Zero, new Vector2(46f, 46f), Middle);
+        knob.AddComponent<Image>(i => { i.Sprite = SpriteNames.Bubble; i.Color = new Rgba(255, 255, 255, 190); });
         ctx.Steering!.follow = knob.GetComponent<UiRect>();
+        ctx.Steering.pad = pad.GetComponent<UiRect>();
 
         SceneObject hand = ctx.UiNode("Hand", game, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(900f, 140f));
         hand.AddComponent<TextLabel>(t => { t.Text = "Drag to steer the diver"; t.FontSize = 56; t.Bold = true; });
         hand.SetActive(false);
+        BuildBandCard(ctx, game);
         ctx.GameUi = game;
         game.SetActive(false);
     }
@@ -163,6 +166,16 @@ public static partial class MapScene
         n.AddComponent<NoticeTimer>(t => t.Seconds = 2.5f);
         n.SetActive(false);
         ctx.CheckpointNotice = n;
+    }
+
+    /// <summary>The name of each band as the diver enters it, below where the checkpoint notice shows.</summary>
+    private static void BuildBandCard(MapSceneContext ctx, SceneObject game)
+    {
+        SceneObject holder = ctx.UiNode("BandCard", game, Top, new Vector2(0f, -430f), new Vector2(960f, 130f), Top);
+        SceneObject card = ctx.UiNode("Card", holder, Middle, Vector2.Zero, new Vector2(960f, 130f), Middle);
+        Panel back = card.AddComponent<Panel>(p => { p.Color = new Rgba(4, 14, 30, 170); p.CornerRadius = 65f; p.Outline = new Rgba(190, 230, 255, 160); });
+        TextLabel text = ctx.Label(card, "Text", "", 58, Middle, Vector2.Zero, new Vector2(920f, 110f), bold: true, color: new Rgba(236, 246, 255));
+        holder.AddComponent<BandCard>(b => { b.Card = card; b.Text = text; b.Back = back; });
     }
 
     private static void BuildDailyReward(MapSceneContext ctx, SceneObject ui, MainMenuController menu)

@@ -86,6 +86,8 @@ public static class UpgradesScene
             s.Sprite = SpriteNames.RockLedge;
             s.Size = Vector2.One;
             s.SortingLayer = "Background";
+            s.Lumpy = true;
+            s.TallSprite = SpriteNames.RockBoulder;
         });
     });
 
@@ -98,6 +100,7 @@ public static class UpgradesScene
             s.Sprite = SpriteNames.Coral;
             s.Size = new Vector2(0.9f, 1.2f);
             s.SortingLayer = "Default";
+            s.Lumpy = true;
         });
     });
 }

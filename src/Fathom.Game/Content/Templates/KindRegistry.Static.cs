@@ -31,14 +31,14 @@ public static partial class KindRegistry
             "ledge" => SpriteNames.RockLedge,
             _ => throw new LevelFormatException($"unknown rock style '{style}' (boulder or ledge)"),
         };
-        Solid(o, "Obstacle", w, h, sprite);
+        Solid(o, "Obstacle", w, h, sprite, SpriteNames.RockBoulder);
     }
 
     private static void BuildWall(SceneObject o, ILevelEntry v) =>
-        Solid(o, "Obstacle", Positive(v, "w"), Positive(v, "h"), SpriteNames.RockLedge);
+        Solid(o, "Obstacle", Positive(v, "w"), Positive(v, "h"), SpriteNames.RockLedge, SpriteNames.RockBoulder);
 
     private static void BuildCoral(SceneObject o, ILevelEntry v) =>
-        Solid(o, "ObstacleOpen", Positive(v, "w"), Positive(v, "h"), SpriteNames.Coral);
+        Solid(o, "ObstacleOpen", Positive(v, "w"), Positive(v, "h"), SpriteNames.Coral, "");
 
     private static float Positive(ILevelEntry v, string name)
     {
@@ -47,7 +47,8 @@ public static partial class KindRegistry
         return f;
     }
 
-    private static void Solid(SceneObject o, string tag, float w, float h, string sprite)
+    /// <summary>A rock or coral: drawn in lumps, a tall one as a stack of <paramref name="tallSprite"/> (empty: its own picture).</summary>
+    private static void Solid(SceneObject o, string tag, float w, float h, string sprite, string tallSprite)
     {
         o.Tag = tag;
         o.Layer = Layers.Rocks;
@@ -59,6 +60,8 @@ public static partial class KindRegistry
             s.Size = new Vector2(w, h);
             s.SortingLayer = "Default";
             s.Phase = (w * 7.3f + h * 3.1f) % 1f;
+            s.Lumpy = true;
+            s.TallSprite = tallSprite;
         });
     }
 
