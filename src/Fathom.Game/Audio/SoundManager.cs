@@ -66,6 +66,7 @@ public sealed class SoundManager : Behaviour
     private int _musicTicket;
     private bool _sceneReloaded;
     private Action<string>? _onUnloading;
+    private Action<Fathom.Host.UI.Button>? _onClicked;
     private Action<string>? _onLoaded;
     private int _prefsSeen = -1;
     private bool _away;
@@ -85,6 +86,7 @@ public sealed class SoundManager : Behaviour
             _onLoaded = SceneLoaded;
             Host.Scenes.Unloading += _onUnloading;
             Host.Scenes.Loaded += _onLoaded;
+            Host.Ui.Clicked = _onClicked = _ => ButtonSound();
         }
         else if (instance != this)
         {
@@ -97,7 +99,9 @@ public sealed class SoundManager : Behaviour
     {
         if (_onUnloading is not null) Host.Scenes.Unloading -= _onUnloading;
         if (_onLoaded is not null) Host.Scenes.Loaded -= _onLoaded;
+        if (_onClicked is not null && Host.Ui.Clicked == _onClicked) Host.Ui.Clicked = null;
         _onUnloading = _onLoaded = null;
+        _onClicked = null;
     }
 
     protected override void Start()
