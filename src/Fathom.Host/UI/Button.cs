@@ -76,6 +76,7 @@ public sealed class Button : UiElement
         ClickCount++;
         try { _action(); }
         catch (Exception e) { Host.Errors.Report(Target ?? this, "click " + Operation, e); }
+        Host.Ui.Clicked?.Invoke(this);
         return true;
     }
 

@@ -21,6 +21,9 @@ public sealed class UiSystem
 
     public Button? Focused { get; private set; }
 
+    /// <summary>Called after every button press that ran its action (pointer or keyboard), e.g. for its sound.</summary>
+    public Action<Button>? Clicked { get; set; }
+
     /// <summary>The player's text size (1, 1.25 or 1.5): the backend draws every label this much larger where it fits.</summary>
     public float TextScale { get; set; } = 1f;
 
