@@ -26,13 +26,14 @@ public static class CommandLine
         HelpName = "TIME",
         CustomParser = ParseNow,
     };
+    public static readonly Option<string?> AudioOut = new("--audio-out") { Description = "Write the game's own mixed sound to FILE.wav as it plays (headless and window).", HelpName = "FILE.wav" };
 
     public static RootCommand Build()
     {
         var root = new RootCommand(
             "Fathom: an endless underwater dive.\n" +
             $"Data folder in use: {DataFolder.Resolve(null).Path} (set {DataFolder.EnvironmentVariable} or --data-dir to change it).");
-        foreach (Option o in new Option[] { Windowed, Fullscreen, DataDir, Frames, Screenshot, Seed, Headless, Seconds, Script, Ads, Report, Bot, Now })
+        foreach (Option o in new Option[] { Windowed, Fullscreen, DataDir, Frames, Screenshot, Seed, Headless, Seconds, Script, Ads, Report, Bot, Now, AudioOut })
             root.Options.Add(o);
         root.SetAction(pr => Launch.Run(Read(pr)));
         root.Subcommands.Add(ProgressCommand.Create());
@@ -87,6 +88,7 @@ public static class CommandLine
         Report = pr.GetValue(Report),
         Bot = pr.GetValue(Bot),
         Now = pr.GetValue(Now),
+        AudioOut = pr.GetValue(AudioOut),
     };
 
     private static readonly string[] NowFormats = ["yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd"];

@@ -21,4 +21,5 @@ public sealed record GameOptions
 
     /// <summary>The game's clock starts at this local time (--now), in the window and headless.</summary>
     public DateTime? Now { get; init; }
+    public string? AudioOut { get; init; }
 }

@@ -32,7 +32,7 @@ public sealed partial class Player
                 if (gm is not null) gm.MoneyInSafehouse += worth;
                 MoneyCollected += worth;
                 Journal.PearlPicked(worth);
-                SoundManager.instance?.CoinSound();
+                SoundManager.instance?.CoinSound(other.Transform.Position);
                 if (CoinParticles is not null)
                 {
                     CoinParticles.SetActive(false);
