@@ -52,9 +52,7 @@ public static partial class MapScene
         menu.GameUIAn = ctx.GameUi!.GetComponent<Animator>();
         menu.PlayButton = ctx.PlayButton;
         menu.BuyButton = ctx.BuyButton;
-        menu.Outfit2Price = 400;
-        menu.Outfit3Price = 900;
-        menu.Outfit4Price = 1600;
+        // The outfit prices are set with the shop they belong to (MapScene.Shop).
     }
 
     private static Animator Disappearing(SceneObject o, float slide) =>
