@@ -11,7 +11,8 @@ public static class RunFolder
     /// <summary>The --data-dir value to open: the one given, or for a bot run with none, a scratch folder.</summary>
     public static string? Option(GameOptions options, TextWriter say, Func<string, string?>? env = null)
     {
-        if (!options.Bot) return options.DataDir;
+        // An empty --data-dir is refused later, bot or not, rather than quietly replaced.
+        if (!options.Bot || options.DataDir is { } given && string.IsNullOrWhiteSpace(given)) return options.DataDir;
         env ??= Environment.GetEnvironmentVariable;
         DataFolder data = DataFolder.Resolve(options.DataDir, env);
         if (data.Source != "default")

@@ -54,6 +54,9 @@ public sealed class HeadlessReport
     public double AllocatedBytesMean { get; set; }
     public int LiveObjects { get; set; }
 
+    /// <summary>The settings in force at the end, by their keys in settings.json (key bindings in full).</summary>
+    public SortedDictionary<string, object> Settings { get; set; } = new();
+
     internal void Fill(GameHost host, RunObserver o, long frames, double gameSeconds, double wallSeconds, List<long> allocs,
         CountingAnalytics analytics, ScriptedAds ads)
     {
@@ -90,6 +93,7 @@ public sealed class HeadlessReport
             AllocatedBytesMean = sum / sorted.Length;
         }
         LiveObjects = host.Objects.LiveCount;
+        Settings = host.Services.Prefs.Snapshot();
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);

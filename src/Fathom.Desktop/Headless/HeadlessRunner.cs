@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Fathom.Desktop.Audio;
 using Fathom.Desktop.Platform;
 using Fathom.Game;
 using Fathom.Game.Content.Templates;
@@ -8,6 +9,7 @@ using Fathom.Host.Platform;
 using Fathom.Host.Runtime;
 using Fathom.Host.Storage;
 using Fathom.Host.UI;
+using Fathom.Game.Menus;
 
 namespace Fathom.Desktop.Headless;
 
@@ -17,6 +19,16 @@ namespace Fathom.Desktop.Headless;
 /// </summary>
 public static class HeadlessRunner
 {
+    /// <summary>Sets a setting through its control on the settings screen, as a player would; the reason when that cannot be done.</summary>
+    internal static string? SetControl(GameHost host, string name, double value)
+    {
+        if (Preferences.ByScriptName(name) is not { } info) return "no setting has that name";
+        SettingsScreen? screen = host.Objects.FindIncludingInactive("SettingsUI")?.GetComponent<SettingsScreen>();
+        if (screen is null || !screen.IsShown) return "the settings screen is not shown";
+        if (screen.ShownControl(info.Id) is not { } control) return "its control is not on the page shown";
+        return control.Set(value);
+    }
+
     public const float FrameTime = 1f / 60f;
 
     /// <summary>A week of game time: far past any soak, and a frame count the run can hold.</summary>
@@ -35,6 +47,11 @@ public static class HeadlessRunner
                 stderr.WriteLine(e.Message);
                 return 2;
             }
+        }
+        if (Window.WindowApp.AudioOutProblem(options) is { } badOut)
+        {
+            stderr.WriteLine(badOut);
+            return 2;
         }
         double seconds = options.Seconds ?? 10;
         if (!double.IsFinite(seconds) || seconds < 0 || seconds > MaxSeconds)
@@ -65,6 +82,19 @@ public static class HeadlessRunner
         {
             stderr.WriteLine(e.Message);
             return 1;
+        }
+        RecordingAudio? recording = null;
+        if (options.AudioOut is { } audioPath)
+        {
+            WavRecorder? rec = WavRecorder.Open(audioPath, SoftwareMixer.OutputRate, out string? problem);
+            if (rec is null)
+            {
+                stderr.WriteLine(problem);
+                GameStatics.Reset();
+                return 1;
+            }
+            recording = new RecordingAudio(rec);
+            host.AudioOut = recording;
         }
         var observer = new RunObserver();
         var report = new HeadlessReport { Seed = seed };
@@ -110,6 +140,7 @@ public static class HeadlessRunner
         finally
         {
             observer.Detach();
+            recording?.Dispose();
             GameStatics.Reset();
         }
 
@@ -129,6 +160,11 @@ public static class HeadlessRunner
     private static void Apply(HeadlessHost headless, ScriptEvent e, double now, HeadlessReport report)
     {
         GameHost host = headless.Host;
+        if (e.Set is { } setting)
+        {
+            if (SetControl(host, setting, e.Value) is { } why) report.ScriptErrors.Add(new ScriptError(now, e.Index, $"set {setting}: {why}"));
+            return;
+        }
         if (e.Press is { } name)
         {
             Button? b = host.Ui.FindPressable(name);

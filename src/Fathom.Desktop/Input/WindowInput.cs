@@ -72,7 +72,5 @@ public sealed class WindowInput : IInputSource
             else if (stick.Length() > 1f) stick = Vector2.Normalize(stick);
         }
         frame.Stick = stick;
-        // A pad has no Esc: B and Start go back or pause, as Esc does.
-        if (frame.IsKeyDown(HostKey.GamepadB) || frame.IsKeyDown(HostKey.GamepadStart)) frame.SetKey(HostKey.Escape, true);
     }
 }

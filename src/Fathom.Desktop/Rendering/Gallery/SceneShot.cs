@@ -16,7 +16,7 @@ namespace Fathom.Desktop.Rendering.Gallery;
 /// </summary>
 internal static class SceneShot
 {
-    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "shop", "personal", "tutorial", "continue", "result"];
+    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "shop", "personal", "tutorial", "continue", "result", "settings", "settings-large"];
     private const float Dt = 1f / 60f;
 
     // Moments of the run chosen for the pictures (the seed fixes what is met on the way).
@@ -67,6 +67,14 @@ internal static class SceneShot
                     // Straight down without steering: the first hazard on the way ends the dive.
                     case "continue": Press(host, "StartGame"); RunUntilShown(host, "ShowRewardedAd"); break;
                     case "result": Press(host, "StartGame"); RunUntilShown(host, "ResetLevel"); break;
+                    case "settings": Press(host, "SettingsButton"); Run(host, 30); break;
+                    // The same screen at the largest text size, on its display page.
+                    case "settings-large":
+                        host.Services.Prefs.TrySet(Setting.TextScale, 1.5);
+                        Press(host, "SettingsButton");
+                        Press(host, "DisplayTab");
+                        Run(host, 30);
+                        break;
                 }
                 // Draw a few frames first (pictures and text layouts are made on first use), then measure.
                 for (int i = 0; i < 3; i++) Draw(renderer, host, target);
@@ -108,7 +116,7 @@ internal static class SceneShot
         if (Player.instance is { HitShape: { } shape }) shape.Enabled = false;
     }
 
-    private static void Draw(SceneRenderer renderer, GameHost host, RenderTexture2D target)
+    internal static void Draw(SceneRenderer renderer, GameHost host, RenderTexture2D target)
     {
         BeginTextureMode(target);
         renderer.DrawScene(host);
@@ -116,7 +124,7 @@ internal static class SceneShot
         Rlgl.DrawRenderBatchActive();
     }
 
-    private static void Run(GameHost host, int frames, bool ghost = false)
+    internal static void Run(GameHost host, int frames, bool ghost = false)
     {
         for (int i = 0; i < frames; i++)
         {
@@ -127,14 +135,14 @@ internal static class SceneShot
     }
 
     /// <summary>Plays on (at most two minutes) until the button is on screen, then lets its panel settle.</summary>
-    private static void RunUntilShown(GameHost host, string button)
+    internal static void RunUntilShown(GameHost host, string button)
     {
         for (int i = 0; i < 60 * 120 && host.Ui.FindPressable(button) is null; i++) host.Frame(Dt);
         if (host.Ui.FindPressable(button) is null) Console.Error.WriteLine($"gallery: '{button}' never came up; the picture shows the screen as it is.");
         Run(host, 40);
     }
 
-    private static void Press(GameHost host, string name)
+    internal static void Press(GameHost host, string name)
     {
         Button? b = host.Ui.FindPressable(name);
         if (b is null) Console.Error.WriteLine($"gallery: no button '{name}' to press; the picture shows the screen as it is.");

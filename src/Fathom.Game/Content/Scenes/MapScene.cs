@@ -22,6 +22,7 @@ public static partial class MapScene
         BuildScreens(ctx);
         BuildSound(ctx);
         BuildSaveNotice(ctx);
+        BuildSettings(ctx);
     }
 
     /// <summary>Background tiles, parallax layers, side walls, collector and activator.</summary>
@@ -35,4 +36,7 @@ public static partial class MapScene
 
     /// <summary>The sound manager with its clips, and the music and effects switches of the menu.</summary>
     static partial void BuildSound(MapSceneContext ctx);
+
+    /// <summary>The settings screen, its menu and pause buttons, and the resume countdown.</summary>
+    static partial void BuildSettings(MapSceneContext ctx);
 }
