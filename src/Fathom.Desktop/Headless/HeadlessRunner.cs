@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Fathom.Desktop.Audio;
 using Fathom.Desktop.Platform;
 using Fathom.Game;
 using Fathom.Game.Content.Templates;
@@ -47,6 +48,11 @@ public static class HeadlessRunner
                 return 2;
             }
         }
+        if (Window.WindowApp.AudioOutProblem(options) is { } badOut)
+        {
+            stderr.WriteLine(badOut);
+            return 2;
+        }
         double seconds = options.Seconds ?? 10;
         if (!double.IsFinite(seconds) || seconds < 0 || seconds > MaxSeconds)
         {
@@ -60,7 +66,9 @@ public static class HeadlessRunner
         using var log = new FileLog(Path.Combine(data.Path, "logs"), extraHeader: "headless");
         var analytics = new CountingAnalytics();
         var ads = (ScriptedAds)DesktopPlatform.HeadlessAds(options.Ads);
-        PlatformServices services = DesktopPlatform.Create(data, log, ads, analytics, storage: folder.Storage);
+        // Nothing leaves a headless run: a link button's address is only recorded for the report.
+        var links = new RecordingUrlOpener();
+        PlatformServices services = DesktopPlatform.Create(data, log, ads, analytics, storage: folder.Storage, urls: links);
         int seed = options.Seed ?? 0;
         var headless = new HeadlessHost(services, seed);
         GameHost host = headless.Host;
@@ -74,6 +82,19 @@ public static class HeadlessRunner
         {
             stderr.WriteLine(e.Message);
             return 1;
+        }
+        RecordingAudio? recording = null;
+        if (options.AudioOut is { } audioPath)
+        {
+            WavRecorder? rec = WavRecorder.Open(audioPath, SoftwareMixer.OutputRate, out string? problem);
+            if (rec is null)
+            {
+                stderr.WriteLine(problem);
+                GameStatics.Reset();
+                return 1;
+            }
+            recording = new RecordingAudio(rec);
+            host.AudioOut = recording;
         }
         var observer = new RunObserver();
         var report = new HeadlessReport { Seed = seed };
@@ -114,10 +135,12 @@ public static class HeadlessRunner
             }
             report.Fill(host, observer, frames, frames * (double)FrameTime, sw.Elapsed.TotalSeconds, allocs, analytics, ads);
             report.BotRuns = host.GetService<Game.Bot.BotPlayer>()?.RunsStarted ?? 0;
+            report.LinksOpened = links.Opened;
         }
         finally
         {
             observer.Detach();
+            recording?.Dispose();
             GameStatics.Reset();
         }
 
