@@ -69,7 +69,9 @@ public static class HeadlessRunner
         // With --now the clock starts there and runs on game time, so a headless day is the same every run.
         long frame = 0;
         IClock? clock = options.Now is { } start ? new StartedClock(start, () => TimeSpan.FromSeconds(frame * (double)FrameTime)) : null;
-        PlatformServices services = DesktopPlatform.Create(data, log, ads, analytics, storage: folder.Storage, clock: clock);
+        // Nothing leaves a headless run: a link button's address is only recorded for the report.
+        var links = new RecordingUrlOpener();
+        PlatformServices services = DesktopPlatform.Create(data, log, ads, analytics, storage: folder.Storage, urls: links, clock: clock);
         int seed = options.Seed ?? 0;
         var headless = new HeadlessHost(services, seed);
         GameHost host = headless.Host;
@@ -137,6 +139,7 @@ public static class HeadlessRunner
             }
             report.Fill(host, observer, frames, frames * (double)FrameTime, sw.Elapsed.TotalSeconds, allocs, analytics, ads);
             report.BotRuns = host.GetService<Game.Bot.BotPlayer>()?.RunsStarted ?? 0;
+            report.LinksOpened = links.Opened;
         }
         finally
         {

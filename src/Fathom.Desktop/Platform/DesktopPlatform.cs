@@ -5,18 +5,21 @@ using Fathom.Host.Storage;
 
 namespace Fathom.Desktop.Platform;
 
-/// <summary>The desktop's platform services: reminders in the data folder, links through the desktop, the sponsor card or scripted ads.</summary>
+/// <summary>
+/// The desktop's platform services: reminders in the data folder, links through the desktop (or, given one, an opener
+/// that only records them, as headless runs use), the sponsor card or scripted ads.
+/// </summary>
 public static class DesktopPlatform
 {
     public static PlatformServices Create(DataFolder data, ILog log, IAdService ads, IAnalyticsSink analytics, GameSettings? settings = null,
-        StorageStatus? storage = null, IClock? clock = null)
+        StorageStatus? storage = null, IUrlOpener? urls = null, IClock? clock = null)
     {
         clock ??= new SystemClock();
-        return Make(data, log, ads, analytics, settings, storage, clock);
+        return Make(data, log, ads, analytics, settings, storage, urls, clock);
     }
 
     private static PlatformServices Make(DataFolder data, ILog log, IAdService ads, IAnalyticsSink analytics, GameSettings? settings,
-        StorageStatus? storage, IClock clock) => new()
+        StorageStatus? storage, IUrlOpener? urls, IClock clock) => new()
     {
         Storage = storage ?? new StorageStatus { Errors = Console.Error },
         Data = data,
@@ -24,7 +27,7 @@ public static class DesktopPlatform
         Ads = ads,
         Analytics = analytics,
         Settings = settings ?? GameSettings.Load(data, log),
-        Urls = new DesktopLinkOpener(log),
+        Urls = urls ?? new DesktopLinkOpener(log),
         // Reminders fall due by the game's clock, so one set from a --now date is tried on that date's timeline.
         Notifications = new StoredReminders(data, log, new DesktopNotifier(log).Show, clock is SystemClock ? null : () => clock.LocalNow.ToUniversalTime()),
         Clock = clock,
