@@ -35,18 +35,29 @@ public sealed class SwitchTests : IDisposable
         Assert.True(File.Exists(record));
     }
 
-    [Fact]
-    public void Music_is_on_at_every_launch_whatever_the_record_or_the_mixer_held()
+    [Theory]
+    [InlineData(false, -80f, "off")]
+    [InlineData(true, 0f, "on")]
+    public void The_music_switch_as_saved_holds_at_the_next_launch_as_the_effects_switch_does(bool saved, float db, string picture)
     {
-        _f.GM.Music = false;
-        var mixer = new AudioMixer().AddParameter(Music, -80f, SoundManagerTemplate.MusicGroup).AddParameter(Sounds, 0f);
+        _f.GM.Music = saved;
+        _f.GM.Save();
+        // The next launch: a fresh progress record, sound manager (whose mixer held the other value) and button.
+        var mixer = new AudioMixer().AddParameter(Music, saved ? 0f : -80f, SoundManagerTemplate.MusicGroup).AddParameter(Sounds, 0f);
         GameStatics.Reset();
-        _f.Host.CreateObject("GameManager2").AddComponent<GameManager>(g => g.Music = false);
+        _f.Host.CreateObject("GameManager2").AddComponent<GameManager>();
         SoundManager fresh = _f.Host.CreateObject("SoundManager2").AddComponent<SoundManager>(m => m.MasterMixer = mixer);
+        SoundButton button = MakeButton(out Image img);
         Assert.Same(fresh, SoundManager.instance);
         _f.Seconds(SoundFixture.Frame);
-        Assert.True(mixer.GetFloat(Music, out float db));
-        Assert.Equal(0f, db);
+        Assert.True(mixer.GetFloat(Music, out float now));
+        Assert.Equal(db, now);
+        Assert.Equal(saved, GameManager.GM!.Music);
+        Assert.Equal(picture, img.Sprite);
+
+        // And the switch goes on from there.
+        button.SoundPress();
+        Assert.Equal(!saved, GameManager.GM.Music);
     }
 
     [Fact]
