@@ -58,7 +58,7 @@ internal sealed class GameWindow : IDisposable
         var clockStart = Stopwatch.StartNew();
         IClock? clock = options.Now is { } now ? new StartedClock(now, () => clockStart.Elapsed) : null;
         PlatformServices services = DesktopPlatform.Create(data, early, new SponsorCardAds(),
-            AnalyticsSinks.ForDesktop(data, settings, early), settings, storage, clock);
+            AnalyticsSinks.ForDesktop(data, settings, early), settings, storage, clock: clock);
         _host = new GameHost(services, options.Seed ?? Environment.TickCount) { InputSource = _input };
         _host.AfterInput = _keys.Apply;
         // The game boots (scene, level templates, sounds: plain computation) on a worker from the start, while this
