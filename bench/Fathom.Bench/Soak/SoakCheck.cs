@@ -23,7 +23,6 @@ internal static class SoakCheck
 
     public static int Run(double minutes = 60)
     {
-        GameStatics.Reset();
         DataFolder data = DataFolder.Temporary();
         var headless = new HeadlessHost(new PlatformServices { Data = data, Ads = new ScriptedAds(ShowResult.Finished) }, seed: 11);
         GameHost host = headless.Host;
@@ -79,7 +78,6 @@ internal static class SoakCheck
                           $"{bot.RunsStarted} bot runs, {runsInBand2} of {runsSeen} ended runs reached band 2, {errors} exceptions; heap {heapEarly / 1048576:F2} -> {heapLate / 1048576:F2} MB " +
                           $"({(heapFlat ? "flat" : "GROWS")}), live objects {objEarly:F0} -> {objLate:F0} ({(objectsFlat ? "flat" : "GROW")}), " +
                           $"median {median} B allocated per running frame");
-        GameStatics.Reset();
         try { Directory.Delete(data.Path, recursive: true); } catch (IOException) { }
         return errors == 0 && heapFlat && objectsFlat && median == 0 ? 0 : 1;
     }

@@ -108,7 +108,6 @@ public static class HeadlessRunner
         finally
         {
             observer.Detach();
-            GameStatics.Reset();
         }
 
         if (options.Report is { } reportPath)

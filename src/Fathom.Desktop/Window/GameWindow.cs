@@ -209,6 +209,5 @@ internal sealed class GameWindow : IDisposable
         _renderer.Dispose();
         _scene.Dispose();
         CloseWindow();
-        GameStatics.Reset();
     }
 }

@@ -25,7 +25,13 @@ public sealed class SoundManager : Behaviour
     public const float CoinVolume = 0.35f;
 
     public AudioSource? sourceMusic;
-    public static SoundManager? instance;
+    /// <summary>This host's SoundManager, published in the slot of the component's host.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The name every caller knows it by.")]
+    public static SoundManager? instance
+    {
+        get => GameSlots.Current?.Sound;
+        set { if (GameSlots.For(value) is { } slots) slots.Sound = value; }
+    }
     public AudioClip? DiveSplash;
     public AudioClip? Shark;
     public AudioClip?[] Coin = [];

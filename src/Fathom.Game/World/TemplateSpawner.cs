@@ -22,7 +22,12 @@ public sealed class TemplateSpawner : Behaviour
     /// </summary>
     public const int HardEndlessLimit = 5;
 
-    public static TemplateSpawner? TS;
+    /// <summary>This host's TemplateSpawner, published in the slot of the component's host.</summary>
+    public static TemplateSpawner? TS
+    {
+        get => GameSlots.Current?.TS;
+        set { if (GameSlots.For(value) is { } slots) slots.TS = value; }
+    }
 
     public ObjectTemplate[] Level1 = [];
     public ObjectTemplate[] Level1_5 = [];
@@ -41,7 +46,11 @@ public sealed class TemplateSpawner : Behaviour
     private int _endlessCount;
 
     /// <summary>Told of every placed template by name (headless reports).</summary>
-    internal static Action<string>? Placed;
+    internal static Action<string>? Placed
+    {
+        get => GameSlots.Current?.TemplatePlaced;
+        set { if (GameSlots.Current is { } slots) slots.TemplatePlaced = value; }
+    }
 
     protected override void OnCreate() => TS = this;
 

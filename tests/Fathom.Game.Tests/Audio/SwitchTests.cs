@@ -1,12 +1,13 @@
 using Fathom.Game.Audio;
 using Fathom.Game.Core;
 using Fathom.Host.Audio;
+using Fathom.Host.Platform;
+using Fathom.Host.Runtime;
 using Fathom.Host.Storage;
 using Fathom.Host.UI;
 
 namespace Fathom.Game.Tests.Audio;
 
-[Collection("Game")]
 public sealed class SwitchTests : IDisposable
 {
     private readonly SoundFixture _f = new();
@@ -40,11 +41,12 @@ public sealed class SwitchTests : IDisposable
     {
         _f.GM.Music = false;
         var mixer = new AudioMixer().AddParameter(Music, -80f, SoundManagerTemplate.MusicGroup).AddParameter(Sounds, 0f);
-        GameStatics.Reset();
-        _f.Host.CreateObject("GameManager2").AddComponent<GameManager>(g => g.Music = false);
-        SoundManager fresh = _f.Host.CreateObject("SoundManager2").AddComponent<SoundManager>(m => m.MasterMixer = mixer);
+        // The next launch: a new host over the same data folder.
+        var next = new HeadlessHost(new PlatformServices { Data = _f.Data, Log = _f.Log, Settings = GameSettings.Load(_f.Data, _f.Log) }) { FrameTime = SoundFixture.Frame };
+        next.Host.CreateObject("GameManager").AddComponent<GameManager>(g => g.Music = false);
+        SoundManager fresh = next.Host.CreateObject("SoundManager").AddComponent<SoundManager>(m => m.MasterMixer = mixer);
         Assert.Same(fresh, SoundManager.instance);
-        _f.Seconds(SoundFixture.Frame);
+        next.RunFrames(1);
         Assert.True(mixer.GetFloat(Music, out float db));
         Assert.Equal(0f, db);
     }
@@ -108,7 +110,6 @@ public sealed class SwitchTests : IDisposable
         Assert.False(GameSettings.Load(_f.Data, _f.Log).GetBool(SoundManager.EffectsSetting, true));
 
         // Next launch: the stored choice holds and the button shows it from the first frame.
-        GameStatics.Reset();
         using var again = new SoundFixture(_f.Data);
         var o = again.Host.CreateObject("EffectsButton");
         Image img = o.AddComponent<Image>(i => i.Sprite = "initial");

@@ -5,7 +5,6 @@ using Fathom.Host.Input;
 
 namespace Fathom.Game.Tests.Pause;
 
-[Collection("Game")]
 public sealed class PauseTests : IDisposable
 {
     private readonly RunFixture _f = new();

@@ -152,12 +152,21 @@ public sealed class LevelLibrary
     /// <summary>Builds every template once in a scratch host, so a missing value fails at start-up, not mid-dive.</summary>
     private void Check()
     {
+        // Building a host makes it the thread's current one: hand the thread back to the game that asked.
+        GameHost? caller = GameHost.Current;
         var scratch = new GameHost(new PlatformServices { Data = new DataFolder(Path.GetTempPath()) });
-        foreach (List<LevelTemplate> band in _bands.Values)
-            foreach (LevelTemplate t in band)
-            {
-                SceneObject o = scratch.Spawn(t.Template, Vector3.Zero);
-                scratch.Objects.RemoveNow(o);
-            }
+        try
+        {
+            foreach (List<LevelTemplate> band in _bands.Values)
+                foreach (LevelTemplate t in band)
+                {
+                    SceneObject o = scratch.Spawn(t.Template, Vector3.Zero);
+                    scratch.Objects.RemoveNow(o);
+                }
+        }
+        finally
+        {
+            caller?.MakeCurrent();
+        }
     }
 }
