@@ -62,6 +62,19 @@ if command -v xvfb-run >/dev/null 2>&1; then
 else
   rows+=("| Window under software GL | draw ≤ 8 ms, 60 fps; start-up ≤ 1.5 s | (not measured: xvfb-run missing) | \`-- window-check\` |")
 fi
+# The release archives: built, sized, and the Linux one unpacked and started beside the development build.
+if command -v xvfb-run >/dev/null 2>&1 && bash release/make.sh >/dev/null 2>&1; then
+  sizes=$(for f in artifacts/fathom-*.tar.gz artifacts/fathom-*.zip; do printf '%s %s MB; ' "$(basename "$f")" "$(( $(stat -c %s "$f") / 1048576 ))"; done)
+  rows+=("| Release archives (self-contained, ReadyToRun) | one per platform | ${sizes%; } | \`release/make.sh\` |")
+  unpacked=$(mktemp -d)
+  tar -xzf artifacts/fathom-*-linux-x64.tar.gz -C "$unpacked"
+  measured "Start-up to the first drawn frame: development build and the Linux release, warm (caches made by a first start)" \
+    "release ≤ 0.6 s (aim 0.3 s); development ≤ 1.0 s" "xvfb-run -a ... -- startup-check artifacts/.../fathom" '^start-up' -- \
+    xvfb-run -a -s "-screen 0 1920x1200x24" "${bench[@]}" startup-check "$unpacked"/fathom-*/fathom
+  rm -rf "$unpacked"
+else
+  rows+=("| Release archives and their start-up | release ≤ 0.6 s; development ≤ 1.0 s | (not measured: xvfb-run missing or release/make.sh failed) | \`release/make.sh\` |")
+fi
 if [ $quick -eq 0 ]; then
   harness "Save writer and loader against the standard formatter" "writer ≥ 5x faster; loader not slower" SavesCodecBench
   harness "Host frame in the harness" "≤ 1 ms; 0 B" HostFrameBench

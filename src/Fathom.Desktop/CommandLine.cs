@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using Fathom.Desktop.Commands;
 using Fathom.Host.Storage;
 
@@ -31,7 +32,38 @@ public static class CommandLine
         root.Subcommands.Add(ProgressCommand.Create());
         root.Subcommands.Add(GalleryCommand.Create());
         root.Subcommands.Add(SoundsCommand.Create());
+        root.Subcommands.Add(IconCommand.Create());
         return root;
+    }
+
+    /// <summary>
+    /// A parse error as one line for people: the option, what it means and what it takes, never the runtime's
+    /// type names.
+    /// </summary>
+    public static string Explain(ParseError error)
+    {
+        const string More = " (--help for all options)";
+        OptionResult? result = error.SymbolResult switch
+        {
+            OptionResult o => o,
+            ArgumentResult { Parent: OptionResult o } => o,
+            _ => null,
+        };
+        if (result is null) return error.Message + More;
+        Option option = result.Option;
+        string meaning = option.Description is { Length: > 0 } d ? " (" + d.TrimEnd('.') + ")" : "";
+        string given = result.Tokens.Count > 0 ? $", not '{result.Tokens[0].Value}'" : ", and none was given";
+        return $"{option.Name}{meaning} takes {ValueKind(option.ValueType)}{given}.{More}";
+    }
+
+    private static string ValueKind(Type type)
+    {
+        Type t = Nullable.GetUnderlyingType(type) ?? type;
+        if (t == typeof(int) || t == typeof(long)) return "a whole number";
+        if (t == typeof(double) || t == typeof(float)) return "a number";
+        if (t == typeof(bool)) return "true or false";
+        if (t.IsEnum) return "one of " + string.Join(", ", Enum.GetNames(t)).ToLowerInvariant();
+        return "a value";
     }
 
     public static GameOptions Read(ParseResult pr) => new()

@@ -10,8 +10,8 @@ public static class Program
         ParseResult pr = root.Parse(args);
         if (pr.Errors.Count > 0)
         {
-            foreach (var e in pr.Errors) Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("Usage: Fathom.Desktop [options] | progress show | gallery | sounds export DIR   (--help for all options)");
+            // One plain line: the first fault is what to mend, and the others usually follow from it.
+            Console.Error.WriteLine(CommandLine.Explain(pr.Errors[0]));
             return 2;
         }
         return pr.Invoke();

@@ -121,6 +121,15 @@ public class FormatterCompatibilityTests
         Assert.Equal(300, read.BestDistance);
     }
 
+    [Fact]
+    public void A_known_member_missing_beside_an_unknown_one_is_a_damaged_name()
+    {
+        byte[] file = Formatter.Serialize(new DamagedNamePlayerData { MoneyInSafehousd = 2.5f, BestDistance = 300 }, "PlayerData");
+
+        var e = Assert.Throws<InvalidDataException>(() => PlayerFile.Decode(file));
+        Assert.Contains("MoneyInSafehousd", e.Message);
+    }
+
     [Theory]
     [InlineData(typeof(MistypedPlayerData), "MoneyInSafehouse")]
     [InlineData(typeof(MistypedMapPlayerData), "MapPieceUnlock")]

@@ -17,7 +17,6 @@ public sealed unsafe class WindowAudio : IAudioBackend, IDisposable
     private readonly SoftwareMixer _mixer = new();
     private readonly short[] _chunk = new short[Chunk];
     private AudioStream _stream;
-    private bool _paused;
 
     private WindowAudio(AudioStream stream) => _stream = stream;
 
@@ -44,15 +43,8 @@ public sealed unsafe class WindowAudio : IAudioBackend, IDisposable
 
     public void Update(GameHost host)
     {
+        // Away from the game it plays on, quieter: the sound manager ducks the master volume while the app is paused.
         _mixer.Sync(host.Audio);
-        if (host.AppPaused != _paused)
-        {
-            // Away from the game, it keeps quiet like any app in the background.
-            _paused = host.AppPaused;
-            if (_paused) PauseAudioStream(_stream);
-            else ResumeAudioStream(_stream);
-        }
-        if (_paused) return;
         while (IsAudioStreamProcessed(_stream))
         {
             _mixer.Mix(_chunk);

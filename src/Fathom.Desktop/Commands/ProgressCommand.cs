@@ -23,7 +23,16 @@ public static class ProgressCommand
         var dataDir = new Option<string?>("--data-dir") { Description = $"Folder to read (overrides {DataFolder.EnvironmentVariable}).", HelpName = "DIR" };
         var show = new Command("show", "Print the progress and upgrade files as stored, as JSON (reads only).");
         show.Options.Add(dataDir);
-        show.SetAction(pr => Show(DataFolder.Resolve(pr.GetValue(dataDir)), Console.Out));
+        show.SetAction(pr =>
+        {
+            string? dir = pr.GetValue(dataDir);
+            if (dir is not null && string.IsNullOrWhiteSpace(dir))
+            {
+                Console.Error.WriteLine("--data-dir needs a folder path; it was given an empty one.");
+                return 2;
+            }
+            return Show(DataFolder.Resolve(dir), Console.Out);
+        });
         var cmd = new Command("progress", "The stored progress.");
         cmd.Subcommands.Add(show);
         return cmd;
@@ -57,7 +66,7 @@ public static class ProgressCommand
     private static T? Peek<T>(string path, Func<byte[], T> decode, List<string> problems) where T : class
     {
         SaveFileState state = SaveFile.Peek(path, decode, out T? value, out string? problem);
-        if (state == SaveFileState.Unreadable) problems.Add($"{path}: {problem}");
+        if (state is SaveFileState.Unreadable or SaveFileState.Damaged) problems.Add($"{path}: {problem}");
         return state == SaveFileState.Read ? value : null;
     }
 

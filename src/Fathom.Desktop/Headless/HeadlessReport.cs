@@ -10,7 +10,13 @@ public sealed record ScriptError(double At, int Event, string Reason);
 /// <summary>What a headless run reports (written as JSON with camel-case names).</summary>
 public sealed class HeadlessReport
 {
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    // Named NaN and infinities: a report of a broken run must still be written, and says what it saw.
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
 
     public int Seed { get; set; }
     public double GameSeconds { get; set; }
@@ -33,6 +39,9 @@ public sealed class HeadlessReport
     public int ContinuesOffered { get; set; }
     public int Respawns { get; set; }
     public int GameOvers { get; set; }
+    public List<double> DiveSeconds { get; set; } = new();
+    public List<DeathPlace> Deaths { get; set; } = new();
+    public List<PearlMark> Purse { get; set; } = new();
     public int BestDistance { get; set; }
     public int LastLevel { get; set; }
     public float MoneyInSafehouse { get; set; }
@@ -41,6 +50,9 @@ public sealed class HeadlessReport
     public long AllocatedBytesPerFrame { get; set; }
     public double AllocatedBytesMean { get; set; }
     public int LiveObjects { get; set; }
+
+    /// <summary>The settings in force at the end, by their keys in settings.json (key bindings in full).</summary>
+    public SortedDictionary<string, object> Settings { get; set; } = new();
 
     internal void Fill(GameHost host, RunObserver o, long frames, double gameSeconds, double wallSeconds, List<long> allocs,
         CountingAnalytics analytics, ScriptedAds ads)
@@ -59,6 +71,9 @@ public sealed class HeadlessReport
         ContinuesOffered = o.ContinuesOffered;
         Respawns = o.Respawns;
         GameOvers = o.GameOvers;
+        DiveSeconds = o.DiveSeconds;
+        Deaths = o.Deaths;
+        Purse = o.Purse;
         GameManager? gm = GameManager.GM;
         BestDistance = gm?.BestDistance ?? 0;
         LastLevel = gm?.LastLevel ?? 0;
@@ -75,6 +90,7 @@ public sealed class HeadlessReport
             AllocatedBytesMean = sum / sorted.Length;
         }
         LiveObjects = host.Objects.LiveCount;
+        Settings = host.Services.Prefs.Snapshot();
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);

@@ -8,6 +8,7 @@ using Fathom.Host.Platform;
 using Fathom.Host.Runtime;
 using Fathom.Host.Storage;
 using Fathom.Host.UI;
+using Fathom.Game.Menus;
 
 namespace Fathom.Desktop.Headless;
 
@@ -17,7 +18,20 @@ namespace Fathom.Desktop.Headless;
 /// </summary>
 public static class HeadlessRunner
 {
+    /// <summary>Sets a setting through its control on the settings screen, as a player would; the reason when that cannot be done.</summary>
+    internal static string? SetControl(GameHost host, string name, double value)
+    {
+        if (Preferences.ByScriptName(name) is not { } info) return "no setting has that name";
+        SettingsScreen? screen = host.Objects.FindIncludingInactive("SettingsUI")?.GetComponent<SettingsScreen>();
+        if (screen is null || !screen.IsShown) return "the settings screen is not shown";
+        if (screen.ShownControl(info.Id) is not { } control) return "its control is not on the page shown";
+        return control.Set(value);
+    }
+
     public const float FrameTime = 1f / 60f;
+
+    /// <summary>A week of game time: far past any soak, and a frame count the run can hold.</summary>
+    public const double MaxSeconds = 7 * 24 * 3600;
 
     public static int Run(GameOptions options) => Run(options, Console.Out, Console.Error);
 
@@ -34,23 +48,19 @@ public static class HeadlessRunner
             }
         }
         double seconds = options.Seconds ?? 10;
-        if (!double.IsFinite(seconds) || seconds < 0)
+        if (!double.IsFinite(seconds) || seconds < 0 || seconds > MaxSeconds)
         {
-            stderr.WriteLine($"--seconds must be 0 or more, not {seconds}.");
+            stderr.WriteLine($"--seconds (seconds of game time to run) must be from 0 to {MaxSeconds:0} (a week), not {seconds}.");
             return 2;
         }
 
-        DataFolder data = DataFolder.Resolve(options.DataDir);
-        try { data.Ensure(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"The data folder {data.Path} cannot be used: {e.Message}");
-            return 1;
-        }
+        using GameFolder? folder = GameFolder.Open(RunFolder.Option(options, stdout), stderr, out int refused);
+        if (folder is null) return refused;
+        DataFolder data = folder.Data;
         using var log = new FileLog(Path.Combine(data.Path, "logs"), extraHeader: "headless");
         var analytics = new CountingAnalytics();
         var ads = (ScriptedAds)DesktopPlatform.HeadlessAds(options.Ads);
-        PlatformServices services = DesktopPlatform.Create(data, log, ads, analytics);
+        PlatformServices services = DesktopPlatform.Create(data, log, ads, analytics, storage: folder.Storage);
         int seed = options.Seed ?? 0;
         var headless = new HeadlessHost(services, seed);
         GameHost host = headless.Host;
@@ -126,6 +136,11 @@ public static class HeadlessRunner
     private static void Apply(HeadlessHost headless, ScriptEvent e, double now, HeadlessReport report)
     {
         GameHost host = headless.Host;
+        if (e.Set is { } setting)
+        {
+            if (SetControl(host, setting, e.Value) is { } why) report.ScriptErrors.Add(new ScriptError(now, e.Index, $"set {setting}: {why}"));
+            return;
+        }
         if (e.Press is { } name)
         {
             Button? b = host.Ui.FindPressable(name);

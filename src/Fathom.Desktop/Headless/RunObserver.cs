@@ -12,7 +12,8 @@ public sealed class RunObserver
 
     private readonly bool[] _seen = new bool[BandNames.Length];
     private int _deepest = -1;
-    private bool _wasDiving, _wasRespawning, _wasContinue, _wasResult;
+    private bool _wasDiving, _wasRespawning, _wasContinue, _wasResult, _wasHit;
+    private double _diveSeconds;
 
     public RunObserver() => TemplateSpawner.Placed = name => TemplatesPlaced.Add(name);
 
@@ -27,6 +28,15 @@ public sealed class RunObserver
     public int ContinuesOffered { get; private set; }
     public int Respawns { get; private set; }
     public int GameOvers { get; private set; }
+
+    /// <summary>Game seconds each finished dive lasted, swimming only (the continue offer and the hit's second left out).</summary>
+    public List<double> DiveSeconds { get; } = new();
+
+    /// <summary>Where each fatal hit happened and in which template the diver was.</summary>
+    public List<DeathPlace> Deaths { get; } = new();
+
+    /// <summary>Game time (s) and pearl balance at every game over, for the economy's pace.</summary>
+    public List<PearlMark> Purse { get; } = new();
 
     /// <summary>True while a run is going (dive or swim), so allocation is measured over runs only.</summary>
     public bool InRun { get; private set; }
@@ -45,6 +55,13 @@ public sealed class RunObserver
         }
         _wasDiving = p.DiveBool;
         InRun = p.DiveBool || p.GameRunning;
+        if (p.GameRunning && !p.HitPending) _diveSeconds += host.Time.DeltaTime;
+        if (p.HitPending && !_wasHit)
+        {
+            var pos = p.Transform.Position;
+            Deaths.Add(new DeathPlace(pos.X, pos.Y, TemplateAt(pos.Y)));
+        }
+        _wasHit = p.HitPending;
         if (p.GameRunning)
         {
             float y = p.Transform.Position.Y;
@@ -63,7 +80,13 @@ public sealed class RunObserver
         if (cont && !_wasContinue) ContinuesOffered++;
         _wasContinue = cont;
         bool result = m?.GameResultUI?.ActiveInHierarchy ?? false;
-        if (result && !_wasResult) GameOvers++;
+        if (result && !_wasResult)
+        {
+            GameOvers++;
+            DiveSeconds.Add(Math.Round(_diveSeconds, 2));
+            _diveSeconds = 0;
+            Purse.Add(new PearlMark(Math.Round(host.Time.UnscaledTime, 1), GameManager.GM?.MoneyInSafehouse ?? 0f));
+        }
         _wasResult = result;
     }
 
@@ -78,6 +101,20 @@ public sealed class RunObserver
             _deepest = band;
             DeepestBands[^1] = BandNames[band];
         }
+    }
+
+    /// <summary>The name of the spawner's template whose stretch holds this depth.</summary>
+    private static string TemplateAt(float y)
+    {
+        TemplateSpawner? ts = TemplateSpawner.TS;
+        if (ts is null) return "";
+        var o = ts.Object;
+        for (int i = o.ChildCount - 1; i >= 0; i--)
+        {
+            var c = o.GetChild(i);
+            if (c.Transform.Position.Y >= y) return c.Name;
+        }
+        return "";
     }
 
     public void Detach() => TemplateSpawner.Placed = null;

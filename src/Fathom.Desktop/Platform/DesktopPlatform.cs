@@ -8,8 +8,10 @@ namespace Fathom.Desktop.Platform;
 /// <summary>The desktop's platform services: reminders in the data folder, links through the desktop, the sponsor card or scripted ads.</summary>
 public static class DesktopPlatform
 {
-    public static PlatformServices Create(DataFolder data, ILog log, IAdService ads, IAnalyticsSink analytics, GameSettings? settings = null) => new()
+    public static PlatformServices Create(DataFolder data, ILog log, IAdService ads, IAnalyticsSink analytics, GameSettings? settings = null,
+        StorageStatus? storage = null) => new()
     {
+        Storage = storage ?? new StorageStatus { Errors = Console.Error },
         Data = data,
         Log = log,
         Ads = ads,

@@ -1,4 +1,5 @@
 using Fathom.Host.Diagnostics;
+using Fathom.Desktop.Platform;
 using Fathom.Host.Storage;
 
 namespace Fathom.Desktop.Window;
@@ -18,22 +19,17 @@ public static class WindowApp
             Console.Error.WriteLine(bad);
             return 2;
         }
+        // The folder first: a game that cannot keep progress, or a second one on the same folder, stops the same
+        // way with or without a display.
+        using GameFolder? folder = GameFolder.Open(RunFolder.Option(options, Console.Out), Console.Error, out int refused);
+        if (folder is null) return refused;
+        DataFolder data = folder.Data;
+
         // Before any window call: without a display the native layer kills the process instead of failing.
         if (DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);
             return DisplayCheck.ExitCode;
-        }
-
-        DataFolder data = DataFolder.Resolve(options.DataDir);
-        try
-        {
-            data.Ensure();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Cannot use the data folder {data.Path}: {e.Message}");
-            return 2;
         }
 
         using var log = new FileLog(Path.Combine(data.Path, "logs"));
@@ -46,7 +42,7 @@ public static class WindowApp
         AppDomain.CurrentDomain.UnhandledException += onCrash;
         try
         {
-            using var app = new GameWindow(options, data, settings, log, early);
+            using var app = new GameWindow(options, data, settings, log, early, folder.Storage);
             return app.Run();
         }
         catch (Exception e)

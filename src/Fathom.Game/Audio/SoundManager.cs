@@ -1,6 +1,7 @@
 using Fathom.Game.Core;
 using Fathom.Host.Audio;
 using Fathom.Host.Scene;
+using Fathom.Host.Storage;
 
 namespace Fathom.Game.Audio;
 
@@ -12,6 +13,14 @@ public sealed class SoundManager : Behaviour
 {
     public const string MusicVolumeParameter = "MusicVolume";
     public const string SoundsVolumeParameter = "SoundsVolume";
+
+    /// <summary>The volume sliders (0..100 as decibels); the two switches above stay separate.</summary>
+    public const string MasterVolumeParameter = "MasterVolume";
+    public const string MusicLevelParameter = "MusicLevel";
+    public const string EffectsLevelParameter = "EffectsLevel";
+
+    /// <summary>How much quieter everything is while the window is in the background.</summary>
+    public const float BackgroundDuck = -14f;
 
     /// <summary>The effects switch in the settings file (the music switch lives in the progress record).</summary>
     public const string EffectsSetting = "soundEffects";
@@ -56,7 +65,10 @@ public sealed class SoundManager : Behaviour
     private int _musicTicket;
     private bool _sceneReloaded;
     private Action<string>? _onUnloading;
+    private Action<Fathom.Host.UI.Button>? _onClicked;
     private Action<string>? _onLoaded;
+    private int _prefsSeen = -1;
+    private bool _away;
 
     /// <summary>False once the music has been switched off (-80 dB); the last value read from the mixer.</summary>
     public bool MusicOn => CurrentMusicVolume > VolumeOff;
@@ -73,6 +85,7 @@ public sealed class SoundManager : Behaviour
             _onLoaded = SceneLoaded;
             Host.Scenes.Unloading += _onUnloading;
             Host.Scenes.Loaded += _onLoaded;
+            Host.Ui.Clicked = _onClicked = _ => ButtonSound();
         }
         else if (instance != this)
         {
@@ -85,7 +98,9 @@ public sealed class SoundManager : Behaviour
     {
         if (_onUnloading is not null) Host.Scenes.Unloading -= _onUnloading;
         if (_onLoaded is not null) Host.Scenes.Loaded -= _onLoaded;
+        if (_onClicked is not null && Host.Ui.Clicked == _onClicked) Host.Ui.Clicked = null;
         _onUnloading = _onLoaded = null;
+        _onClicked = null;
     }
 
     protected override void Start()
@@ -94,9 +109,10 @@ public sealed class SoundManager : Behaviour
         // Music is on at every launch, whatever the progress record says (CurrentMusicVolume is still 0 here).
         MasterMixer?.SetFloat(MusicVolumeParameter, CurrentMusicVolume);
         // The effects switch is the player's lasting choice.
-        bool effects = Host.Services.Settings.GetBool(EffectsSetting, true);
+        bool effects = Host.Services.Prefs.IsOn(Setting.SoundEffects);
         CurrentSoundsVolume = effects ? VolumeOn : VolumeOff;
         MasterMixer?.SetFloat(SoundsVolumeParameter, CurrentSoundsVolume);
+        ApplyVolumes();
         // What plays at launch is the source's own setting: the clip the scene gave it.
         if (sourceMusic is { Clip: not null, IsPlaying: false }) sourceMusic.Play();
     }
@@ -104,6 +120,7 @@ public sealed class SoundManager : Behaviour
     protected override void Update()
     {
         if (MasterMixer is null) return;
+        if (Host.Services.Prefs.Version != _prefsSeen) ApplyVolumes();
         if (MasterMixer.GetFloat(SoundsVolumeParameter, out float sounds)) CurrentSoundsVolume = sounds;
         if (MasterMixer.GetFloat(MusicVolumeParameter, out float music)) CurrentMusicVolume = music;
     }
@@ -168,9 +185,32 @@ public sealed class SoundManager : Behaviour
     {
         CurrentSoundsVolume = EffectsOn ? VolumeOff : VolumeOn;
         MasterMixer?.SetFloat(SoundsVolumeParameter, CurrentSoundsVolume);
-        var settings = Host.Services.Settings;
-        settings.Set(EffectsSetting, EffectsOn);
-        settings.Save(Host.Log);
+        Preferences prefs = Host.Services.Prefs;
+        prefs.Set(Setting.SoundEffects, EffectsOn);
+        prefs.Save();
+    }
+
+    /// <summary>Puts the volume sliders (and the background duck) on the mixer; the mixer ramps to them.</summary>
+    public void ApplyVolumes()
+    {
+        Preferences prefs = Host.Services.Prefs;
+        _prefsSeen = prefs.Version;
+        if (MasterMixer is null) return;
+        float master = AudioMixer.VolumeToDb(prefs.MasterVolume);
+        if (_away && master > VolumeOff) master = MathF.Max(VolumeOff, master + BackgroundDuck);
+        MasterMixer.SetFloat(MasterVolumeParameter, master);
+        MasterMixer.SetFloat(MusicLevelParameter, AudioMixer.VolumeToDb(prefs.MusicVolume));
+        MasterMixer.SetFloat(EffectsLevelParameter, AudioMixer.VolumeToDb(prefs.EffectsVolume));
+    }
+
+    /// <summary>A short effect at the effects volume, so the player hears the slider as it moves.</summary>
+    public void SampleEffect() => CoinSound();
+
+    protected override void OnAppPause(bool paused)
+    {
+        if (instance != this) return;
+        _away = paused;
+        ApplyVolumes();
     }
 
     private void SceneUnloading(string scene)

@@ -21,7 +21,11 @@ public static class SoundManagerTemplate
         SceneObject o = host.CreateObject(ObjectName);
         var mixer = new AudioMixer()
             .AddParameter(SoundManager.MusicVolumeParameter, SoundManager.VolumeOn, MusicGroup)
-            .AddParameter(SoundManager.SoundsVolumeParameter, SoundManager.VolumeOn, SoundsGroup);
+            .AddParameter(SoundManager.SoundsVolumeParameter, SoundManager.VolumeOn, SoundsGroup)
+            // The player's volume sliders sit beside the switches, so a switch mutes without losing its slider.
+            .AddParameter(SoundManager.MasterVolumeParameter, SoundManager.VolumeOn, AudioMixer.MasterGroup)
+            .AddParameter(SoundManager.MusicLevelParameter, SoundManager.VolumeOn, MusicGroup)
+            .AddParameter(SoundManager.EffectsLevelParameter, SoundManager.VolumeOn, SoundsGroup);
         // The source's own settings decide what plays at launch: the menu theme, looping.
         AudioSource source = o.AddComponent<AudioSource>(s =>
         {

@@ -71,12 +71,16 @@ public sealed class GameManager : Behaviour
     public void Save() => PlayerSave.Write(PlayerFile.Encode(ToRecord(), SaveSlots.Of(Host).Writer));
 
     /// <summary>
-    /// Replaces every stored field with the file's values; does nothing when the file is missing. An unreadable
-    /// file is moved aside and logged, and the live fields stay as they are: they are never half-replaced.
+    /// Replaces every stored field with the file's values; does nothing when the file is missing. A damaged file is
+    /// moved aside and its last good copy used when there is one; otherwise the live fields stay as they are: they
+    /// are never half-replaced. Impossible numbers (a NaN balance) are repaired and logged.
     /// </summary>
     public void Load()
     {
-        if (PlayerSave.TryLoad(PlayerFile.Decode, out PlayerData? d) && d is not null) CopyFrom(d);
+        if (!PlayerSave.TryLoad(PlayerFile.Decode, out PlayerData? d) || d is null) return;
+        if (ProgressRepair.Repair(d) is { } repaired)
+            Host.Log.Warn($"Save file {PlayerSave.Path} held impossible values ({repaired}); repaired.");
+        CopyFrom(d);
     }
 
     /// <summary>Whether map piece <paramref name="index"/> was found; entries an older file lacks count as not found.</summary>

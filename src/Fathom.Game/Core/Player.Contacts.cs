@@ -83,7 +83,40 @@ public sealed partial class Player
         if (skeleton is not null) skeleton.Visible = false;
         if (playerbody is not null) playerbody.Constraints = BodyConstraints.FreezeAll;
         if (HitShape is not null) HitShape.Enabled = false;
-        Invoke(CheckDeath, 1f);
+        SoundManager.instance?.HitSound();
+        if (ShakeAllowed(Host.Services.Settings)) CameraMovement.instance?.SetTimer(HitShakeSeconds);
+        // The stop is part of the second before the death check, which so still comes one second after the hit.
+        Invoke(CheckDeath, HitStop() ? 1f - HitStopSeconds : 1f);
+    }
+
+    /// <summary>How long the world stands still when the diver is hit (real seconds), so the hit is felt.</summary>
+    public const float HitStopSeconds = 0.12f;
+
+    /// <summary>The camera's shake after a hit (game seconds).</summary>
+    public const float HitShakeSeconds = 0.25f;
+
+    // Near zero rather than zero: a pause or an offer that sets 0 (or a resume that sets 1) meanwhile is not undone.
+    private const float HitStopScale = 1e-4f;
+    private float _hitStopLeft;
+
+    /// <summary>The shake setting, off as well when the player asked for reduced motion.</summary>
+    internal static bool ShakeAllowed(Fathom.Host.Storage.GameSettings settings) =>
+        settings.GetBool("screenShake", true) && !settings.GetBool("reducedMotion", false);
+
+    private bool HitStop()
+    {
+        if (Host.Time.TimeScale != 1f) return false;
+        Host.Time.TimeScale = HitStopScale;
+        _hitStopLeft = HitStopSeconds;
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (_hitStopLeft <= 0f) return;
+        _hitStopLeft -= Host.Time.UnscaledDeltaTime;
+        if (_hitStopLeft > 0f) return;
+        if (Host.Time.TimeScale == HitStopScale) Host.Time.TimeScale = 1f;
     }
 
     /// <summary>Offers the run's one continue when an ad is ready, else ends the run.</summary>
@@ -195,6 +228,7 @@ public sealed partial class Player
         MoneyCollected = 0;
         RespawnBool = false;
         RespawnTimer = 0f;
+        StartGrace = 0f;
         DiveTimer = 0f;
         AdditionalChance = true;
         CurrentSpeed = StartingSpeed;

@@ -43,6 +43,10 @@ public sealed partial class Player : Behaviour
     public float Acceleration = 0.0008f;
     internal float RespawnTimer;
     internal float DiveTimer;
+
+    /// <summary>Seconds after a checkpoint landing during which hazards pass through the diver.</summary>
+    public const float CheckpointGrace = 1f;
+    internal float StartGrace;
     public bool RespawnBool;
     public int DistanceCount;
     public int CurrentOutfit;
@@ -211,9 +215,14 @@ public sealed partial class Player : Behaviour
             RespawnTimer -= dt;
             SetAnimation("Blink", false);
         }
+        if (StartGrace > 0f)
+        {
+            SetGraceCollisions(false);
+            StartGrace -= dt;
+        }
         if (RespawnTimer <= 0f)
         {
-            SetGraceCollisions(true);
+            if (StartGrace <= 0f) SetGraceCollisions(true);
             RespawnBool = false;
             RespawnTimer = 0f;
         }
@@ -235,6 +244,8 @@ public sealed partial class Player : Behaviour
                     Transform.Position = new Vector3(p.X, CheckpointDepths[cp - 1], p.Z);
                     TemplateSpawner.TS?.DestroyPrevLevel();
                     if (cp == 6) Invoke(Gen, 0.2f);
+                    // Landing in a band mid-way: nothing there can touch the diver in its first second.
+                    StartGrace = CheckpointGrace;
                 }
                 GameRunning = true;
             }

@@ -111,6 +111,7 @@ public static class PlayerFile
     public static PlayerData Decode(byte[] data)
     {
         NrbfRecord r = NrbfRecord.Decode(data, ClassName);
+        r.RequireKnownNames(Members);
         var defaults = new PlayerData();
         return new PlayerData
         {

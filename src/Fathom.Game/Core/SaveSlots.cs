@@ -8,8 +8,8 @@ public sealed class SaveSlots
 {
     private SaveSlots(GameHost host)
     {
-        Player = new SaveFile(host.Services.Data.File(PlayerFile.FileName), host.Log);
-        Upgrades = new SaveFile(host.Services.Data.File(Economy.UpgradesFile.FileName), host.Log);
+        Player = new SaveFile(host.Services.Data.File(PlayerFile.FileName), host.Log, host.Services.Storage);
+        Upgrades = new SaveFile(host.Services.Data.File(Economy.UpgradesFile.FileName), host.Log, host.Services.Storage);
     }
 
     public SaveFile Player { get; }

@@ -62,6 +62,7 @@ public static class UpgradesFile
     public static UpgradesData Decode(byte[] data)
     {
         NrbfRecord r = NrbfRecord.Decode(data, ClassName);
+        r.RequireKnownNames(Members);
         return new UpgradesData
         {
             SpeedUpLevel = r.GetInt32("SpeedUpLevel", 0),

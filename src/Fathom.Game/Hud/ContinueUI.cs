@@ -19,6 +19,9 @@ public sealed class ContinueUI : Behaviour
 
     public void ResetTimer() => Timer = Seconds;
 
+    /// <summary>"No thanks": the run ends now, as if the countdown had run out.</summary>
+    public void Decline() => Player.instance?.GameOver();
+
     protected override void Update()
     {
         // Held while the video covers the game: the player is doing what the offer asks.

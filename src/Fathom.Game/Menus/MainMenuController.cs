@@ -59,12 +59,23 @@ public sealed partial class MainMenuController : Behaviour
     private static void Show(SceneObject? o, bool shown) => o?.SetActive(shown);
 
     /// <summary>The play button: a new run from the menu.</summary>
+    /// <summary>The settings' "tutorial on the next dive": this dive shows it again, once.</summary>
+    private void ReplayTutorialIfAsked(GameManager? gm)
+    {
+        var prefs = Host.Services.Prefs;
+        if (gm is null || !prefs.IsOn(Fathom.Host.Storage.Setting.ReplayTutorial)) return;
+        gm.TutorialPassed = false;
+        prefs.Set(Fathom.Host.Storage.Setting.ReplayTutorial, false);
+        prefs.Save();
+    }
+
     public void StartGame()
     {
         // A glide back still under way would leave the camera pulled two ways and the last run's bands set.
         CameraMovement.instance?.CompleteReset();
         GameManager? gm = GameManager.GM;
         gm?.Load();
+        ReplayTutorialIfAsked(gm);
         AnalyticsCalls.CustomEvent(Host, "gameStarted");
         if (gm is not null) gm.TimesMapStarted += 1;
         if (Shown(MenuUI))
@@ -134,6 +145,7 @@ public sealed partial class MainMenuController : Behaviour
         }
         Show(MysteryMapUI, false);
         Show(MenuUI, true);
+        PayWaitingReward();
     }
 
     public void MapOn()
@@ -152,6 +164,7 @@ public sealed partial class MainMenuController : Behaviour
         Show(MysteryMapUI, false);
         Show(MenuUI, true);
         SoundCalls.Start("PlayIntroSoundtrack");
+        PayWaitingReward();
     }
 
     public void PersonalPageOn()

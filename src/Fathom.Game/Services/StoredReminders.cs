@@ -71,10 +71,11 @@ public sealed class StoredReminders : INotificationService
 
     private void Read()
     {
-        if (!File.Exists(_path)) return;
+        if (BoundedFile.KindOf(_path) == FileKind.Missing) return;
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(_path));
+            // A reminder or two: a few hundred bytes. Pipes and devices are refused before opening.
+            using JsonDocument doc = JsonDocument.Parse(BoundedFile.ReadAllBytes(_path, 64 * 1024));
             foreach (JsonElement e in doc.RootElement.GetProperty("reminders").EnumerateArray())
             {
                 DateTime due = DateTime.Parse(e.GetProperty("due").GetString()!, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
@@ -83,7 +84,7 @@ public sealed class StoredReminders : INotificationService
                 _pending.Add(new Reminder(++_nextId, due, title, message));
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
             _pending.Clear();
             string? aside = AtomicFile.MoveAside(_path);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fathom.Game.Core;
+using Fathom.Game.Enemies;
 using Fathom.Host.Scene;
 
 namespace Fathom.Game.World;
@@ -22,6 +23,27 @@ public sealed class TemplateSpawner : Behaviour
     /// </summary>
     public const int HardEndlessLimit = 5;
 
+    /// <summary>A band not yet passed draws from its first this many templates only; its harder ones join once it is.</summary>
+    public const int FirstTemplates = 5;
+
+    /// <summary>The endless band draws from this many of band 3.5's templates at a time, a window sliding towards the hardest.</summary>
+    public const int EndlessWindow = 8;
+
+    /// <summary>The window moves one template on after this many endless templates.</summary>
+    public const int EndlessTemplatesPerStep = 3;
+
+    /// <summary>
+    /// No look (a template, plain or mirrored) comes back within this many placements: more than the diver passes
+    /// in ten minutes at top speed (346.7 units at 6 units a second is about 58 s a template).
+    /// </summary>
+    public const int RecentLooks = 11;
+
+    /// <summary>Creatures of the k-th endless template swim 2 % faster per template, up to a quarter faster...</summary>
+    public const float EndlessSpeedUpPerTemplate = 0.02f, MaxEndlessSpeedUp = 1.25f;
+
+    /// <summary>...but never faster than this, well under the diver's top speed, so a way through can still be kept.</summary>
+    public const float MaxEndlessCreatureSpeed = 4.4f;
+
     /// <summary>This host's TemplateSpawner, published in the slot of the component's host.</summary>
     public static TemplateSpawner? TS
     {
@@ -36,6 +58,9 @@ public sealed class TemplateSpawner : Behaviour
     public ObjectTemplate[] Level3 = [];
     public ObjectTemplate[] Level3_5 = [];
 
+    /// <summary>Band 3.5's templates seen in a mirror, in the same order; the endless band may place these instead.</summary>
+    public ObjectTemplate[] Level3_5Mirrored = [];
+
     /// <summary>The surface, the boat and the water down to band 1: the first child, placed again by the run's reset.</summary>
     public ObjectTemplate? OpeningStretch;
 
@@ -44,6 +69,11 @@ public sealed class TemplateSpawner : Behaviour
     private SceneObject? _destroyTarget;
     private readonly SceneObject?[] _endless = new SceneObject?[HardEndlessLimit];
     private int _endlessCount;
+
+    // The looks placed last (template index x 2, + 1 when mirrored), oldest overwritten first; -1 is empty.
+    private readonly int[] _recentLooks = NoLooks();
+    private int _recentNext;
+    private readonly List<Behaviour> _creatures = new();
 
     /// <summary>Told of every placed template by name (headless reports).</summary>
     internal static Action<string>? Placed
@@ -68,19 +98,30 @@ public sealed class TemplateSpawner : Behaviour
         double level = p.Level;
         if (level == 1)
         {
-            int c = Pick(ref gm.PrevLevel1, 1, 5, 5);
+            int c = Pick(ref gm.PrevLevel1, 1, Drawable(Level1, gm.Level1Passed), 5);
             Place(Level1, gm.TutorialPassed ? c - 1 : 0, 2145.74f);
         }
-        else if (level == 1.5) Place(Level1_5, Pick(ref gm.PrevLevel1_5, 1, 5, 5) - 1, 2023.0f);
-        else if (level == 2) Place(Level2, Pick(ref gm.PrevLevel2, 1, 5, 5) - 1, 1870.0f);
-        else if (level == 2.5) Place(Level2_5, Pick(ref gm.PrevLevel2_5, 1, 5, 5) - 1, 1671.2f);
-        else if (level == 3) Place(Level3, Pick(ref gm.PrevLevel3, 1, 5, 5) - 1, 1422.5f);
+        else if (level == 1.5) Place(Level1_5, Pick(ref gm.PrevLevel1_5, 1, Drawable(Level1_5, gm.Level1_5Passed), 5) - 1, 2023.0f);
+        else if (level == 2) Place(Level2, Pick(ref gm.PrevLevel2, 1, Drawable(Level2, gm.Level2Passed), 5) - 1, 1870.0f);
+        else if (level == 2.5) Place(Level2_5, Pick(ref gm.PrevLevel2_5, 1, Drawable(Level2_5, gm.Level2_5Passed), 5) - 1, 1671.2f);
+        else if (level == 3) Place(Level3, Pick(ref gm.PrevLevel3, 1, Drawable(Level3, gm.Level3Passed), 5) - 1, 1422.5f);
         else if (level == 3.5)
         {
-            Place(Level3_5, Pick(ref gm.PrevLevel3_5, 0, Level3_5.Length - 1, 3), Level3_5Height);
+            int n = gm.Level3_5Passed ? Level3_5.Length : Math.Min(FirstTemplates, Level3_5.Length);
+            int c = Pick(ref gm.PrevLevel3_5, 0, n - 1, 3);
+            Place(Level3_5, c, Level3_5Height);
+            Remember(c * 2);
             LastLvlHeight = Level3_5Height;
         }
     }
+
+    /// <summary>
+    /// How many of a band's templates the draw covers: the first five (the easier ones, as the files rise in
+    /// difficulty) until the player has passed the band once, then all of them. Never fewer than five, so a short
+    /// array behaves as before (an index past its end places nothing).
+    /// </summary>
+    private static int Drawable(ObjectTemplate[] templates, bool passed) =>
+        passed && templates.Length > FirstTemplates ? templates.Length : FirstTemplates;
 
     /// <summary>The endless step: the next template a fixed step below the last one.</summary>
     public void GenerateEndless()
@@ -88,9 +129,97 @@ public sealed class TemplateSpawner : Behaviour
         GameManager? gm = GameManager.GM;
         if (gm is null) return;
         LastLvlHeight -= EndlessStep;
-        SceneObject? placed = Place(Level3_5, Pick(ref gm.PrevLevel3_5, 0, Level3_5.Length - 1, 5), LastLvlHeight);
-        if (placed is not null) KeepEndless(placed);
+        int k = EndlessNumber(LastLvlHeight);
+        int look = PickLook(k);
+        if (look < 0) return;
+        int index = look / 2;
+        gm.PrevLevel3_5 = index;
+        gm.Save();
+        bool mirrored = (look & 1) == 1;
+        SceneObject? placed = Place(mirrored ? Level3_5Mirrored : Level3_5, index, LastLvlHeight);
+        if (placed is null) return;
+        Remember(look);
+        SpeedUp(placed, SpeedUpAt(k));
+        KeepEndless(placed);
     }
+
+    /// <summary>Which endless template of the column a height holds: 1 for the first below band 3.5.</summary>
+    public static int EndlessNumber(float height) => Math.Max(1, (int)MathF.Round((Level3_5Height - height) / EndlessStep));
+
+    /// <summary>How much faster the creatures of the k-th endless template swim.</summary>
+    public static float SpeedUpAt(int k) => MathF.Min(MaxEndlessSpeedUp, 1f + EndlessSpeedUpPerTemplate * k);
+
+    /// <summary>The first template index of the endless band's window for the k-th template.</summary>
+    public static int WindowStart(int k, int count) =>
+        Math.Clamp((k - 1) / EndlessTemplatesPerStep, 0, Math.Max(0, count - EndlessWindow));
+
+    /// <summary>
+    /// Draws a look for the k-th endless template: any template of the window, plain or mirrored, that was not one
+    /// of the recent looks. Should the window be too small for that (a short array), any look but the last will do,
+    /// and with a single look, that one. -1 when there is nothing to place.
+    /// </summary>
+    private int PickLook(int k)
+    {
+        int n = Level3_5.Length;
+        if (n == 0) return -1;
+        int start = WindowStart(k, n), end = Math.Min(n, start + EndlessWindow);
+        int sides = Level3_5Mirrored.Length == n ? 2 : 1;
+        int last = _recentLooks[(_recentNext + RecentLooks - 1) % RecentLooks];
+        for (int strict = 2; strict >= 0; strict--)
+        {
+            int count = 0;
+            for (int look = start * 2; look < end * 2; look++)
+                if (Allowed(look, sides, strict, last)) count++;
+            if (count == 0) continue;
+            int r = Draw(0, count - 1);
+            for (int look = start * 2; look < end * 2; look++)
+                if (Allowed(look, sides, strict, last) && r-- == 0) return look;
+        }
+        return start * 2;
+    }
+
+    private bool Allowed(int look, int sides, int strict, int last)
+    {
+        if (sides == 1 && (look & 1) == 1) return false;
+        if (strict == 2) return Array.IndexOf(_recentLooks, look) < 0;
+        if (strict == 1) return look != last;
+        return true;
+    }
+
+    private void Remember(int look)
+    {
+        _recentLooks[_recentNext] = look;
+        _recentNext = (_recentNext + 1) % RecentLooks;
+    }
+
+    private static int[] NoLooks()
+    {
+        var a = new int[RecentLooks];
+        Array.Fill(a, -1);
+        return a;
+    }
+
+    /// <summary>Makes the creatures of a placed template swim faster (those whose reach does not grow with speed).</summary>
+    private void SpeedUp(SceneObject placed, float factor)
+    {
+        if (factor <= 1f) return;
+        _creatures.Clear();
+        placed.GetComponentsInChildren(_creatures, includeInactive: true);
+        foreach (Behaviour b in _creatures)
+        {
+            switch (b)
+            {
+                case LeftRightEnemy e: e.MovingSpeed = Faster(e.MovingSpeed, factor); break;
+                case Stingray e: e.MovingSpeed = Faster(e.MovingSpeed, factor); break;
+                case ZigZagEnemy e: e.MovingSpeed = Faster(e.MovingSpeed, factor); break;
+                case DownUpEnemy e: e.MovingSpeed = Faster(e.MovingSpeed, factor); break;
+                case Gulper e: e.MovingSpeed = Faster(e.MovingSpeed, factor); break;
+            }
+        }
+        _creatures.Clear();
+    }
+
+    private static float Faster(float speed, float factor) => MathF.Max(speed, MathF.Min(speed * factor, MaxEndlessCreatureSpeed));
 
     /// <summary>Removes, shortly afterwards, the template that is the first child now (the stretch a checkpoint dive skipped).</summary>
     public void DestroyPrevLevel()

@@ -29,7 +29,7 @@ public sealed class GameHost
         Objects = new ObjectRegistry(this);
         Scheduler = new Scheduler(this);
         Physics = new PhysicsWorld(this);
-        Input = new InputState();
+        Input = new InputState { Bindings = Services.Prefs.Bindings };
         Ui = new UiSystem(this);
         Render = new RenderRegistry();
         Audio = new AudioSystem();
@@ -134,7 +134,8 @@ public sealed class GameHost
         // 1. Pending scene load.
         Scenes.ProcessPending();
 
-        // 2. Input for this frame only.
+        // 2. Input for this frame only. The player's text size holds from this frame on.
+        Ui.TextScale = Services.Prefs.TextScale;
         Time.BeginFrame(realDelta);
         Time.Time += Time.DeltaTime;
         Input.Sample(InputSource);

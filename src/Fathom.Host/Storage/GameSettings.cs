@@ -12,9 +12,13 @@ public sealed class GameSettings
 {
     public const string FileName = "settings.json";
 
+    /// <summary>A settings file is a few hundred bytes; a bigger one than this is not one.</summary>
+    public const int MaxSize = 256 * 1024;
+
     private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
 
     private JsonObject _root = new();
+    private bool _leaveAlone;
 
     public string? Path { get; private set; }
 
@@ -26,22 +30,50 @@ public sealed class GameSettings
     public static GameSettings Load(string path, ILog log)
     {
         var s = new GameSettings { Path = path };
-        if (!File.Exists(path)) return s;
+        if (BoundedFile.KindOf(path) == FileKind.Missing) return s;
+        JsonObject root;
         try
         {
-            string text = File.ReadAllText(path);
-            if (JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is JsonObject o)
-                s._root = o;
-            else
-                throw new JsonException("the top level is not an object");
+            root = Parse(BoundedFile.ReadAllBytes(path, MaxSize));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not damage: the file is there but may not be opened (or is a pipe or a device). It stays as it is,
+            // and the game does not write over it.
+            s.Problem = $"{path}: {e.Message}";
+            s._leaveAlone = true;
+            log.Warn($"Settings file {path} cannot be read ({e.Message}); left as it is; using defaults.");
+            return s;
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException)
         {
             string? aside = AtomicFile.MoveAside(path);
             s.Problem = $"{path}: {e.Message}";
             log.Warn($"Settings file {path} is malformed ({e.Message}); kept aside as {aside ?? "(could not move it)"}; using defaults.");
+            return s;
         }
+        s._root = root;
         return s;
+    }
+
+    /// <summary>
+    /// Parses the whole document here, so every fault (a duplicate key included) is a malformed file now rather
+    /// than an exception at the first lookup.
+    /// </summary>
+    private static JsonObject Parse(byte[] bytes)
+    {
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false };
+        try
+        {
+            return JsonNode.Parse(json, documentOptions: options) as JsonObject ?? throw new JsonException("the top level is not an object");
+        }
+        catch (ArgumentException e)
+        {
+            // Invalid UTF-8 and the like.
+            throw new JsonException(e.Message, e);
+        }
     }
 
     public bool Has(string key) => _root.ContainsKey(key);
@@ -58,18 +90,35 @@ public sealed class GameSettings
     public string? GetString(string key, string? fallback) =>
         _root[key] is JsonValue v && v.TryGetValue(out string? s) ? s : fallback;
 
-    public void Set(string key, bool value) => _root[key] = value;
+    public void Set(string key, bool value)
+    {
+        _root[key] = value;
+        Version++;
+    }
 
-    public void Set(string key, int value) => _root[key] = value;
+    public void Set(string key, int value)
+    {
+        _root[key] = value;
+        Version++;
+    }
 
-    public void Set(string key, double value) => _root[key] = value;
+    public void Set(string key, double value)
+    {
+        _root[key] = value;
+        Version++;
+    }
 
-    public void Set(string key, string? value) => _root[key] = value;
+    public void Set(string key, string? value)
+    {
+        _root[key] = value;
+        Version++;
+    }
 
     /// <summary>Writes the file atomically; returns false (and logs) when it cannot.</summary>
     public bool Save(ILog log)
     {
         if (Path is null) return false;
+        if (_leaveAlone && BoundedFile.KindOf(Path) != FileKind.Missing) return false;
         try
         {
             AtomicFile.WriteAllBytes(Path, JsonSerializer.SerializeToUtf8Bytes(_root, WriteOptions));
@@ -83,4 +132,18 @@ public sealed class GameSettings
     }
 
     public string ToJson() => _root.ToJsonString(WriteOptions);
+
+    /// <summary>The raw value of a key (objects such as the key bindings), or null.</summary>
+    public JsonNode? GetNode(string key) => _root[key];
+
+    /// <summary>Sets a raw value; null removes the key.</summary>
+    public void SetNode(string key, JsonNode? value)
+    {
+        if (value is null) _root.Remove(key);
+        else _root[key] = value;
+        Version++;
+    }
+
+    /// <summary>Counts writes, so a typed view over these settings knows when to read them again.</summary>
+    public int Version { get; private set; }
 }

@@ -47,6 +47,29 @@ public sealed class NrbfRecord
 
     public bool Has(string name) => _record.HasMember(name);
 
+    /// <summary>
+    /// Throws when a member of <paramref name="known"/> is missing while a member of a name not in it is present:
+    /// that is a damaged name (a flipped bit), not an older file, and reading on would reset the member in silence.
+    /// </summary>
+    public void RequireKnownNames(IReadOnlyList<NrbfMember> known)
+    {
+        string? missing = null;
+        foreach (NrbfMember m in known)
+        {
+            if (_record.HasMember(m.Name)) continue;
+            missing = m.Name;
+            break;
+        }
+        if (missing is null) return;
+        foreach (string name in _record.MemberNames)
+        {
+            bool isKnown = false;
+            foreach (NrbfMember m in known) isKnown |= m.Name == name;
+            if (!isKnown)
+                throw new InvalidDataException($"member {missing} is missing and an unknown member \"{name}\" stands in the record: a damaged name");
+        }
+    }
+
     public float GetSingle(string name, float fallback) => Get(name, fallback);
 
     public int GetInt32(string name, int fallback) => Get(name, fallback);

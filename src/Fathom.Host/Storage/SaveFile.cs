@@ -11,109 +11,212 @@ public enum SaveFileState
     /// <summary>The file was read and decoded.</summary>
     Read,
 
-    /// <summary>The file exists but could not be opened or decoded; <c>problem</c> says why.</summary>
+    /// <summary>The file exists but could not be opened (no permission, a folder, a pipe or a device); <c>problem</c> says why.</summary>
     Unreadable,
+
+    /// <summary>The file was read but is not a record: damage; <c>problem</c> says why.</summary>
+    Damaged,
 }
 
 /// <summary>
-/// One save file of the game. Reading never changes the caller's state unless the whole file decoded; a file that
-/// exists but cannot be read is moved aside once (name.unreadable) and named in one log line, so the next save
-/// never overwrites it. Writes are atomic; a failing write logs once per run of failures and never throws.
+/// One save file of the game. Reading never changes the caller's state unless the whole file decoded. A file that
+/// fails to decode is damage: it is moved aside (name.unreadable), and the last good copy (name.bak, written after
+/// each successful read) takes its place when there is one. A file that exists but cannot be opened (no
+/// permission, a pipe or device in its place) is not damage: it is left as it is and not saved over. Writes are
+/// atomic; a failing write logs once per run of failures, tells the player, never throws and is tried again at the
+/// next save.
 /// </summary>
 public sealed class SaveFile
 {
     /// <summary>Save records are a few hundred bytes; anything this big is not one and is not read into memory.</summary>
     public const int MaxSize = 64 * 1024;
 
+    public const string BackupSuffix = ".bak";
+
     private readonly ILog _log;
+    private readonly StorageStatus _status;
     private bool _writeFailing;
     private bool _blocked;
     private bool _swept;
+    private byte[]? _backedUp;
 
-    public SaveFile(string path, ILog log)
+    public SaveFile(string path, ILog log, StorageStatus? status = null)
     {
         Path = path;
         _log = log;
+        _status = status ?? new StorageStatus();
         AtomicFile.RemoveStaleTemporaries(path);
     }
 
     public string Path { get; }
 
-    public bool Exists => File.Exists(Path);
+    /// <summary>The last good copy beside the file.</summary>
+    public string BackupPath => Path + BackupSuffix;
+
+    public bool Exists => BoundedFile.KindOf(Path) != FileKind.Missing;
+
+    /// <summary>Saving to this file is stopped: it exists but could not be opened or moved aside.</summary>
+    public bool Blocked => _blocked;
+
+    private string OpenKey => "open:" + Path;
+
+    private string WriteKey => "write:" + Path;
+
+    private string DamageKey => "damage:" + Path;
 
     /// <summary>
     /// Reads and decodes the file without touching anything on disk. <paramref name="decode"/> throws
     /// <see cref="InvalidDataException"/> for data it cannot take.
     /// </summary>
-    public static SaveFileState Peek<T>(string path, Func<byte[], T> decode, out T? value, out string? problem)
+    public static SaveFileState Peek<T>(string path, Func<byte[], T> decode, out T? value, out string? problem) =>
+        Read(path, decode, out value, out problem, out _);
+
+    /// <param name="damaged">Set when the bytes were read but are not a record (as against: could not be opened).</param>
+    private static SaveFileState Read<T>(string path, Func<byte[], T> decode, out T? value, out string? problem, out byte[]? bytes)
     {
         value = default;
         problem = null;
-        if (!File.Exists(path)) return Directory.Exists(path) ? Fail("it is a folder", out problem) : SaveFileState.Missing;
-        byte[] data;
+        bytes = null;
+        if (BoundedFile.KindOf(path) == FileKind.Missing) return SaveFileState.Missing;
         try
         {
-            data = ReadCapped(path);
+            bytes = BoundedFile.ReadAllBytes(path, MaxSize);
         }
         catch (FileNotFoundException)
         {
             return SaveFileState.Missing;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (InvalidDataException e)
         {
-            return Fail(e is InvalidDataException ? e.Message : "cannot be opened (" + e.Message + ")", out problem);
+            return Fail(e.Message, out problem, SaveFileState.Damaged);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail(Directory.Exists(path) ? "it is a folder" : "cannot be opened (" + e.Message + ")", out problem, SaveFileState.Unreadable);
         }
         try
         {
-            value = decode(data);
+            value = decode(bytes);
             return SaveFileState.Read;
         }
         catch (InvalidDataException e)
         {
-            return Fail(e.Message, out problem);
+            return Fail(e.Message, out problem, SaveFileState.Damaged);
         }
     }
 
     /// <summary>
-    /// Reads the file into <paramref name="value"/>. False when it is missing or unreadable; an unreadable file is
-    /// moved aside and logged.
+    /// Reads the file into <paramref name="value"/>. False when it is missing or unusable and nothing could stand
+    /// in for it. A damaged file is moved aside and its last good copy restored (true, with that copy's value).
     /// </summary>
     public bool TryLoad<T>(Func<byte[], T> decode, out T? value)
     {
         if (!_swept) SweepTemporaries();
-        SaveFileState state = Peek(Path, decode, out value, out string? problem);
-        if (state != SaveFileState.Unreadable) return state == SaveFileState.Read;
+        SaveFileState state = Read(Path, decode, out value, out string? problem, out byte[]? bytes);
+        switch (state)
+        {
+            case SaveFileState.Missing:
+                _status.Clear(OpenKey);
+                return false;
+            case SaveFileState.Read:
+                if (_blocked) _log.Info($"Save file {Path} can be read again; saving to it resumes.");
+                _blocked = false;
+                _status.Clear(OpenKey);
+                KeepBackup(bytes!);
+                return true;
+            case SaveFileState.Unreadable:
+                // Not damage: whatever is there may be fine once it can be opened. Leave it, and do not save over it.
+                if (!_blocked) _log.Warn($"Save file {Path} {problem}; left as it is; using defaults and not saving to it.");
+                _blocked = true;
+                _status.Raise(OpenKey, "Your progress file cannot be opened: progress is not being saved.",
+                    $"Fathom: the save file {Path} {problem}; progress is not saved until it can be read.");
+                return false;
+        }
+        return Damaged(decode, problem, out value);
+    }
+
+    private bool Damaged<T>(Func<byte[], T> decode, string? problem, out T? value)
+    {
+        value = default;
         string? aside = AtomicFile.MoveAside(Path);
         if (aside is null)
         {
             // Without the move the next save would destroy what may still be rescued by hand: stop saving here.
             _blocked = true;
             _log.Warn($"Save file {Path} is unreadable ({problem}) and could not be moved aside; using defaults and not saving to it.");
+            _status.Raise(OpenKey, "Your progress file is damaged and cannot be moved aside: progress is not being saved.",
+                $"Fathom: the save file {Path} is damaged ({problem}) and could not be moved aside; progress is not saved.");
+            return false;
         }
-        else
+        _blocked = false;
+        if (Read(BackupPath, decode, out value, out string? backupProblem, out byte[]? good) == SaveFileState.Read)
         {
-            _blocked = false;
-            _log.Warn($"Save file {Path} is unreadable ({problem}); moved aside as {aside}; using defaults.");
+            try
+            {
+                AtomicFile.WriteAllBytes(Path, good);
+                _backedUp = good;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The values are in hand; the next save writes them.
+                _log.Warn($"Could not put the last good copy back as {Path} ({e.Message}); the next save writes it.");
+            }
+            _log.Warn($"Save file {Path} is unreadable ({problem}); moved aside as {aside}; restored the last good copy {BackupPath}.");
+            _status.Raise(DamageKey, "Your progress file was damaged: the last good copy was restored.",
+                $"Fathom: the save file {Path} was damaged ({problem}); kept aside as {aside} and the last good copy restored.", lasting: false);
+            return true;
         }
+        string why = backupProblem is null ? "there is no last good copy" : $"the last good copy is unusable too ({backupProblem})";
+        _log.Warn($"Save file {Path} is unreadable ({problem}); moved aside as {aside}; {why}; using defaults.");
+        _status.Raise(DamageKey, "Your progress file was damaged and is kept aside: starting afresh.",
+            $"Fathom: the save file {Path} was damaged ({problem}); kept aside as {aside}; {why}.", lasting: false);
         return false;
     }
 
-    /// <summary>Replaces the file atomically. False (logged once per run of failures) when it cannot.</summary>
+    /// <summary>After a good read: the copy beside it, rewritten only when the file changed since the last one.</summary>
+    private void KeepBackup(byte[] bytes)
+    {
+        if (_backedUp is not null && _backedUp.AsSpan().SequenceEqual(bytes)) return;
+        if (_status.ReadOnly) return;
+        try
+        {
+            AtomicFile.WriteAllBytes(BackupPath, bytes);
+            _backedUp = bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_backedUp is null) _log.Warn($"Could not keep the last good copy {BackupPath} ({e.Message}).");
+            _backedUp = [];
+        }
+    }
+
+    /// <summary>Replaces the file atomically. False (logged and reported once per run of failures) when it cannot.</summary>
     public bool Write(ReadOnlySpan<byte> data)
     {
-        if (_blocked && File.Exists(Path)) return false;
+        if (_status.ReadOnly) return false;
+        if (_blocked && Exists) return false;
         try
         {
             AtomicFile.WriteAllBytes(Path, data);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_writeFailing) _log.Warn($"Could not write save file {Path} ({e.Message}); the game goes on and will try again at the next save.");
+            if (!_writeFailing)
+            {
+                _log.Warn($"Could not write save file {Path} ({e.Message}); the game goes on and will try again at the next save.");
+                _status.Raise(WriteKey, "Progress could not be saved. The game keeps trying.",
+                    $"Fathom: could not save progress to {Path} ({e.Message}); trying again at the next save.");
+            }
             _writeFailing = true;
             return false;
         }
-        if (_writeFailing) _log.Info($"Save file {Path} written again.");
+        if (_writeFailing)
+        {
+            _log.Info($"Save file {Path} written again.");
+            _status.Clear(WriteKey);
+        }
         _writeFailing = false;
+        if (_blocked) _status.Clear(OpenKey);
         _blocked = false;
         return true;
     }
@@ -139,25 +242,9 @@ public sealed class SaveFile
         }
     }
 
-    private static byte[] ReadCapped(string path)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-        if (fs.Length > MaxSize) throw new InvalidDataException($"it is {fs.Length} bytes, larger than 64 KiB");
-        var buffer = new byte[(int)fs.Length];
-        int read = 0;
-        while (read < buffer.Length)
-        {
-            int n = fs.Read(buffer, read, buffer.Length - read);
-            if (n == 0) break;
-            read += n;
-        }
-        if (fs.ReadByte() >= 0) throw new InvalidDataException("it grew while being read");
-        return read == buffer.Length ? buffer : buffer[..read];
-    }
-
-    private static SaveFileState Fail(string reason, out string? problem)
+    private static SaveFileState Fail(string reason, out string? problem, SaveFileState state)
     {
         problem = reason;
-        return SaveFileState.Unreadable;
+        return state;
     }
 }

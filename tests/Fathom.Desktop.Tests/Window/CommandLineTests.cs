@@ -3,9 +3,9 @@ namespace Fathom.Desktop.Tests.Window;
 public class CommandLineTests
 {
     [Theory]
-    [InlineData("--bogus", "Usage:")]
+    [InlineData("--bogus", "--help for all options")]
     [InlineData("--frames 0", "--frames must be at least 1")]
-    [InlineData("--frames many", "Usage:")]
+    [InlineData("--frames many", "takes a whole number")]
     [InlineData("--screenshot shot.jpg", ".png")]
     [InlineData("--windowed --fullscreen", "not both")]
     public void A_wrong_option_says_what_is_wrong_and_exits_2(string args, string message)

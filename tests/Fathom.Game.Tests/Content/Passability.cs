@@ -160,6 +160,16 @@ public sealed class Passability
                 }
                 break;
             }
+            case "Gulper":
+            {
+                // It lunges out of its wall and back along a fixed line: its whole lunge counts as a rock, so a way
+                // past it stays open whenever it strikes.
+                KindRegistry.CreatureLook look = KindRegistry.GulperLook;
+                float tip = e.X + (B(e, "goingLeft") ? -F(e, "reach") : F(e, "reach"));
+                Hazards.Add((e.Where, new Area(MathF.Min(e.X, tip) - look.Width / 2, e.Y - look.Height / 2,
+                    MathF.Max(e.X, tip) + look.Width / 2, e.Y + look.Height / 2)));
+                break;
+            }
             case "ChaserEnemy":
             {
                 KindRegistry.CreatureLook look = KindRegistry.AnglerLook;

@@ -52,3 +52,32 @@ public sealed class DailyRewardTests
         Assert.Equal((0f, 0.6f, 1f, 1f), (n.R, n.G, n.B, n.A));
     }
 }
+
+public sealed class FirstLaunchTests
+{
+    [Fact]
+    public void A_first_launch_opens_on_the_menu_and_the_reward_comes_when_the_first_dive_is_over()
+    {
+        using var f = new RunFixture(newPlayer: true);
+        Assert.True(f.Menu.MenuUI!.ActiveSelf);
+        Assert.False(f.Menu.DailyRewardUI!.ActiveSelf);
+        Assert.Equal(0f, f.GM.MoneyInSafehouse);
+
+        f.StartRun();
+        f.Diver.FatalHit();
+        Assert.True(f.Headless.RunUntil(() => f.CanPress("ResetLevel"), 600), "no result panel");
+        f.Press("ResetLevel");
+        Assert.True(f.Headless.RunUntil(() => f.Menu.DailyRewardUI.ActiveSelf, 600), "the reward never came");
+        Assert.False(f.Menu.MenuUI.ActiveSelf);
+        Assert.True(f.GM.MoneyInSafehouse >= 100f);
+        f.Press("CloseDailyRewards");
+
+        // Paid once: the next dive's end brings the menu, not the panel again.
+        f.StartRun();
+        f.Diver.FatalHit();
+        Assert.True(f.Headless.RunUntil(() => f.CanPress("ResetLevel"), 600));
+        f.Press("ResetLevel");
+        Assert.True(f.Headless.RunUntil(() => f.Menu.MenuUI.ActiveSelf, 600));
+        Assert.False(f.Menu.DailyRewardUI.ActiveSelf);
+    }
+}

@@ -53,8 +53,7 @@ public sealed class MenuTests
     [Fact]
     public void Starting_while_the_menu_is_not_shown_still_dives_but_keeps_the_notice()
     {
-        using var f = new RunFixture();
-        f.Press("CloseDailyRewards");
+        using var f = new RunFixture(newPlayer: true);
         f.Menu.MenuUI!.SetActive(false);
         f.Menu.CheckpointNotificationUI!.SetActive(true);
         f.Menu.StartGame();

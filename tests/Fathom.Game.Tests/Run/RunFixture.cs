@@ -12,7 +12,11 @@ namespace Fathom.Game.Tests.Run;
 /// <summary>The real "Map" scene on a headless host with a hand-set clock and ad answers.</summary>
 public sealed class RunFixture : IDisposable
 {
-    public RunFixture(ShowResult? ads = null, DateTime? now = null, int seed = 1)
+    /// <param name="newPlayer">
+    /// False (the usual case here): a player who has dived before, so the day's reward comes up at once; true: a
+    /// first launch, whose reward waits for the end of the first dive.
+    /// </param>
+    public RunFixture(ShowResult? ads = null, DateTime? now = null, int seed = 1, bool newPlayer = false)
     {
         Clock = new ManualClock(now ?? new DateTime(2026, 3, 3, 12, 0, 0));
         Ads = new ScriptedAds(ads);
@@ -20,6 +24,11 @@ public sealed class RunFixture : IDisposable
         Headless = new HeadlessHost(Services, seed);
         FathomGame.Install(Host, new GameBootOptions());
         FathomGame.Start(Host);
+        Headless.RunFrames(2);
+        if (newPlayer) return;
+        GM.TimesMapStarted = 1;
+        GM.Save();
+        Menu.TimerUpdate();
         Headless.RunFrames(2);
     }
 

@@ -24,11 +24,12 @@ public sealed class TwoHostsTests
         Assert.Same(b.Host, gmB.Host);
         Assert.Same(a.Host, gmA.Host);
 
+        int startedA = gmA.TimesMapStarted, startedB = gmB.TimesMapStarted;
         a.StartRun();
         Assert.Same(gmA, GameManager.GM);
         Assert.Same(diverA, Player.instance);
         Assert.Same(spawnerA, TemplateSpawner.TS);
-        Assert.Equal(1, gmA.TimesMapStarted);
+        Assert.True(gmA.TimesMapStarted > startedA);
 
         // Frames of the two interleave; each frame sees its own host's game.
         for (int i = 0; i < 180; i++)
@@ -44,7 +45,7 @@ public sealed class TwoHostsTests
         Assert.True(diverA.Level1);
         Assert.False(diverB.GameRunning);
         Assert.False(diverB.Level1);
-        Assert.Equal(0, gmB.TimesMapStarted);
+        Assert.Equal(startedB, gmB.TimesMapStarted);
         Assert.Equal(1, b.Spawner.Object.ChildCount);
         Assert.Equal(2, spawnerA.Object.ChildCount);
 

@@ -25,6 +25,8 @@ public sealed class LoadFuzzTests : IDisposable
         {
             byte[] damaged = Fathom.Testing.SaveDamage.Mutate(valid, rng);
             gm.CopyFrom(sentinel);
+            // Each case alone: a good copy kept from an earlier case would stand in for this one's damage.
+            File.Delete(_f.PlayerPath + SaveFile.BackupSuffix);
             File.WriteAllBytes(_f.PlayerPath, damaged);
 
             gm.Load();
@@ -41,6 +43,7 @@ public sealed class LoadFuzzTests : IDisposable
             {
                 decoded++;
                 expected.LastShared = default;
+                ProgressRepair.Repair(expected);
                 Assert.Equal(SaveFixture.Fields(expected), now);
             }
         }

@@ -56,7 +56,7 @@ public sealed class SaveFixture : IDisposable
     /// <summary>A record with every member away from its default.</summary>
     public static PlayerData Rich() => new()
     {
-        MoneyInSafehouse = BitConverter.Int32BitsToSingle(0x7FC0_0ABC), BestDistance = 4321, LastLevel = 5, OutfitName = 4,
+        MoneyInSafehouse = 98765.5f, BestDistance = 4321, LastLevel = 5, OutfitName = 4,
         Outfit1 = true, Outfit2 = true, Outfit3 = true, Outfit4 = true, Outfit2Unlocked = true, Outfit3Unlocked = true,
         Outfit4Unlocked = true, TimesMapStarted = 99, Level1Passed = true, Level1_5Passed = true, Level2Passed = true,
         Level2_5Passed = true, Level3Passed = true, Level3_5Passed = true, TutorialPassed = true, Music = false,

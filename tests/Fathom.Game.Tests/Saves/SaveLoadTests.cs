@@ -112,6 +112,7 @@ public sealed class SaveLoadTests : IDisposable
 
         File.WriteAllBytes(_f.PlayerPath + ".unreadable", [1]);
         File.WriteAllBytes(_f.PlayerPath, [0, 1, 2]);
+        File.Delete(_f.PlayerPath + SaveFile.BackupSuffix);   // no good copy to fall back on
         gm.Load();
 
         Assert.Equal(before, SaveFixture.Fields(gm.ToRecord()));
@@ -178,6 +179,10 @@ public sealed class SaveLoadTests : IDisposable
         Assert.Equal((2, 3, 4, 5, (string?)null), (read.SpeedUpLevel, read.SBTimeLevel, read.MagnetLevel, read.HealthLevel, read.CurrentOufit));
 
         string path = _f.Data.File(UpgradesFile.FileName);
+        File.WriteAllBytes(path, PlayerFile.Encode(new PlayerData()).ToArray());
+        Assert.Equal(4, UpgradesFile.Read(_f.Host)!.MagnetLevel);   // the last good copy stands in
+        File.Delete(path + ".unreadable");
+        File.Delete(path + SaveFile.BackupSuffix);
         File.WriteAllBytes(path, PlayerFile.Encode(new PlayerData()).ToArray());
         Assert.Null(UpgradesFile.Read(_f.Host));
         Assert.True(File.Exists(path + ".unreadable"));

@@ -132,6 +132,21 @@ public class LifecycleTests
         Assert.Contains("Bad", error.ToString());
         Assert.Contains("Hook", error.ToString());
         Assert.Contains("boom", error.ToString());
+        Assert.Equal(5, error.Count);
+    }
+
+    [Fact]
+    public void Handler_exceptions_with_changing_messages_count_as_one_kind_at_one_place()
+    {
+        int n = 0;
+        var bad = _h.Host.CreateObject("Bad");
+        bad.AddComponent<Hook>(k => k.OnUpdate = () => throw new InvalidOperationException("boom " + n++));
+
+        _h.RunFrames(50);
+
+        HandlerError error = Assert.Single(_h.Host.Errors.All);
+        Assert.Equal(50, error.Count);
+        Assert.Equal(50, _h.Host.Errors.ThrownCount);
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(42, v);
 
         File.WriteAllBytes(path, [8]);
-        Assert.Equal(SaveFileState.Unreadable, SaveFile.Peek(path, Decode, out _, out string? problem));
+        Assert.Equal(SaveFileState.Damaged, SaveFile.Peek(path, Decode, out _, out string? problem));
         Assert.Equal("not a seven", problem);
         Assert.Equal([path], Directory.GetFiles(_folder.Path));
 
@@ -83,7 +83,7 @@ public sealed class SaveFileTests : IDisposable
         string path = _folder.File("big.dat");
         File.WriteAllBytes(path, new byte[SaveFile.MaxSize + 1]);
 
-        Assert.Equal(SaveFileState.Unreadable, SaveFile.Peek<int>(path, _ => throw new InvalidOperationException("decoded"), out _, out string? problem));
+        Assert.Equal(SaveFileState.Damaged, SaveFile.Peek<int>(path, _ => throw new InvalidOperationException("decoded"), out _, out string? problem));
         Assert.Contains("64 KiB", problem);
     }
 

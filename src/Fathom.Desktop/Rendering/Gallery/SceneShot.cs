@@ -16,7 +16,7 @@ namespace Fathom.Desktop.Rendering.Gallery;
 /// </summary>
 internal static class SceneShot
 {
-    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "shop", "personal", "tutorial", "continue", "result"];
+    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "shop", "personal", "tutorial", "continue", "result", "settings", "settings-large"];
     private const float Dt = 1f / 60f;
 
     // Moments of the run chosen for the pictures (the seed fixes what is met on the way).
@@ -67,6 +67,14 @@ internal static class SceneShot
                     // Straight down without steering: the first hazard on the way ends the dive.
                     case "continue": Press(host, "StartGame"); RunUntilShown(host, "ShowRewardedAd"); break;
                     case "result": Press(host, "StartGame"); RunUntilShown(host, "ResetLevel"); break;
+                    case "settings": Press(host, "SettingsButton"); Run(host, 30); break;
+                    // The same screen at the largest text size, on its display page.
+                    case "settings-large":
+                        host.Services.Prefs.TrySet(Setting.TextScale, 1.5);
+                        Press(host, "SettingsButton");
+                        Press(host, "DisplayTab");
+                        Run(host, 30);
+                        break;
                 }
                 // Draw a few frames first (pictures and text layouts are made on first use), then measure.
                 for (int i = 0; i < 3; i++) Draw(renderer, host, target);

@@ -51,6 +51,7 @@ public static partial class MapScene
             s.Level2_5 = ctx.Levels.Templates("2.5");
             s.Level3 = ctx.Levels.Templates("3");
             s.Level3_5 = ctx.Levels.Templates("3.5");
+            s.Level3_5Mirrored = ctx.Levels.MirroredTemplates("3.5");
             s.OpeningStretch = OpeningStretch;
         });
         // The opening stretch is the spawner's first child from the start.

@@ -117,7 +117,7 @@ public static partial class MapScene
 
         TutorialManager tutorial = hand.AddComponent<TutorialManager>();
         tutorial.Message1 = TutorialPage(ctx, hand, tutorial, 1, "Steer the diver",
-            "Hold the left mouse button and drag towards where you want to swim. The arrow keys or W, A, S and D steer too, and so does a gamepad's left stick or pad.",
+            "Hold the left mouse button and the diver swims towards the pointer; let go and it keeps its heading. Point below it to go deeper, above it to rise. The arrow keys or W, A, S and D steer too, and so does a gamepad's left stick or pad.",
             page => SteeringPicture(ctx, page), nameof(TutorialManager.ActivateMessage2), "NEXT");
         tutorial.Message2 = TutorialPage(ctx, hand, tutorial, 2, "Mind the deep",
             "Rocks, coral and every creature down there end the dive at a touch. Once per dive you may watch a short card to swim on from where you were hit.",

@@ -76,6 +76,7 @@ public static partial class MapScene
         SceneObject hand = ctx.UiNode("Hand", game, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(900f, 140f));
         hand.AddComponent<TextLabel>(t => { t.Text = "Drag to steer the diver"; t.FontSize = 56; t.Bold = true; });
         hand.SetActive(false);
+        BuildBandCard(ctx, game);
         ctx.GameUi = game;
         game.SetActive(false);
     }
@@ -125,8 +126,10 @@ public static partial class MapScene
         SceneObject ring = ctx.UiNode("Timer", p, Middle, new Vector2(0f, 120f), new Vector2(360f, 360f));
         Image img = ring.AddComponent<Image>(i => { i.Sprite = SpriteNames.Ring; i.Fill = FillMethod.Radial; i.Color = Gold; });
         TextLabel txt = ctx.Label(ring, "TimerText", "5", 150, Middle, Vector2.Zero, new Vector2(300f, 220f), bold: true);
-        p.AddComponent<ContinueUI>(c => { c.timerImg = img; c.timerTxt = txt; });
+        ContinueUI countdown = p.AddComponent<ContinueUI>(c => { c.timerImg = img; c.timerTxt = txt; });
         ctx.Button(p, "ShowRewardedAd", "WATCH", Middle, new Vector2(0f, -260f), new Vector2(560f, 180f), ctx.Ads, nameof(Services.AdManager.ShowRewardedAd), fontSize: 72);
+        // Smaller than WATCH, so the keyboard's focus still lands on WATCH first.
+        ctx.Button(p, "NoThanks", "No thanks", Middle, new Vector2(0f, -470f), new Vector2(380f, 110f), countdown, nameof(ContinueUI.Decline), "ghost", fontSize: 48);
         ctx.ContinuePanel = p;
     }
 
@@ -135,7 +138,7 @@ public static partial class MapScene
         SceneObject p = ctx.Screen("GameResultUI", ui, "");
         TextLabel title = ctx.Label(p, "GameResult", GameResultPanel.Title, 96, Top, new Vector2(0f, -200f), new Vector2(1000f, 150f), bold: true, color: Gold);
         Image pic = ctx.Picture(p, "ResultImg", SpriteNames.Trophy, Top, new Vector2(0f, -380f), new Vector2(360f, 360f));
-        SceneObject record = ctx.Label(p, "DistanceRecord", "New best distance!", 64, Middle, new Vector2(0f, 80f), new Vector2(1000f, 110f), bold: true, color: Gold).Object;
+        SceneObject record = ctx.Label(p, "DistanceRecord", "New best!", 64, Middle, new Vector2(0f, 80f), new Vector2(1000f, 110f), bold: true, color: Gold).Object;
         SceneObject recordText = ctx.Label(p, "RecordText", "You went deeper than ever.", 48, Middle, new Vector2(0f, -30f), new Vector2(1000f, 90f)).Object;
         SceneObject normalText = ctx.Label(p, "NormalText", "Dive again to beat your best.", 48, Middle, new Vector2(0f, -30f), new Vector2(1000f, 90f)).Object;
         record.SetActive(false);
@@ -165,6 +168,16 @@ public static partial class MapScene
         n.AddComponent<NoticeTimer>(t => t.Seconds = 2.5f);
         n.SetActive(false);
         ctx.CheckpointNotice = n;
+    }
+
+    /// <summary>The name of each band as the diver enters it, below where the checkpoint notice shows.</summary>
+    private static void BuildBandCard(MapSceneContext ctx, SceneObject game)
+    {
+        SceneObject holder = ctx.UiNode("BandCard", game, Top, new Vector2(0f, -430f), new Vector2(960f, 130f), Top);
+        SceneObject card = ctx.UiNode("Card", holder, Middle, Vector2.Zero, new Vector2(960f, 130f), Middle);
+        Panel back = card.AddComponent<Panel>(p => { p.Color = new Rgba(4, 14, 30, 170); p.CornerRadius = 65f; p.Outline = new Rgba(190, 230, 255, 160); });
+        TextLabel text = ctx.Label(card, "Text", "", 58, Middle, Vector2.Zero, new Vector2(920f, 110f), bold: true, color: new Rgba(236, 246, 255));
+        holder.AddComponent<BandCard>(b => { b.Card = card; b.Text = text; b.Back = back; });
     }
 
     private static void BuildDailyReward(MapSceneContext ctx, SceneObject ui, MainMenuController menu)

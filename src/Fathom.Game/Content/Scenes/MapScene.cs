@@ -21,6 +21,8 @@ public static partial class MapScene
         BuildShop(ctx);
         BuildScreens(ctx);
         BuildSound(ctx);
+        BuildSaveNotice(ctx);
+        BuildSettings(ctx);
     }
 
     /// <summary>Background tiles, parallax layers, side walls, collector and activator.</summary>
@@ -34,4 +36,7 @@ public static partial class MapScene
 
     /// <summary>The sound manager with its clips, and the music and effects switches of the menu.</summary>
     static partial void BuildSound(MapSceneContext ctx);
+
+    /// <summary>The settings screen, its menu and pause buttons, and the resume countdown.</summary>
+    static partial void BuildSettings(MapSceneContext ctx);
 }

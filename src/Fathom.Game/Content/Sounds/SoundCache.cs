@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Fathom.Host.Audio;
 using Fathom.Host.Diagnostics;
+using Fathom.Host.Storage;
 
 namespace Fathom.Game.Content.Sounds;
 
@@ -15,6 +16,10 @@ public static class SoundCache
 {
     public const string FileName = "sounds.cache";
 
+    /// <summary>The game's clips take about 23 MB; a file far past that is not a cache of ours.</summary>
+    public const int MaxSize = 256 * 1024 * 1024;
+
+    private const int MaxClips = 4096;
     private const int Version = 1;
     private static readonly byte[] Magic = "FSND"u8.ToArray();
 
@@ -49,7 +54,11 @@ public static class SoundCache
         return b;
     }
 
-    /// <summary>The clips, or null with the reason when the bytes are not a whole cache of this build.</summary>
+    /// <summary>
+    /// The clips, or null with the reason when the bytes are not a whole cache of this build. Every count is checked
+    /// against the bytes left before anything is made from it: the checksum guards against accidents, not against a
+    /// file made to pass it.
+    /// </summary>
     public static List<AudioClip>? Decode(ReadOnlySpan<byte> s, Guid build, out string? problem)
     {
         problem = null;
@@ -59,39 +68,46 @@ public static class SoundCache
             if (BinaryPrimitives.ReadUInt64LittleEndian(s[^8..]) != Checksum(s[..^8])) return Fail("checksum mismatch", out problem);
             if (BinaryPrimitives.ReadInt32LittleEndian(s[4..]) != Version) return Fail("another format version", out problem);
             if (new Guid(s.Slice(8, 16)) != build) return Fail("written by another build of the game", out problem);
-            int count = BinaryPrimitives.ReadInt32LittleEndian(s[24..]);
+            ReadOnlySpan<byte> body = s[..^8];
+            int count = BinaryPrimitives.ReadInt32LittleEndian(body[24..]);
             int p = 28;
-            var clips = new List<AudioClip>(Math.Clamp(count, 0, 256));
+            // Each clip takes at least its 14 header bytes.
+            if (count < 0 || count > MaxClips || count > (body.Length - p) / 14) return Fail($"a clip count of {count} does not fit the file", out problem);
+            var clips = new List<AudioClip>(count);
             for (int k = 0; k < count; k++)
             {
-                int nameBytes = BinaryPrimitives.ReadUInt16LittleEndian(s[p..]); p += 2;
-                string name = Encoding.UTF8.GetString(s.Slice(p, nameBytes)); p += nameBytes;
-                int rate = BinaryPrimitives.ReadInt32LittleEndian(s[p..]); p += 4;
-                int loopStart = BinaryPrimitives.ReadInt32LittleEndian(s[p..]); p += 4;
-                int n = BinaryPrimitives.ReadInt32LittleEndian(s[p..]); p += 4;
-                if (n < 0 || rate <= 0 || loopStart < 0 || loopStart > n) return Fail($"clip {name} is malformed", out problem);
+                if (body.Length - p < 2) return Fail("cut short", out problem);
+                int nameBytes = BinaryPrimitives.ReadUInt16LittleEndian(body[p..]); p += 2;
+                if (body.Length - p < nameBytes + 12) return Fail("cut short", out problem);
+                string name = Encoding.UTF8.GetString(body.Slice(p, nameBytes)); p += nameBytes;
+                int rate = BinaryPrimitives.ReadInt32LittleEndian(body[p..]); p += 4;
+                int loopStart = BinaryPrimitives.ReadInt32LittleEndian(body[p..]); p += 4;
+                int n = BinaryPrimitives.ReadInt32LittleEndian(body[p..]); p += 4;
+                if (n < 0 || n > (body.Length - p) / 2) return Fail($"clip {name} claims {n} samples, more than the file holds", out problem);
+                if (rate <= 0 || loopStart < 0 || loopStart > n) return Fail($"clip {name} is malformed", out problem);
                 var samples = new short[n];
-                ReadOnlySpan<byte> data = s.Slice(p, n * 2);
+                ReadOnlySpan<byte> data = body.Slice(p, n * 2);
                 if (BitConverter.IsLittleEndian) data.CopyTo(MemoryMarshal.AsBytes(samples.AsSpan()));
                 else for (int i = 0; i < n; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(2 * i)..]);
                 p += n * 2;
                 clips.Add(new AudioClip(name, samples, rate) { LoopStart = loopStart });
             }
-            return p == s.Length - 8 ? clips : Fail("trailing bytes", out problem);
+            return p == body.Length ? clips : Fail("trailing bytes", out problem);
         }
-        catch (ArgumentOutOfRangeException)
+        catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidOperationException)
         {
-            return Fail("cut short", out problem);
+            // Whatever else a damaged cache trips over only means "rebuild it".
+            return Fail("damaged (" + e.Message + ")", out problem);
         }
     }
 
     /// <summary>Reads the cache at <paramref name="path"/>; null when missing, stale or damaged (logged, except missing).</summary>
     public static List<AudioClip>? Read(string path, ILog log)
     {
-        if (!File.Exists(path)) return null;
+        if (BoundedFile.KindOf(path) == FileKind.Missing) return null;
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try { bytes = BoundedFile.ReadAllBytes(path, MaxSize); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             log.Warn($"Sound cache {path} cannot be read ({e.Message}); synthesising the sounds instead.");
             return null;
@@ -104,9 +120,9 @@ public static class SoundCache
     /// <summary>Writes the cache; a cache that cannot be written only costs the next launch its time (logged).</summary>
     public static void Write(string path, IReadOnlyList<AudioClip> clips, ILog log)
     {
-        string tmp = Fathom.Host.Storage.AtomicFile.TemporaryPath(path);
+        string tmp = AtomicFile.TemporaryPath(path);
         // A launch killed while writing leaves megabytes behind; the next write clears them.
-        Fathom.Host.Storage.AtomicFile.RemoveStaleTemporaries(path);
+        AtomicFile.RemoveStaleTemporaries(path);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
@@ -128,7 +144,7 @@ public static class SoundCache
     }
 
     /// <summary>A 64-bit multiply-and-rotate hash over whole words: quick over megabytes, and any flipped bit shows.</summary>
-    private static ulong Checksum(ReadOnlySpan<byte> s)
+    internal static ulong Checksum(ReadOnlySpan<byte> s)
     {
         ulong h = 0x9E3779B97F4A7C15ul ^ (ulong)s.Length;
         ReadOnlySpan<ulong> words = MemoryMarshal.Cast<byte, ulong>(s);

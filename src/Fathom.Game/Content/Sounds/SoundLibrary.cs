@@ -108,7 +108,7 @@ public sealed class SoundLibrary
             {
                 return new SoundLibrary(byName, clock.Elapsed, fromCache: true);
             }
-            catch (KeyNotFoundException e)
+            catch (Exception e) when (e is KeyNotFoundException or ArgumentException or InvalidOperationException)
             {
                 log.Info($"Sound cache {cachePath}: {e.Message}; synthesising the sounds and writing it again.");
             }

@@ -25,6 +25,10 @@ public static partial class KindRegistry
     public static readonly CreatureLook AnglerLook = new(SpriteNames.Angler, 1.0f, 0.9f, 0.4f);
     public static readonly CreatureLook StingrayLook = new(SpriteNames.Stingray, 1.6f, 0.8f, 0.36f);
     public static readonly CreatureLook SquidLook = new(SpriteNames.Squid, 0.8f, 1.2f, 0.34f);
+    public static readonly CreatureLook GulperLook = new(SpriteNames.Shark, 1.8f, 0.8f, 0.3f);
+
+    /// <summary>The lurker's long jaw: the box that bites, a little inside its picture.</summary>
+    public static readonly Vector2 GulperBite = new(1.5f, 0.5f);
 
     /// <summary>Radius of a pearl's pick-up circle, and of a big pearl's.</summary>
     public const float PearlRadius = 0.22f, BigPearlRadius = 0.32f;
@@ -48,6 +52,7 @@ public static partial class KindRegistry
         builders["ChaserEnemy"] = BuildChaser;
         builders["Stingray"] = (o, v) => BuildSweeper<Stingray>(o, v, StingrayLook);
         builders["ZigZagEnemy"] = (o, v) => BuildSweeper<ZigZagEnemy>(o, v, SquidLook);
+        builders["Gulper"] = BuildGulper;
     }
 
     private static void BuildPearl(SceneObject o, float value, float radius, string sprite)
@@ -118,9 +123,9 @@ public static partial class KindRegistry
         return c;
     }
 
-    private static float Speed(ILevelEntry v, string name)
+    private static float Speed(ILevelEntry v, string name, float? fallback = null)
     {
-        float f = v.Float(name);
+        float f = fallback is { } d ? v.Float(name, d) : v.Float(name);
         if (!(f >= 0f)) throw new LevelFormatException($"'{name}' must not be negative, not {f}");
         return f;
     }
@@ -182,6 +187,22 @@ public static partial class KindRegistry
         float budget = Speed(v, "distance");
         Creature(o, AnglerLook, "Enemy", Layers.Creatures, freezeRotation: false)
             .AddComponent<ChaserEnemy>(e => { e.MovingSpeed = speed; e.RotatingSpeed = turn; e.Distance = budget; });
+    }
+
+    private static void BuildGulper(SceneObject o, ILevelEntry v)
+    {
+        float speed = Speed(v, "speed");
+        float reach = Speed(v, "reach");
+        float wait = Speed(v, "wait");
+        float timer = Speed(v, "timer", 0f);
+        bool left = v.Bool("goingLeft", false);
+        if (!(speed > 0f) || !(reach > 0f)) throw new LevelFormatException($"'speed' and 'reach' must be above 0");
+        SceneObject c = Creature(o, GulperLook, "Enemy", Layers.Creatures, freezeRotation: true);
+        // It slides in and out of the wall along a fixed law: a body nothing pushes, with a box along its jaw.
+        c.GetComponent<PhysicsBody>()!.Type = BodyType.Kinematic;
+        c.GetComponent<CircleShape>()!.Enabled = false;
+        c.AddComponent<BoxShape>(b => b.Size = GulperBite);
+        c.AddComponent<Gulper>(g => { g.MovingSpeed = speed; g.Reach = reach; g.Wait = wait; g.Timer = timer; g.GoingLeft = left; });
     }
 
     private static void BuildSweeper<T>(SceneObject o, ILevelEntry v, CreatureLook look) where T : Behaviour, new()

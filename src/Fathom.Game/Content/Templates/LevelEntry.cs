@@ -57,6 +57,14 @@ public sealed class LevelEntry : ILevelEntry
         return f;
     }
 
+    /// <summary>This entry as it stands in the mirrored copy of its template.</summary>
+    public LevelEntry Mirrored()
+    {
+        Dictionary<string, JsonElement> m = LevelMirror.Values(Kind, _values);
+        string where = Where + " (mirrored)";
+        return new LevelEntry(where, Kind, Number(where, m, "x", null), Y, Number(where, m, "rotation", 0f), m);
+    }
+
     /// <summary>A reader of this entry for one build; it notes which values the kind's builder read.</summary>
     internal Reader BeginRead() => new(this);
 

@@ -9,7 +9,11 @@ using Fathom.Host.Storage;
 namespace Fathom.Game.Content.Templates;
 
 /// <summary>One level template: its file, band, length and the object template that places its content.</summary>
-public sealed record LevelTemplate(string File, string Band, string Name, float Length, IReadOnlyList<LevelEntry> Entries, ObjectTemplate Template);
+public sealed record LevelTemplate(string File, string Band, string Name, float Length, IReadOnlyList<LevelEntry> Entries, ObjectTemplate Template)
+{
+    /// <summary>The same template seen in a mirror, left for right (the endless band places it so).</summary>
+    public LevelTemplate? Mirror { get; init; }
+}
 
 /// <summary>
 /// The level templates of every band, loaded once from the embedded template files. A malformed file, an unknown
@@ -43,6 +47,15 @@ public sealed class LevelLibrary
         IReadOnlyList<LevelTemplate> l = Band(band);
         var a = new ObjectTemplate[l.Count];
         for (int i = 0; i < a.Length; i++) a[i] = l[i].Template;
+        return a;
+    }
+
+    /// <summary>The mirrored copies of a band's object templates, in the same order.</summary>
+    public ObjectTemplate[] MirroredTemplates(string band)
+    {
+        IReadOnlyList<LevelTemplate> l = Band(band);
+        var a = new ObjectTemplate[l.Count];
+        for (int i = 0; i < a.Length; i++) a[i] = l[i].Mirror!.Template;
         return a;
     }
 
@@ -108,15 +121,22 @@ public sealed class LevelLibrary
             }
             float length = len.GetSingle();
             LevelEntry[] frozen = entries.ToArray();
-            // The first build (at load) checks every value; later placements mid-dive skip the bookkeeping.
-            bool checkedOnce = false;
-            var template = new ObjectTemplate(name, root2 =>
-            {
-                BuildContent(root2, frozen, !checkedOnce);
-                checkedOnce = true;
-            });
-            return new LevelTemplate(path, band, name, length, frozen, template);
+            var mirrored = new LevelEntry[frozen.Length];
+            for (int i = 0; i < frozen.Length; i++) mirrored[i] = frozen[i].Mirrored();
+            var mirror = new LevelTemplate(path, band, name + " (mirrored)", length, mirrored, Built(name + " (mirrored)", mirrored));
+            return new LevelTemplate(path, band, name, length, frozen, Built(name, frozen)) { Mirror = mirror };
         }
+    }
+
+    private static ObjectTemplate Built(string name, LevelEntry[] entries)
+    {
+        // The first build (at load) checks every value; later placements mid-dive skip the bookkeeping.
+        bool checkedOnce = false;
+        return new ObjectTemplate(name, root =>
+        {
+            BuildContent(root, entries, !checkedOnce);
+            checkedOnce = true;
+        });
     }
 
     private static void BuildContent(SceneObject root, LevelEntry[] entries, bool check)
@@ -160,8 +180,8 @@ public sealed class LevelLibrary
             foreach (List<LevelTemplate> band in _bands.Values)
                 foreach (LevelTemplate t in band)
                 {
-                    SceneObject o = scratch.Spawn(t.Template, Vector3.Zero);
-                    scratch.Objects.RemoveNow(o);
+                    scratch.Objects.RemoveNow(scratch.Spawn(t.Template, Vector3.Zero));
+                    if (t.Mirror is not null) scratch.Objects.RemoveNow(scratch.Spawn(t.Mirror.Template, Vector3.Zero));
                 }
         }
         finally
