@@ -20,13 +20,14 @@ public static class CommandLine
     public static readonly Option<AdsMode> Ads = new("--ads") { Description = "Headless: how ads answer (none, finish, skip, fail).", DefaultValueFactory = _ => AdsMode.None };
     public static readonly Option<string?> Report = new("--report") { Description = "Headless: write a JSON report to FILE.", HelpName = "FILE" };
     public static readonly Option<bool> Bot = new("--bot") { Description = "Let the built-in player play." };
+    public static readonly Option<string?> AudioOut = new("--audio-out") { Description = "Write the game's own mixed sound to FILE.wav as it plays (headless and window).", HelpName = "FILE.wav" };
 
     public static RootCommand Build()
     {
         var root = new RootCommand(
             "Fathom: an endless underwater dive.\n" +
             $"Data folder in use: {DataFolder.Resolve(null).Path} (set {DataFolder.EnvironmentVariable} or --data-dir to change it).");
-        foreach (Option o in new Option[] { Windowed, Fullscreen, DataDir, Frames, Screenshot, Seed, Headless, Seconds, Script, Ads, Report, Bot })
+        foreach (Option o in new Option[] { Windowed, Fullscreen, DataDir, Frames, Screenshot, Seed, Headless, Seconds, Script, Ads, Report, Bot, AudioOut })
             root.Options.Add(o);
         root.SetAction(pr => Launch.Run(Read(pr)));
         root.Subcommands.Add(ProgressCommand.Create());
@@ -80,5 +81,6 @@ public static class CommandLine
         Ads = pr.GetValue(Ads),
         Report = pr.GetValue(Report),
         Bot = pr.GetValue(Bot),
+        AudioOut = pr.GetValue(AudioOut),
     };
 }

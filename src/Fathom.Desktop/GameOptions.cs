@@ -18,4 +18,5 @@ public sealed record GameOptions
     public AdsMode Ads { get; init; } = AdsMode.None;
     public string? Report { get; init; }
     public bool Bot { get; init; }
+    public string? AudioOut { get; init; }
 }

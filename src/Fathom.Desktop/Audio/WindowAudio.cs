@@ -15,10 +15,13 @@ public sealed unsafe class WindowAudio : IAudioBackend, IDisposable
     public const int Chunk = 2048;
 
     private readonly SoftwareMixer _mixer = new();
-    private readonly short[] _chunk = new short[Chunk];
+    private readonly short[] _chunk = new short[2 * Chunk];
     private AudioStream _stream;
 
     private WindowAudio(AudioStream stream) => _stream = stream;
+
+    /// <summary>Where the game's own output is written as well, when asked for (--audio-out).</summary>
+    public WavRecorder? Recorder { get; set; }
 
     public static WindowAudio? TryOpen(ILog log)
     {
@@ -29,7 +32,7 @@ public sealed unsafe class WindowAudio : IAudioBackend, IDisposable
             return null;
         }
         SetAudioStreamBufferSizeDefault(Chunk);
-        AudioStream s = LoadAudioStream(SoftwareMixer.OutputRate, 16, 1);
+        AudioStream s = LoadAudioStream(SoftwareMixer.OutputRate, 16, 2);
         if (!IsAudioStreamValid(s))
         {
             log.Warn("The audio device gave no stream; the game runs silent.");
@@ -37,7 +40,7 @@ public sealed unsafe class WindowAudio : IAudioBackend, IDisposable
             return null;
         }
         PlayAudioStream(s);
-        log.Info($"Sound out through the audio device: one {SoftwareMixer.OutputRate} Hz stream, {Chunk} frames a block.");
+        log.Info($"Sound out through the audio device: one {SoftwareMixer.OutputRate} Hz stereo stream, {Chunk} frames a block.");
         return new WindowAudio(s);
     }
 
@@ -49,11 +52,13 @@ public sealed unsafe class WindowAudio : IAudioBackend, IDisposable
         {
             _mixer.Mix(_chunk);
             fixed (short* p = _chunk) UpdateAudioStream(_stream, p, Chunk);
+            Recorder?.Write(_chunk);
         }
     }
 
     public void Dispose()
     {
+        Recorder?.Dispose();
         UnloadAudioStream(_stream);
         CloseAudioDevice();
     }

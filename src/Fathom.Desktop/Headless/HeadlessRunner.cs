@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Fathom.Desktop.Audio;
 using Fathom.Desktop.Platform;
 using Fathom.Game;
 using Fathom.Game.Content.Templates;
@@ -47,6 +48,11 @@ public static class HeadlessRunner
                 return 2;
             }
         }
+        if (Window.WindowApp.AudioOutProblem(options) is { } badOut)
+        {
+            stderr.WriteLine(badOut);
+            return 2;
+        }
         double seconds = options.Seconds ?? 10;
         if (!double.IsFinite(seconds) || seconds < 0 || seconds > MaxSeconds)
         {
@@ -74,6 +80,18 @@ public static class HeadlessRunner
         {
             stderr.WriteLine(e.Message);
             return 1;
+        }
+        RecordingAudio? recording = null;
+        if (options.AudioOut is { } audioPath)
+        {
+            WavRecorder? rec = WavRecorder.Open(audioPath, SoftwareMixer.OutputRate, out string? problem);
+            if (rec is null)
+            {
+                stderr.WriteLine(problem);
+                return 1;
+            }
+            recording = new RecordingAudio(rec);
+            host.AudioOut = recording;
         }
         var observer = new RunObserver();
         var report = new HeadlessReport { Seed = seed };
@@ -118,6 +136,7 @@ public static class HeadlessRunner
         finally
         {
             observer.Detach();
+            recording?.Dispose();
         }
 
         if (options.Report is { } reportPath)

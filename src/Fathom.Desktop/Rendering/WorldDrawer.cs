@@ -22,6 +22,7 @@ internal sealed class WorldDrawer
     private readonly PictureAtlas _atlas;
     private readonly FigureDrawer _figures;
     private readonly ParticleDrawer _particles;
+    private bool _gentle;
     private Item[] _items = new Item[256];
     private int _count;
     private Vector3[] _shines = new Vector3[64];
@@ -52,6 +53,10 @@ internal sealed class WorldDrawer
     public void Draw(GameHost host, View view)
     {
         double t = host.Time.Time;
+        // Reduced motion: no flicker or flash anywhere in the water.
+        _gentle = !host.Services.Prefs.FlashesAllowed;
+        _figures.Gentle = _gentle;
+        _particles.Gentle = _gentle;
         DrawSea(view, t);
         CollectAndSort(host.Render);
         Light? lamp = null;
@@ -376,7 +381,7 @@ internal sealed class WorldDrawer
                 Blending.End();
                 continue;
             }
-            float flicker = 0.85f + 0.15f * MathF.Sin((float)t * 40f + i);
+            float flicker = _gentle ? 0.9f : 0.85f + 0.15f * MathF.Sin((float)t * 40f + i);
             Blending.BeginAdditive();
             DrawLineEx(a, b, w * 5f, Fade(Pen.ToColor(l.Color), 0.18f * flicker));
             DrawLineEx(a, b, w * 2.4f, Fade(Pen.ToColor(l.Color), 0.45f * flicker));

@@ -32,6 +32,7 @@ internal sealed class GameWindow : IDisposable
     private readonly SceneRenderer _scene = new();
     private readonly WindowRenderer _renderer;
     private readonly WindowAudio? _audio;
+    private readonly RecordingAudio? _recording;
     private readonly QuitSignals _signals = new();
     private GlfwEvents? _events;   // set once, as the window opens
     private WindowPlacement _windowed;
@@ -100,6 +101,15 @@ internal sealed class GameWindow : IDisposable
         _host.Renderer = _renderer;
         _audio = WindowAudio.TryOpen(log);
         _host.AudioOut = _audio;
+        if (options.AudioOut is { } audioPath)
+        {
+            // What goes to the speakers goes to the file too; without a device the mix is still made for the file.
+            WavRecorder rec = WavRecorder.Open(audioPath, SoftwareMixer.OutputRate, out string? problem)
+                ?? throw new IOException(problem);
+            if (_audio is not null) _audio.Recorder = rec;
+            else _host.AudioOut = _recording = new RecordingAudio(rec);
+            log.Info($"Recording the game's sound to {rec.FilePath}.");
+        }
 
         log.Info($"Window open at {place.Width}x{place.Height}{(place.Fullscreen ? " fullscreen" : "")}, data in {data.Path}; " +
                  $"ready in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms ({pictures} in {loadMs:F0} ms, game {bootMs:F0} ms).");
@@ -259,6 +269,7 @@ internal sealed class GameWindow : IDisposable
         _signals.Dispose();
         _events?.Dispose();
         _audio?.Dispose();
+        _recording?.Dispose();
         _renderer.Dispose();
         _scene.Dispose();
         CloseWindow();

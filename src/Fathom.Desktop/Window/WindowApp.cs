@@ -64,6 +64,14 @@ public static class WindowApp
         if (options.Screenshot is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return $"--screenshot needs a file name ending in .png (got '{shot}').";
         if (options.Windowed && options.Fullscreen) return "Give --windowed or --fullscreen, not both.";
+        return AudioOutProblem(options);
+    }
+
+    /// <summary>The recording's name must say what it is (both the window and headless runs check it).</summary>
+    public static string? AudioOutProblem(GameOptions options)
+    {
+        if (options.AudioOut is { } wav && !wav.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+            return $"--audio-out needs a file name ending in .wav (got '{wav}').";
         return null;
     }
 }

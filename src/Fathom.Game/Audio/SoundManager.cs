@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fathom.Game.Core;
 using Fathom.Host.Audio;
 using Fathom.Host.Scene;
@@ -13,6 +14,9 @@ public sealed class SoundManager : Behaviour
 {
     public const string MusicVolumeParameter = "MusicVolume";
     public const string SoundsVolumeParameter = "SoundsVolume";
+
+    /// <summary>How far across the stereo field a sound at the screen's edge sits (1 would be one speaker only).</summary>
+    public const float PanWidth = 0.8f;
 
     /// <summary>The volume sliders (0..100 as decibels); the two switches above stay separate.</summary>
     public const string MasterVolumeParameter = "MasterVolume";
@@ -34,6 +38,9 @@ public sealed class SoundManager : Behaviour
     public const float CoinVolume = 0.35f;
 
     public AudioSource? sourceMusic;
+
+    /// <summary>The underwater bed under everything: it fills the gaps between themes and a dive without music.</summary>
+    public AudioSource? sourceAmbient;
     /// <summary>This host's SoundManager, published in the slot of the component's host.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The name every caller knows it by.")]
     public static SoundManager? instance
@@ -115,6 +122,7 @@ public sealed class SoundManager : Behaviour
         ApplyVolumes();
         // What plays at launch is the source's own setting: the clip the scene gave it.
         if (sourceMusic is { Clip: not null, IsPlaying: false }) sourceMusic.Play();
+        if (sourceAmbient is { Clip: not null, IsPlaying: false }) sourceAmbient.Play();
     }
 
     protected override void Update()
@@ -125,25 +133,36 @@ public sealed class SoundManager : Behaviour
         if (MasterMixer.GetFloat(MusicVolumeParameter, out float music)) CurrentMusicVolume = music;
     }
 
-    public void SplashSound() => sourceMusic?.PlayOneShot(DiveSplash);
+    // Key cues dip the music under them; pickups and clicks do not.
+    private void Cue(AudioClip? clip, float pan = 0f) => sourceMusic?.PlayOneShot(clip, 1f, pan, ducks: true);
 
-    public void CoinSound()
+    public void SplashSound() => Cue(DiveSplash);
+
+    public void CoinSound() => CoinSound(0f);
+
+    /// <summary>A pearl picked up where it lay: heard from its side of the screen.</summary>
+    public void CoinSound(Vector3 at) => CoinSound(PanAt(at));
+
+    private void CoinSound(float pan)
     {
         if (sourceMusic is null || Coin.Length == 0) return;
         int choices = Math.Min(CoinChoices, Coin.Length);
-        sourceMusic.PlayOneShot(Coin[Host.Random.Range(0, choices)], CoinVolume);
+        sourceMusic.PlayOneShot(Coin[Host.Random.Range(0, choices)], CoinVolume, pan);
     }
 
-    public void RecordMusic() => sourceMusic?.PlayOneShot(RecordDistance);
+    public void RecordMusic() => Cue(RecordDistance);
 
-    public void PlayRevelationSound() => sourceMusic?.PlayOneShot(Revelation);
+    public void PlayRevelationSound() => Cue(Revelation);
 
-    public void PlayTreasureSound() => sourceMusic?.PlayOneShot(Treasure);
+    public void PlayTreasureSound() => Cue(Treasure);
 
-    public void PlaySharkS() => sourceMusic?.PlayOneShot(Shark);
+    public void PlaySharkS() => Cue(Shark);
+
+    /// <summary>The shark's warning from the side it comes from.</summary>
+    public void PlaySharkS(Vector3 at) => Cue(Shark, PanAt(at));
 
     /// <summary>The diver is hit.</summary>
-    public void HitSound() => sourceMusic?.PlayOneShot(Hit);
+    public void HitSound() => Cue(Hit);
 
     /// <summary>A button of the menus is pressed.</summary>
     public void ButtonSound() => sourceMusic?.PlayOneShot(Click);
@@ -151,14 +170,24 @@ public sealed class SoundManager : Behaviour
     /// <summary>Entering a band: 0 for band 1, 1 for 1.5, ... 5 for 3.5; any other number plays nothing.</summary>
     public void BandSting(int band)
     {
-        if ((uint)band < (uint)Sting.Length) sourceMusic?.PlayOneShot(Sting[band]);
+        if ((uint)band < (uint)Sting.Length) Cue(Sting[band]);
     }
 
     /// <summary>A goal is met.</summary>
-    public void GoalSound() => sourceMusic?.PlayOneShot(GoalMet);
+    public void GoalSound() => Cue(GoalMet);
 
     /// <summary>The diver passes the mark of the best depth in the water.</summary>
-    public void BestLineSound() => sourceMusic?.PlayOneShot(BestLine);
+    public void BestLineSound() => Cue(BestLine);
+
+    /// <summary>Where across the screen a point of the world is, as a stereo position (-0.8 left edge to 0.8 right).</summary>
+    public float PanAt(Vector3 world)
+    {
+        if (Host.Render.MainCamera is not { } cam) return 0f;
+        float half = cam.HalfWidth;
+        if (!(half > 0f)) return 0f;
+        float x = (world.X - cam.Transform.Position.X) / half;
+        return float.IsFinite(x) ? Math.Clamp(x, -1f, 1f) * PanWidth : 0f;
+    }
 
     /// <summary>The music switch: 0 dB and -80 dB swap; any other value is written back unchanged.</summary>
     public void MusicVol()

@@ -35,9 +35,20 @@ public static class SoundManagerTemplate
             s.Clip = clips.IntroS;
             s.Loop = true;
         });
+        // The bed plays with the effects (their switch and volume), always, looping, wide across the speakers.
+        AudioSource bed = o.AddComponent<AudioSource>(s =>
+        {
+            s.Group = SoundsGroup;
+            s.OneShotGroup = SoundsGroup;
+            s.Mixer = mixer;
+            s.Clip = clips.Ambient;
+            s.Loop = true;
+            s.Wide = true;
+        });
         return o.AddComponent<SoundManager>(m =>
         {
             m.sourceMusic = source;
+            m.sourceAmbient = bed;
             m.MasterMixer = mixer;
             m.DiveSplash = clips.DiveSplash;
             m.Shark = clips.Shark;

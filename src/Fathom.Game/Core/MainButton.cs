@@ -126,7 +126,7 @@ public sealed class MainButton : Behaviour
     {
         if (other.Tag != "Shark") return;
         if (CameraMovement.instance is { } cam) cam.Shark = true;
-        SoundManager.instance?.PlaySharkS();
+        SoundManager.instance?.PlaySharkS(other.Transform.Position);
     }
 
     protected override void OnTriggerEnd(Shape other)

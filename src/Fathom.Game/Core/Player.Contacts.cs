@@ -31,7 +31,7 @@ public sealed partial class Player
                 int worth = money?.MoneyInBag ?? 0;
                 if (gm is not null) gm.MoneyInSafehouse += worth;
                 MoneyCollected += worth;
-                SoundManager.instance?.CoinSound();
+                SoundManager.instance?.CoinSound(other.Transform.Position);
                 if (CoinParticles is not null)
                 {
                     CoinParticles.SetActive(false);

@@ -160,7 +160,7 @@ public sealed class SwitchTests : IDisposable
     {
         _f.Manager.StartSequence("PlayIntroSoundtrack");
         _f.Seconds(SoundFixture.Frame);
-        typeof(SoundManager).GetMethod(operation)!.Invoke(_f.Manager, null);
+        typeof(SoundManager).GetMethod(operation, Type.EmptyTypes)!.Invoke(_f.Manager, null);
         OneShot shot = Assert.Single(_f.Host.Audio.PendingOneShots);
         Assert.Equal(clip, shot.Clip.Name);
         Assert.Equal(1f, shot.Volume);

@@ -116,7 +116,7 @@ internal static class SceneShot
         if (Player.instance is { HitShape: { } shape }) shape.Enabled = false;
     }
 
-    private static void Draw(SceneRenderer renderer, GameHost host, RenderTexture2D target)
+    internal static void Draw(SceneRenderer renderer, GameHost host, RenderTexture2D target)
     {
         BeginTextureMode(target);
         renderer.DrawScene(host);
@@ -124,7 +124,7 @@ internal static class SceneShot
         Rlgl.DrawRenderBatchActive();
     }
 
-    private static void Run(GameHost host, int frames, bool ghost = false)
+    internal static void Run(GameHost host, int frames, bool ghost = false)
     {
         for (int i = 0; i < frames; i++)
         {
@@ -135,14 +135,14 @@ internal static class SceneShot
     }
 
     /// <summary>Plays on (at most two minutes) until the button is on screen, then lets its panel settle.</summary>
-    private static void RunUntilShown(GameHost host, string button)
+    internal static void RunUntilShown(GameHost host, string button)
     {
         for (int i = 0; i < 60 * 120 && host.Ui.FindPressable(button) is null; i++) host.Frame(Dt);
         if (host.Ui.FindPressable(button) is null) Console.Error.WriteLine($"gallery: '{button}' never came up; the picture shows the screen as it is.");
         Run(host, 40);
     }
 
-    private static void Press(GameHost host, string name)
+    internal static void Press(GameHost host, string name)
     {
         Button? b = host.Ui.FindPressable(name);
         if (b is null) Console.Error.WriteLine($"gallery: no button '{name}' to press; the picture shows the screen as it is.");

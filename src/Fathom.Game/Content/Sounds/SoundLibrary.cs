@@ -39,6 +39,7 @@ public sealed class SoundLibrary
         Revelation = Get(nameof(Revelation));
         Treasure = Get(nameof(Treasure));
         MapReveal = Get(nameof(MapReveal));
+        Ambient = Get(nameof(Ambient));
         Hit = Get(nameof(Hit));
         Click = Get(nameof(Click));
         Sting = new AudioClip[StingCount];
@@ -66,6 +67,7 @@ public sealed class SoundLibrary
     public AudioClip Revelation { get; }
     public AudioClip Treasure { get; }
     public AudioClip MapReveal { get; }
+    public AudioClip Ambient { get; }
     public AudioClip Hit { get; }
     public AudioClip Click { get; }
     public AudioClip[] Sting { get; }
@@ -134,6 +136,7 @@ public sealed class SoundLibrary
         yield return (nameof(MainS4), MainS4);
         yield return (nameof(GameOver), GameOver);
         yield return (nameof(MapReveal), MapReveal);
+        yield return (nameof(Ambient), Ambient);
         yield return (nameof(DiveSplash), DiveSplash);
         yield return (nameof(Shark), Shark);
         for (int i = 0; i < Coin.Length; i++) yield return ("Coin" + i, Coin[i]);
@@ -158,6 +161,7 @@ public sealed class SoundLibrary
             Stage3.Intro(), Stage3.Main(),
             Stage4.Intro(), Stage4.Main(),
             Endings.GameOver(), Endings.MapReveal(),
+            WaterBed.Bed(),
             Effects.DiveSplash(), Effects.Shark(),
             Effects.RecordDistance(), Effects.Revelation(), Effects.Treasure(),
         };
