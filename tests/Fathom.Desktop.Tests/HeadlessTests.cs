@@ -168,6 +168,17 @@ public sealed class HeadlessTests : IDisposable
     }
 
     [Fact]
+    public void Headless_link_buttons_only_record_their_addresses_for_the_report()
+    {
+        const string script = """[{"at": 0.5, "press": "BrindlecoveWebsite"}, {"at": 0.6, "press": "MailPage"}]""";
+        (int code, _, _, JsonElement r) = Run(script, 1, AdsMode.None);
+        Assert.Equal(0, code);
+        Assert.Empty(r.GetProperty("scriptErrors").EnumerateArray());
+        string[] opened = r.GetProperty("linksOpened").EnumerateArray().Select(e => e.GetString()!).ToArray();
+        Assert.Equal([Game.Services.LinkAddresses.Website.Default, Game.Services.LinkAddresses.Mail.Default], opened);
+    }
+
+    [Fact]
     public void With_finishing_ads_the_first_hit_offers_a_continue_that_a_press_buys()
     {
         SeedPassedTutorial();

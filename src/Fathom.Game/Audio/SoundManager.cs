@@ -113,7 +113,8 @@ public sealed class SoundManager : Behaviour
     protected override void Start()
     {
         if (instance != this) return;
-        // Music is on at every launch, whatever the progress record says (CurrentMusicVolume is still 0 here).
+        // The music switch as the progress record saved it (on for a new player), whatever the mixer held.
+        CurrentMusicVolume = GameManager.GM is { } gm && !gm.Music ? VolumeOff : VolumeOn;
         MasterMixer?.SetFloat(MusicVolumeParameter, CurrentMusicVolume);
         // The effects switch is the player's lasting choice.
         bool effects = Host.Services.Prefs.IsOn(Setting.SoundEffects);

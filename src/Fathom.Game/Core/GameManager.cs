@@ -54,8 +54,8 @@ public sealed class GameManager : Behaviour
         Host.Objects.KeepAcrossLoads(Object);
         if (MapPieceUnlock is null || MapPieceUnlock.Length == 0) MapPieceUnlock = new bool[MapPieces];
         if (!PlayerSave.Exists) Save();
+        // The music switch keeps what was saved, as the effects switch beside it does.
         Load();
-        Music = true;
         Host.Time.TargetFrameRate = 60;
     }
 

@@ -105,6 +105,12 @@ public sealed partial class Player : Behaviour
     /// <summary>Starts a run's opening dive.</summary>
     public void Dive()
     {
+        // An outfit chosen without browsing (the standard suit from the shop) is worn from this dive, as promised.
+        if (GameManager.GM is { } gm && gm.OutfitName != CurrentOutfit && (uint)gm.OutfitName < (uint)SkinNames.Length)
+        {
+            CurrentOutfit = gm.OutfitName;
+            ChangeSkin(CurrentOutfit);
+        }
         SoundManager.instance?.SplashSound();
         DiveBool = true;
         SetAnimation("Dive", false);

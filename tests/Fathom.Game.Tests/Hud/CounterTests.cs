@@ -96,6 +96,22 @@ public sealed class CounterTests
     }
 
     [Fact]
+    public void Each_showing_of_a_run_counter_opens_on_the_runs_own_pearls_not_the_last_showings()
+    {
+        using var k = new HudKit();
+        var (label, counter) = k.Labelled<TotalMoneyOnRun>();
+        k.Diver.MoneyCollected = 30;
+        k.Frames(200);
+        Assert.Equal("+30", label.Text);
+
+        // The result panel goes, the next run gathers 12, and the panel comes back.
+        counter.Object.SetActive(false);
+        k.Diver.MoneyCollected = 12;
+        counter.Object.SetActive(true);
+        Assert.Equal("+12", k.Texts(label, 1)[0]);
+    }
+
+    [Fact]
     public void The_purse_labels_write_the_plain_balance()
     {
         using var k = new HudKit();
