@@ -69,6 +69,7 @@ public static class CommandLine
         if (t == typeof(int) || t == typeof(long)) return "a whole number";
         if (t == typeof(double) || t == typeof(float)) return "a number";
         if (t == typeof(bool)) return "true or false";
+        if (t == typeof(DateTime)) return "a local time like 2026-12-26T09:00";
         if (t.IsEnum) return "one of " + string.Join(", ", Enum.GetNames(t)).ToLowerInvariant();
         return "a value";
     }

@@ -8,7 +8,7 @@ public class CommandLineTests
     [InlineData("--frames many", "takes a whole number")]
     [InlineData("--screenshot shot.jpg", ".png")]
     [InlineData("--windowed --fullscreen", "not both")]
-    [InlineData("--now yesterday", "--now needs a local time like 2026-12-26T09:00")]
+    [InlineData("--now yesterday", "takes a local time like 2026-12-26T09:00, not 'yesterday'")]
     public void A_wrong_option_says_what_is_wrong_and_exits_2(string args, string message)
     {
         DesktopProcess.Result r = DesktopProcess.Run(args.Split(' '), underXvfb: false, timeoutSeconds: 30);

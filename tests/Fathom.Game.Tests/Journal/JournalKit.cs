@@ -19,7 +19,6 @@ public sealed class JournalKit : IDisposable
 {
     public JournalKit(ShowResult? ads = null, DateTime? now = null, Action<DataFolder>? before = null, DataFolder? data = null, bool keepData = false)
     {
-        GameStatics.Reset();
         Data = data ?? DataFolder.Temporary();
         _keepData = keepData;
         before?.Invoke(Data);
@@ -126,7 +125,6 @@ public sealed class JournalKit : IDisposable
 
     public void Dispose()
     {
-        GameStatics.Reset();
         if (_keepData) return;
         try { Directory.Delete(Data.Path, recursive: true); } catch (IOException) { }
     }
