@@ -47,6 +47,17 @@ public sealed class SceneRenderer : IDisposable
         return source;
     }
 
+    /// <summary>When set, every label drawn adds how it fitted its box (the text-size check).</summary>
+    internal List<LabelFit>? LabelAudit
+    {
+        get => _ui?.Audit;
+        set
+        {
+            if (_ui is null) Load();
+            _ui!.Audit = value;
+        }
+    }
+
     /// <summary>Draws the host's scene into the current target; called between BeginTextureMode and EndTextureMode.</summary>
     public void DrawScene(GameHost host)
     {

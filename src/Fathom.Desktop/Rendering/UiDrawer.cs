@@ -268,7 +268,7 @@ internal sealed class UiDrawer
         }
         if (b.IsFocused)
         {
-            float pulse = 0.65f + 0.35f * MathF.Sin((float)_now * 6f);
+            float pulse = _host.Services.Prefs.ReducedMotion ? 1f : 0.65f + 0.35f * MathF.Sin((float)_now * 6f);
             float g = 10f * _sx;
             var ring = new Rectangle(r.X - g, r.Y - g, r.Width + 2 * g, r.Height + 2 * g);
             DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius + g), 16, 6f * _sx, C(Palette.Focus, alpha * pulse));

@@ -16,7 +16,7 @@ namespace Fathom.Desktop.Rendering.Gallery;
 /// </summary>
 internal static class SceneShot
 {
-    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "shop", "personal", "tutorial", "continue", "result", "settings", "settings-large"];
+    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "shop", "personal", "tutorial", "continue", "result", "settings", "settings-large", "outlines"];
     private const float Dt = 1f / 60f;
 
     // Moments of the run chosen for the pictures (the seed fixes what is met on the way).
@@ -50,7 +50,7 @@ internal static class SceneShot
                 {
                     // A player who knows the game: tutorial done, and for the deep picture a checkpoint far down.
                     gm.TutorialPassed = true;
-                    if (shot == "deep") gm.LastLevel = 4;
+                    if (shot is "deep" or "outlines") gm.LastLevel = 4;
                     // The map as it looks after the first chest: its first piece found.
                     if (shot == "map" && gm.MapPieceUnlock is { Length: > 0 } pieces) pieces[0] = true;
                     gm.Save();
@@ -61,6 +61,12 @@ internal static class SceneShot
                     case "map": Press(host, "MapOn"); Run(host, 60); break;
                     case "shallow": Press(host, "StartGame"); Run(host, ShallowFrames, ghost: true); break;
                     case "deep": Press(host, "StartGame"); Run(host, DeepFrames, ghost: true); break;
+                    // The deep picture with the bold hazard outlines of the settings.
+                    case "outlines":
+                        host.Services.Prefs.Set(Setting.HazardOutlines, true);
+                        Press(host, "StartGame");
+                        Run(host, DeepFrames, ghost: true);
+                        break;
                     case "shop": Press(host, "OpenShopUI"); Run(host, 60); break;
                     case "personal": Press(host, "PersonalPageOn"); Run(host, 60); break;
                     case "tutorial": Press(host, "StartGame"); RunUntilShown(host, "TutorialNext"); break;
@@ -116,7 +122,7 @@ internal static class SceneShot
         if (Player.instance is { HitShape: { } shape }) shape.Enabled = false;
     }
 
-    private static void Draw(SceneRenderer renderer, GameHost host, RenderTexture2D target)
+    internal static void Draw(SceneRenderer renderer, GameHost host, RenderTexture2D target)
     {
         BeginTextureMode(target);
         renderer.DrawScene(host);
@@ -124,7 +130,7 @@ internal static class SceneShot
         Rlgl.DrawRenderBatchActive();
     }
 
-    private static void Run(GameHost host, int frames, bool ghost = false)
+    internal static void Run(GameHost host, int frames, bool ghost = false)
     {
         for (int i = 0; i < frames; i++)
         {
@@ -135,14 +141,14 @@ internal static class SceneShot
     }
 
     /// <summary>Plays on (at most two minutes) until the button is on screen, then lets its panel settle.</summary>
-    private static void RunUntilShown(GameHost host, string button)
+    internal static void RunUntilShown(GameHost host, string button)
     {
         for (int i = 0; i < 60 * 120 && host.Ui.FindPressable(button) is null; i++) host.Frame(Dt);
         if (host.Ui.FindPressable(button) is null) Console.Error.WriteLine($"gallery: '{button}' never came up; the picture shows the screen as it is.");
         Run(host, 40);
     }
 
-    private static void Press(GameHost host, string name)
+    internal static void Press(GameHost host, string name)
     {
         Button? b = host.Ui.FindPressable(name);
         if (b is null) Console.Error.WriteLine($"gallery: no button '{name}' to press; the picture shows the screen as it is.");

@@ -166,7 +166,7 @@ public static partial class MapScene
     private static void BuildMysteryMap(MapSceneContext ctx)
     {
         SceneObject map = ctx.MapPanel!;
-        ctx.Label(map, "Subtitle", "Six pieces of one old chart lie in the deep.", 44, Top, new Vector2(0f, -300f), new Vector2(960f, 70f), color: Foam);
+        ctx.Label(map, "Subtitle", "Six pieces of one old chart lie in the deep.", 44, Top, new Vector2(0f, -320f), new Vector2(980f, 110f), color: Foam);
 
         SceneObject chart = ctx.UiNode("Chart", map, Middle, new Vector2(0f, 40f), new Vector2(ChartW * ChartScale, ChartH * ChartScale));
         chart.AddComponent<Image>(i => i.Sprite = SpriteNames.MapChart);

@@ -89,9 +89,9 @@ public static partial class MapScene
         SceneObject row = Row(ctx, page, index, setting.ToString(), caption);
         var right = new Vector2(1f, 0.5f);
         // A ghost button (the focus ring and the pointer's hit box) over a thin track with its gold fill and a knob.
-        Button track = ctx.Button(row, setting.ToString(), "", right, new Vector2(-150f, 0f), new Vector2(ControlW - 140f, 96f), null, "", "ghost");
+        Button track = ctx.Button(row, setting.ToString(), "", right, new Vector2(-175f, 0f), new Vector2(ControlW - 170f, 96f), null, "", "ghost");
         track.Object.GetComponent<UiRect>()!.Pivot = right;
-        SceneObject bed = ctx.UiNode("Track", track.Object, Middle, Vector2.Zero, new Vector2(ControlW - 180f, 26f));
+        SceneObject bed = ctx.UiNode("Track", track.Object, Middle, Vector2.Zero, new Vector2(ControlW - 210f, 26f));
         bed.AddComponent<Panel>(p => { p.Color = Track; p.CornerRadius = 13f; p.Outline = Foam.WithAlpha(0.5f); p.OutlineWidth = 2f; });
         SceneObject fill = ctx.UiNode("Fill", bed, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         UiRect fillRect = fill.GetComponent<UiRect>()!;
@@ -101,7 +101,7 @@ public static partial class MapScene
         fill.AddComponent<Panel>(p => { p.Color = Gold; p.CornerRadius = 13f; });
         SceneObject knob = ctx.UiNode("Knob", bed, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(60f, 60f), Middle);
         knob.AddComponent<Panel>(p => { p.Color = Rgba.White; p.CornerRadius = 30f; p.Outline = Palette.Ink; p.OutlineWidth = 4f; });
-        TextLabel value = ctx.Label(row, "Value", "", 46, right, new Vector2(-20f, 0f), new Vector2(120f, 84f), bold: true, color: Gold);
+        TextLabel value = ctx.Label(row, "Value", "", 44, right, new Vector2(-10f, 0f), new Vector2(160f, 84f), bold: true, color: Gold);
         value.Object.GetComponent<UiRect>()!.Pivot = right;
         value.Align = TextAlign.Right;
         value.Wrap = false;
@@ -109,7 +109,7 @@ public static partial class MapScene
         {
             c.Setting = setting;
             c.Kind = ControlKind.Slider;
-            c.DragInset = 20f / (ControlW - 140f);
+            c.DragInset = 20f / (ControlW - 170f);
             c.ValueText = value;
             c.Fill = fillRect;
             c.Knob = knob.GetComponent<UiRect>();
