@@ -90,7 +90,6 @@ public static class HeadlessRunner
             if (rec is null)
             {
                 stderr.WriteLine(problem);
-                GameStatics.Reset();
                 return 1;
             }
             recording = new RecordingAudio(rec);
@@ -141,7 +140,6 @@ public static class HeadlessRunner
         {
             observer.Detach();
             recording?.Dispose();
-            GameStatics.Reset();
         }
 
         if (options.Report is { } reportPath)
