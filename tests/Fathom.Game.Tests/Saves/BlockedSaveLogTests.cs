@@ -20,7 +20,6 @@ public sealed class BlockedSaveLogTests
             Directory.CreateDirectory(path);
             File.WriteAllBytes(Path.Combine(path, "inside"), [1]);
             var log = new MemoryLog();
-            GameStatics.Reset();
             var h = new Fathom.Host.Runtime.HeadlessHost(new PlatformServices { Data = data, Log = log, Clock = new ManualClock(new DateTime(2026, 3, 3, 12, 0, 0)) });
             FathomGame.Install(h.Host, new GameBootOptions());
             FathomGame.Start(h.Host);
@@ -36,7 +35,6 @@ public sealed class BlockedSaveLogTests
         }
         finally
         {
-            GameStatics.Reset();
             Directory.Delete(data.Path, recursive: true);
         }
     }
