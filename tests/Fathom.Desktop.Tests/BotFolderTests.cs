@@ -6,7 +6,6 @@ using Fathom.Desktop.Tests.Window;
 namespace Fathom.Desktop.Tests;
 
 /// <summary>The bot never plays in the player's saves, and the README's headless example runs as written.</summary>
-[Collection("Headless")]
 public sealed partial class BotFolderTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "fathom-botfolder-" + Guid.NewGuid().ToString("N")[..10]);

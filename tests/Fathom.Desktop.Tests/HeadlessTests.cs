@@ -3,10 +3,6 @@ using Fathom.Desktop.Headless;
 
 namespace Fathom.Desktop.Tests;
 
-[CollectionDefinition("Headless", DisableParallelization = true)]
-public sealed class HeadlessCollection;
-
-[Collection("Headless")]
 public sealed class HeadlessTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "fathom-headless-" + Guid.NewGuid().ToString("N")[..10]);

@@ -26,7 +26,6 @@ internal static class SoakCheck
 
     public static int Run(double minutes = 60)
     {
-        GameStatics.Reset();
         DataFolder data = DataFolder.Temporary();
         var headless = new HeadlessHost(new PlatformServices { Data = data, Ads = new ScriptedAds(ShowResult.Finished) }, seed: 11);
         GameHost host = headless.Host;
@@ -108,7 +107,6 @@ internal static class SoakCheck
                           $"resident {residentEarly / 1048576:F0} -> {residentLate / 1048576:F0} MB, " +
                           $"{startEarly:F0} -> {startLate:F0} objects at a dive's start, " +
                           $"median {median} B allocated per running frame");
-        GameStatics.Reset();
         try { Directory.Delete(data.Path, recursive: true); } catch (IOException) { }
         return errors == 0 && heapFlat && objectsFlat && median == 0 ? 0 : 1;
     }

@@ -15,7 +15,12 @@ public sealed class UpgradesController : Behaviour
 
     public const string ShopSceneName = "Map";
 
-    public static UpgradesController? UP;
+    /// <summary>This host's UpgradesController, published in the slot of the component's host.</summary>
+    public static UpgradesController? UP
+    {
+        get => GameSlots.Current?.UP;
+        set { if (GameSlots.For(value) is { } slots) slots.UP = value; }
+    }
 
     // The lists are refilled in place every step, so the per-step check allocates nothing.
     public List<Button> SpeedUpB = new();
@@ -174,11 +179,15 @@ public sealed class UpgradesController : Behaviour
         GameManager? gm = GameManager.GM;
         if (gm is null || !CanBuy(kind)) return false;
         int n = EffectiveLevel(Level(kind));
-        gm.MoneyInSafehouse -= Prices(kind)[n];
+        int price = Prices(kind)[n];
+        gm.MoneyInSafehouse -= price;
         SetLevel(kind, n + 1);
         CheckUpgradeButton(kind);
         Save();
         gm.Save();
+        Progress.Journal journal = Progress.Journal.Of(Host);
+        journal.Spent(price);
+        journal.UpgradeBought();
         return true;
     }
 

@@ -5,7 +5,6 @@ using Fathom.Host.Scene;
 
 namespace Fathom.Game.Tests.Counters;
 
-[Collection("Game")]
 public sealed class CounterTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Fathom.Game.Tests.Run;
 namespace Fathom.Game.Tests.Outfits;
 
 /// <summary>The standard outfit's panel promises the suit from the next dive; the next dive keeps the promise.</summary>
-[Collection("Game")]
 public sealed class StandardOutfitTests
 {
     [Fact]

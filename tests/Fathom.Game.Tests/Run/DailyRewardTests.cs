@@ -4,7 +4,6 @@ using Fathom.Host.Platform;
 
 namespace Fathom.Game.Tests.Run;
 
-[Collection("Game")]
 public sealed class DailyRewardTests
 {
     /// <summary>Opens the game at <paramref name="first"/>, then again (a new scene load) at <paramref name="second"/>.</summary>
@@ -90,7 +89,6 @@ public sealed class DailyRewardTests
     }
 }
 
-[Collection("Game")]
 public sealed class FirstLaunchTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Fathom.Host.Platform;
 
 namespace Fathom.Game.Tests.Run;
 
-[Collection("Game")]
 public sealed class DeathTests
 {
     private static RunFixture Running(ShowResult? ads)

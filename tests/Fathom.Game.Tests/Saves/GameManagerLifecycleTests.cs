@@ -4,7 +4,6 @@ using Fathom.Host.Storage;
 
 namespace Fathom.Game.Tests.Saves;
 
-[Collection("Game")]
 public sealed class GameManagerLifecycleTests : IDisposable
 {
     private readonly SaveFixture _f = new();

@@ -5,7 +5,6 @@ using Fathom.Host.UI;
 namespace Fathom.Game.Tests.Screens;
 
 /// <summary>The pearl balance is drawn over the sheets that can be up with it, so it stays readable.</summary>
-[Collection("Game")]
 public sealed class PurseTests
 {
     /// <summary>Where an object comes in the drawing: its canvas's order, then its place in that canvas's tree.</summary>
