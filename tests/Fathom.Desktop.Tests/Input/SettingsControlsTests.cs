@@ -18,7 +18,6 @@ public sealed class SettingsControlsTests : IDisposable
 
     public SettingsControlsTests()
     {
-        GameStatics.Reset();
         _h = new HeadlessHost(new PlatformServices { Clock = new ManualClock(new DateTime(2026, 3, 3, 12, 0, 0)) }, seed: 3);
         _h.Host.AfterInput = new KeyboardPlay().Apply;
         FathomGame.Install(_h.Host, new GameBootOptions());
@@ -31,7 +30,6 @@ public sealed class SettingsControlsTests : IDisposable
     public void Dispose()
     {
         string data = _h.Host.Services.Data.Path;
-        GameStatics.Reset();
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }
 
