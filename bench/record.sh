@@ -51,6 +51,11 @@ measured "Sounds synthesised at start-up" "≤ 0.5 s in total" "-- synth-check" 
 measured "Soak: the bot plays $soak_minutes min of game time, ads finish" \
   "no exception; heap and live objects flat; 0 B median; bot reaches band 2 in most runs" "-- soak $soak_minutes" '^soak:' -- \
   "${bench[@]}" soak "$soak_minutes"
+if [ $quick -eq 0 ]; then
+  measured "Soak: ten game hours, the bot plays, ads finish (what accumulates)" \
+    "objects at a dive's start, heap and live objects flat; resident memory recorded" "-- soak 600" '^(soak:|objects at the start)' -- \
+    "${bench[@]}" soak 600
+fi
 measured "Kill-safe saves: the bot's game killed with SIGKILL $kills times" "no torn or unreadable file" \
   "FATHOM_KILLS=$kills dotnet test tests/Fathom.Desktop.Tests -c Release --filter KillSafe" '(kills [0-9]|Passed!|Failed!)' -- \
   env FATHOM_KILLS=$kills dotnet test tests/Fathom.Desktop.Tests -c Release --no-build --filter "FullyQualifiedName~KillSafe" \

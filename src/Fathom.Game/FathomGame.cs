@@ -24,7 +24,6 @@ public static class FathomGame
 
     public static void Install(GameHost host, GameBootOptions options)
     {
-        Core.GameStatics.Reset();
         // Read and checked once; a bad template file stops the start with a message naming it.
         host.SetService(LevelLibrary.Shipped);
         if (host.Services.Ads is SponsorCardAds card) card.Attach(host);

@@ -6,7 +6,6 @@ using Fathom.Desktop.Tests.Window;
 namespace Fathom.Desktop.Tests;
 
 /// <summary>The bot never plays in the player's saves, and the README's headless example runs as written.</summary>
-[Collection("Headless")]
 public sealed partial class BotFolderTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "fathom-botfolder-" + Guid.NewGuid().ToString("N")[..10]);
@@ -68,9 +67,7 @@ public sealed partial class BotFolderTests : IDisposable
         Assert.Equal(0, code);
         JsonElement r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
         Assert.Empty(r.GetProperty("exceptions").EnumerateArray());
-        // On the first of a month a new player gets no reward panel to close; nothing else may miss.
-        foreach (JsonElement e in r.GetProperty("scriptErrors").EnumerateArray())
-            Assert.Contains("CloseDailyRewards", e.GetProperty("reason").GetString());
+        Assert.Empty(r.GetProperty("scriptErrors").EnumerateArray());
         Assert.Equal(1, r.GetProperty("runsStarted").GetInt32());
         Assert.True(r.GetProperty("deepestY").GetSingle() < -40f);
     }

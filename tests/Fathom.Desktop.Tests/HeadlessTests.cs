@@ -3,10 +3,6 @@ using Fathom.Desktop.Headless;
 
 namespace Fathom.Desktop.Tests;
 
-[CollectionDefinition("Headless", DisableParallelization = true)]
-public sealed class HeadlessCollection;
-
-[Collection("Headless")]
 public sealed class HeadlessTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "fathom-headless-" + Guid.NewGuid().ToString("N")[..10]);
@@ -169,6 +165,17 @@ public sealed class HeadlessTests : IDisposable
         Assert.Equal(1, r.GetProperty("analyticsEvents").GetProperty("GameOver").GetInt32());
         Assert.Equal(0, r.GetProperty("botRuns").GetInt32());
         Assert.Equal("1", Assert.Single(r.GetProperty("deepestBands").EnumerateArray()).GetString());
+    }
+
+    [Fact]
+    public void Headless_link_buttons_only_record_their_addresses_for_the_report()
+    {
+        const string script = """[{"at": 0.5, "press": "BrindlecoveWebsite"}, {"at": 0.6, "press": "MailPage"}]""";
+        (int code, _, _, JsonElement r) = Run(script, 1, AdsMode.None);
+        Assert.Equal(0, code);
+        Assert.Empty(r.GetProperty("scriptErrors").EnumerateArray());
+        string[] opened = r.GetProperty("linksOpened").EnumerateArray().Select(e => e.GetString()!).ToArray();
+        Assert.Equal([Game.Services.LinkAddresses.Website.Default, Game.Services.LinkAddresses.Mail.Default], opened);
     }
 
     [Fact]

@@ -12,8 +12,10 @@ namespace Fathom.Bench.Soak;
 /// <summary>
 /// `dotnet run -c Release --project bench/Fathom.Bench -- soak [minutes]` (default 60): the bot plays the real game
 /// headless with ads that finish, for that many minutes of game time. Every game minute it samples the managed heap
-/// (after a full collection) and the live scene objects; it fails (exit code 1) on an exception, on growth of
-/// either, or on a median frame that allocates.
+/// (after a full collection), the live scene objects and the resident memory, and it counts the objects at the start
+/// of every dive (the one moment that is alike in every run); it fails (exit code 1) on an exception, on growth of
+/// the heap or of the live objects, or on a median frame that allocates. Resident memory is reported, not judged:
+/// the runtime's own share of it is not the game's to hold flat.
 /// </summary>
 internal static class SoakCheck
 {
@@ -24,7 +26,6 @@ internal static class SoakCheck
 
     public static int Run(double minutes = 60)
     {
-        GameStatics.Reset();
         DataFolder data = DataFolder.Temporary();
         var headless = new HeadlessHost(new PlatformServices { Data = data, Ads = new ScriptedAds(ShowResult.Finished) }, seed: 11);
         GameHost host = headless.Host;
@@ -73,10 +74,11 @@ internal static class SoakCheck
             }
             heap[m] = GC.GetTotalMemory(forceFullCollection: true);
             objects[m] = host.Objects.LiveCount;
-            using (var self = Process.GetCurrentProcess()) resident[m] = self.WorkingSet64;
+            resident[m] = Environment.WorkingSet;
             GCMemoryInfo gc = GC.GetGCMemoryInfo();
             Console.WriteLine($"minute {m + 1,3}: heap {heap[m] / 1024.0 / 1024.0,7:F2} MB, {objects[m],5} live objects, " +
-                              $"resident {resident[m] / 1048576.0,7:F1} MB (GC committed {gc.TotalCommittedBytes / 1048576.0:F1} MB), {bot.RunsStarted} runs");
+                              $"resident {resident[m] / 1048576.0,7:F1} MB (GC committed {gc.TotalCommittedBytes / 1048576.0:F1} MB, " +
+                              $"{System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled), {bot.RunsStarted} runs");
         }
         sw.Stop();
         allocs.Sort();
@@ -105,7 +107,6 @@ internal static class SoakCheck
                           $"resident {residentEarly / 1048576:F0} -> {residentLate / 1048576:F0} MB, " +
                           $"{startEarly:F0} -> {startLate:F0} objects at a dive's start, " +
                           $"median {median} B allocated per running frame");
-        GameStatics.Reset();
         try { Directory.Delete(data.Path, recursive: true); } catch (IOException) { }
         return errors == 0 && heapFlat && objectsFlat && median == 0 ? 0 : 1;
     }

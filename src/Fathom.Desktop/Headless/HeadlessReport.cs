@@ -31,6 +31,9 @@ public sealed class HeadlessReport
     /// <summary>The deepest band of each run, in order ("1" ... "3.5", "endless"; "none" before band 1).</summary>
     public List<string> DeepestBands { get; set; } = new();
 
+    /// <summary>The addresses the link buttons asked to open; a headless run opens none.</summary>
+    public List<string> LinksOpened { get; set; } = new();
+
     /// <summary>Runs the built-in player started by pressing play (0 without --bot).</summary>
     public int BotRuns { get; set; }
     public List<string> TemplatesPlaced { get; set; } = new();

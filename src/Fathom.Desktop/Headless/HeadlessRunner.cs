@@ -66,7 +66,9 @@ public static class HeadlessRunner
         using var log = new FileLog(Path.Combine(data.Path, "logs"), extraHeader: "headless");
         var analytics = new CountingAnalytics();
         var ads = (ScriptedAds)DesktopPlatform.HeadlessAds(options.Ads);
-        PlatformServices services = DesktopPlatform.Create(data, log, ads, analytics, storage: folder.Storage);
+        // Nothing leaves a headless run: a link button's address is only recorded for the report.
+        var links = new RecordingUrlOpener();
+        PlatformServices services = DesktopPlatform.Create(data, log, ads, analytics, storage: folder.Storage, urls: links);
         int seed = options.Seed ?? 0;
         var headless = new HeadlessHost(services, seed);
         GameHost host = headless.Host;
@@ -88,7 +90,6 @@ public static class HeadlessRunner
             if (rec is null)
             {
                 stderr.WriteLine(problem);
-                GameStatics.Reset();
                 return 1;
             }
             recording = new RecordingAudio(rec);
@@ -133,12 +134,12 @@ public static class HeadlessRunner
             }
             report.Fill(host, observer, frames, frames * (double)FrameTime, sw.Elapsed.TotalSeconds, allocs, analytics, ads);
             report.BotRuns = host.GetService<Game.Bot.BotPlayer>()?.RunsStarted ?? 0;
+            report.LinksOpened = links.Opened;
         }
         finally
         {
             observer.Detach();
             recording?.Dispose();
-            GameStatics.Reset();
         }
 
         if (options.Report is { } reportPath)

@@ -5,11 +5,14 @@ using Fathom.Host.Storage;
 
 namespace Fathom.Desktop.Platform;
 
-/// <summary>The desktop's platform services: reminders in the data folder, links through the desktop, the sponsor card or scripted ads.</summary>
+/// <summary>
+/// The desktop's platform services: reminders in the data folder, links through the desktop (or, given one, an opener
+/// that only records them, as headless runs use), the sponsor card or scripted ads.
+/// </summary>
 public static class DesktopPlatform
 {
     public static PlatformServices Create(DataFolder data, ILog log, IAdService ads, IAnalyticsSink analytics, GameSettings? settings = null,
-        StorageStatus? storage = null) => new()
+        StorageStatus? storage = null, IUrlOpener? urls = null) => new()
     {
         Storage = storage ?? new StorageStatus { Errors = Console.Error },
         Data = data,
@@ -17,7 +20,7 @@ public static class DesktopPlatform
         Ads = ads,
         Analytics = analytics,
         Settings = settings ?? GameSettings.Load(data, log),
-        Urls = new DesktopLinkOpener(log),
+        Urls = urls ?? new DesktopLinkOpener(log),
         Notifications = new StoredReminders(data, log, new DesktopNotifier(log).Show),
         Clock = new SystemClock(),
     };

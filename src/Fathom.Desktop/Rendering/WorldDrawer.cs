@@ -23,6 +23,14 @@ internal sealed class WorldDrawer
     private readonly FigureDrawer _figures;
     private readonly ParticleDrawer _particles;
     private bool _gentle;
+    private bool _boldHazards;
+    private readonly HazardOutline _outline = new();
+    private readonly Action<Vector2, Color> _drawOutlined;
+    private SpriteRenderer? _outlined;
+    private PictureAtlas.Picture? _outlinedPic;
+    private Vector2 _outlinedSize;
+    private int _outlinedFrame;
+
     private Item[] _items = new Item[256];
     private int _count;
     private Vector3[] _shines = new Vector3[64];
@@ -41,6 +49,7 @@ internal sealed class WorldDrawer
         _atlas = atlas;
         _figures = new FigureDrawer(atlas);
         _particles = new ParticleDrawer(atlas);
+        _drawOutlined = DrawOutlined;
     }
 
     public static View ViewOf(Camera cam, int width, int height)
@@ -57,6 +66,7 @@ internal sealed class WorldDrawer
         _gentle = !host.Services.Prefs.FlashesAllowed;
         _figures.Gentle = _gentle;
         _particles.Gentle = _gentle;
+        _boldHazards = host.Services.Prefs.BoldHazardOutlines;
         DrawSea(view, t);
         CollectAndSort(host.Render);
         Light? lamp = null;
@@ -252,11 +262,26 @@ internal sealed class WorldDrawer
         if (clip && surfacePx >= view.Height) return;
         if (clip && surfacePx > 0f) BeginScissorMode(0, (int)surfacePx, (int)view.Width, (int)(view.Height - surfacePx) + 1);
         if (s.Glints) AddShine(c, MathF.Max(w, h));
+        if (_boldHazards && HazardOutline.IsHazard(s.Object))
+        {
+            _outlined = s;
+            _outlinedPic = pic;
+            _outlinedSize = new Vector2(w, flipY ? -h : h);
+            _outlinedFrame = frame;
+            _outline.Draw(c, MathF.Min(w, h), _drawOutlined);
+        }
         if (s.Lumpy)
             DrawRocks(s, pic, c, w, h, t);
         else
             PictureDraw.Draw(pic, frame, c, new Vector2(w, flipY ? -h : h), -s.Transform.Rotation, flip, PictureDraw.Tint(s.Color));
         if (clip && surfacePx > 0f) EndScissorMode();
+    }
+
+    /// <summary>One offset copy of the sprite being outlined, in the outline's colour.</summary>
+    private void DrawOutlined(Vector2 at, Color tint)
+    {
+        if (_outlined is not { } s || _outlinedPic is not { } pic) return;
+        PictureDraw.Draw(pic, _outlinedFrame, at, _outlinedSize, -s.Transform.Rotation, s.FlipX ^ (s.Transform.LossyScale.X < 0f), tint);
     }
 
     private void AddShine(Vector2 centre, float size)

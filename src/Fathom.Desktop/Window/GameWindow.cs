@@ -274,6 +274,5 @@ internal sealed class GameWindow : IDisposable
         _scene.Dispose();
         CloseWindow();
         NativeLogs.Detach();
-        GameStatics.Reset();
     }
 }

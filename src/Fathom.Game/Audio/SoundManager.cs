@@ -41,7 +41,13 @@ public sealed class SoundManager : Behaviour
 
     /// <summary>The underwater bed under everything: it fills the gaps between themes and a dive without music.</summary>
     public AudioSource? sourceAmbient;
-    public static SoundManager? instance;
+    /// <summary>This host's SoundManager, published in the slot of the component's host.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The name every caller knows it by.")]
+    public static SoundManager? instance
+    {
+        get => GameSlots.Current?.Sound;
+        set { if (GameSlots.For(value) is { } slots) slots.Sound = value; }
+    }
     public AudioClip? DiveSplash;
     public AudioClip? Shark;
     public AudioClip?[] Coin = [];
@@ -107,7 +113,8 @@ public sealed class SoundManager : Behaviour
     protected override void Start()
     {
         if (instance != this) return;
-        // Music is on at every launch, whatever the progress record says (CurrentMusicVolume is still 0 here).
+        // The music switch as the progress record saved it (on for a new player), whatever the mixer held.
+        CurrentMusicVolume = GameManager.GM is { } gm && !gm.Music ? VolumeOff : VolumeOn;
         MasterMixer?.SetFloat(MusicVolumeParameter, CurrentMusicVolume);
         // The effects switch is the player's lasting choice.
         bool effects = Host.Services.Prefs.IsOn(Setting.SoundEffects);

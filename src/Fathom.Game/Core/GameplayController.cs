@@ -15,7 +15,12 @@ public sealed class GameplayController : Behaviour
     public const string MenuScene = "Map";
     public const string UpgradesScene = "Upgrades";
 
-    public static GameplayController? GMC;
+    /// <summary>This host's GameplayController, published in the slot of the component's host.</summary>
+    public static GameplayController? GMC
+    {
+        get => GameSlots.Current?.GMC;
+        set { if (GameSlots.For(value) is { } slots) slots.GMC = value; }
+    }
 
     public SceneObject? PausePanel;
     public bool GamePaused;

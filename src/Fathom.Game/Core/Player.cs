@@ -14,7 +14,13 @@ namespace Fathom.Game.Core;
 /// </summary>
 public sealed partial class Player : Behaviour
 {
-    public static Player? instance;
+    /// <summary>This host's Player, published in the slot of the component's host.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The name every caller knows it by.")]
+    public static Player? instance
+    {
+        get => GameSlots.Current?.Player;
+        set { if (GameSlots.For(value) is { } slots) slots.Player = value; }
+    }
 
     // Band boundaries: a boundary belongs to the shallower band.
     internal static readonly float[] BandTops = [-130f, -280f, -475f, -730f, -1030f, -1370f];
@@ -99,6 +105,12 @@ public sealed partial class Player : Behaviour
     /// <summary>Starts a run's opening dive.</summary>
     public void Dive()
     {
+        // An outfit chosen without browsing (the standard suit from the shop) is worn from this dive, as promised.
+        if (GameManager.GM is { } gm && gm.OutfitName != CurrentOutfit && (uint)gm.OutfitName < (uint)SkinNames.Length)
+        {
+            CurrentOutfit = gm.OutfitName;
+            ChangeSkin(CurrentOutfit);
+        }
         SoundManager.instance?.SplashSound();
         DiveBool = true;
         SetAnimation("Dive", false);

@@ -15,7 +15,12 @@ public sealed class UpgradesController : Behaviour
 
     public const string ShopSceneName = "Map";
 
-    public static UpgradesController? UP;
+    /// <summary>This host's UpgradesController, published in the slot of the component's host.</summary>
+    public static UpgradesController? UP
+    {
+        get => GameSlots.Current?.UP;
+        set { if (GameSlots.For(value) is { } slots) slots.UP = value; }
+    }
 
     // The lists are refilled in place every step, so the per-step check allocates nothing.
     public List<Button> SpeedUpB = new();

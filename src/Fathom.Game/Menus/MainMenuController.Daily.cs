@@ -9,15 +9,17 @@ public sealed partial class MainMenuController
     public const float DailyReward = 100f;
     public const string ReminderText = "Don't miss your daily reward!";
 
-    /// <summary>The daily check: a new calendar day pays the reward, else the menu shows.</summary>
+    /// <summary>The daily check: a calendar day after the last reward's pays the reward, else the menu shows.</summary>
     public void TimerUpdate()
     {
         DateTime now = Host.Services.Clock.LocalNow;
         Current = new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second);
         GameManager? gm = GameManager.GM;
         DateTime last = gm?.Last ?? default;
-        // The whole date counts: a player back on the same day of a later month is rewarded too.
-        bool due = Current.Date != last.Date;
+        // The whole date counts: a player back on the same day of a later month is rewarded too. Only a date after
+        // the last reward's pays: a clock set back, or a flight to an earlier time zone, pays nothing and leaves
+        // the last reward's date where it is.
+        bool due = Current.Date > last.Date;
         // A new player sees the game before any sheet covers it: the reward waits for the end of the first dive.
         DailyWaits = due && gm is not null && gm.TimesMapStarted == 0;
         if (due && !DailyWaits)

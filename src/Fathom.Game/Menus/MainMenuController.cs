@@ -15,7 +15,13 @@ public sealed partial class MainMenuController : Behaviour
 {
     public const string HideFlag = "Dissappear";
 
-    public static MainMenuController? instance;
+    /// <summary>This host's MainMenuController, published in the slot of the component's host.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The name every caller knows it by.")]
+    public static MainMenuController? instance
+    {
+        get => GameSlots.Current?.Menu;
+        set { if (GameSlots.For(value) is { } slots) slots.Menu = value; }
+    }
 
     public SceneObject? MenuUI;
     public SceneObject? GameUI;

@@ -16,7 +16,13 @@ public sealed class AdManager : Behaviour
     public const string GameIdSetting = "ads.gameId";
     public const string DefaultGameId = "3407218";
 
-    public static AdManager? instance;
+    /// <summary>This host's AdManager, published in the slot of the component's host.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The name every caller knows it by.")]
+    public static AdManager? instance
+    {
+        get => GameSlots.Current?.Ads;
+        set { if (GameSlots.For(value) is { } slots) slots.Ads = value; }
+    }
 
     public bool Ready;
 

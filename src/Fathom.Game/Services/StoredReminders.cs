@@ -9,7 +9,8 @@ namespace Fathom.Game.Services;
 /// <summary>
 /// The desktop's local notifications: each scheduled reminder's due time is kept in "reminders.json" in the data
 /// folder; one that falls due while the game runs is shown (through <see cref="Show"/>), one found due at start-up
-/// is dropped. An unreadable file is moved aside and logged.
+/// is dropped. A reminder scheduled again replaces the pending one of the same text. An unreadable file is moved
+/// aside and logged.
 /// </summary>
 public sealed class StoredReminders : INotificationService
 {
@@ -42,8 +43,10 @@ public sealed class StoredReminders : INotificationService
 
     public int PendingCount => _pending.Count;
 
+    /// <summary>Schedules a reminder; one with the same title and text already pending is replaced, so they never pile up.</summary>
     public int Schedule(NotificationRequest request)
     {
+        _pending.RemoveAll(r => r.Title == request.Title && r.Message == request.Message);
         int id = ++_nextId;
         _pending.Add(new Reminder(id, _now() + request.Delay, request.Title, request.Message));
         Write();

@@ -14,7 +14,13 @@ public sealed class CameraMovement : Behaviour
     /// <summary>The height the camera returns to after a run.</summary>
     public const float TopY = 3f;
 
-    public static CameraMovement? instance;
+    /// <summary>This host's CameraMovement, published in the slot of the component's host.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The name every caller knows it by.")]
+    public static CameraMovement? instance
+    {
+        get => GameSlots.Current?.Camera;
+        set { if (GameSlots.For(value) is { } slots) slots.Camera = value; }
+    }
 
     private float PosY;
     public bool CameraIsMoving;

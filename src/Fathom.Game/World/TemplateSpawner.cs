@@ -44,7 +44,12 @@ public sealed class TemplateSpawner : Behaviour
     /// <summary>...but never faster than this, well under the diver's top speed, so a way through can still be kept.</summary>
     public const float MaxEndlessCreatureSpeed = 4.4f;
 
-    public static TemplateSpawner? TS;
+    /// <summary>This host's TemplateSpawner, published in the slot of the component's host.</summary>
+    public static TemplateSpawner? TS
+    {
+        get => GameSlots.Current?.TS;
+        set { if (GameSlots.For(value) is { } slots) slots.TS = value; }
+    }
 
     public ObjectTemplate[] Level1 = [];
     public ObjectTemplate[] Level1_5 = [];
@@ -71,7 +76,11 @@ public sealed class TemplateSpawner : Behaviour
     private readonly List<Behaviour> _creatures = new();
 
     /// <summary>Told of every placed template by name (headless reports).</summary>
-    internal static Action<string>? Placed;
+    internal static Action<string>? Placed
+    {
+        get => GameSlots.Current?.TemplatePlaced;
+        set { if (GameSlots.Current is { } slots) slots.TemplatePlaced = value; }
+    }
 
     protected override void OnCreate() => TS = this;
 

@@ -45,6 +45,10 @@ public sealed class SaveFile
         Path = path;
         _log = log;
         _status = status ?? new StorageStatus();
+        // Made once: saves run inside physics steps, where nothing may allocate.
+        OpenKey = "open:" + path;
+        WriteKey = "write:" + path;
+        DamageKey = "damage:" + path;
         AtomicFile.RemoveStaleTemporaries(path);
     }
 
@@ -58,11 +62,11 @@ public sealed class SaveFile
     /// <summary>Saving to this file is stopped: it exists but could not be opened or moved aside.</summary>
     public bool Blocked => _blocked;
 
-    private string OpenKey => "open:" + Path;
+    private string OpenKey { get; }
 
-    private string WriteKey => "write:" + Path;
+    private string WriteKey { get; }
 
-    private string DamageKey => "damage:" + Path;
+    private string DamageKey { get; }
 
     /// <summary>
     /// Reads and decodes the file without touching anything on disk. <paramref name="decode"/> throws

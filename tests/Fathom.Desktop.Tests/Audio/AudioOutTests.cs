@@ -4,7 +4,6 @@ using Fathom.Host.Audio;
 namespace Fathom.Desktop.Tests.Audio;
 
 /// <summary>--audio-out: the game's own mix, written as it plays, sample for sample with the game's time.</summary>
-[Collection("Headless")]
 public sealed class AudioOutTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "fathom-audio-out-" + Guid.NewGuid().ToString("N")[..10]);

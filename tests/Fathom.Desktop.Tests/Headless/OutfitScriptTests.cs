@@ -5,14 +5,12 @@ using Fathom.Host.Storage;
 
 namespace Fathom.Desktop.Tests.Headless;
 
-[Collection("Headless")]
 public sealed class OutfitScriptTests : IDisposable
 {
     private readonly DataFolder _folder = DataFolder.Temporary();
 
     public void Dispose()
     {
-        Fathom.Game.Core.GameStatics.Reset();
         if (Directory.Exists(_folder.Path)) Directory.Delete(_folder.Path, recursive: true);
     }
 

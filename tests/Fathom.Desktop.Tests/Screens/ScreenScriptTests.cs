@@ -5,7 +5,6 @@ using Fathom.Game.Core;
 namespace Fathom.Desktop.Tests.Screens;
 
 /// <summary>The tutorial and the map screen played through headless scripts, checked in the save file they leave.</summary>
-[Collection("Headless")]
 public sealed class ScreenScriptTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "fathom-screens-" + Guid.NewGuid().ToString("N")[..10]);

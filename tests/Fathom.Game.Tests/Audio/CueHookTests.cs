@@ -4,7 +4,6 @@ using Fathom.Host.Audio;
 namespace Fathom.Game.Tests.Audio;
 
 /// <summary>The one-shot hooks other parts of the game call: each plays its own clip, and a wrong band plays nothing.</summary>
-[Collection("Game")]
 public sealed class CueHookTests : IDisposable
 {
     private readonly SoundFixture _f = new();

@@ -3,7 +3,6 @@ using Fathom.Host.Audio;
 
 namespace Fathom.Game.Tests.Audio;
 
-[Collection("Game")]
 public sealed class SequenceTests : IDisposable
 {
     private readonly SoundFixture _f = new();

@@ -6,7 +6,6 @@ using Fathom.Game.Tests.Run;
 namespace Fathom.Game.Tests.Content;
 
 /// <summary>The checkpoint dives land clear of every marker, and the levels README says where band 3.5's marker sits.</summary>
-[Collection("Game")]
 public sealed partial class CheckpointLandingTests
 {
     private static readonly (string Band, float Height)[] BandHeights =

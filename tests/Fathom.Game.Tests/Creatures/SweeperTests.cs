@@ -5,7 +5,6 @@ using Fathom.Host.Scene;
 namespace Fathom.Game.Tests.Creatures;
 
 /// <summary>The stingray and the zig-zag swimmer behave the same; every case runs on both.</summary>
-[Collection("Game")]
 public class SweeperTests : CreatureKit
 {
     public static TheoryData<string> Kinds => new() { nameof(Stingray), nameof(ZigZagEnemy) };

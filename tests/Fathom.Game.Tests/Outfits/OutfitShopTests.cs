@@ -5,7 +5,6 @@ using Fathom.Host.UI;
 
 namespace Fathom.Game.Tests.Outfits;
 
-[Collection("Game")]
 public sealed class OutfitShopTests : IDisposable
 {
     private readonly RunFixture _f = new();

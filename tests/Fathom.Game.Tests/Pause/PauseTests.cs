@@ -6,7 +6,6 @@ using Fathom.Host.Storage;
 
 namespace Fathom.Game.Tests.Pause;
 
-[Collection("Game")]
 public sealed class PauseTests : IDisposable
 {
     private readonly RunFixture _f = new();

@@ -5,7 +5,6 @@ using Fathom.Host.Scene;
 
 namespace Fathom.Game.Tests.Run;
 
-[Collection("Game")]
 public sealed class FirstDiveTests
 {
     private static SceneObject RockUnder(RunFixture f, float below)

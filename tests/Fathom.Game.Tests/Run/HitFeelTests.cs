@@ -4,7 +4,6 @@ using Fathom.Host.Platform;
 namespace Fathom.Game.Tests.Run;
 
 /// <summary>What a hit feels like, and how the continue offer can be turned down.</summary>
-[Collection("Game")]
 public sealed class HitFeelTests
 {
     private static RunFixture Running(ShowResult? ads = null)

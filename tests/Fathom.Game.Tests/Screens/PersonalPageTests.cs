@@ -4,7 +4,6 @@ using Fathom.Game.Tests.Run;
 
 namespace Fathom.Game.Tests.Screens;
 
-[Collection("Game")]
 public sealed class PersonalPageTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Fathom.Host.UI;
 
 namespace Fathom.Game.Tests.Screens;
 
-[Collection("Game")]
 public sealed class SettingsTests : IDisposable
 {
     private readonly RunFixture _f = new();

@@ -4,7 +4,6 @@ using Fathom.Host.UI;
 
 namespace Fathom.Game.Tests.Upgrades;
 
-[Collection("Game")]
 public sealed class UpgradesControllerTests
 {
     private readonly ShopFixture _f = new();

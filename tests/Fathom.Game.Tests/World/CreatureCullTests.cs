@@ -6,7 +6,6 @@ using Fathom.Host.Scene;
 namespace Fathom.Game.Tests.World;
 
 /// <summary>Creatures the dive has left behind, far above the view or out of the water column, leave the physics world.</summary>
-[Collection("Game")]
 public sealed class CreatureCullTests
 {
     private const string Shallows = """

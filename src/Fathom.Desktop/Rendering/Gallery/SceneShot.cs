@@ -16,7 +16,7 @@ namespace Fathom.Desktop.Rendering.Gallery;
 /// </summary>
 internal static class SceneShot
 {
-    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "shop", "personal", "tutorial", "continue", "result", "settings", "settings-large"];
+    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "shop", "personal", "tutorial", "continue", "result", "settings", "settings-large", "outlines"];
     private const float Dt = 1f / 60f;
 
     // Moments of the run chosen for the pictures (the seed fixes what is met on the way).
@@ -50,7 +50,7 @@ internal static class SceneShot
                 {
                     // A player who knows the game: tutorial done, and for the deep picture a checkpoint far down.
                     gm.TutorialPassed = true;
-                    if (shot == "deep") gm.LastLevel = 4;
+                    if (shot is "deep" or "outlines") gm.LastLevel = 4;
                     // The map as it looks after the first chest: its first piece found.
                     if (shot == "map" && gm.MapPieceUnlock is { Length: > 0 } pieces) pieces[0] = true;
                     gm.Save();
@@ -61,6 +61,12 @@ internal static class SceneShot
                     case "map": Press(host, "MapOn"); Run(host, 60); break;
                     case "shallow": Press(host, "StartGame"); Run(host, ShallowFrames, ghost: true); break;
                     case "deep": Press(host, "StartGame"); Run(host, DeepFrames, ghost: true); break;
+                    // The deep picture with the bold hazard outlines of the settings.
+                    case "outlines":
+                        host.Services.Prefs.Set(Setting.HazardOutlines, true);
+                        Press(host, "StartGame");
+                        Run(host, DeepFrames, ghost: true);
+                        break;
                     case "shop": Press(host, "OpenShopUI"); Run(host, 60); break;
                     case "personal": Press(host, "PersonalPageOn"); Run(host, 60); break;
                     case "tutorial": Press(host, "StartGame"); RunUntilShown(host, "TutorialNext"); break;

@@ -28,7 +28,7 @@ public static partial class MapScene
 
         BuildGameUi(ctx, ui);
         BuildMenu(ctx, ui, menu);
-        BuildMoneyCounter(ctx, ui);
+        BuildMoneyCounter(ctx, PurseCanvas(ctx));
         BuildContinue(ctx, ui);
         BuildResult(ctx, ui, menu);
         BuildCheckpointNotice(ctx, ui);
@@ -52,9 +52,7 @@ public static partial class MapScene
         menu.GameUIAn = ctx.GameUi!.GetComponent<Animator>();
         menu.PlayButton = ctx.PlayButton;
         menu.BuyButton = ctx.BuyButton;
-        menu.Outfit2Price = 400;
-        menu.Outfit3Price = 900;
-        menu.Outfit4Price = 1600;
+        // The outfit prices are set with the shop they belong to (MapScene.Shop).
     }
 
     private static Animator Disappearing(SceneObject o, float slide) =>
@@ -114,6 +112,21 @@ public static partial class MapScene
             ctx.Button(m, links[i], "", Bottom, new Vector2(x, 60f), new Vector2(120f, 120f), menu, links[i], "ghost", icons[i]);
         }
         ctx.MenuPanel = m;
+    }
+
+    /// <summary>
+    /// The pearl counter draws over the sheets that can be up with it (the shop, the result, the day's reward, the
+    /// tutorial), where it is the balance's only readable place; it has no buttons, so presses go through it.
+    /// </summary>
+    public const int PurseSortOrder = TutorialSortOrder + 5;
+
+    private static SceneObject PurseCanvas(MapSceneContext ctx)
+    {
+        SceneObject canvas = ctx.Node("PurseUI");
+        canvas.Layer = Core.Layers.Ui;
+        canvas.AddComponent<Canvas>(c => c.SortOrder = PurseSortOrder);
+        canvas.AddComponent<UiRect>().Stretch();
+        return canvas;
     }
 
     private static void BuildMoneyCounter(MapSceneContext ctx, SceneObject ui)

@@ -18,9 +18,6 @@ public sealed class SoundLibrary
     /// <summary>One sting for each band with a name card: 1, 1.5, 2, 2.5, 3 and 3.5.</summary>
     public const int StingCount = 6;
 
-    private static readonly object Gate = new();
-    private static SoundLibrary? _shared;
-
     private SoundLibrary(Dictionary<string, AudioClip> clips, TimeSpan took, bool fromCache)
     {
         AudioClip Get(string name) => clips.TryGetValue(name, out AudioClip? c) ? c : throw new KeyNotFoundException($"no clip named {name}");
@@ -83,31 +80,23 @@ public sealed class SoundLibrary
     /// <summary>True when the clips came from the data folder's cache.</summary>
     public bool FromCache { get; }
 
-    /// <summary>The clips are immutable, so one render serves every host of the process.</summary>
-    public static SoundLibrary Shared
-    {
-        get
-        {
-            lock (Gate) return _shared ??= Build();
-        }
-    }
+    /// <summary>
+    /// One render of the score for the whole process (the clips are immutable and the same every time), made on
+    /// first use: the tools, the tests and a game launch without a cache share it.
+    /// </summary>
+    private static readonly Lazy<SoundLibrary> Rendered = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    public static bool IsSharedBuilt
-    {
-        get
-        {
-            lock (Gate) return _shared is not null;
-        }
-    }
+    public static SoundLibrary Shared => Rendered.Value;
+
+    /// <summary>True once the process has rendered the score.</summary>
+    public static bool IsSharedBuilt => Rendered.IsValueCreated;
 
     /// <summary>
-    /// The process's library for a game launch: the one already made, else the data folder's cache when it was
-    /// written by this build and is whole, else a fresh synthesis that is then cached there.
+    /// The library for a game launch: the process's render when it has one; else the data folder's cache when it
+    /// was written by this build and is whole; else a render made now, which is then cached there.
     /// </summary>
-    public static SoundLibrary Load(string cachePath, ILog log)
-    {
-        lock (Gate) return _shared ??= ReadOrBuild(cachePath, log);
-    }
+    public static SoundLibrary Load(string cachePath, ILog log) =>
+        IsSharedBuilt ? Shared : ReadOrBuild(cachePath, log, () => Shared);
 
     /// <summary>The cache's clips when they are whole and this build's; else a fresh synthesis, written to the cache.</summary>
     public static SoundLibrary ReadOrBuild(string cachePath, ILog log, Func<SoundLibrary>? build = null)
