@@ -39,6 +39,10 @@ public sealed class SoundsExportTests : IDisposable
             Assert.True(s.RmsDb > (name == "Ambient" ? -42f : -32f), $"{name}: {s.RmsDb:F1} dB RMS");
             Assert.True(s.PeakDb < -0.5f && s.ClippedSamples == 0, $"{name}: peak {s.PeakDb:F1} dBFS");
             Assert.Contains(name, output.ToString());
+            // A loop keeps its loop points in the file, as the game loops it.
+            AudioClip original = SoundLibrary.Shared.All().Single(c => c.Name == name).Clip;
+            Assert.Equal(original.LoopStart, clip.LoopStart);
+            Assert.Equal(original.Samples, clip.Samples);
         }
     }
 

@@ -13,7 +13,11 @@ public sealed class PeakLimiter
 
     private readonly float _ceiling;
     private readonly float _release;
-    private readonly float[] _need = new float[Window];
+    // The window's minimum, kept as a rising queue of (need, sample number): O(1) a sample.
+    private readonly float[] _qNeed = new float[Window];
+    private readonly long[] _qAt = new long[Window];
+    private int _qHead, _qCount;
+    private long _n;
     private readonly float[] _min = new float[Window];
     private readonly float[] _delayL, _delayR;
     private TruePeak _tpL, _tpR;
@@ -26,7 +30,7 @@ public sealed class PeakLimiter
     {
         _ceiling = MathF.Pow(10f, ceilingDb / 20f);
         _release = 1f - MathF.Exp(-1f / (releaseSeconds * rate));
-        for (int i = 0; i < Window; i++) _need[i] = _min[i] = 1f;
+        for (int i = 0; i < Window; i++) _min[i] = 1f;
         _delayL = new float[Latency + 1];
         _delayR = new float[Latency + 1];
     }
@@ -67,9 +71,19 @@ public sealed class PeakLimiter
         _lastPeak = peak;
         float need = around > _ceiling ? _ceiling / around : 1f;
 
-        _need[_at] = need;
-        float m = 1f;
-        for (int k = 0; k < Window; k++) m = MathF.Min(m, _need[k]);
+        // Out go the needs older than the window, and from the back those no smaller than this one.
+        long now = _n++;
+        while (_qCount > 0 && _qAt[_qHead] <= now - Window)
+        {
+            _qHead = _qHead + 1 == Window ? 0 : _qHead + 1;
+            _qCount--;
+        }
+        while (_qCount > 0 && _qNeed[(_qHead + _qCount - 1) % Window] >= need) _qCount--;
+        int tail = (_qHead + _qCount) % Window;
+        _qNeed[tail] = need;
+        _qAt[tail] = now;
+        _qCount++;
+        float m = MathF.Min(1f, _qNeed[_qHead]);
         _minSum += m - _min[_at];
         _min[_at] = m;
         _at = _at + 1 == Window ? 0 : _at + 1;

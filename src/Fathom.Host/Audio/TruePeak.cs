@@ -45,9 +45,10 @@ public struct TruePeak
         _history[_at] = x;
         _history[_at + Taps] = x;
         _at = _at + 1 == Taps ? 0 : _at + 1;
-        float peak = 0f;
         float[] h = _history, kern = Kernel;
-        for (int p = 0; p < Phases; p++)
+        // Phase 0 falls on a sample itself (the kernel is 1 there and 0 at the others).
+        float peak = MathF.Abs(h[_at + Taps / 2 - 1]);
+        for (int p = 1; p < Phases; p++)
         {
             float y = 0f;
             int k0 = p * Taps;

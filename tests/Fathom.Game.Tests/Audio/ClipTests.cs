@@ -70,7 +70,7 @@ public sealed class ClipTests
     }
 
     [Fact]
-    public void Each_stage_deeper_is_faster_and_darker_than_the_one_above()
+    public void Each_stage_deeper_is_faster_and_darker_than_the_one_above_and_the_first_leaves_the_menu_behind()
     {
         Dictionary<string, Piece> score = SoundLibrary.Score().ToDictionary(p => p.Name);
         string[] mains = ["MainS1", "MainS2", "MainS3", "MainS4"];
@@ -80,8 +80,52 @@ public sealed class ClipTests
             Assert.True(score[mains[i]].Bpm > score[mains[i - 1]].Bpm, mains[i]);
             Assert.Equal(score[mains[i]].Bpm, score[intros[i]].Bpm); // an intro leads into its own stage's pulse
             float above = ClipStats.Of(Clip(mains[i - 1])).BrightnessHz, here = ClipStats.Of(Clip(mains[i])).BrightnessHz;
-            Assert.True(here < above, $"{mains[i]} ({here:F0} Hz) is not darker than {mains[i - 1]} ({above:F0} Hz)");
+            // Darker by a step a listener hears (15 % and more), not a shade.
+            Assert.True(here < 0.85f * above, $"{mains[i]} ({here:F0} Hz) is not clearly darker than {mains[i - 1]} ({above:F0} Hz)");
             Assert.True(ClipStats.Of(Clip(intros[i])).BrightnessHz < ClipStats.Of(Clip(intros[i - 1])).BrightnessHz, intros[i]);
+        }
+        // The first band is not the menu again: another key, another light, another pulse.
+        float menu = ClipStats.Of(Lib.IntroS).BrightnessHz, first = ClipStats.Of(Lib.MainS1).BrightnessHz;
+        Assert.True(MathF.Abs(first - menu) > 0.15f * menu, $"menu {menu:F0} Hz, band 1 {first:F0} Hz");
+        Assert.NotEqual(Tonic(score["IntroS"]), Tonic(score["MainS1"]));
+        Assert.NotEqual(score["IntroS"].Bpm, score["MainS1"].Bpm);
+    }
+
+    /// <summary>The pitch class the bass rests on longest: the key's home.</summary>
+    private static int Tonic(Piece p)
+    {
+        var weight = new double[12];
+        foreach (Track t in p.Tracks)
+            foreach (Note n in t.Notes)
+                if (n.Hz < 130f) weight[(int)Math.Round(12 * Math.Log2(n.Hz / 440.0) + 69) % 12] += n.Hold;
+        return Array.IndexOf(weight, weight.Max());
+    }
+
+    [Theory]
+    [InlineData("IntroS")]
+    [InlineData("MainS1")]
+    [InlineData("MainS2")]
+    [InlineData("MainS3")]
+    [InlineData("MainS4")]
+    public void A_theme_plays_a_minute_and_more_before_it_comes_round_and_no_section_of_it_is_another_again(string name)
+    {
+        AudioClip c = Clip(name);
+        int body = c.Samples.Length - c.LoopStart;
+        Assert.True(body / (float)c.SampleRate >= 60f, $"{name} comes round after {body / (float)c.SampleRate:F1} s");
+        // The sections (32 beats each): the first against every later one, sample for sample.
+        Piece piece = SoundLibrary.Score().Single(p => p.Name == name);
+        int section = piece.Samples(32);
+        short[] s = c.Samples;
+        for (int at = section; at + section <= body; at += section)
+        {
+            double diff = 0, level = 0;
+            for (int i = 0; i < section; i++)
+            {
+                double a = s[c.LoopStart + i], b = s[c.LoopStart + at + i];
+                diff += (a - b) * (a - b);
+                level += a * a;
+            }
+            Assert.True(10 * Math.Log10(diff / level) > -10, $"{name}: the section at {at / (float)c.SampleRate:F1} s is the first one again");
         }
     }
 

@@ -210,7 +210,11 @@ public sealed class SoundLibrary
         {
             var job = jobs[j];
             RenderedPart part = job.Track.RenderNotes(job.From, job.To, lengths[job.Piece], n => pool.Rent(n));
-            lock (gates[job.Piece]) Piece.Add(mixes[job.Piece], part);
+            lock (gates[job.Piece])
+            {
+                Piece.Add(mixes[job.Piece], part);
+                foreach (int at in job.Track.Echoes) Piece.Add(mixes[job.Piece], part with { Offset = part.Offset + at });
+            }
             if (part.Samples.Length > 0) pool.Return(part.Samples);
         });
         var clips = new AudioClip[pieces.Count];

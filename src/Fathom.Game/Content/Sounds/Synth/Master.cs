@@ -26,14 +26,18 @@ public static class Master
         float[] body;
         if (piece.Kind == ClipKind.Loop)
         {
-            // One clean pass that starts from silence, then the loop body: the same pass with everything that
+            // One clean pass that starts from silence, then, in the loop body, the same pass with everything that
             // rang on past its end folded back onto its start, so its end runs on into its start without a seam.
+            // The body differs from the pass only where the fold lands (the first seconds), so the clip is the pass
+            // plus that stretch folded, and the loop starts where the fold ends: the body turned round, which
+            // plays the same and takes half the memory of a second whole pass.
             int l = piece.Length;
-            body = new float[2 * l];
+            int head = Math.Min(l, Math.Max(1, mix.Length - l));
+            body = new float[l + head];
             Array.Copy(mix, 0, body, 0, l);
-            Array.Copy(mix, 0, body, l, l);
-            for (int i = l; i < mix.Length; i++) body[l + i % l] += mix[i];
-            loopStart = l;
+            Array.Copy(mix, 0, body, l, head);
+            for (int i = l; i < mix.Length; i++) body[l + (i - l) % l] += mix[i];
+            loopStart = head;
             FadeIn(body, (int)(0.003f * rate));
         }
         else
@@ -56,11 +60,16 @@ public static class Master
         return new AudioClip(piece.Name, samples, rate) { LoopStart = loopStart };
     }
 
-    /// <summary>Music at <see cref="MusicLoudness"/> integrated (a loop: its loop body), under the music ceiling.</summary>
+    /// <summary>
+    /// Music at <see cref="MusicLoudness"/> (a loop: its loop body), under the music ceiling. The level is the
+    /// middle of its short-term (3 s) loudness, which is what a cue is heard against; for a steady theme it is
+    /// within a fraction of its integrated loudness.
+    /// </summary>
     private static void LevelMusic(Piece piece, float[] body, int loopStart)
     {
         ReadOnlySpan<float> measured = loopStart > 0 ? body.AsSpan(loopStart) : body;
-        double lufs = LoudnessMeter.OfMono(measured, Instrument.Rate, truePeak: false).Integrated;
+        LoudnessReading reading = LoudnessMeter.OfMono(measured, Instrument.Rate, truePeak: false);
+        double lufs = piece.Kind == ClipKind.Loop ? reading.ShortTermMedian : reading.Integrated;
         if (lufs < -900) throw new InvalidOperationException($"Sound '{piece.Name}' rendered silent.");
         float gain = (float)Math.Pow(10, ((piece.Loudness != 0f ? piece.Loudness : MusicLoudness) - lufs) / 20);
         Scale(body, gain);
@@ -77,14 +86,23 @@ public static class Master
     private static void LevelEffect(Piece piece, float[] body)
     {
         double target = piece.Loudness != 0f ? piece.Loudness : KeyCueLoudness;
+        double push = 1;
         for (int pass = 0; pass < 8; pass++)
         {
             double lufs = LoudnessMeter.OfMono(body, Instrument.Rate, truePeak: false).MomentaryMax;
             if (lufs < -900) throw new InvalidOperationException($"Sound '{piece.Name}' rendered silent.");
-            if (Math.Abs(lufs - target) < 0.05) break;
-            // Once the limiter takes part it eats some of each rise, so later passes reach further.
-            Scale(body, (float)Math.Pow(10, (target - lufs) * (pass < 2 ? 1 : 2) / 20));
-            if (TruePeak.Of(body) > EffectCeiling) PeakLimiter.LimitMono(body, Instrument.Rate, TruePeak.ToDb(EffectCeiling) - 0.2f);
+            double shortBy = target - lufs;
+            bool near = Math.Abs(shortBy) < 0.1;
+            // Too loud: down exactly. Too quiet: up, and once the limiter takes part it eats some of each rise, so
+            // later rises reach further. Either way the peaks then go under the ceiling.
+            if (!near) Scale(body, (float)Math.Pow(10, (shortBy > 0 ? shortBy * push : shortBy) / 20));
+            if (TruePeak.Of(body) <= EffectCeiling)
+            {
+                if (near) break;
+                continue;
+            }
+            PeakLimiter.LimitMono(body, Instrument.Rate, TruePeak.ToDb(EffectCeiling) - 0.2f);
+            push = 1.6;
         }
     }
 
