@@ -87,12 +87,13 @@ public static class Master
     {
         double target = piece.Loudness != 0f ? piece.Loudness : KeyCueLoudness;
         double push = 1;
-        for (int pass = 0; pass < 8; pass++)
+        // A few passes reach it within a tenth of a decibel or two; each costs a limiter run over the clip.
+        for (int pass = 0; pass < 6; pass++)
         {
             double lufs = LoudnessMeter.OfMono(body, Instrument.Rate, truePeak: false).MomentaryMax;
             if (lufs < -900) throw new InvalidOperationException($"Sound '{piece.Name}' rendered silent.");
             double shortBy = target - lufs;
-            bool near = Math.Abs(shortBy) < 0.1;
+            bool near = Math.Abs(shortBy) < 0.15;
             // Too loud: down exactly. Too quiet: up, and once the limiter takes part it eats some of each rise, so
             // later rises reach further. Either way the peaks then go under the ceiling.
             if (!near) Scale(body, (float)Math.Pow(10, (shortBy > 0 ? shortBy * push : shortBy) / 20));
