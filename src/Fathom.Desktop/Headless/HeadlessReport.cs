@@ -53,6 +53,9 @@ public sealed class HeadlessReport
     public long AllocatedBytesPerFrame { get; set; }
     public double AllocatedBytesMean { get; set; }
     public int LiveObjects { get; set; }
+    public GoalsReport? Goals { get; set; }
+    public List<RecordReport> Records { get; set; } = new();
+    public DailyReport? Daily { get; set; }
 
     /// <summary>The settings in force at the end, by their keys in settings.json (key bindings in full).</summary>
     public SortedDictionary<string, object> Settings { get; set; } = new();
@@ -93,6 +96,7 @@ public sealed class HeadlessReport
             AllocatedBytesMean = sum / sorted.Length;
         }
         LiveObjects = host.Objects.LiveCount;
+        JournalReport.Fill(this, host);
         Settings = host.Services.Prefs.Snapshot();
     }
 

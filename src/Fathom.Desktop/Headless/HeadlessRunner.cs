@@ -67,9 +67,12 @@ public static class HeadlessRunner
         using var log = new FileLog(Path.Combine(data.Path, "logs"), extraHeader: "headless");
         var analytics = new CountingAnalytics();
         var ads = (ScriptedAds)DesktopPlatform.HeadlessAds(options.Ads);
+        // With --now the clock starts there and runs on game time, so a headless day is the same every run.
+        long frame = 0;
+        IClock? clock = options.Now is { } start ? new StartedClock(start, () => TimeSpan.FromSeconds(frame * (double)FrameTime)) : null;
         // Nothing leaves a headless run: a link button's address is only recorded for the report.
         var links = new RecordingUrlOpener();
-        PlatformServices services = DesktopPlatform.Create(data, log, ads, analytics, storage: folder.Storage, urls: links);
+        PlatformServices services = DesktopPlatform.Create(data, log, ads, analytics, storage: folder.Storage, urls: links, clock: clock);
         int seed = options.Seed ?? 0;
         var headless = new HeadlessHost(services, seed);
         GameHost host = headless.Host;
@@ -79,7 +82,7 @@ public static class HeadlessRunner
         {
             FathomGame.Install(host, new GameBootOptions { Windowed = false, Bot = options.Bot, BotSeed = seed });
         }
-        catch (LevelFormatException e)
+        catch (Exception e) when (e is LevelFormatException or Game.Progress.Goals.GoalFormatException)
         {
             stderr.WriteLine(e.Message);
             return 1;
@@ -118,6 +121,7 @@ public static class HeadlessRunner
                 double now = f * (double)FrameTime;
                 while (next < script.Count && script[next].At <= now + 1e-9)
                     Apply(headless, script[next++], now, report);
+                frame = f;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame(FrameTime);
                 long used = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -167,6 +171,12 @@ public static class HeadlessRunner
         }
         if (e.Press is { } name)
         {
+            // With the built-in player at the controls, a press is its to make when the button next shows.
+            if (host.GetService<Game.Bot.BotPlayer>() is { } bot && host.Ui.FindAny(name) is not null)
+            {
+                bot.Ask(name);
+                return;
+            }
             Button? b = host.Ui.FindPressable(name);
             if (b is null)
             {

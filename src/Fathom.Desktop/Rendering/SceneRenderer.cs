@@ -42,7 +42,7 @@ public sealed class SceneRenderer : IDisposable
         else _atlas.LoadAll();
         _fonts = new FontBook();
         _fonts.Load();
-        _world = new WorldDrawer(_atlas);
+        _world = new WorldDrawer(_atlas, _fonts);
         _ui = new UiDrawer(_atlas, _fonts);
         return source;
     }

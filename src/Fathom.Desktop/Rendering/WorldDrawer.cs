@@ -44,9 +44,15 @@ internal sealed class WorldDrawer
         public object Thing;
     }
 
-    public WorldDrawer(PictureAtlas atlas)
+    private readonly FontBook? _fonts;
+
+    // Line labels as UTF-8, made once per text (a label changes when a record does, not each frame).
+    private readonly Dictionary<string, byte[]> _labels = new(StringComparer.Ordinal);
+
+    public WorldDrawer(PictureAtlas atlas, FontBook? fonts = null)
     {
         _atlas = atlas;
+        _fonts = fonts;
         _figures = new FigureDrawer(atlas);
         _particles = new ParticleDrawer(atlas);
         _drawOutlined = DrawOutlined;
@@ -403,6 +409,7 @@ internal sealed class WorldDrawer
             {
                 Blending.BeginStraight();
                 DrawLineEx(a, b, w, Pen.ToColor(l.Color));
+                if (i == 0 && l.Label.Length > 0) DrawLineLabel(l, a, view);
                 Blending.End();
                 continue;
             }
@@ -433,6 +440,24 @@ internal sealed class WorldDrawer
             Blending.End();
         }
         Blending.BeginPremultiplied();
+    }
+
+    private void DrawLineLabel(LineRenderer l, Vector2 start, View view)
+    {
+        if (_fonts is null) return;
+        if (!_labels.TryGetValue(l.Label, out byte[]? utf8))
+        {
+            if (_labels.Count > 64) _labels.Clear();
+            utf8 = new byte[System.Text.Encoding.UTF8.GetByteCount(l.Label) + 1];
+            System.Text.Encoding.UTF8.GetBytes(l.Label, utf8);
+            _labels[l.Label] = utf8;
+        }
+        float size = MathF.Max(8f, l.LabelSize * view.PixelsPerUnit);
+        Font font = _fonts.Bold;
+        // Left end of the line, over the water between the wall and the play area.
+        Vector2 at = new(MathF.Max(start.X, 0f) + view.PixelsPerUnit * 0.8f, start.Y - size * 1.2f);
+        TextCache.DrawLine(font, utf8, at + new Vector2(2f, 2f), size, _fonts.Spacing(size), new Color(0, 0, 0, (int)(l.Color.A * 0.55f)));
+        TextCache.DrawLine(font, utf8, at, size, _fonts.Spacing(size), Pen.ToColor(l.Color));
     }
 
     private static Vector2 Point(LineRenderer l, Vector3 p)

@@ -54,8 +54,11 @@ internal sealed class GameWindow : IDisposable
         double runtimeMs;
         using (Process self = Process.GetCurrentProcess()) runtimeMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
 
+        // --now starts the game's clock at a chosen time; it runs on in real time from there.
+        var clockStart = Stopwatch.StartNew();
+        IClock? clock = options.Now is { } now ? new StartedClock(now, () => clockStart.Elapsed) : null;
         PlatformServices services = DesktopPlatform.Create(data, early, new SponsorCardAds(),
-            AnalyticsSinks.ForDesktop(data, settings, early), settings, storage);
+            AnalyticsSinks.ForDesktop(data, settings, early), settings, storage, clock: clock);
         _host = new GameHost(services, options.Seed ?? Environment.TickCount) { InputSource = _input };
         _host.AfterInput = _keys.Apply;
         // The game boots (scene, level templates, sounds: plain computation) on a worker from the start, while this

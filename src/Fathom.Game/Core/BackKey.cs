@@ -68,6 +68,7 @@ public sealed class BackKey : Behaviour
             mm.MenuUI?.SetActive(true);
         }
         else if (mm.MysteryMapUI is { ActiveInHierarchy: true }) mm.MapOff();
+        else if (mm.RecordsUI is { ActiveInHierarchy: true }) mm.RecordsOff();
         else if (mm.PersonalPageUI is { ActiveInHierarchy: true }) mm.PersonalPageOff();
     }
 }

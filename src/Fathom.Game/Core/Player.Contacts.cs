@@ -31,6 +31,7 @@ public sealed partial class Player
                 int worth = money?.MoneyInBag ?? 0;
                 if (gm is not null) gm.MoneyInSafehouse += worth;
                 MoneyCollected += worth;
+                Journal.PearlPicked(worth);
                 SoundManager.instance?.CoinSound(other.Transform.Position);
                 if (CoinParticles is not null)
                 {
@@ -65,6 +66,7 @@ public sealed partial class Player
     protected override void OnCollisionBegin(Shape other)
     {
         if (!IsHazard(other.Tag)) return;
+        if (!HitPending) Journal.Cause = Progress.DeathCause.Of(other);
         FatalHit();
     }
 
@@ -142,6 +144,7 @@ public sealed partial class Player
         Host.Time.TimeScale = 0f;
         GameManager? gm = GameManager.GM;
         int best = gm?.BestDistance ?? 0;
+        bool newBest = DistanceCount >= best;
         if (DistanceCount < best)
         {
             NormalText?.SetActive(true);
@@ -157,6 +160,7 @@ public sealed partial class Player
             SoundManager.instance?.RecordMusic();
         }
         gm?.Save();
+        Journal.DiveEnded(DistanceCount, MoneyCollected, CurrentOutfit, newBest);
         MainMenuController.instance?.GameOver();
         if (CameraMovement.instance is { } cam) cam.ResetCameraB = true;
         GameRunning = false;
@@ -188,6 +192,7 @@ public sealed partial class Player
         if (playerbody is not null) playerbody.Constraints = BodyConstraints.FreezeRotation;
         if (HitShape is not null) HitShape.Enabled = true;
         MainMenuController.instance?.ContinueHide();
+        Journal.Continued();
         Host.Time.TimeScale = 1f;
         RespawnTimer = Economy.UpgradeEffects.GraceSeconds;
         RespawnBool = true;

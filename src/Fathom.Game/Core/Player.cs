@@ -63,6 +63,14 @@ public sealed partial class Player : Behaviour
     /// <summary>The diver's one collision shape (switched off between a fatal hit and the continue or reset).</summary>
     public Shape? HitShape;
 
+    /// <summary>This run is the daily dive: it starts at the surface and neither uses nor moves the checkpoint.</summary>
+    public bool Daily;
+
+    private Progress.Journal? _journal;
+
+    /// <summary>The player's journal (records, goals, daily dives) of this host.</summary>
+    internal Progress.Journal Journal => _journal ??= Progress.Journal.Of(Host);
+
     internal PhysicsBody? Body => playerbody;
 
     protected override void OnCreate()
@@ -181,6 +189,7 @@ public sealed partial class Player : Behaviour
             {
                 DistanceCount = 2 * (int)(-lastPosition.Y);
             }
+            Journal.Distance(DistanceCount, dt);
         }
 
         // 2. Band and checkpoint.
@@ -193,8 +202,9 @@ public sealed partial class Player : Behaviour
             if (band < BandValues.Length) TemplateSpawner.TS?.GenerateMap();
             SoundCalls.Start(BandMusic[band]);
             if (gm is not null) MarkPassed(gm, band);
+            Journal.BandEntered(band);
         }
-        if (band > 0 && gm is not null && gm.LastLevel == band - 1)
+        if (band > 0 && gm is not null && gm.LastLevel == band - 1 && !Daily)
         {
             gm.LastLevel = band;
             gm.Save();
@@ -243,7 +253,7 @@ public sealed partial class Player : Behaviour
                 DiveBool = false;
                 DiveTimer = 0f;
                 SetAnimation("SwimNormal", true);
-                int cp = gm?.LastLevel ?? 0;
+                int cp = Daily ? 0 : gm?.LastLevel ?? 0;
                 if (cp >= 1 && cp <= 6)
                 {
                     Vector3 p = Transform.Position;

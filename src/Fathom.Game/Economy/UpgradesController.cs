@@ -179,11 +179,15 @@ public sealed class UpgradesController : Behaviour
         GameManager? gm = GameManager.GM;
         if (gm is null || !CanBuy(kind)) return false;
         int n = EffectiveLevel(Level(kind));
-        gm.MoneyInSafehouse -= Prices(kind)[n];
+        int price = Prices(kind)[n];
+        gm.MoneyInSafehouse -= price;
         SetLevel(kind, n + 1);
         CheckUpgradeButton(kind);
         Save();
         gm.Save();
+        Progress.Journal journal = Progress.Journal.Of(Host);
+        journal.Spent(price);
+        journal.UpgradeBought();
         return true;
     }
 

@@ -85,6 +85,7 @@ public sealed partial class MainMenuController : Behaviour
             Show(CheckpointNotificationUI, false);
         }
         Show(GameUI, true);
+        PrepareRun(false);
         Player.instance?.Dive();
     }
 

@@ -28,6 +28,8 @@ public sealed class AdManager : Behaviour
 
     private Action<ShowResult>? _onRewarded;
     private Action<ShowResult>? _onInterstitial;
+    private Action<ShowResult>? _onSwap;
+    private int _swapSlot = -1;
 
     private IAdService Ads => Host.Services.Ads;
 
@@ -74,6 +76,28 @@ public sealed class AdManager : Behaviour
                 p.Respawn();
                 break;
         }
+    }
+
+    /// <summary>
+    /// A goal's swap button: the same rewarded placement as the continue. A finished card swaps the goal; a
+    /// skipped or failed one, or none ready, leaves it; a second press while a card plays does nothing.
+    /// </summary>
+    public void ShowGoalSwapAd(int slot)
+    {
+        if (Ads.IsShowing || !Ads.IsReady(RewardedPlacement)) return;
+        _swapSlot = slot;
+        Ads.Show(RewardedPlacement, _onSwap ??= HandleSwapResult);
+        Host.Time.TimeScale = 0f;
+    }
+
+    /// <summary>The swap card's result; only the first result of a showing counts.</summary>
+    public void HandleSwapResult(ShowResult result)
+    {
+        int slot = _swapSlot;
+        if (slot < 0) return;
+        _swapSlot = -1;
+        Host.Time.TimeScale = 1f;
+        if (result == ShowResult.Finished) Progress.Journal.Of(Host).SwapGoal(slot);
     }
 
     /// <summary>Shows the interstitial when one is ready.</summary>

@@ -146,8 +146,9 @@ public sealed class SaveFile
         if (aside is null)
         {
             // Without the move the next save would destroy what may still be rescued by hand: stop saving here.
+            // Told once: the game loads often (menu, run start, reset), and the file stays as it is until it reads.
+            if (!_blocked) _log.Warn($"Save file {Path} is unreadable ({problem}) and could not be moved aside; using defaults and not saving to it.");
             _blocked = true;
-            _log.Warn($"Save file {Path} is unreadable ({problem}) and could not be moved aside; using defaults and not saving to it.");
             _status.Raise(OpenKey, "Your progress file is damaged and cannot be moved aside: progress is not being saved.",
                 $"Fathom: the save file {Path} is damaged ({problem}) and could not be moved aside; progress is not saved.");
             return false;

@@ -20,6 +20,7 @@ public static partial class MapScene
         BuildScenery(ctx);
         BuildShop(ctx);
         BuildScreens(ctx);
+        BuildJournal(ctx);
         BuildSound(ctx);
         BuildSaveNotice(ctx);
         BuildSettings(ctx);
@@ -33,6 +34,9 @@ public static partial class MapScene
 
     /// <summary>Tutorial overlay, mystery map, counters, readouts, personal page.</summary>
     static partial void BuildScreens(MapSceneContext ctx);
+
+    /// <summary>Goals, records, the daily dive and the depth marks.</summary>
+    static partial void BuildJournal(MapSceneContext ctx);
 
     /// <summary>The sound manager with its clips, and the music and effects switches of the menu.</summary>
     static partial void BuildSound(MapSceneContext ctx);

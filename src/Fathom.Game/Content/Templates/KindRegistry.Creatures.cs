@@ -104,6 +104,8 @@ public static partial class KindRegistry
         o.Tag = SectionTag;
         o.Layer = Layers.Markers;
         o.AddComponent<BoxShape>(b => { b.Size = new Vector2(look.Width, look.Height); b.IsTrigger = true; });
+        string species = look.Sprite[(look.Sprite.LastIndexOf('/') + 1)..];
+        o.AddComponent<Progress.Encounter>(e => e.Species = species);
         SceneObject c = o.Host.CreateObject(o.Name, o);
         c.SetActive(false);
         c.Tag = tag;
