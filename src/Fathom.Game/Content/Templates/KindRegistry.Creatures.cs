@@ -207,25 +207,16 @@ public static partial class KindRegistry
         c.AddComponent<Gulper>(g => { g.MovingSpeed = speed; g.Reach = reach; g.Wait = wait; g.Timer = timer; g.GoingLeft = left; });
     }
 
-    private static void BuildSweeper<T>(SceneObject o, ILevelEntry v, CreatureLook look) where T : Behaviour, new()
+    private static void BuildSweeper<T>(SceneObject o, ILevelEntry v, CreatureLook look) where T : Sweeper, new()
     {
         float speed = Speed(v, "speed");
         float left = Speed(v, "left"), right = Speed(v, "right"), upDown = Speed(v, "upDown");
         bool goingLeft = v.Bool("goingLeft", false), down = v.Bool("down", false);
         SceneObject c = Creature(o, look, "Enemy", Layers.Creatures, freezeRotation: true);
-        c.AddComponent<T>(e =>
+        c.AddComponent<T>(s =>
         {
-            switch (e)
-            {
-                case Stingray s:
-                    s.MovingSpeed = speed; s.LeftDistance = left; s.RightDistance = right; s.UpDownDistance = upDown;
-                    s.GoingLeft = goingLeft; s.Down = down;
-                    break;
-                case ZigZagEnemy z:
-                    z.MovingSpeed = speed; z.LeftDistance = left; z.RightDistance = right; z.UpDownDistance = upDown;
-                    z.GoingLeft = goingLeft; z.Down = down;
-                    break;
-            }
+            s.MovingSpeed = speed; s.LeftDistance = left; s.RightDistance = right; s.UpDownDistance = upDown;
+            s.GoingLeft = goingLeft; s.Down = down;
         });
     }
 
