@@ -29,6 +29,9 @@ public sealed class FrameReader
 
     public bool AtEnd => Read >= Frames;
 
+    /// <summary>Every byte was read (true at the end of a sound recording).</summary>
+    public bool UsedAll => _pos == _data.Length;
+
     public float RealDelta => BitConverter.UInt32BitsToSingle(_dtBits);
 
     public bool PointerDown { get; private set; }

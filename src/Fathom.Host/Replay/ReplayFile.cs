@@ -209,6 +209,14 @@ public sealed class ReplayFile
             foreach (DiveMark d in dives)
                 if (d.EndFrame > frames) throw Bad(path, "a dive ends after the last frame");
             byte[] frameBytes = Exactly(r, nBytes, path);
+            // Every frame is read once now, so a bad one stops the replay before its first frame is played.
+            var check = new FrameReader(frameBytes, frames);
+            try
+            {
+                while (check.Next()) { }
+            }
+            catch (ReplayFormatException e) { throw Bad(path, e.Message); }
+            if (!check.UsedAll) throw Bad(path, "it has frames past its frame count");
             int nTrack = Count(r, GhostTrack.MaxSamples, path, "track samples");
             var track = new GhostTrack();
             float last = float.NegativeInfinity;
@@ -255,7 +263,7 @@ public sealed class ReplayFile
             }
             return output.ToArray();
         }
-        catch (InvalidDataException) { throw Bad(path, "its packed body is broken"); }
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException) { throw Bad(path, "its packed body is broken"); }
         catch (IOException) { throw Bad(path, "its packed body is broken"); }
     }
 
