@@ -36,7 +36,8 @@ public static class HeadlessRunner
 
     public static int Run(GameOptions options) => Run(options, Console.Out, Console.Error);
 
-    public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr)
+    /// <param name="onRecording">Handed the recording (with --audio-out) before the run starts: the bench reads its marks.</param>
+    public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr, Action<RecordingAudio>? onRecording = null)
     {
         if (Validate(options, stderr, out IReadOnlyList<ScriptEvent> script, out double seconds) is { } invalid) return invalid;
         using GameFolder? folder = GameFolder.Open(RunFolder.Option(options, stdout), stderr, out int refused);
@@ -44,6 +45,7 @@ public static class HeadlessRunner
         using var log = new FileLog(Path.Combine(folder.Data.Path, "logs"), extraHeader: "headless");
         Session? session = Boot(options, folder, log, stderr, out int failed);
         if (session is null) return failed;
+        if (session.Recording is { } recording) onRecording?.Invoke(recording);
         var observer = new RunObserver();
         var report = new HeadlessReport { Seed = session.Seed };
         try
