@@ -42,6 +42,7 @@ public static partial class MapScene
             tabs[i] = ctx.Button(bar, tabNames[i], tabText[i], new Vector2(0.1f + 0.2f * i, 0.5f), Vector2.Zero, new Vector2(200f, 104f), screen, ops[i], "tab", fontSize: 38);
             tabs[i].Object.GetComponent<UiRect>()!.Pivot = Middle;
         }
+        MapSceneContext.MainButton(ui, tabs[0]);
         screen.Pages = pages;
         screen.Tabs = tabs;
         ctx.Button(ui, "SettingsBack", "Back", Bottom, new Vector2(0f, 110f), new Vector2(520f, 140f), screen, nameof(SettingsScreen.Back), "secondary");
@@ -231,6 +232,8 @@ public static partial class MapScene
             .Object.GetComponent<UiRect>()!.Pivot = Top;
         ctx.Button(confirm, nameof(SettingsScreen.KeepProgress), "NO, KEEP IT", Top, new Vector2(0f, -670f), new Vector2(640f, 150f), screen, nameof(SettingsScreen.KeepProgress), "secondary", fontSize: 52)
             .Object.GetComponent<UiRect>()!.Pivot = Top;
+        // The careful answer is the one under the focus.
+        MapSceneContext.MainButton(confirm, confirm.FindChild(nameof(SettingsScreen.KeepProgress))?.GetComponent<Button>());
         confirm.SetActive(false);
 
         TextLabel message = ctx.Label(page, "ResetMessage", "", 42, Bottom, new Vector2(0f, 40f), new Vector2(PageW - 60f, 200f), color: Foam);
