@@ -173,8 +173,8 @@ public static partial class MapScene
     private static void ControlsPage(MapSceneContext ctx, SceneObject page, SettingsScreen screen)
     {
         const float rowH = 92f, top = 60f;
-        float[] xs = [330f, 550f, 770f];
-        float[] ws = [206f, 206f, 210f];
+        float[] xs = [318f, 522f, 726f];
+        float[] ws = [196f, 196f, 260f];
         SceneObject head = ctx.UiNode("Head", page, Top, Vector2.Zero, new Vector2(PageW, top), Top);
         string[] heads = ["Keys", "", "Gamepad"];
         for (int c = 0; c < 3; c += 2)

@@ -88,7 +88,12 @@ public static partial class MapScene
         Disappearing(m, -200f);
         // The logo carries the name; the menu's buttons stay below the boat so the diver stays in sight.
         ctx.Picture(m, "Logo", SpriteNames.Logo, Top, new Vector2(0f, -240f), new Vector2(560f, 560f));
-        ctx.Label(m, "Tagline", "How deep can you go?", 56, Top, new Vector2(0f, -820f), new Vector2(1000f, 90f));
+        ctx.Label(m, "Tagline", "How deep can you go?", 56, Top, new Vector2(0f, -765f), new Vector2(1000f, 90f));
+        // What the player has (under the logo) and what it buys next (under the daily dive), so a dive always has a reason.
+        TextLabel summary = ctx.Label(m, "Progress", "", 42, Top, new Vector2(0f, -455f), new Vector2(1000f, 70f), bold: true, color: Gold);
+        TextLabel next = ctx.Label(m, "NextBuy", "", 36, Top, new Vector2(0f, -955f), new Vector2(1000f, 64f));
+        summary.Wrap = next.Wrap = false;
+        m.AddComponent<MenuProgress>(p => { p.Summary = summary; p.Next = next; });
 
         ctx.PlayButton = ctx.Button(m, "PlayButton", "DIVE", Bottom, new Vector2(0f, 240f), new Vector2(540f, 170f), menu, nameof(MainMenuController.StartGame), fontSize: 84).Object;
         // Bound by the outfit shop, which decides when buying is possible.

@@ -28,6 +28,8 @@ public sealed class SettingsScreen : Behaviour
     public TextLabel? ResetMessage;
 
     private bool _fromPause;
+    private bool _lastFocusedHere;
+    private long _captureFrame = -1;
     private BindingButton? _capturing;
     private float _captureLeft;
 
@@ -46,35 +48,41 @@ public sealed class SettingsScreen : Behaviour
     public void OpenFromMenu()
     {
         _fromPause = false;
+        // Asked before the menu goes: hiding it drops the focus from its button.
+        bool keyboard = Host.Ui.Focused is not null;
         MainMenuController.instance?.MenuUI?.SetActive(false);
-        Open();
+        Open(keyboard);
     }
 
     /// <summary>The pause panel's settings button: the dive stays paused under the screen.</summary>
     public void OpenFromPause()
     {
         _fromPause = true;
-        Open();
+        bool keyboard = Host.Ui.Focused is not null;
+        // Hidden meanwhile, so neither the pointer nor the focus can reach its buttons under this screen.
+        GameplayController.GMC?.PausePanel?.SetActive(false);
+        Open(keyboard);
     }
 
-    private void Open()
+    private void Open(bool keyboard)
     {
         ShowPage(0);
         ShowResetStart();
         SetMessage(BindingMessage, "");
         SettingsUI?.SetActive(true);
-        // A keyboard or gamepad player lands on the first tab; a mouse player sees no ring.
-        if (Host.Ui.Focused is not null && Tabs.Length > 0) Host.Ui.SetFocus(FirstControl());
+        // A keyboard or gamepad player lands on the page's first control; a mouse player sees no ring.
+        if (keyboard) Host.Ui.SetFocus(FirstControl());
     }
 
     /// <summary>Back to the menu or the pause panel, keeping what was set.</summary>
     public void Back()
     {
         EndCapture();
-        bool keyboard = Host.Ui.Focused is not null;
+        bool keyboard = Host.Ui.Focused is not null || _lastFocusedHere;
         SettingsUI?.SetActive(false);
         Host.Services.Prefs.Save();
         if (!_fromPause) MainMenuController.instance?.MenuUI?.SetActive(true);
+        else if (GameplayController.GMC is { GamePaused: true } gc) gc.PausePanel?.SetActive(true);
         // The focus ring comes back on the button that opened the screen.
         if (keyboard) Host.Ui.SetFocus(Host.Ui.FindPressable(_fromPause ? "OpenSettings" : "SettingsButton"));
     }
@@ -94,17 +102,28 @@ public sealed class SettingsScreen : Behaviour
     public void ShowPage(int page)
     {
         EndCapture();
+        // The tab pressed from the keyboard is lit and no longer pressable: the ring moves on to the page.
+        bool onTab = Host.Ui.Focused is { } f && Array.IndexOf(Tabs, f) >= 0;
         Page = Math.Clamp(page, 0, Math.Max(0, Pages.Length - 1));
         for (int i = 0; i < Pages.Length; i++) Pages[i].SetActive(i == Page);
         // The open page's tab is drawn lit and cannot be pressed again.
         for (int i = 0; i < Tabs.Length; i++) Tabs[i].Interactable = i != Page;
         ShowResetStart();
+        if (onTab) Host.Ui.SetFocus(FirstControl());
     }
 
+    /// <summary>The first button of the page shown (its first control), else the first tab that can be pressed.</summary>
     private Button? FirstControl()
     {
+        if (Page < Pages.Length && Pages[Page].ActiveInHierarchy)
+        {
+            var buttons = new List<Button>();
+            Pages[Page].GetComponentsInChildren(buttons);
+            foreach (Button b in buttons)
+                if (b.CanPress) return b;
+        }
         foreach (Button t in Tabs)
-            if (t.Interactable) return t;
+            if (t.CanPress) return t;
         return null;
     }
 
@@ -116,6 +135,8 @@ public sealed class SettingsScreen : Behaviour
         EndCapture();
         _capturing = slot;
         _captureLeft = CaptureSeconds;
+        // The key that pressed the slot is not its new key.
+        _captureFrame = Host.Time.FrameCount;
         slot.SetWaiting(true);
         Host.Ui.CaptureKeys(true);
         SetMessage(BindingMessage, $"{KeyBindings.Describe(slot.Action)}: press the new {(slot.Pad ? "gamepad button" : "key")}.");
@@ -123,7 +144,9 @@ public sealed class SettingsScreen : Behaviour
 
     protected override void Update()
     {
-        if (_capturing is not { } slot) return;
+        // Back by the pad or a key leaves the ring on the settings button of the screen below.
+        _lastFocusedHere = Host.Ui.Focused is not null;
+        if (_capturing is not { } slot || Host.Time.FrameCount == _captureFrame) return;
         InputState input = Host.Input;
         // A click anywhere leaves the binding as it was.
         if (input.PointerPressed)
@@ -153,7 +176,7 @@ public sealed class SettingsScreen : Behaviour
         if (_capturing is null) return;
         _capturing.SetWaiting(false);
         _capturing = null;
-        if (Host is not null) Host.Ui.CaptureKeys(false);
+        Host.Ui.CaptureKeys(false);
     }
 
     public void RestoreDefaults()
