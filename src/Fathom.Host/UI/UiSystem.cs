@@ -304,7 +304,10 @@ public sealed class UiSystem
         bool valid = Focused is { } f && f.IsLive && f.CanFocus && (top is null || IsInside(f, top));
         if (_settle)
         {
-            if (_returnTo is { } back && back.IsLive && back.CanFocus && (top is null || IsInside(back, top))) { Focused = back; valid = true; }
+            // A screen that put the focus somewhere of its own as it opened keeps it there.
+            bool chosen = valid && top is not null && _opened == top;
+            if (chosen) { }
+            else if (_returnTo is { } back && back.IsLive && back.CanFocus && (top is null || IsInside(back, top))) { Focused = back; valid = true; }
             else if (_opened is { } o && o == top && o.AutoFocus) { Focused = MainOf(o); valid = Focused is not null; }
         }
         _settle = false;

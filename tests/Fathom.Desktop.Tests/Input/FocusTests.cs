@@ -98,7 +98,7 @@ public sealed class FocusTests : IDisposable
         Assert.Equal("PersonalPageOn", Focus);
         Assert.False(_h.Host.Ui.FocusShown);
         PressByMouse("SettingsButton");
-        Assert.Equal("SoundTab", Focus);
+        Assert.Equal("MasterVolume", Focus);
         Tap(Key.Escape);
         Assert.Equal("SettingsButton", Focus);
     }

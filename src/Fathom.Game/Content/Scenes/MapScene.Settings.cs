@@ -42,12 +42,13 @@ public static partial class MapScene
             tabs[i] = ctx.Button(bar, tabNames[i], tabText[i], new Vector2(0.1f + 0.2f * i, 0.5f), Vector2.Zero, new Vector2(200f, 104f), screen, ops[i], "tab", fontSize: 38);
             tabs[i].Object.GetComponent<UiRect>()!.Pivot = Middle;
         }
-        MapSceneContext.MainButton(ui, tabs[0]);
         screen.Pages = pages;
         screen.Tabs = tabs;
         ctx.Button(ui, "SettingsBack", "Back", Bottom, new Vector2(0f, 110f), new Vector2(520f, 140f), screen, nameof(SettingsScreen.Back), "secondary");
 
         SoundPage(ctx, pages[0]);
+        // The screen opens on its first page's first control.
+        MapSceneContext.MainButton(ui, pages[0].FindChild("MasterVolumeRow")?.FindChild("MasterVolume")?.GetComponent<Button>() ?? tabs[0]);
         DisplayPage(ctx, pages[1]);
         PlayPage(ctx, pages[2]);
         ControlsPage(ctx, pages[3], screen);
