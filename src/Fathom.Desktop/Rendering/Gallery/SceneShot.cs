@@ -16,7 +16,7 @@ namespace Fathom.Desktop.Rendering.Gallery;
 /// </summary>
 internal static class SceneShot
 {
-    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "shop", "personal", "tutorial", "continue", "result", "settings", "settings-large", "outlines"];
+    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "shop", "personal", "tutorial", "continue", "result", "settings", "settings-large", "outlines", "goals", "records", "marker"];
     private const float Dt = 1f / 60f;
 
     // Moments of the run chosen for the pictures (the seed fixes what is met on the way).
@@ -32,7 +32,8 @@ internal static class SceneShot
         try
         {
             // The continue offer needs an ad that is ready; every other picture shows a game with none.
-            var services = new PlatformServices { Data = data, Ads = new ScriptedAds(shot == "continue" ? ShowResult.Finished : null) };
+            // The continue offer and the goals' swap buttons need an ad that is ready; every other picture shows a game with none.
+            var services = new PlatformServices { Data = data, Ads = new ScriptedAds(shot is "continue" or "goals" ? ShowResult.Finished : null) };
             var host = new GameHost(services, seed: 7);
             FathomGame.Install(host, new GameBootOptions { Windowed = true });
             FathomGame.Start(host);
@@ -74,6 +75,9 @@ internal static class SceneShot
                     case "continue": Press(host, "StartGame"); RunUntilShown(host, "ShowRewardedAd"); break;
                     case "result": Press(host, "StartGame"); RunUntilShown(host, "ResetLevel"); break;
                     case "settings": Press(host, "SettingsButton"); Run(host, 30); break;
+                    case "goals": JournalShots.Goals(host); break;
+                    case "records": JournalShots.Records(host); break;
+                    case "marker": JournalShots.Marker(host); break;
                     // The same screen at the largest text size, on its display page.
                     case "settings-large":
                         host.Services.Prefs.TrySet(Setting.TextScale, 1.5);
