@@ -193,6 +193,8 @@ public sealed class Journal
             Date = TrimmedNow(),
             Seed = Dive.Seed,
             Daily = Dive.Daily,
+            // A dive slowed by the game-speed assist is marked with its lowest speed.
+            Speed = (int)MathF.Round((Core.GameplayController.GMC?.LowestSpeed ?? 1f) * 100f),
         };
         int place = DiveRecords.Enter(Data, record);
         Data.LastDiveEnd = distance;
