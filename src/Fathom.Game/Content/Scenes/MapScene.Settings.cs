@@ -56,9 +56,10 @@ public static partial class MapScene
         screen.ShowPage(0);
         ui.SetActive(false);
 
-        // The way in: an icon on the menu beside the sound switches, and a button on the pause panel.
+        // The way in: a cog on the menu above the shop button (the top row is full, and the purse takes the top
+        // left while an outfit is for sale), and a button on the pause panel.
         if (ctx.MenuPanel is { } menu)
-            ctx.Button(menu, "SettingsButton", "", new Vector2(1f, 1f), new Vector2(-570f, -90f), new Vector2(140f, 140f), screen,
+            ctx.Button(menu, "SettingsButton", "", Vector2.Zero, new Vector2(50f, 430f), new Vector2(140f, 140f), screen,
                 nameof(SettingsScreen.OpenFromMenu), "icon", SpriteNames.IconSettings);
         SceneObject? pause = ctx.Host.Objects.FindIncludingInactive("PausePanel");
         if (pause is not null)
