@@ -175,8 +175,9 @@ public static partial class MapScene
     private static void ControlsPage(MapSceneContext ctx, SceneObject page, SettingsScreen screen)
     {
         const float rowH = 92f, top = 60f;
-        float[] xs = [318f, 522f, 726f];
-        float[] ws = [196f, 196f, 260f];
+        // Wide enough for the longest key names (Backspace) at the smallest text the game draws.
+        float[] xs = [250f, 488f, 726f];
+        float[] ws = [234f, 234f, 262f];
         SceneObject head = ctx.UiNode("Head", page, Top, Vector2.Zero, new Vector2(PageW, top), Top);
         string[] heads = ["Keys", "", "Gamepad"];
         for (int c = 0; c < 3; c += 2)
@@ -190,7 +191,7 @@ public static partial class MapScene
         {
             var action = (InputAction)a;
             SceneObject row = ctx.UiNode(action + "Row", page, Top, new Vector2(0f, -top - a * rowH), new Vector2(PageW, rowH - 8f), Top);
-            TextLabel caption = ctx.Label(row, "Caption", KeyBindings.Describe(action), 40, Left, new Vector2(20f, 0f), new Vector2(300f, rowH - 12f), color: Foam);
+            TextLabel caption = ctx.Label(row, "Caption", KeyBindings.Describe(action), 40, Left, new Vector2(14f, 0f), new Vector2(232f, rowH - 12f), color: Foam);
             caption.Object.GetComponent<UiRect>()!.Pivot = Left;
             caption.Align = TextAlign.Left;
             for (int c = 0; c < 3; c++)
