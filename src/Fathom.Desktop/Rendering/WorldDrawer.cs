@@ -26,6 +26,19 @@ internal sealed class WorldDrawer
     private int _count;
     private Vector3[] _shines = new Vector3[64];
     private int _shineCount;
+    private Renderable[] _lit = new Renderable[128];
+    private int _litCount;
+
+    /// <summary>How far the lamp's light reaches at full strength, in multiples of its radius, and at none.</summary>
+    private const float LampReach = 1.45f, LampReachDark = 1.1f;
+
+    /// <summary>Brightness of what play depends on, outside the lamp's light, per unit of dark (1 would be as dark as the water).</summary>
+    private const float DimOutsideLight = 0.55f;
+
+    /// <summary>The lamp of this frame: where it is (screen), which way its beam points (screen, unit) and how far it reaches (pixels).</summary>
+    private Vector2 _lampAt, _lampAhead;
+    private float _lampReach;
+    private bool _hasLamp;
 
     private struct Item
     {
@@ -55,10 +68,19 @@ internal sealed class WorldDrawer
         DrawSea(view, t);
         CollectAndSort(host.Render);
         Light? lamp = null;
+        float dark = Palette.Darkness(view.Centre.Y);
+        _litCount = 0;
         Blending.BeginPremultiplied();
         for (int i = 0; i < _count; i++)
         {
             object o = _items[i].Thing;
+            // In the dark, what play depends on is drawn after the dark, lit by the lamp.
+            if (dark > 0.01f && o is Renderable { ShowsInDark: true } r)
+            {
+                if (_litCount == _lit.Length) Array.Resize(ref _lit, _lit.Length * 2);
+                _lit[_litCount++] = r;
+                continue;
+            }
             switch (o)
             {
                 case SpriteRenderer s: DrawSprite(s, view, t); break;
@@ -66,16 +88,18 @@ internal sealed class WorldDrawer
                 case Trail tr: DrawTrail(tr, view, t); break;
                 case LineRenderer l: DrawLine(l, view, t); break;
                 case Light li:
-                    DrawLight(li, view);
+                    DrawLight(li, view, dark);
                     if (lamp is null || li.Intensity * li.Radius > lamp.Intensity * lamp.Radius) lamp = li;
                     break;
                 case ParticleEffect pe: _particles.Draw(pe, view, t); break;
             }
         }
         Blending.End();
-        DrawDark(view, lamp);
+        DrawDark(view, lamp, dark);
+        DrawLit(view, t, dark);
         DrawShines(view);
         for (int i = 0; i < _count; i++) _items[i].Thing = null!;
+        for (int i = 0; i < _litCount; i++) _lit[i] = null!;
     }
 
     private void CollectAndSort(RenderRegistry reg)
@@ -176,7 +200,10 @@ internal sealed class WorldDrawer
                 if (tileWorldY > SurfaceY + 4f) continue;
                 int n = (int)idx * 7 + layer * 3;
                 int variant = (int)(WorldPictures.Hash(n) * WorldPictures.BackdropVariants);
-                PictureAtlas.Picture pic = _atlas.Get(WorldPictures.BackdropName(variant));
+                // Each band has its own far silhouettes; the shallows mix theirs with plain rock.
+                int band = Palette.BandIndex(tileWorldY);
+                string name = band == 0 && (n & 2) == 0 ? WorldPictures.BackdropName(variant) : BandPictures.BackdropName(band, variant);
+                PictureAtlas.Picture pic = _atlas.Get(name);
                 Rgba water = Palette.WaterAt(tileWorldY);
                 Rgba shade = Rgba.Lerp(water, Palette.Ink, LayerShade[layer]);
                 float scale = 1f + layer * 0.08f;
@@ -228,7 +255,7 @@ internal sealed class WorldDrawer
 
     // ---- Renderers ----
 
-    private void DrawSprite(SpriteRenderer s, View view, double t)
+    private void DrawSprite(SpriteRenderer s, View view, double t, float light = 1f)
     {
         if (s.Sprite.Length == 0) return;
         PictureAtlas.Picture pic = _atlas.Get(s.Sprite);
@@ -247,10 +274,11 @@ internal sealed class WorldDrawer
         if (clip && surfacePx >= view.Height) return;
         if (clip && surfacePx > 0f) BeginScissorMode(0, (int)surfacePx, (int)view.Width, (int)(view.Height - surfacePx) + 1);
         if (s.Glints) AddShine(c, MathF.Max(w, h));
+        Rgba colour = light >= 1f ? s.Color : s.Color.Scale(light);
         if (s.Lumpy)
-            DrawRocks(s, pic, c, w, h, t);
+            DrawRocks(s, pic, c, w, h, t, colour);
         else
-            PictureDraw.Draw(pic, frame, c, new Vector2(w, flipY ? -h : h), -s.Transform.Rotation, flip, PictureDraw.Tint(s.Color));
+            PictureDraw.Draw(pic, frame, c, new Vector2(w, flipY ? -h : h), -s.Transform.Rotation, flip, PictureDraw.Tint(colour));
         if (clip && surfacePx > 0f) EndScissorMode();
     }
 
@@ -263,7 +291,7 @@ internal sealed class WorldDrawer
     // Treasure glimmers through the dark: a soft warm light drawn over the veil, stronger the deeper it is.
     private void DrawShines(View view)
     {
-        float deep = Palette.Deepness(view.Centre.Y);
+        float deep = Palette.Darkness(view.Centre.Y);
         if (_shineCount == 0 || deep <= 0.05f) return;
         PictureAtlas.Picture soft = _atlas.Get(EffectPictures.Soft);
         Blending.BeginAdditive();
@@ -282,7 +310,7 @@ internal sealed class WorldDrawer
     /// Rocks and coral are placed at any size: rather than stretch one lump out of shape, a long one is drawn as a
     /// row (or a tall one as a stack) of lumps that each keep their proportions.
     /// </summary>
-    private void DrawRocks(SpriteRenderer s, PictureAtlas.Picture pic, Vector2 c, float w, float h, double t)
+    private void DrawRocks(SpriteRenderer s, PictureAtlas.Picture pic, Vector2 c, float w, float h, double t, Rgba colour)
     {
         bool tall = h > w * 1.3f;
         if (tall && s.TallSprite.Length > 0) pic = _atlas.Get(s.TallSprite);
@@ -292,7 +320,7 @@ internal sealed class WorldDrawer
         var along = tall ? new Vector2(-MathF.Sin(rad), MathF.Cos(rad)) : new Vector2(MathF.Cos(rad), MathF.Sin(rad));
         float step = (tall ? h : w) / k;
         var size = tall ? new Vector2(w * 1.04f, step * 1.12f) : new Vector2(step * 1.12f, h * 1.04f);
-        Color tint = PictureDraw.Tint(s.Color);
+        Color tint = PictureDraw.Tint(colour);
         for (int i = 0; i < k; i++)
         {
             Vector2 at = c + along * ((i - (k - 1) * 0.5f) * step);
@@ -412,47 +440,138 @@ internal sealed class WorldDrawer
         return new Vector2(w.X, w.Y);
     }
 
-    private void DrawLight(Light li, View view)
+    private void DrawLight(Light li, View view, float dark)
     {
         float intensity = Math.Clamp(li.Intensity, 0f, 2f);
-        if (intensity <= 0f) return;
-        PictureAtlas.Picture pic = _atlas.Get(SpriteNames.Glow);
+        bool beam = li.Beam && dark > 0.01f;
+        if (intensity <= 0f && !beam) return;
         Vector3 p = li.Transform.Position;
         Vector2 c = view.ToScreen(new Vector2(p.X, p.Y));
-        float size = li.Radius * 2f * view.PixelsPerUnit;
         Blending.End();
         Blending.BeginAdditive();
-        DrawTexturePro(pic.Target.Texture, pic.Source(0), new Rectangle(c.X, c.Y, size, size), new Vector2(size * 0.5f, size * 0.5f), 0f,
-            new Color(li.Color.R, li.Color.G, li.Color.B, (byte)(Math.Clamp(0.22f * intensity, 0f, 1f) * 255)));
+        // In the dark a lamp's round glow shrinks to a halo and its beam carries the light ahead, so the light
+        // costs no more of the screen than the glow did.
+        float size = li.Radius * 2f * view.PixelsPerUnit * (beam ? 0.45f : 1f);
+        if (intensity > 0f)
+        {
+            PictureAtlas.Picture pic = _atlas.Get(SpriteNames.Glow);
+            DrawTexturePro(pic.Target.Texture, pic.Source(0), new Rectangle(c.X, c.Y, size, size), new Vector2(size * 0.5f, size * 0.5f), 0f,
+                new Color(li.Color.R, li.Color.G, li.Color.B, (byte)(Math.Clamp(0.22f * intensity, 0f, 1f) * 255)));
+        }
+        if (beam)
+        {
+            PictureAtlas.Picture pic = _atlas.Get(EffectPictures.Beam);
+            float strength = Math.Clamp(intensity / LightManagerMax, 0f, 1f);
+            float len = li.Radius * view.PixelsPerUnit * (LampReachDark + (LampReach - LampReachDark) * strength);
+            float rot = li.Transform.Rotation * (MathF.PI / 180f);
+            var ahead = new Vector2(MathF.Sin(rot), MathF.Cos(rot));
+            // The picture is as wide as it is long; its top centre sits on the lamp.
+            float a = Math.Clamp(0.2f + 0.4f * dark * (0.5f + 0.5f * strength), 0f, 0.6f);
+            DrawTexturePro(pic.Target.Texture, pic.Source(0), new Rectangle(c.X + ahead.X * len * 0.5f, c.Y + ahead.Y * len * 0.5f, len, len),
+                new Vector2(len * 0.5f, len * 0.5f), -li.Transform.Rotation, new Color(li.Color.R, li.Color.G, li.Color.B, (byte)(a * 255)));
+        }
         Blending.End();
         Blending.BeginPremultiplied();
     }
 
-    // The deep is dark: a veil that thickens with depth, with a clearing around the strongest light.
-    private void DrawDark(View view, Light? lamp)
+    // The deep is dark: a veil that thickens with depth, with the lamp's clearing and its beam ahead of the diver.
+    // One quad over the whole screen, whichever way the beam points: the only extra pass that the dark costs.
+    private void DrawDark(View view, Light? lamp, float dark)
     {
-        float dark = Palette.Deepness(view.Centre.Y) * 0.62f;
+        _hasLamp = false;
         if (dark <= 0.01f) return;
         Rgba ink = Palette.Ink;
         Blending.BeginPremultiplied();
         Color tint = Blending.Premultiplied(ink.R, ink.G, ink.B, dark);
-        if (lamp is null || lamp.Intensity <= 0f)
+        if (lamp is null)
         {
             DrawRectangle(0, 0, (int)view.Width, (int)view.Height, tint);
         }
         else
         {
-            PictureAtlas.Picture hole = _atlas.Get(EffectPictures.Hole);
+            PictureAtlas.Picture cone = _atlas.Get(EffectPictures.Cone);
             Vector3 p = lamp.Transform.Position;
-            Vector2 c = view.ToScreen(new Vector2(p.X, p.Y));
-            float r = lamp.Radius * view.PixelsPerUnit * (0.8f + 0.6f * Math.Clamp(lamp.Intensity, 0f, 1.4f));
-            float x0 = c.X - r, y0 = c.Y - r, x1 = c.X + r, y1 = c.Y + r;
-            DrawTexturePro(hole.Target.Texture, hole.Source(0), new Rectangle(x0, y0, 2 * r, 2 * r), Vector2.Zero, 0f, tint);
-            DrawRectangleRec(new Rectangle(0, 0, view.Width, MathF.Max(0, y0)), tint);
-            DrawRectangleRec(new Rectangle(0, y1, view.Width, MathF.Max(0, view.Height - y1)), tint);
-            DrawRectangleRec(new Rectangle(0, y0, MathF.Max(0, x0), 2 * r), tint);
-            DrawRectangleRec(new Rectangle(x1, y0, MathF.Max(0, view.Width - x1), 2 * r), tint);
+            _lampAt = view.ToScreen(new Vector2(p.X, p.Y));
+            // The lamp fades with depth but never goes quite out: the beam shortens instead.
+            float strength = Math.Clamp(lamp.Intensity / LightManagerMax, 0f, 1f);
+            _lampReach = lamp.Radius * view.PixelsPerUnit * (LampReachDark + (LampReach - LampReachDark) * strength);
+            float rot = lamp.Transform.Rotation * (MathF.PI / 180f);
+            // The diver swims along its own downward direction: (sin r, -cos r) in the world, y flipped on screen.
+            _lampAhead = new Vector2(MathF.Sin(rot), MathF.Cos(rot));
+            _hasLamp = true;
+            // The picture's beam is ConeLength long in a side of 2 x ConeHalf; drawn this large it covers the
+            // screen from wherever the lamp is.
+            float side = _lampReach * (2f * EffectPictures.ConeHalf / EffectPictures.ConeLength);
+            side = MathF.Max(side, 2.05f * MathF.Sqrt(view.Width * view.Width + view.Height * view.Height));
+            float scale = side / (2f * EffectPictures.ConeHalf) * EffectPictures.ConeLength / _lampReach;
+            // A side larger than the beam needs would stretch the beam too: keep the beam its length.
+            if (scale > 1.001f) _lampReach *= scale;
+            PictureDraw.Draw(cone, 0, _lampAt, new Vector2(side, side), -lamp.Transform.Rotation, false, tint);
         }
         Blending.End();
+    }
+
+    /// <summary>The strongest the diver's lamp gets (its intensity at the surface).</summary>
+    private const float LightManagerMax = 1.37f;
+
+    /// <summary>How lit a point on screen is by the lamp: 1 in its clearing and beam, fading to 0 beyond them.</summary>
+    private float LampLight(Vector2 at)
+    {
+        if (!_hasLamp) return 0f;
+        Vector2 d = at - _lampAt;
+        float dist = d.Length();
+        float unit = _lampReach / EffectPictures.ConeLength;
+        float reach = EffectPictures.ConeClearing * unit;
+        if (dist > 1e-3f)
+        {
+            float cos = Vector2.Dot(d / dist, _lampAhead);
+            float off = MathF.Acos(Math.Clamp(cos, -1f, 1f)) * (180f / MathF.PI);
+            if (off < EffectPictures.ConeHalfAngle)
+            {
+                float u = off / EffectPictures.ConeHalfAngle;
+                reach = (EffectPictures.ConeClearing + (EffectPictures.ConeLength - EffectPictures.ConeClearing) * MathF.Sqrt(1f - u * u)) * unit;
+            }
+        }
+        // The same soft edge as the picture's: the light is gone half as far again beyond its reach.
+        return Math.Clamp(1f - (dist - reach) / (reach * 0.55f), 0f, 1f);
+    }
+
+    /// <summary>Hazards and pickups over the dark: full in the lamp's light, dimmed outside it, creatures with their glow.</summary>
+    private void DrawLit(View view, double t, float dark)
+    {
+        if (_litCount == 0) return;
+        PictureAtlas.Picture soft = _atlas.Get(EffectPictures.Soft);
+        for (int i = 0; i < _litCount; i++)
+        {
+            Renderable r = _lit[i];
+            if (r is SpriteRenderer s)
+            {
+                Vector3 p = s.Transform.Position;
+                Vector2 c = view.ToScreen(new Vector2(p.X, p.Y));
+                float light = LampLight(c);
+                if (s.Glow.A > 0)
+                {
+                    Vector2 b = s.BoundsSize * view.PixelsPerUnit;
+                    float size = MathF.Max(b.X, b.Y) * 1.7f;
+                    float a = s.Glow.A / 255f * dark * (1f - 0.6f * light);
+                    if (a > 0.01f && c.X + size > 0 && c.X - size < view.Width && c.Y + size > 0 && c.Y - size < view.Height)
+                    {
+                        Blending.BeginAdditive();
+                        DrawTexturePro(soft.Target.Texture, soft.Source(0), new Rectangle(c.X, c.Y, size, size), new Vector2(size * 0.5f, size * 0.5f), 0f,
+                            new Color(s.Glow.R, s.Glow.G, s.Glow.B, (byte)(255 * Math.Clamp(a, 0f, 1f))));
+                        Blending.End();
+                    }
+                }
+                Blending.BeginPremultiplied();
+                DrawSprite(s, view, t, 1f - dark * DimOutsideLight * (1f - light));
+                Blending.End();
+            }
+            else if (r is LineRenderer l)
+            {
+                Blending.BeginPremultiplied();
+                DrawLine(l, view, t);
+                Blending.End();
+            }
+        }
     }
 }

@@ -19,7 +19,10 @@ namespace Fathom.Desktop.Rendering.Gallery;
 /// </summary>
 internal sealed class GallerySheet : IDisposable
 {
-    public const int Width = 2160, Height = 2100;
+    public const int Width = 2160, Height = 2100 + WorldsHeight;
+
+    /// <summary>Height of the strip of each band's own world along the bottom of the sheet.</summary>
+    private const int WorldsHeight = 480;
     private const int FxW = 1880, FxH = 480;
     private const int ThumbW = 270, ThumbH = 480;
 
@@ -104,7 +107,7 @@ internal sealed class GallerySheet : IDisposable
         SceneObject canvas = _ui.CreateObject("canvas");
         canvas.AddComponent<Canvas>();
         // Section frame: the interface sits at the bottom right of the sheet (origin bottom-left here).
-        float x0 = 1250f, y0 = 40f;
+        float x0 = 1250f, y0 = 40f + WorldsHeight;
         SceneObject panel = Element(canvas, "panel", x0, y0, 880f, 440f);
         panel.AddComponent<Panel>(p => { p.Outline = Palette.PanelEdge; p.OutlineWidth = 4f; });
         Label(panel, "title", 0f, 150f, 860f, 80f, "Deepest dive 1234 m", 54, true);
@@ -162,35 +165,47 @@ internal sealed class GallerySheet : IDisposable
         SceneObject camObj = _sea.CreateObject("camera");
         _seaCam = camObj.AddComponent<Camera>(c => c.OrthographicSize = 7.115f);
         // A small scene per band: rocks, a creature, pearls and the diver's lamp.
-        string[] creatures = [SpriteNames.Fish, SpriteNames.Jelly, SpriteNames.Turtle, SpriteNames.Stingray, SpriteNames.Squid, SpriteNames.Angler, SpriteNames.Shark];
+        string[] creatures = [SpriteNames.Fish, SpriteNames.Jelly, SpriteNames.Turtle, SpriteNames.Shark, SpriteNames.Squid, SpriteNames.Angler, SpriteNames.Gulper];
         for (int i = 0; i < BandY.Length; i++)
         {
             float y = BandY[i];
-            Rock(SpriteNames.RockLedge, new Vector3(-2.6f, y - 4.2f, 0f));
-            Rock(SpriteNames.RockBoulder, new Vector3(2.8f, y + 3.6f, 0f));
-            Sprite(creatures[i], new Vector3(1.0f, y - 1.0f, 0f), i * 0.13f);
-            for (int k = 0; k < 4; k++) Sprite(SpriteNames.Pearl, new Vector3(-1.8f + k * 0.6f, y + 1.6f + (k % 2) * 0.3f, 0f), k * 0.2f).Glints = true;
+            // Each band's own rock; the endless band's is the abyss's.
+            int band = Math.Min(i, SpriteNames.BandWorlds.Length - 1);
+            Rock(SpriteNames.ForBand(SpriteNames.BandLedges, band), new Vector3(-2.6f, y - 4.2f, 0f), band);
+            Rock(SpriteNames.ForBand(SpriteNames.BandBoulders, band), new Vector3(2.8f, y + 3.6f, 0f), band);
+            SpriteRenderer coral = Sprite(SpriteNames.ForBand(SpriteNames.BandCorals, band), new Vector3(2.6f, y - 4.6f, 0f), 0.3f);
+            coral.ShowsInDark = true;
+            SpriteRenderer creature = Sprite(creatures[i], new Vector3(1.0f, y - 1.0f, 0f), i * 0.13f);
+            creature.ShowsInDark = true;
+            creature.Glow = new Rgba(255, 170, 200, 170);
+            for (int k = 0; k < 4; k++)
+            {
+                SpriteRenderer pearl = Sprite(SpriteNames.Pearl, new Vector3(-1.8f + k * 0.6f, y + 1.6f + (k % 2) * 0.3f, 0f), k * 0.2f);
+                pearl.Glints = true;
+                pearl.ShowsInDark = true;
+            }
             if (i >= 2)
             {
                 // A laser across the deeper scenes: the emitter on the left wall, its beam to the right.
                 Sprite(SpriteNames.LaserEmitter, new Vector3(-3.4f, y - 2.2f, 0f), 0f, -90f);
                 SceneObject beam = _sea.CreateObject("laser");
                 beam.Transform.Position = new Vector3(-3.0f, y - 2.2f, 0f);
-                beam.AddComponent<LineRenderer>(l => { l.Points = [Vector3.Zero, new Vector3(7.2f, 0f, 0f)]; l.Style = "laser"; l.Color = Palette.LaserRed; l.Width = 0.08f; l.SortingLayer = "OE"; });
+                beam.AddComponent<LineRenderer>(l => { l.Points = [Vector3.Zero, new Vector3(7.2f, 0f, 0f)]; l.Style = "laser"; l.Color = Palette.LaserRed; l.Width = 0.08f; l.SortingLayer = "OE"; l.ShowsInDark = true; });
             }
             SceneObject lamp = _sea.CreateObject("lamp");
             lamp.Transform.Position = new Vector3(-1.2f, y + 0.2f, 0f);
-            lamp.AddComponent<Light>(l => { l.Intensity = 1.37f * (1f + y / 2000f); l.Radius = 3.2f; });
+            lamp.AddComponent<Light>(l => { l.Intensity = MathF.Max(0f, 1.37f * (1f + y / 2000f)); l.Radius = 3.2f; l.Beam = true; });
         }
         Sprite(SpriteNames.Boat, new Vector3(0f, WorldDrawer.SurfaceY + 0.7f, 0f), 0f);
         Sprite(SpriteNames.Surface, new Vector3(0f, WorldDrawer.SurfaceY - 0.2f, 0f), 0f);
     }
 
-    private void Rock(string name, Vector3 at)
+    private void Rock(string name, Vector3 at, int band)
     {
         SpriteRenderer s = Sprite(name, at, 0f);
         s.Lumpy = true;
-        s.TallSprite = SpriteNames.RockBoulder;
+        s.TallSprite = SpriteNames.ForBand(SpriteNames.BandBoulders, band);
+        s.ShowsInDark = true;
     }
 
     private SpriteRenderer Sprite(string name, Vector3 at, float phase, float rotation = 0f)
@@ -226,7 +241,8 @@ internal sealed class GallerySheet : IDisposable
         DrawIcons(t);
         DrawEffects();
         _uiDrawer.Draw(_ui, Width, Height);
-        Caption("buttons: normal, pressed, disabled (hatched), focused; icon buttons", 1250, Height - 40 - 440 - 44, 28);
+        Caption("buttons: normal, pressed, disabled (hatched), focused; icon buttons", 1250, Height - WorldsHeight - 40 - 440 - 44, 28);
+        DrawWorlds(t);
         EndTextureMode();
     }
 
@@ -257,9 +273,9 @@ internal sealed class GallerySheet : IDisposable
     {
         int y = 110;
         Caption("creatures (hazards: dark red outline, pointed shapes), each in its idle loop", 40, y, 30);
-        string[] names = [SpriteNames.Fish, SpriteNames.Shark, SpriteNames.Jelly, SpriteNames.Turtle, SpriteNames.Eel, SpriteNames.Angler, SpriteNames.Stingray, SpriteNames.Squid, SpriteNames.LaserEmitter];
-        string[] labels = ["fish (wall to wall)", "shark", "jelly (rises, sinks)", "turtle (circles)", "eel (arcs)", "angler (chaser)", "stingray (sweeps)", "squid (zig-zag)", "laser emitter"];
-        float cell = 232f;
+        string[] names = [SpriteNames.Fish, SpriteNames.Shark, SpriteNames.Jelly, SpriteNames.Turtle, SpriteNames.Eel, SpriteNames.Angler, SpriteNames.Stingray, SpriteNames.Squid, SpriteNames.Gulper, SpriteNames.LaserEmitter];
+        string[] labels = ["fish (wall to wall)", "shark", "jelly (rises, sinks)", "turtle (circles)", "eel (arcs)", "angler (chaser)", "stingray (sweeps)", "squid (zig-zag)", "gulper (lunges)", "laser emitter"];
+        float cell = 208f;
         for (int i = 0; i < names.Length; i++)
         {
             float cx = 40 + cell * 0.5f + i * cell, cy = y + 160;
@@ -269,7 +285,7 @@ internal sealed class GallerySheet : IDisposable
             Blending.BeginPremultiplied();
             PictureDraw.Draw(pic, pic.Recipe.FrameAt(t, i * 0.1f), new Vector2(cx, cy), size, 0f, false, Color.White);
             Blending.End();
-            Caption(labels[i], (int)(cx - cell * 0.5f + 14), y + 258, 22);
+            Caption(labels[i], (int)(cx - cell * 0.5f + 12), y + 258, 20);
         }
     }
 
@@ -367,7 +383,7 @@ internal sealed class GallerySheet : IDisposable
 
     private void DrawIcons(double t)
     {
-        int y0 = Height - 290;
+        int y0 = Height - WorldsHeight - 290;
         Caption("icons and interface pictures", 40, y0, 30);
         string[] names = [SpriteNames.IconPearl, SpriteNames.IconMusicOn, SpriteNames.IconMusicOff, SpriteNames.IconSoundOn, SpriteNames.IconSoundOff, SpriteNames.IconMap, SpriteNames.IconPerson, SpriteNames.IconPause, SpriteNames.IconLink, SpriteNames.IconMail, SpriteNames.IconWeb, SpriteNames.IconPhoto, SpriteNames.IconVideo, SpriteNames.IconChat, SpriteNames.IconLike, SpriteNames.IconShop, SpriteNames.IconArrowLeft, SpriteNames.IconArrowRight, SpriteNames.IconClose, SpriteNames.Ring, SpriteNames.Trophy];
         for (int i = 0; i < names.Length; i++)
@@ -383,6 +399,44 @@ internal sealed class GallerySheet : IDisposable
         PictureAtlas.Picture logo = _renderer.Atlas.Get(SpriteNames.Logo);
         Blending.BeginPremultiplied();
         PictureDraw.Draw(logo, logo.Recipe.FrameAt(t, 0f), new Vector2(Width - 200, 60), new Vector2(300, 150), 0f, false, Color.White);
+        Blending.End();
+    }
+
+    private static readonly string[] WorldLabels =
+        ["band 1: kelp, sunlit sand", "band 1.5: coral shelves", "band 2: the wreck", "band 2.5: twilight, glowing growths", "band 3: black trenches", "band 3.5: the abyss"];
+
+    // Each band's own world, a column each: its ledge, boulder and coral, its side wall, its frame of props and its
+    // far silhouettes, the scenery pieces on their band's water.
+    private void DrawWorlds(double t)
+    {
+        int y0 = Height - WorldsHeight + 10;
+        Caption("each band's own world: ledge, boulder, coral; side wall, props at the edges, far silhouettes", 40, y0, 30);
+        float colW = (Width - 80f) / SpriteNames.BandWorlds.Length;
+        for (int b = 0; b < SpriteNames.BandWorlds.Length; b++)
+        {
+            float x = 40 + b * colW, y = y0 + 44;
+            Blending.BeginStraight();
+            Rgba water = Palette.WaterAt(Palette.WaterDepths[b + 1] + 60f);
+            DrawRectangleRounded(new Rectangle(x + 4, y, colW - 8, WorldsHeight - 90), 0.05f, 8, Pen.ToColor(water));
+            Blending.End();
+            Caption(WorldLabels[b], (int)x + 12, (int)y + 6, 20);
+            Piece(SpriteNames.BandLedges[b], x + colW * 0.5f, y + 100, colW - 30, 100, t, Color.White);
+            Piece(SpriteNames.BandBoulders[b], x + colW * 0.2f, y + 215, 90, 90, t, Color.White);
+            Piece(SpriteNames.BandCorals[b], x + colW * 0.45f, y + 215, 80, 100, t, Color.White);
+            Piece(SpriteNames.BandFrames[b], x + colW * 0.75f, y + 215, 90, 120, t, Color.White);
+            Color shade = PictureDraw.Tint(Rgba.Lerp(water, Palette.Ink, 0.3f));
+            Piece(SpriteNames.BandWalls[b], x + colW * 0.2f, y + 330, 60, 120, t, PictureDraw.Tint(Rgba.Lerp(water, Rgba.White, 0.25f)));
+            for (int v = 0; v < BandPictures.BackdropsPerBand; v++)
+                Piece(BandPictures.BackdropName(b, v), x + colW * (0.5f + v * 0.25f), y + 330, 60, 120, t, shade);
+        }
+    }
+
+    private void Piece(string name, float cx, float cy, float w, float h, double t, Color tint)
+    {
+        PictureAtlas.Picture pic = _renderer.Atlas.Get(name);
+        Vector2 size = Fit(pic, w, h);
+        Blending.BeginPremultiplied();
+        PictureDraw.Draw(pic, pic.Recipe.FrameAt(t, 0f), new Vector2(cx, cy), size, 0f, false, tint);
         Blending.End();
     }
 

@@ -187,6 +187,7 @@ public static partial class MapScene
         {
             l.Radius = 5f;
             l.Intensity = LightManager.MaxIntensity;
+            l.Beam = true;
         });
         glow.AddComponent<LightManager>();
 
