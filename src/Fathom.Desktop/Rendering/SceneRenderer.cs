@@ -41,6 +41,12 @@ public sealed class SceneRenderer : IDisposable
         _ui = new UiDrawer(_atlas, _fonts);
     }
 
+    /// <summary>
+    /// Paints some of the pictures left for after start-up, for about <paramref name="budgetMs"/>; call between
+    /// frames, outside any drawing into a texture. False once all are painted.
+    /// </summary>
+    public bool PaintLater(double budgetMs) => _atlas?.PaintLater(budgetMs) ?? false;
+
     /// <summary>Draws the host's scene into the current target; called between BeginTextureMode and EndTextureMode.</summary>
     public void DrawScene(GameHost host)
     {

@@ -44,10 +44,66 @@ internal sealed class PictureAtlas : IDisposable
 
     private readonly HashSet<string> _missingNames = new(StringComparer.Ordinal);
 
-    /// <summary>Rasterises every picture of the catalogue now (start-up), so no frame of play pays for it.</summary>
+    // Pictures to paint after the first frame, a piece at a time, and the one being painted.
+    private readonly Queue<PictureRecipe> _later = new();
+    private Painting? _painting;
+
+    /// <summary>A picture part painted: its recipe, its full-size texture and the next of its frames to paint.</summary>
+    private sealed class Painting
+    {
+        public required PictureRecipe Recipe { get; init; }
+        public required RenderTexture2D Big { get; init; }
+        public required int Columns { get; init; }
+        public required int Rows { get; init; }
+        public required int Supersample { get; init; }
+        public int Next { get; set; }
+    }
+
+    /// <summary>Pictures still to paint later.</summary>
+    public int PendingCount => _later.Count + (_painting is null ? 0 : 1);
+
+    /// <summary>
+    /// Rasterises every picture of the catalogue now (start-up), so no frame of play pays for it; those marked to be
+    /// painted later (the deep bands' own) wait for <see cref="PaintLater"/>, so the game shows its first frame sooner.
+    /// </summary>
     public void LoadAll()
     {
-        foreach (PictureRecipe recipe in PictureBook.All) Get(recipe.Name);
+        foreach (PictureRecipe recipe in PictureBook.All)
+        {
+            if (recipe.Later) _later.Enqueue(recipe);
+            else Get(recipe.Name);
+        }
+    }
+
+    /// <summary>
+    /// Paints frames of the pictures left for later until about <paramref name="budgetMs"/> have gone (at least one
+    /// frame of a picture per call). Call it between frames, outside any drawing into a texture. False when none are left.
+    /// </summary>
+    public bool PaintLater(double budgetMs)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        do
+        {
+            if (_painting is null)
+            {
+                PictureRecipe? next = null;
+                while (_later.Count > 0 && next is null)
+                {
+                    PictureRecipe r = _later.Dequeue();
+                    if (!_pictures.ContainsKey(r.Name)) next = r;
+                }
+                if (next is null) return false;
+                _painting = Begin(next);
+            }
+            PaintFrame(_painting, _painting.Next++);
+            if (_painting.Next >= Math.Max(1, _painting.Recipe.Frames))
+            {
+                _pictures[_painting.Recipe.Name] = Finish(_painting);
+                _painting = null;
+            }
+        }
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs);
+        return PendingCount > 0;
     }
 
     /// <summary>The picture of that name, rasterised on first use; unknown names get a visible marker.</summary>
@@ -62,12 +118,29 @@ internal sealed class PictureAtlas : IDisposable
             _missingNames.Add(name);
             return _missing;
         }
-        p = Rasterise(recipe);
+        // A picture asked for before its turn (or while it is being painted) is finished at once.
+        if (_painting is not null && _painting.Recipe == recipe)
+        {
+            while (_painting.Next < Math.Max(1, recipe.Frames)) PaintFrame(_painting, _painting.Next++);
+            p = Finish(_painting);
+            _painting = null;
+        }
+        else
+        {
+            p = Rasterise(recipe);
+        }
         _pictures[name] = p;
         return p;
     }
 
     private Picture Rasterise(PictureRecipe recipe)
+    {
+        Painting painting = Begin(recipe);
+        for (int f = 0; f < Math.Max(1, recipe.Frames); f++) PaintFrame(painting, f);
+        return Finish(painting);
+    }
+
+    private static Painting Begin(PictureRecipe recipe)
     {
         int w = recipe.Width, h = recipe.Height, n = Math.Max(1, recipe.Frames);
         int ss = Math.Clamp(recipe.Supersample, 1, 4);
@@ -77,27 +150,42 @@ internal sealed class PictureAtlas : IDisposable
         SetTextureFilter(big.Texture, TextureFilter.Bilinear);
         BeginTextureMode(big);
         ClearBackground(new Color(0, 0, 0, 0));
+        EndTextureMode();
+        return new Painting { Recipe = recipe, Big = big, Columns = cols, Rows = rows, Supersample = ss };
+    }
+
+    /// <summary>Paints one frame of a picture into its full-size texture.</summary>
+    private void PaintFrame(Painting painting, int f)
+    {
+        PictureRecipe recipe = painting.Recipe;
+        int w = recipe.Width, h = recipe.Height, n = Math.Max(1, recipe.Frames), ss = painting.Supersample;
+        BeginTextureMode(painting.Big);
         Rlgl.DisableBackfaceCulling();
         Blending.BeginStraight();
-        for (int f = 0; f < n; f++)
+        int cx = f % painting.Columns, cy = f / painting.Columns;
+        var origin = new Vector2((cx * w + w * 0.5f) * ss, (cy * h + h * 0.5f) * ss);
+        float t = (float)f / n;
+        BeginScissorMode(cx * w * ss, cy * h * ss, w * ss, h * ss);
+        if (recipe.Outline > 0f)
         {
-            int cx = f % cols, cy = f / cols;
-            var origin = new Vector2((cx * w + w * 0.5f) * ss, (cy * h + h * 0.5f) * ss);
-            float t = (float)f / n;
-            BeginScissorMode(cx * w * ss, cy * h * ss, w * ss, h * ss);
-            if (recipe.Outline > 0f)
-            {
-                _pen.Begin(origin, ss * recipe.Zoom, true, t, recipe.Outline, recipe.Ink);
-                recipe.Paint(_pen);
-            }
-            _pen.Begin(origin, ss * recipe.Zoom, false, t, recipe.Outline, recipe.Ink);
+            _pen.Begin(origin, ss * recipe.Zoom, true, t, recipe.Outline, recipe.Ink);
             recipe.Paint(_pen);
-            EndScissorMode();
         }
+        _pen.Begin(origin, ss * recipe.Zoom, false, t, recipe.Outline, recipe.Ink);
+        recipe.Paint(_pen);
+        EndScissorMode();
         Blending.End();
         Rlgl.EnableBackfaceCulling();
         EndTextureMode();
+    }
 
+    /// <summary>Halves the painted texture into the picture (smoothing its edges) and finds its clear gaps.</summary>
+    private static Picture Finish(Painting painting)
+    {
+        PictureRecipe recipe = painting.Recipe;
+        int w = recipe.Width, h = recipe.Height, n = Math.Max(1, recipe.Frames);
+        int cols = painting.Columns, rows = painting.Rows;
+        RenderTexture2D big = painting.Big;
         RenderTexture2D small = LoadRenderTexture(w * cols, h * rows);
         SetTextureFilter(small.Texture, TextureFilter.Bilinear);
         BeginTextureMode(small);
@@ -128,6 +216,9 @@ internal sealed class PictureAtlas : IDisposable
 
     public void Dispose()
     {
+        if (_painting is not null) UnloadRenderTexture(_painting.Big);
+        _painting = null;
+        _later.Clear();
         var done = new HashSet<uint>();
         foreach (Picture p in _pictures.Values)
             if (done.Add(p.Target.Id)) UnloadRenderTexture(p.Target);

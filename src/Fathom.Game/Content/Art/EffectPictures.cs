@@ -39,8 +39,9 @@ internal static class EffectPictures
             }
         });
         yield return new PictureRecipe(Hole, 256, 256, PaintHole) { Supersample = 1 };
-        yield return new PictureRecipe(Cone, 512, 512, PaintCone) { Supersample = 1 };
-        yield return new PictureRecipe(Beam, 256, 256, PaintBeam) { Supersample = 1 };
+        // The dark begins below the wreck: its pictures can wait for the first frame.
+        yield return new PictureRecipe(Cone, 512, 512, PaintCone) { Supersample = 1, Later = true };
+        yield return new PictureRecipe(Beam, 256, 256, PaintBeam) { Supersample = 1, Later = true };
         yield return new PictureRecipe(Coin, 48, 48, p => { p.Circle(0, 0, 20, Fathom.Game.Content.Art.Palette.GoldDark); p.Circle(-2, 2, 16, Fathom.Game.Content.Art.Palette.Gold); p.Ellipse(-6, 8, 6, 3, Rgba.White, 30); });
     }
 
@@ -72,7 +73,7 @@ internal static class EffectPictures
     /// </summary>
     private static void PaintCone(IPainter p)
     {
-        const int sectors = 120, layers = 10;
+        const int sectors = 90, layers = 8;
         const float far = ConeHalf * 1.5f, soft = 0.55f;
         for (int layer = layers; layer >= 0; layer--)
         {
