@@ -51,6 +51,11 @@ measured "Sounds synthesised at start-up" "≤ 0.5 s in total" "-- synth-check" 
 measured "Soak: the bot plays $soak_minutes min of game time, ads finish" \
   "no exception; heap and live objects flat; 0 B median; bot reaches band 2 in most runs" "-- soak $soak_minutes" '^soak:' -- \
   "${bench[@]}" soak "$soak_minutes"
+if [ $quick -eq 0 ]; then
+  measured "Soak: ten game hours, the bot plays, ads finish (what accumulates)" \
+    "objects at a dive's start, heap and live objects flat; resident memory recorded" "-- soak 600" '^(soak:|objects at the start)' -- \
+    "${bench[@]}" soak 600
+fi
 measured "Kill-safe saves: the bot's game killed with SIGKILL $kills times" "no torn or unreadable file" \
   "FATHOM_KILLS=$kills dotnet test tests/Fathom.Desktop.Tests -c Release --filter KillSafe" '(kills [0-9]|Passed!|Failed!)' -- \
   env FATHOM_KILLS=$kills dotnet test tests/Fathom.Desktop.Tests -c Release --no-build --filter "FullyQualifiedName~KillSafe" \
@@ -61,6 +66,19 @@ if command -v xvfb-run >/dev/null 2>&1; then
     '^(draw per frame|at 60 fps|start-up)' -- xvfb-run -a -s "-screen 0 1920x1200x24" "${bench[@]}" window-check
 else
   rows+=("| Window under software GL | draw ≤ 8 ms, 60 fps; start-up ≤ 1.5 s | (not measured: xvfb-run missing) | \`-- window-check\` |")
+fi
+# The release archives: built, sized, and the Linux one unpacked and started beside the development build.
+if command -v xvfb-run >/dev/null 2>&1 && bash release/make.sh >/dev/null 2>&1; then
+  sizes=$(for f in artifacts/fathom-*.tar.gz artifacts/fathom-*.zip; do printf '%s %s MB; ' "$(basename "$f")" "$(( $(stat -c %s "$f") / 1048576 ))"; done)
+  rows+=("| Release archives (self-contained, ReadyToRun) | one per platform | ${sizes%; } | \`release/make.sh\` |")
+  unpacked=$(mktemp -d)
+  tar -xzf artifacts/fathom-*-linux-x64.tar.gz -C "$unpacked"
+  measured "Start-up to the first drawn frame: development build and the Linux release, warm (caches made by a first start)" \
+    "release ≤ 0.6 s (aim 0.3 s); development ≤ 1.0 s" "xvfb-run -a ... -- startup-check artifacts/.../fathom" '^start-up' -- \
+    xvfb-run -a -s "-screen 0 1920x1200x24" "${bench[@]}" startup-check "$unpacked"/fathom-*/fathom
+  rm -rf "$unpacked"
+else
+  rows+=("| Release archives and their start-up | release ≤ 0.6 s; development ≤ 1.0 s | (not measured: xvfb-run missing or release/make.sh failed) | \`release/make.sh\` |")
 fi
 if [ $quick -eq 0 ]; then
   harness "Save writer and loader against the standard formatter" "writer ≥ 5x faster; loader not slower" SavesCodecBench

@@ -34,6 +34,7 @@ public static class Program
             else Host.HostAllocationCheck.Run();
             return 0;
         }
+        if (args is ["startup-check", ..]) return Window.StartupCheck.Run(args[1..]);
         if (args is ["window-check", ..])
         {
             Window.WindowCheck.Run(full: args.Contains("--full"));

@@ -42,10 +42,12 @@ public static class SynthCheck
                 if (ms > worst.Item2) worst = (piece.Tracks[t].Instrument.GetType().Name + "#" + t, ms);
             }
             double tracks = sw.Elapsed.TotalMilliseconds;
-            piece.Mix(bufs);
+            float[] mixed = piece.Mix(bufs);
+            double beforeMaster = sw.Elapsed.TotalMilliseconds;
+            Fathom.Game.Content.Sounds.Synth.Master.ToClip(piece, mixed);
             double all = sw.Elapsed.TotalMilliseconds;
             total += all;
-            Console.WriteLine($"{piece.Name,-16} {n / 44100.0,6:F1} s  tracks {tracks,6:F1} ms  mix {all - tracks,5:F1} ms  slowest {worst.Item1} {worst.Item2:F1} ms");
+            Console.WriteLine($"{piece.Name,-16} {n / 44100.0,6:F1} s  tracks {tracks,6:F1} ms  mix {beforeMaster - tracks,5:F1} ms  levels {all - beforeMaster,5:F1} ms  slowest {worst.Item1} {worst.Item2:F1} ms");
             if (args.Contains("--balance"))
             {
                 // Each track's level in the mix (before the water's tone and the room), to check the balance by numbers.

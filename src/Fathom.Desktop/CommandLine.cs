@@ -20,18 +20,26 @@ public static class CommandLine
     public static readonly Option<AdsMode> Ads = new("--ads") { Description = "Headless: how ads answer (none, finish, skip, fail).", DefaultValueFactory = _ => AdsMode.None };
     public static readonly Option<string?> Report = new("--report") { Description = "Headless: write a JSON report to FILE.", HelpName = "FILE" };
     public static readonly Option<bool> Bot = new("--bot") { Description = "Let the built-in player play." };
+    public static readonly Option<DateTime?> Now = new("--now")
+    {
+        Description = "Start the game's clock at this local time (yyyy-MM-ddTHH:mm), to try the daily reward, the reminder and the daily dive on any date.",
+        HelpName = "TIME",
+        CustomParser = ParseNow,
+    };
+    public static readonly Option<string?> AudioOut = new("--audio-out") { Description = "Write the game's own mixed sound to FILE.wav as it plays (headless and window).", HelpName = "FILE.wav" };
 
     public static RootCommand Build()
     {
         var root = new RootCommand(
             "Fathom: an endless underwater dive.\n" +
             $"Data folder in use: {DataFolder.Resolve(null).Path} (set {DataFolder.EnvironmentVariable} or --data-dir to change it).");
-        foreach (Option o in new Option[] { Windowed, Fullscreen, DataDir, Frames, Screenshot, Seed, Headless, Seconds, Script, Ads, Report, Bot })
+        foreach (Option o in new Option[] { Windowed, Fullscreen, DataDir, Frames, Screenshot, Seed, Headless, Seconds, Script, Ads, Report, Bot, Now, AudioOut })
             root.Options.Add(o);
         root.SetAction(pr => Launch.Run(Read(pr)));
         root.Subcommands.Add(ProgressCommand.Create());
         root.Subcommands.Add(GalleryCommand.Create());
         root.Subcommands.Add(SoundsCommand.Create());
+        root.Subcommands.Add(IconCommand.Create());
         return root;
     }
 
@@ -61,6 +69,7 @@ public static class CommandLine
         if (t == typeof(int) || t == typeof(long)) return "a whole number";
         if (t == typeof(double) || t == typeof(float)) return "a number";
         if (t == typeof(bool)) return "true or false";
+        if (t == typeof(DateTime)) return "a local time like 2026-12-26T09:00";
         if (t.IsEnum) return "one of " + string.Join(", ", Enum.GetNames(t)).ToLowerInvariant();
         return "a value";
     }
@@ -79,5 +88,18 @@ public static class CommandLine
         Ads = pr.GetValue(Ads),
         Report = pr.GetValue(Report),
         Bot = pr.GetValue(Bot),
+        Now = pr.GetValue(Now),
+        AudioOut = pr.GetValue(AudioOut),
     };
+
+    private static readonly string[] NowFormats = ["yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd"];
+
+    private static DateTime? ParseNow(System.CommandLine.Parsing.ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (DateTime.TryParseExact(text, NowFormats, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out DateTime t))
+            return t;
+        result.AddError($"--now needs a local time like 2026-12-26T09:00, not '{text}'.");
+        return null;
+    }
 }

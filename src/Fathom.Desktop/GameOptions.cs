@@ -18,4 +18,8 @@ public sealed record GameOptions
     public AdsMode Ads { get; init; } = AdsMode.None;
     public string? Report { get; init; }
     public bool Bot { get; init; }
+
+    /// <summary>The game's clock starts at this local time (--now), in the window and headless.</summary>
+    public DateTime? Now { get; init; }
+    public string? AudioOut { get; init; }
 }

@@ -24,9 +24,10 @@ public static class FathomGame
 
     public static void Install(GameHost host, GameBootOptions options)
     {
-        Core.GameStatics.Reset();
         // Read and checked once; a bad template file stops the start with a message naming it.
         host.SetService(LevelLibrary.Shipped);
+        // The goals file too: a bad entry stops the start with a message naming the field.
+        host.SetService(Progress.Goals.GoalCatalogue.Shipped);
         if (host.Services.Ads is SponsorCardAds card) card.Attach(host);
         Content.Scenes.MapScene.Register(host);
         Content.Scenes.UpgradesScene.Register(host);

@@ -15,6 +15,17 @@ public class GalleryTests
     }
 
     [Fact]
+    public void At_150_percent_text_every_screen_fits_its_labels_without_overlap()
+    {
+        (int code, string output) = Run("gallery --text-check 1.5", withDisplay: true);
+        Assert.True(code == 0, output);
+        Assert.Contains("every label fits, none overlaps", output);
+        // Every screen was reached, and the text grew on each.
+        foreach (string screen in new[] { "menu", "settings, ControlsTab", "shop, Standard", "personal page", "mystery map", "tutorial, page 3", "pause", "resume countdown", "continue offer", "result" })
+            Assert.Contains($"gallery: {screen}: ", output);
+    }
+
+    [Fact]
     public unsafe void The_sheet_is_rich_and_nothing_on_it_is_blank()
     {
         string png = Path.Combine(Path.GetTempPath(), $"fathom-gallery-{Environment.ProcessId}.png");

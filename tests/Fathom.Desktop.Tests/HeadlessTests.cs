@@ -3,10 +3,6 @@ using Fathom.Desktop.Headless;
 
 namespace Fathom.Desktop.Tests;
 
-[CollectionDefinition("Headless", DisableParallelization = true)]
-public sealed class HeadlessCollection;
-
-[Collection("Headless")]
 public sealed class HeadlessTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "fathom-headless-" + Guid.NewGuid().ToString("N")[..10]);
@@ -43,12 +39,46 @@ public sealed class HeadlessTests : IDisposable
     [InlineData("[{\"at\": 1, \"press\": \"A\", \"pointer\": \"up\"}]", "event 0: needs exactly one")]
     [InlineData("[{\"at\": 1, \"press\": \"A\", \"wait\": 2}]", "event 0: unknown member \"wait\"")]
     [InlineData("[{\"at\": 1,", "not valid JSON")]
+    [InlineData("[{\"at\": 1, \"set\": \"MusicVolume\"}]", "event 0: \"set\" needs a \"value\"")]
+    [InlineData("[{\"at\": 1, \"set\": \"MusicVolume\", \"value\": \"loud\"}]", "event 0: \"value\" must be a number")]
     public void A_malformed_script_exits_with_code_2_naming_the_file_and_the_event(string script, string message)
     {
         (int code, _, string err, _) = Run(script, 1, AdsMode.None);
         Assert.Equal(2, code);
         Assert.Contains("script.json", err);
         Assert.Contains(message, err);
+    }
+
+    [Fact]
+    public void A_script_sets_a_slider_by_its_name_and_the_report_gives_the_settings_in_force()
+    {
+        const string script = """
+            [
+              {"at": 0.5, "set": "MusicVolume", "value": 40},
+              {"at": 1.5, "press": "SettingsButton"},
+              {"at": 2.0, "set": "MusicVolume", "value": 40},
+              {"at": 2.1, "set": "EffectsVolume", "value": 400},
+              {"at": 2.2, "set": "TextScale", "value": 1.5},
+              {"at": 2.3, "press": "DisplayTab"},
+              {"at": 2.4, "set": "TextScale", "value": 1.25},
+              {"at": 2.5, "set": "ReducedMotion", "value": true},
+              {"at": 2.6, "set": "Loudness", "value": 3}
+            ]
+            """;
+        (int code, _, _, JsonElement r) = Run(script, 3, AdsMode.None);
+        Assert.Equal(0, code);
+        string[] errors = r.GetProperty("scriptErrors").EnumerateArray().Select(e => e.GetProperty("reason").GetString()!).ToArray();
+        Assert.Equal(4, errors.Length);
+        Assert.Contains("set MusicVolume: the settings screen is not shown", errors[0]);
+        Assert.Contains("set EffectsVolume: EffectsVolume takes 0 to 100 in steps of 5, not 400", errors[1]);
+        Assert.Contains("set TextScale: its control is not on the page shown", errors[2]);
+        Assert.Contains("set Loudness: no setting has that name", errors[3]);
+        JsonElement settings = r.GetProperty("settings");
+        Assert.Equal(40, settings.GetProperty("musicVolume").GetInt32());
+        Assert.Equal(100, settings.GetProperty("effectsVolume").GetInt32());
+        Assert.Equal(1.25, settings.GetProperty("textScale").GetDouble());
+        Assert.True(settings.GetProperty("reducedMotion").GetBoolean());
+        Assert.Equal("Escape", settings.GetProperty("keys").GetProperty("Pause")[0].GetString());
     }
 
     /// <summary>
@@ -75,11 +105,12 @@ public sealed class HeadlessTests : IDisposable
         return "[\n" + string.Join(",\n", events.Select(e => e.Json)) + "\n]";
     }
 
+    /// <summary>A player who has dived before (so the day's reward comes up first) and passed the tutorial.</summary>
     private void SeedPassedTutorial()
     {
         string data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(data);
-        File.WriteAllBytes(Path.Combine(data, Game.Core.PlayerFile.FileName), Game.Core.PlayerFile.Encode(new Game.Core.PlayerData { TutorialPassed = true }).ToArray());
+        File.WriteAllBytes(Path.Combine(data, Game.Core.PlayerFile.FileName), Game.Core.PlayerFile.Encode(new Game.Core.PlayerData { TutorialPassed = true, TimesMapStarted = 1 }).ToArray());
     }
 
     [Fact]
@@ -134,6 +165,17 @@ public sealed class HeadlessTests : IDisposable
         Assert.Equal(1, r.GetProperty("analyticsEvents").GetProperty("GameOver").GetInt32());
         Assert.Equal(0, r.GetProperty("botRuns").GetInt32());
         Assert.Equal("1", Assert.Single(r.GetProperty("deepestBands").EnumerateArray()).GetString());
+    }
+
+    [Fact]
+    public void Headless_link_buttons_only_record_their_addresses_for_the_report()
+    {
+        const string script = """[{"at": 0.5, "press": "BrindlecoveWebsite"}, {"at": 0.6, "press": "MailPage"}]""";
+        (int code, _, _, JsonElement r) = Run(script, 1, AdsMode.None);
+        Assert.Equal(0, code);
+        Assert.Empty(r.GetProperty("scriptErrors").EnumerateArray());
+        string[] opened = r.GetProperty("linksOpened").EnumerateArray().Select(e => e.GetString()!).ToArray();
+        Assert.Equal([Game.Services.LinkAddresses.Website.Default, Game.Services.LinkAddresses.Mail.Default], opened);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class SoundsExportTests : IDisposable
     }
 
     private static readonly string[] Music =
-        ["IntroS", "Level1Intro", "MainS1", "Level2Intro", "MainS2", "Level3Intro", "MainS3", "Level4Intro", "MainS4", "GameOver", "MapReveal"];
+        ["IntroS", "Level1Intro", "MainS1", "Level2Intro", "MainS2", "Level3Intro", "MainS3", "Level4Intro", "MainS4", "GameOver", "MapReveal", "Ambient"];
 
     private static readonly string[] Effects =
         ["DiveSplash", "Shark", "Coin0", "Coin1", "Coin2", "Coin3", "Coin4", "Coin5", "Coin6", "RecordDistance", "Revelation", "Treasure",
@@ -36,9 +36,13 @@ public sealed class SoundsExportTests : IDisposable
             ClipStats s = ClipStats.Of(clip);
             bool music = Music.Contains(name);
             Assert.True(music ? clip.Length >= 4f : clip.Length is > 0.2f and <= 4f, $"{name}: {clip.Length:F2} s");
-            Assert.True(s.RmsDb > -32f, $"{name}: {s.RmsDb:F1} dB RMS");
+            Assert.True(s.RmsDb > (name == "Ambient" ? -42f : -32f), $"{name}: {s.RmsDb:F1} dB RMS");
             Assert.True(s.PeakDb < -0.5f && s.ClippedSamples == 0, $"{name}: peak {s.PeakDb:F1} dBFS");
             Assert.Contains(name, output.ToString());
+            // A loop keeps its loop points in the file, as the game loops it.
+            AudioClip original = SoundLibrary.Shared.All().Single(c => c.Name == name).Clip;
+            Assert.Equal(original.LoopStart, clip.LoopStart);
+            Assert.Equal(original.Samples, clip.Samples);
         }
     }
 

@@ -14,7 +14,6 @@ internal sealed class RunSession : IDisposable
 
     public RunSession(int seed = 7)
     {
-        GameStatics.Reset();
         Data = DataFolder.Temporary();
         Headless = new HeadlessHost(new PlatformServices { Data = Data, Ads = new ScriptedAds(ShowResult.Finished) }, seed);
         FathomGame.Install(Host, new GameBootOptions());
@@ -59,7 +58,6 @@ internal sealed class RunSession : IDisposable
 
     public void Dispose()
     {
-        GameStatics.Reset();
         try { Directory.Delete(Data.Path, recursive: true); } catch (IOException) { }
     }
 }

@@ -27,6 +27,7 @@ public class SavesCodecBench
 
     private readonly MemoryStream _stream = new();
     private readonly BinaryFormatter _formatter = new() { Binder = new OldBinder() };
+    private readonly Fathom.Host.Storage.NrbfRecordWriter _writer = new();
     private byte[] _oursFile = [];
     private byte[] _oldFile = [];
 
@@ -42,7 +43,7 @@ public class SavesCodecBench
     }
 
     [Benchmark]
-    public int WriteOurs() => PlayerFile.Encode(_ours).Length;
+    public int WriteOurs() => PlayerFile.Encode(_ours, _writer).Length;
 
     [Benchmark]
     public long WriteFormatter()

@@ -15,11 +15,13 @@ public sealed unsafe class WindowAudio : IAudioBackend, IDisposable
     public const int Chunk = 2048;
 
     private readonly SoftwareMixer _mixer = new();
-    private readonly short[] _chunk = new short[Chunk];
+    private readonly short[] _chunk = new short[2 * Chunk];
     private AudioStream _stream;
-    private bool _paused;
 
     private WindowAudio(AudioStream stream) => _stream = stream;
+
+    /// <summary>Where the game's own output is written as well, when asked for (--audio-out).</summary>
+    public WavRecorder? Recorder { get; set; }
 
     public static WindowAudio? TryOpen(ILog log)
     {
@@ -30,7 +32,7 @@ public sealed unsafe class WindowAudio : IAudioBackend, IDisposable
             return null;
         }
         SetAudioStreamBufferSizeDefault(Chunk);
-        AudioStream s = LoadAudioStream(SoftwareMixer.OutputRate, 16, 1);
+        AudioStream s = LoadAudioStream(SoftwareMixer.OutputRate, 16, 2);
         if (!IsAudioStreamValid(s))
         {
             log.Warn("The audio device gave no stream; the game runs silent.");
@@ -38,30 +40,25 @@ public sealed unsafe class WindowAudio : IAudioBackend, IDisposable
             return null;
         }
         PlayAudioStream(s);
-        log.Info($"Sound out through the audio device: one {SoftwareMixer.OutputRate} Hz stream, {Chunk} frames a block.");
+        log.Info($"Sound out through the audio device: one {SoftwareMixer.OutputRate} Hz stereo stream, {Chunk} frames a block.");
         return new WindowAudio(s);
     }
 
     public void Update(GameHost host)
     {
+        // Away from the game it plays on, quieter: the sound manager ducks the master volume while the app is paused.
         _mixer.Sync(host.Audio);
-        if (host.AppPaused != _paused)
-        {
-            // Away from the game, it keeps quiet like any app in the background.
-            _paused = host.AppPaused;
-            if (_paused) PauseAudioStream(_stream);
-            else ResumeAudioStream(_stream);
-        }
-        if (_paused) return;
         while (IsAudioStreamProcessed(_stream))
         {
             _mixer.Mix(_chunk);
             fixed (short* p = _chunk) UpdateAudioStream(_stream, p, Chunk);
+            Recorder?.Write(_chunk);
         }
     }
 
     public void Dispose()
     {
+        Recorder?.Dispose();
         UnloadAudioStream(_stream);
         CloseAudioDevice();
     }

@@ -14,17 +14,34 @@ public static class GalleryCommand
 
     private static readonly Option<string?> Shot = new("--shot") { Description = "Instead of the sheet, a picture of the game itself: menu, shallow, deep or map (needs --screenshot).", HelpName = "NAME" };
 
+    private static readonly Option<double?> TextCheckOption = new("--text-check") { Description = "Instead of the sheet, lead the game through every screen at this text size (1, 1.25 or 1.5) and check that every label fits and none overlaps; exits 1 on a fault.", HelpName = "SCALE" };
+
     public static Command Create()
     {
         var cmd = new Command("gallery", "Show every picture of the game on one labelled sheet.");
         cmd.Options.Add(Screenshot);
         cmd.Options.Add(Shot);
-        cmd.SetAction(pr => Run(pr.GetValue(Screenshot), pr.GetValue(Shot)));
+        cmd.Options.Add(TextCheckOption);
+        cmd.SetAction(pr => Run(pr.GetValue(Screenshot), pr.GetValue(Shot), pr.GetValue(TextCheckOption)));
         return cmd;
     }
 
-    public static int Run(string? screenshot, string? shot = null)
+    public static int Run(string? screenshot, string? shot = null, double? textCheck = null)
     {
+        if (textCheck is { } scale)
+        {
+            if (Window.DisplayCheck.Problem() is { } none)
+            {
+                Console.Error.WriteLine("gallery: " + none);
+                return Window.DisplayCheck.ExitCode;
+            }
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            SetConfigFlags(ConfigFlags.HiddenWindow);
+            InitWindow(GallerySheet.Width / 4, GallerySheet.Height / 4, "Fathom text check");
+            int faults = TextCheck.Run(scale);
+            CloseWindow();
+            return faults == 0 ? 0 : 1;
+        }
         if (shot is not null && (screenshot is null || Array.IndexOf(SceneShot.Names, shot) < 0))
         {
             Console.Error.WriteLine($"gallery: --shot takes one of {string.Join(", ", SceneShot.Names)} and needs --screenshot FILE.png.");

@@ -6,12 +6,15 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Fathom.Game.Core;
 using Fathom.Game.Economy;
+using Fathom.Game.Progress;
+using Fathom.Game.Progress.Goals;
 using Fathom.Host.Storage;
 
 namespace Fathom.Desktop.Commands;
 
 /// <summary>
-/// `progress show`: prints both save files as stored, as one JSON document. It only reads: no game logic runs,
+/// `progress show`: prints both save files and the journal (goals, tier, records, statistics, daily dives) as
+/// stored, as one JSON document. It only reads: no game logic runs,
 /// nothing is written, moved or created. Exit code 1 when a file exists but cannot be read.
 /// </summary>
 public static class ProgressCommand
@@ -43,6 +46,7 @@ public static class ProgressCommand
         var problems = new List<string>();
         PlayerData? player = Peek(folder.File(PlayerFile.FileName), PlayerFile.Decode, problems);
         UpgradesData? upgrades = Peek(folder.File(UpgradesFile.FileName), UpgradesFile.Decode, problems);
+        JournalRead? journal = Peek(folder.File(Journal.FileName), JournalFile.Decode, problems);
 
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, WriterOptions))
@@ -53,6 +57,8 @@ public static class ProgressCommand
             WriteRecord(w, player, PlayerFile.Members);
             w.WritePropertyName("upgrades");
             WriteRecord(w, upgrades, UpgradesFile.Members);
+            w.WritePropertyName("journal");
+            WriteJournal(w, journal?.Data);
             w.WriteStartArray("problems");
             foreach (string p in problems) w.WriteStringValue(p);
             w.WriteEndArray();
@@ -61,6 +67,42 @@ public static class ProgressCommand
         output.WriteLine(Encoding.UTF8.GetString(ms.GetBuffer(), 0, (int)ms.Length));
         output.Flush();
         return problems.Count == 0 ? 0 : 1;
+    }
+
+    private static void WriteJournal(Utf8JsonWriter w, JournalData? d)
+    {
+        if (d is null)
+        {
+            w.WriteNullValue();
+            return;
+        }
+        GoalCatalogue catalogue = GoalCatalogue.Shipped;
+        w.WriteStartObject();
+        w.WriteStartObject("goals");
+        w.WriteNumber("tier", d.Goals.Tier);
+        w.WriteNumber("met", d.Goals.Met);
+        w.WriteNumber("rewardDue", d.Goals.RewardDue);
+        w.WriteStartArray("active");
+        foreach (GoalSlot s in d.Goals.Active)
+        {
+            GoalDef? def = catalogue.Find(s.Id);
+            w.WriteStartObject();
+            w.WriteString("id", s.Id);
+            if (def is not null) w.WriteString("text", def.TextAt(d.Goals.Tier));
+            w.WriteNumber("progress", s.Progress);
+            if (def is not null) w.WriteNumber("target", def.TargetAt(d.Goals.Tier));
+            w.WriteBoolean("met", s.Met);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+        w.WriteStartArray("records");
+        foreach (DiveRecord r in d.Records) JournalFile.WriteRecord(w, r);
+        w.WriteEndArray();
+        JournalFile.WriteStats(w, d.Stats);
+        JournalFile.WriteDaily(w, d.Daily);
+        w.WriteNumber("lastDiveEnd", d.LastDiveEnd);
+        w.WriteEndObject();
     }
 
     private static T? Peek<T>(string path, Func<byte[], T> decode, List<string> problems) where T : class

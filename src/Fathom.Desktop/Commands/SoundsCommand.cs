@@ -41,7 +41,7 @@ public static class SoundsCommand
         SoundLibrary lib = SoundLibrary.Shared;
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(inv, $"Synthesised in {lib.SynthesisTime.TotalMilliseconds:F0} ms; writing to {full}"));
-        output.WriteLine("clip              seconds  peak dB  rms dB  bright Hz  first  last   loop seam / typical step");
+        output.WriteLine("clip              seconds  peak dB  rms dB  bright Hz  first  last   LUFS  mom.max  st.med  dBTP   DC dB  loop seam / typical step");
         try
         {
             foreach ((string name, Fathom.Host.Audio.AudioClip clip) in lib.All())
@@ -50,7 +50,7 @@ public static class SoundsCommand
                 ClipStats s = ClipStats.Of(clip);
                 string seam = clip.LoopStart > 0 ? string.Create(inv, $"{s.SeamJump:F0} / {s.TypicalJump:F0}") : "-";
                 output.WriteLine(string.Create(inv,
-                    $"{name,-17} {s.Seconds,7:F2} {s.PeakDb,8:F1} {s.RmsDb,7:F1} {s.BrightnessHz,10:F0} {s.FirstSample,6} {s.LastSample,6}   {seam}"));
+                    $"{name,-17} {s.Seconds,7:F2} {s.PeakDb,8:F1} {s.RmsDb,7:F1} {s.BrightnessHz,10:F0} {s.FirstSample,6} {s.LastSample,6} {s.Loudness.Integrated,6:F1} {s.Loudness.MomentaryMax,8:F1} {s.Loudness.ShortTermMedian,7:F1} {s.Loudness.TruePeakDb,5:F1} {Math.Max(-999f, s.DcDb),7:F1}  {seam}"));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -31,6 +31,9 @@ public sealed class HeadlessReport
     /// <summary>The deepest band of each run, in order ("1" ... "3.5", "endless"; "none" before band 1).</summary>
     public List<string> DeepestBands { get; set; } = new();
 
+    /// <summary>The addresses the link buttons asked to open; a headless run opens none.</summary>
+    public List<string> LinksOpened { get; set; } = new();
+
     /// <summary>Runs the built-in player started by pressing play (0 without --bot).</summary>
     public int BotRuns { get; set; }
     public List<string> TemplatesPlaced { get; set; } = new();
@@ -50,6 +53,12 @@ public sealed class HeadlessReport
     public long AllocatedBytesPerFrame { get; set; }
     public double AllocatedBytesMean { get; set; }
     public int LiveObjects { get; set; }
+    public GoalsReport? Goals { get; set; }
+    public List<RecordReport> Records { get; set; } = new();
+    public DailyReport? Daily { get; set; }
+
+    /// <summary>The settings in force at the end, by their keys in settings.json (key bindings in full).</summary>
+    public SortedDictionary<string, object> Settings { get; set; } = new();
 
     internal void Fill(GameHost host, RunObserver o, long frames, double gameSeconds, double wallSeconds, List<long> allocs,
         CountingAnalytics analytics, ScriptedAds ads)
@@ -87,6 +96,8 @@ public sealed class HeadlessReport
             AllocatedBytesMean = sum / sorted.Length;
         }
         LiveObjects = host.Objects.LiveCount;
+        JournalReport.Fill(this, host);
+        Settings = host.Services.Prefs.Snapshot();
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);

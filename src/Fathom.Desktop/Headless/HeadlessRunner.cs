@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Fathom.Desktop.Audio;
 using Fathom.Desktop.Platform;
 using Fathom.Game;
 using Fathom.Game.Content.Templates;
@@ -8,6 +9,7 @@ using Fathom.Host.Platform;
 using Fathom.Host.Runtime;
 using Fathom.Host.Storage;
 using Fathom.Host.UI;
+using Fathom.Game.Menus;
 
 namespace Fathom.Desktop.Headless;
 
@@ -17,6 +19,16 @@ namespace Fathom.Desktop.Headless;
 /// </summary>
 public static class HeadlessRunner
 {
+    /// <summary>Sets a setting through its control on the settings screen, as a player would; the reason when that cannot be done.</summary>
+    internal static string? SetControl(GameHost host, string name, double value)
+    {
+        if (Preferences.ByScriptName(name) is not { } info) return "no setting has that name";
+        SettingsScreen? screen = host.Objects.FindIncludingInactive("SettingsUI")?.GetComponent<SettingsScreen>();
+        if (screen is null || !screen.IsShown) return "the settings screen is not shown";
+        if (screen.ShownControl(info.Id) is not { } control) return "its control is not on the page shown";
+        return control.Set(value);
+    }
+
     public const float FrameTime = 1f / 60f;
 
     /// <summary>A week of game time: far past any soak, and a frame count the run can hold.</summary>
@@ -36,6 +48,11 @@ public static class HeadlessRunner
                 return 2;
             }
         }
+        if (Window.WindowApp.AudioOutProblem(options) is { } badOut)
+        {
+            stderr.WriteLine(badOut);
+            return 2;
+        }
         double seconds = options.Seconds ?? 10;
         if (!double.IsFinite(seconds) || seconds < 0 || seconds > MaxSeconds)
         {
@@ -43,13 +60,18 @@ public static class HeadlessRunner
             return 2;
         }
 
-        using GameFolder? folder = GameFolder.Open(options.DataDir, stderr, out int refused);
+        using GameFolder? folder = GameFolder.Open(RunFolder.Option(options, stdout), stderr, out int refused);
         if (folder is null) return refused;
         DataFolder data = folder.Data;
         using var log = new FileLog(Path.Combine(data.Path, "logs"), extraHeader: "headless");
         var analytics = new CountingAnalytics();
         var ads = (ScriptedAds)DesktopPlatform.HeadlessAds(options.Ads);
-        PlatformServices services = DesktopPlatform.Create(data, log, ads, analytics, storage: folder.Storage);
+        // With --now the clock starts there and runs on game time, so a headless day is the same every run.
+        long frame = 0;
+        IClock? clock = options.Now is { } start ? new StartedClock(start, () => TimeSpan.FromSeconds(frame * (double)FrameTime)) : null;
+        // Nothing leaves a headless run: a link button's address is only recorded for the report.
+        var links = new RecordingUrlOpener();
+        PlatformServices services = DesktopPlatform.Create(data, log, ads, analytics, storage: folder.Storage, urls: links, clock: clock);
         int seed = options.Seed ?? 0;
         var headless = new HeadlessHost(services, seed);
         GameHost host = headless.Host;
@@ -59,10 +81,22 @@ public static class HeadlessRunner
         {
             FathomGame.Install(host, new GameBootOptions { Windowed = false, Bot = options.Bot, BotSeed = seed });
         }
-        catch (LevelFormatException e)
+        catch (Exception e) when (e is LevelFormatException or Game.Progress.Goals.GoalFormatException)
         {
             stderr.WriteLine(e.Message);
             return 1;
+        }
+        RecordingAudio? recording = null;
+        if (options.AudioOut is { } audioPath)
+        {
+            WavRecorder? rec = WavRecorder.Open(audioPath, SoftwareMixer.OutputRate, out string? problem);
+            if (rec is null)
+            {
+                stderr.WriteLine(problem);
+                return 1;
+            }
+            recording = new RecordingAudio(rec);
+            host.AudioOut = recording;
         }
         var observer = new RunObserver();
         var report = new HeadlessReport { Seed = seed };
@@ -85,6 +119,7 @@ public static class HeadlessRunner
                 double now = f * (double)FrameTime;
                 while (next < script.Count && script[next].At <= now + 1e-9)
                     Apply(headless, script[next++], now, report);
+                frame = f;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame(FrameTime);
                 long used = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -103,11 +138,12 @@ public static class HeadlessRunner
             }
             report.Fill(host, observer, frames, frames * (double)FrameTime, sw.Elapsed.TotalSeconds, allocs, analytics, ads);
             report.BotRuns = host.GetService<Game.Bot.BotPlayer>()?.RunsStarted ?? 0;
+            report.LinksOpened = links.Opened;
         }
         finally
         {
             observer.Detach();
-            GameStatics.Reset();
+            recording?.Dispose();
         }
 
         if (options.Report is { } reportPath)
@@ -126,8 +162,19 @@ public static class HeadlessRunner
     private static void Apply(HeadlessHost headless, ScriptEvent e, double now, HeadlessReport report)
     {
         GameHost host = headless.Host;
+        if (e.Set is { } setting)
+        {
+            if (SetControl(host, setting, e.Value) is { } why) report.ScriptErrors.Add(new ScriptError(now, e.Index, $"set {setting}: {why}"));
+            return;
+        }
         if (e.Press is { } name)
         {
+            // With the built-in player at the controls, a press is its to make when the button next shows.
+            if (host.GetService<Game.Bot.BotPlayer>() is { } bot && host.Ui.FindAny(name) is not null)
+            {
+                bot.Ask(name);
+                return;
+            }
             Button? b = host.Ui.FindPressable(name);
             if (b is null)
             {

@@ -4,8 +4,14 @@ using Fathom.Host.Storage;
 
 namespace Fathom.Desktop.Headless;
 
-/// <summary>One scripted event: a button press or a pointer change at a moment of game time.</summary>
-public sealed record ScriptEvent(double At, string? Press, string? Pointer, Vector2 Position, int Index);
+/// <summary>One scripted event at a moment of game time: a button press, a pointer change, or a setting's control set.</summary>
+public sealed record ScriptEvent(double At, string? Press, string? Pointer, Vector2 Position, int Index)
+{
+    /// <summary>The setting whose shown control is set ("MusicVolume"), with <see cref="Value"/> (a switch: 1 or 0).</summary>
+    public string? Set { get; init; }
+
+    public double Value { get; init; }
+}
 
 /// <summary>A headless script file: a JSON array of events in order of "at".</summary>
 public static class HeadlessScript
@@ -50,11 +56,24 @@ public static class HeadlessScript
                 last = time;
                 bool hasPress = e.TryGetProperty("press", out JsonElement press);
                 bool hasPointer = e.TryGetProperty("pointer", out JsonElement pointer);
-                if (hasPress == hasPointer) throw new ScriptFormatException($"{at}: needs exactly one of \"press\" or \"pointer\".");
+                bool hasSet = e.TryGetProperty("set", out JsonElement set);
+                if ((hasPress ? 1 : 0) + (hasPointer ? 1 : 0) + (hasSet ? 1 : 0) != 1)
+                    throw new ScriptFormatException($"{at}: needs exactly one of \"press\", \"pointer\" or \"set\".");
                 foreach (JsonProperty p in e.EnumerateObject())
-                    if (p.Name is not ("at" or "press" or "pointer" or "x" or "y"))
+                    if (p.Name is not ("at" or "press" or "pointer" or "x" or "y" or "set" or "value"))
                         throw new ScriptFormatException($"{at}: unknown member \"{p.Name}\".");
-                if (hasPress)
+                if (hasSet)
+                {
+                    if (set.ValueKind != JsonValueKind.String || set.GetString() is not { Length: > 0 } setting)
+                        throw new ScriptFormatException($"{at}: \"set\" must be the name of a setting, such as \"MusicVolume\".");
+                    double value = !e.TryGetProperty("value", out JsonElement v) ? throw new ScriptFormatException($"{at}: \"set\" needs a \"value\".")
+                        : v.ValueKind == JsonValueKind.True ? 1
+                        : v.ValueKind == JsonValueKind.False ? 0
+                        : v.ValueKind == JsonValueKind.Number && double.IsFinite(v.GetDouble()) ? v.GetDouble()
+                        : throw new ScriptFormatException($"{at}: \"value\" must be a number, or true or false for a switch.");
+                    list.Add(new ScriptEvent(time, null, null, default, i) { Set = setting, Value = value });
+                }
+                else if (hasPress)
                 {
                     if (press.ValueKind != JsonValueKind.String || press.GetString() is not { Length: > 0 } name)
                         throw new ScriptFormatException($"{at}: \"press\" must be a button name.");

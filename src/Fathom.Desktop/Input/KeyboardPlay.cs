@@ -9,9 +9,10 @@ namespace Fathom.Desktop.Input;
 /// Plays the game without a mouse, right after the host samples input. While the diver can be steered (the steering
 /// component reports its origin) and the game runs, arrows / WASD / the d-pad / the left stick hold a virtual finger
 /// at <see cref="FingerReach"/> pixels from the steering origin in that direction, so the heading points exactly
-/// that way; letting go lifts the finger. Otherwise those keys move the focus between buttons. Tab moves the focus
-/// in every screen; Enter / Space / gamepad A press the focused button (with nothing focused, the first press
-/// only puts the focus on the screen's main button).
+/// that way; letting go lifts the finger. Otherwise those keys move the focus between buttons, and left and right
+/// step a focused slider or choice. Tab moves the focus in every screen; the confirm keys (Enter / Space / gamepad
+/// A unless rebound) press the focused button (with nothing focused, the first press only puts the focus on the
+/// screen's main button). The keys are the player's bindings.
 /// Esc is left to the game.
 /// </summary>
 public sealed class KeyboardPlay
@@ -32,6 +33,12 @@ public sealed class KeyboardPlay
     {
         InputState input = host.Input;
         UiSystem ui = host.Ui;
+        // A screen is waiting for a key to bind: the key is its, not the menu's.
+        if (ui.KeysCaptured)
+        {
+            _fingerDown = false;
+            return;
+        }
         Vector2 held = HeldDirection(input);
         Vector2? origin = host.Time.TimeScale > 0f ? input.SteeringOrigin : null;
 
@@ -55,11 +62,12 @@ public sealed class KeyboardPlay
             if (step != Vector2.Zero)
             {
                 if (ui.Focused is null) FocusPrimary(ui);
+                else if (step.Y == 0f && ui.Focused is { Step: { } change } control && control.CanPress) change(step.X > 0f ? 1 : -1);
                 else ui.MoveFocusSpatial(step);
             }
         }
 
-        if (input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space) || input.IsKeyPressed(Key.GamepadA))
+        if (input.IsActionPressed(InputAction.Confirm))
         {
             if (ui.Focused is null || !ui.Focused.CanPress) FocusPrimary(ui);
             else ui.PressFocused();
@@ -91,10 +99,10 @@ public sealed class KeyboardPlay
     public static Vector2 HeldDirection(InputState input)
     {
         float x = 0f, y = 0f;
-        if (input.IsKeyDown(Key.Left) || input.IsKeyDown(Key.A) || input.IsKeyDown(Key.GamepadLeft)) x -= 1f;
-        if (input.IsKeyDown(Key.Right) || input.IsKeyDown(Key.D) || input.IsKeyDown(Key.GamepadRight)) x += 1f;
-        if (input.IsKeyDown(Key.Up) || input.IsKeyDown(Key.W) || input.IsKeyDown(Key.GamepadUp)) y += 1f;
-        if (input.IsKeyDown(Key.Down) || input.IsKeyDown(Key.S) || input.IsKeyDown(Key.GamepadDown)) y -= 1f;
+        if (input.IsActionDown(InputAction.SteerLeft)) x -= 1f;
+        if (input.IsActionDown(InputAction.SteerRight)) x += 1f;
+        if (input.IsActionDown(InputAction.SteerUp)) y += 1f;
+        if (input.IsActionDown(InputAction.SteerDown)) y -= 1f;
         var keys = new Vector2(x, y);
         if (keys != Vector2.Zero) return Vector2.Normalize(keys);
         Vector2 stick = input.Stick;
@@ -105,10 +113,10 @@ public sealed class KeyboardPlay
     private Vector2 PressedDirection(InputState input)
     {
         Vector2 d = Vector2.Zero;
-        if (input.IsKeyPressed(Key.Up) || input.IsKeyPressed(Key.W) || input.IsKeyPressed(Key.GamepadUp)) d = Vector2.UnitY;
-        else if (input.IsKeyPressed(Key.Down) || input.IsKeyPressed(Key.S) || input.IsKeyPressed(Key.GamepadDown)) d = -Vector2.UnitY;
-        else if (input.IsKeyPressed(Key.Left) || input.IsKeyPressed(Key.A) || input.IsKeyPressed(Key.GamepadLeft)) d = -Vector2.UnitX;
-        else if (input.IsKeyPressed(Key.Right) || input.IsKeyPressed(Key.D) || input.IsKeyPressed(Key.GamepadRight)) d = Vector2.UnitX;
+        if (input.IsActionPressed(InputAction.SteerUp)) d = Vector2.UnitY;
+        else if (input.IsActionPressed(InputAction.SteerDown)) d = -Vector2.UnitY;
+        else if (input.IsActionPressed(InputAction.SteerLeft)) d = -Vector2.UnitX;
+        else if (input.IsActionPressed(InputAction.SteerRight)) d = Vector2.UnitX;
 
         Vector2 stick = input.Stick, flick = Vector2.Zero;
         if (stick.Length() >= StickFlick)

@@ -10,11 +10,36 @@ namespace Fathom.Desktop.Input;
 /// <summary>
 /// The window's input for the host: the mouse (left button is the finger) mapped through the letterbox to logical
 /// pixels with the origin bottom-left, the keyboard, and the first gamepad. Enter is held back while Alt is down,
-/// because Alt+Enter belongs to the window (fullscreen), not to the focused button.
+/// because Alt+Enter belongs to the window (fullscreen), not to the focused button. The left button and the keys go
+/// through latches fed by the window's events (when the window layer lets us hear them), so a click or a tap
+/// shorter than a frame still counts once.
 /// </summary>
 public sealed class WindowInput : IInputSource
 {
     public const float StickDeadZone = 0.2f;
+
+    private readonly PressLatch _pointer = new();
+    private readonly PressLatch[] _keys = NewLatches(KeyMap.Keyboard.Length);
+
+    private static PressLatch[] NewLatches(int n)
+    {
+        var a = new PressLatch[n];
+        for (int i = 0; i < n; i++) a[i] = new PressLatch();
+        return a;
+    }
+
+    /// <summary>A mouse button went down or up (the window's event, as it arrives).</summary>
+    public void MouseEvent(int button, bool down)
+    {
+        if (button == (int)MouseButton.Left) _pointer.Event(down);
+    }
+
+    /// <summary>A key went down or up (the window's event, as it arrives; key codes are the window layer's).</summary>
+    public void KeyEvent(int key, bool down)
+    {
+        for (int i = 0; i < KeyMap.Keyboard.Length; i++)
+            if ((int)KeyMap.Keyboard[i].Native == key) _keys[i].Event(down);
+    }
 
     /// <summary>Set by the window each frame before the host samples.</summary>
     public Letterbox Letterbox { get; set; } = Letterbox.Fit(Letterbox.LogicalWidth, Letterbox.LogicalHeight);
@@ -23,12 +48,16 @@ public sealed class WindowInput : IInputSource
     {
         Vector2 mouse = GetMousePosition();
         frame.PointerPosition = Letterbox.WindowToLogical(mouse);
-        frame.PointerDown = IsMouseButtonDown(MouseButton.Left);
+        frame.PointerDown = _pointer.Sample(IsMouseButtonDown(MouseButton.Left));
 
         foreach ((KeyboardKey native, HostKey key) in KeyMap.Keyboard)
             frame.SetKey(key, false);
-        foreach ((KeyboardKey native, HostKey key) in KeyMap.Keyboard)
-            if (IsKeyDown(native)) frame.SetKey(key, true);
+        for (int i = 0; i < KeyMap.Keyboard.Length; i++)
+        {
+            (KeyboardKey native, HostKey key) = KeyMap.Keyboard[i];
+            // Every latch samples each frame, also where two keys feed one (Enter and the keypad's Enter).
+            if (_keys[i].Sample(IsKeyDown(native))) frame.SetKey(key, true);
+        }
         if (IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt)) frame.SetKey(HostKey.Enter, false);
 
         Vector2 stick = Vector2.Zero;
@@ -43,7 +72,5 @@ public sealed class WindowInput : IInputSource
             else if (stick.Length() > 1f) stick = Vector2.Normalize(stick);
         }
         frame.Stick = stick;
-        // A pad has no Esc: B and Start go back or pause, as Esc does.
-        if (frame.IsKeyDown(HostKey.GamepadB) || frame.IsKeyDown(HostKey.GamepadStart)) frame.SetKey(HostKey.Escape, true);
     }
 }

@@ -37,6 +37,9 @@ internal sealed class FigureDrawer
         return slots;
     }
 
+    /// <summary>Reduced motion: no blinking flashes.</summary>
+    public bool Gentle { get; set; }
+
     /// <summary>Draws the figure through the view (its object's placement times its own scale).</summary>
     public void Draw(SkeletalFigure f, View view)
     {
@@ -53,7 +56,9 @@ internal sealed class FigureDrawer
         ReadOnlySpan<BonePose> pose = f.Pose;
         if (pose.Length != rig.Bones.Count) return;
         Slot[] slots = SlotsOf(rig, f.Skin);
-        float alpha = f.CurrentAlpha * (f.Tint.A / 255f);
+        // The grace blink dips only a little with reduced motion: a soft pulse rather than a flash.
+        float blink = Gentle ? 1f - (1f - f.CurrentAlpha) * 0.35f : f.CurrentAlpha;
+        float alpha = blink * (f.Tint.A / 255f);
         if (alpha <= 0.001f) return;
         float rr = rotationDeg * (MathF.PI / 180f);
         float cr = MathF.Cos(rr), sr = MathF.Sin(rr);

@@ -15,6 +15,9 @@ internal sealed class ParticleDrawer
 
     public ParticleDrawer(PictureAtlas atlas) => _atlas = atlas;
 
+    /// <summary>Reduced motion: the hit's burst is a soft fade, not a flash, and glows do not throb.</summary>
+    public bool Gentle { get; set; }
+
     private static float H(int seed, int i, int salt) => WorldPictures.Hash(seed * 7919 + i * 131 + salt);
 
     public void Draw(ParticleEffect pe, View view, double now)
@@ -42,7 +45,7 @@ internal sealed class ParticleDrawer
     private void Glow(ParticleEffect pe, Vector2 c, float unit, float e, float u)
     {
         float fade = pe.Loop ? 1f : MathF.Min(1f, (1f - u) * 3f);
-        float pulse = 0.8f + 0.2f * MathF.Sin(e * 6f);
+        float pulse = Gentle ? 0.9f : 0.8f + 0.2f * MathF.Sin(e * 6f);
         PictureAtlas.Picture soft = _atlas.Get(EffectPictures.Soft);
         PictureAtlas.Picture shaft = _atlas.Get(EffectPictures.Shaft);
         float size = unit * 2.4f * pulse;
@@ -108,12 +111,13 @@ internal sealed class ParticleDrawer
     {
         PictureAtlas.Picture ring = _atlas.Get(SpriteNames.Ring), spark = _atlas.Get(EffectPictures.Spark);
         float s = unit * (0.4f + u * 2.2f);
-        PictureDraw.Draw(ring, 0, c, new Vector2(s, s), 0f, false, PictureDraw.Tint(pe.Color, 1f - u));
+        float fade = Gentle ? 0.35f : 1f;
+        PictureDraw.Draw(ring, 0, c, new Vector2(s, s), 0f, false, PictureDraw.Tint(pe.Color, (1f - u) * fade));
         for (int i = 0; i < 14; i++)
         {
             float ang = H(pe.Seed, i, 1) * MathF.Tau;
             float r = unit * u * (0.8f + H(pe.Seed, i, 2) * 1.2f);
-            PictureDraw.Draw(spark, 0, c + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * r, new Vector2(unit * 0.3f, unit * 0.3f), 0f, false, PictureDraw.Tint(pe.Color, 1f - u));
+            PictureDraw.Draw(spark, 0, c + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * r, new Vector2(unit * 0.3f, unit * 0.3f), 0f, false, PictureDraw.Tint(pe.Color, (1f - u) * fade));
         }
     }
 

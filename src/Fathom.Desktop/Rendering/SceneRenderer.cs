@@ -1,5 +1,6 @@
 using Fathom.Desktop.Rendering.Pictures;
 using Fathom.Game.Content.Art;
+using Fathom.Host.Diagnostics;
 using Fathom.Host.Rendering;
 using Fathom.Host.Runtime;
 using Raylib_cs;
@@ -30,22 +31,32 @@ public sealed class SceneRenderer : IDisposable
     public int PictureCount => _atlas?.Count ?? 0;
 
     /// <summary>Rasterises pictures and loads fonts; call once after the window exists.</summary>
-    public void Load()
+    /// <param name="pictureCache">The picture cache file to upload from (and write after painting), or null to paint.</param>
+    /// <returns>Where the pictures came from, for the start-up log.</returns>
+    public string Load(string? pictureCache = null, ILog? log = null)
     {
-        if (_atlas is not null) return;
+        if (_atlas is not null) return "pictures already loaded";
         _atlas = new PictureAtlas();
-        _atlas.LoadAll();
+        string source = "pictures painted";
+        if (pictureCache is not null && log is not null) source = _atlas.LoadAll(pictureCache, log);
+        else _atlas.LoadAll();
         _fonts = new FontBook();
         _fonts.Load();
-        _world = new WorldDrawer(_atlas);
+        _world = new WorldDrawer(_atlas, _fonts);
         _ui = new UiDrawer(_atlas, _fonts);
+        return source;
     }
 
-    /// <summary>
-    /// Paints some of the pictures left for after start-up, for about <paramref name="budgetMs"/>; call between
-    /// frames, outside any drawing into a texture. False once all are painted.
-    /// </summary>
-    public bool PaintLater(double budgetMs) => _atlas?.PaintLater(budgetMs) ?? false;
+    /// <summary>When set, every label drawn adds how it fitted its box (the text-size check).</summary>
+    internal List<LabelFit>? LabelAudit
+    {
+        get => _ui?.Audit;
+        set
+        {
+            if (_ui is null) Load();
+            _ui!.Audit = value;
+        }
+    }
 
     /// <summary>Draws the host's scene into the current target; called between BeginTextureMode and EndTextureMode.</summary>
     public void DrawScene(GameHost host)

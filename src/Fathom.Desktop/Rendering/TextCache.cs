@@ -26,6 +26,9 @@ internal sealed class TextCache
         public float Width;
         public bool Bold;
 
+        // What the fitted size was found for (see GetFitted).
+        public float FitBase = -1f, FitScale, FitHeight;
+
         /// <summary>Lines in use; the buffers beyond it are kept for the next rebuild.</summary>
         public int Count;
 
@@ -54,7 +57,15 @@ internal sealed class TextCache
         }
     }
 
-    public Layout Get(TextLabel label, float size, float width)
+    public Layout Get(TextLabel label, float size, float width) => GetFitted(label, size, 1f, width, float.MaxValue);
+
+    /// <summary>
+    /// The layout at the player's text scale where it fits the label's box: the size steps down from
+    /// <paramref name="baseSize"/> x <paramref name="scale"/> towards the base size until the lines fit the width
+    /// (and, for wrapped text, the height); below the base size it never goes. Found once per change, so a
+    /// steady label costs nothing.
+    /// </summary>
+    public Layout GetFitted(TextLabel label, float baseSize, float scale, float width, float height)
     {
         if (!_layouts.TryGetValue(label, out Layout? l))
         {
@@ -62,10 +73,31 @@ internal sealed class TextCache
             l.Version = -1;
             _layouts[label] = l;
         }
-        if (l.Version != label.Version || l.Size != size || l.Width != width || l.Bold != label.Bold)
-            Build(l, label.Text, size, width, label.Wrap, label.Bold);
+        if (l.Version == label.Version && l.FitBase == baseSize && l.FitScale == scale && l.Width == width && l.FitHeight == height && l.Bold == label.Bold)
+            return l;
+        float s = MathF.Max(1f, scale);
+        Build(l, label.Text, baseSize * s, width, label.Wrap, label.Bold);
+        while (s > 1f && !Fits(l, height))
+        {
+            s = MathF.Max(1f, s - 0.05f);
+            Build(l, label.Text, baseSize * s, width, label.Wrap, label.Bold);
+        }
         l.Version = label.Version;
+        l.FitBase = baseSize;
+        l.FitScale = scale;
+        l.FitHeight = height;
         return l;
+    }
+
+    /// <summary>The drawer's line height, as a share of the font size.</summary>
+    public const float LineSpacing = 1.12f;
+
+    /// <summary>Whether a layout's lines fit its width and a height.</summary>
+    public static bool Fits(Layout l, float height)
+    {
+        for (int i = 0; i < l.Count; i++)
+            if (l.Widths[i] > l.Width + 0.5f) return false;
+        return l.Count * l.Size * LineSpacing <= height + 0.5f;
     }
 
     /// <summary>Forgets labels that are gone (called now and then, not every frame); their layouts serve new labels.</summary>

@@ -83,6 +83,20 @@ internal sealed class UiDrawer
         return new Rectangle(x, y, w, h);
     }
 
+    /// <summary>
+    /// When set, every label drawn adds how it fitted: its box, the share of the player's text size it reached,
+    /// whether its lines fit, and the box its text covers (target pixels, top-left origin).
+    /// </summary>
+    public List<LabelFit>? Audit { get; set; }
+
+    private static Rectangle TextBox(TextCache.Layout layout, TextAlign align, Rectangle r, float y, float total)
+    {
+        float w = 0f;
+        for (int i = 0; i < layout.Count; i++) w = MathF.Max(w, layout.Widths[i]);
+        float x = align switch { TextAlign.Left => r.X, TextAlign.Right => r.X + r.Width - w, _ => r.X + (r.Width - w) * 0.5f };
+        return new Rectangle(x, y, w, total);
+    }
+
     private static Color C(Rgba c, float alpha) => new(c.R, c.G, c.B, (byte)(c.A * Math.Clamp(alpha, 0f, 1f)));
 
     private static float Roundness(Rectangle r, float radius) => Math.Clamp(radius / MathF.Max(1f, MathF.Min(r.Width, r.Height) * 0.5f), 0f, 1f);
@@ -254,7 +268,7 @@ internal sealed class UiDrawer
         }
         if (b.IsFocused)
         {
-            float pulse = 0.65f + 0.35f * MathF.Sin((float)_now * 6f);
+            float pulse = _host.Services.Prefs.ReducedMotion ? 1f : 0.65f + 0.35f * MathF.Sin((float)_now * 6f);
             float g = 10f * _sx;
             var ring = new Rectangle(r.X - g, r.Y - g, r.Width + 2 * g, r.Height + 2 * g);
             DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius + g), 16, 6f * _sx, C(Palette.Focus, alpha * pulse));
@@ -280,13 +294,18 @@ internal sealed class UiDrawer
         Button? owner = t.Object.GetComponentInParent<Button>();
         float dy = owner is not null && owner.IsPressed && owner.Interactable ? 8f * _sy : 0f;
         float lift = owner is not null && owner.Style != "ghost" ? 8f * _sy : 0f;
-        float size = t.FontSize * _sy;
-        TextCache.Layout layout = _text.Get(t, size, r.Width);
+        // The player's text size, as far as the label's box allows (never smaller than the label's own size).
+        float baseSize = t.FontSize * _sy;
+        // Inside a button the text keeps clear of its rounded edge.
+        float room = owner is not null && owner.Style != "ghost" ? MathF.Max(1f, r.Width - 24f * _sx) : r.Width;
+        TextCache.Layout layout = _text.GetFitted(t, baseSize, _host.Ui.TextScale, room, r.Height - lift);
+        float size = layout.Size;
         Font font = t.Bold ? _fonts.Bold : _fonts.Regular;
         float spacing = _fonts.Spacing(size);
-        float lineH = size * 1.12f;
+        float lineH = size * TextCache.LineSpacing;
         float total = layout.Count * lineH;
         float y = r.Y + dy + (r.Height - lift - total) * 0.5f;
+        if (Audit is { } audit) audit.Add(new LabelFit(t, r, size / MathF.Max(0.01f, baseSize), TextCache.Fits(layout, r.Height - lift), TextBox(layout, t.Align, r, y, total)));
         Rgba col = t.Color;
         bool selectedTab = owner is not null && owner.Style == "tab" && !owner.Interactable;
         if (selectedTab) col = Palette.ButtonText;

@@ -22,6 +22,15 @@ internal sealed class WorldDrawer
     private readonly PictureAtlas _atlas;
     private readonly FigureDrawer _figures;
     private readonly ParticleDrawer _particles;
+    private bool _gentle;
+    private bool _boldHazards;
+    private readonly HazardOutline _outline = new();
+    private readonly Action<Vector2, Color> _drawOutlined;
+    private SpriteRenderer? _outlined;
+    private PictureAtlas.Picture? _outlinedPic;
+    private Vector2 _outlinedSize;
+    private int _outlinedFrame;
+
     private Item[] _items = new Item[256];
     private int _count;
     private Vector3[] _shines = new Vector3[64];
@@ -48,11 +57,18 @@ internal sealed class WorldDrawer
         public object Thing;
     }
 
-    public WorldDrawer(PictureAtlas atlas)
+    private readonly FontBook? _fonts;
+
+    // Line labels as UTF-8, made once per text (a label changes when a record does, not each frame).
+    private readonly Dictionary<string, byte[]> _labels = new(StringComparer.Ordinal);
+
+    public WorldDrawer(PictureAtlas atlas, FontBook? fonts = null)
     {
         _atlas = atlas;
+        _fonts = fonts;
         _figures = new FigureDrawer(atlas);
         _particles = new ParticleDrawer(atlas);
+        _drawOutlined = DrawOutlined;
     }
 
     public static View ViewOf(Camera cam, int width, int height)
@@ -65,6 +81,11 @@ internal sealed class WorldDrawer
     public void Draw(GameHost host, View view)
     {
         double t = host.Time.Time;
+        // Reduced motion: no flicker or flash anywhere in the water.
+        _gentle = !host.Services.Prefs.FlashesAllowed;
+        _figures.Gentle = _gentle;
+        _particles.Gentle = _gentle;
+        _boldHazards = host.Services.Prefs.BoldHazardOutlines;
         DrawSea(view, t);
         CollectAndSort(host.Render);
         Light? lamp = null;
@@ -275,11 +296,26 @@ internal sealed class WorldDrawer
         if (clip && surfacePx > 0f) BeginScissorMode(0, (int)surfacePx, (int)view.Width, (int)(view.Height - surfacePx) + 1);
         if (s.Glints) AddShine(c, MathF.Max(w, h));
         Rgba colour = light >= 1f ? s.Color : s.Color.Scale(light);
+        if (_boldHazards && HazardOutline.IsHazard(s.Object))
+        {
+            _outlined = s;
+            _outlinedPic = pic;
+            _outlinedSize = new Vector2(w, flipY ? -h : h);
+            _outlinedFrame = frame;
+            _outline.Draw(c, MathF.Min(w, h), _drawOutlined);
+        }
         if (s.Lumpy)
             DrawRocks(s, pic, c, w, h, t, colour);
         else
             PictureDraw.Draw(pic, frame, c, new Vector2(w, flipY ? -h : h), -s.Transform.Rotation, flip, PictureDraw.Tint(colour));
         if (clip && surfacePx > 0f) EndScissorMode();
+    }
+
+    /// <summary>One offset copy of the sprite being outlined, in the outline's colour.</summary>
+    private void DrawOutlined(Vector2 at, Color tint)
+    {
+        if (_outlined is not { } s || _outlinedPic is not { } pic) return;
+        PictureDraw.Draw(pic, _outlinedFrame, at, _outlinedSize, -s.Transform.Rotation, s.FlipX ^ (s.Transform.LossyScale.X < 0f), tint);
     }
 
     private void AddShine(Vector2 centre, float size)
@@ -401,10 +437,11 @@ internal sealed class WorldDrawer
             {
                 Blending.BeginStraight();
                 DrawLineEx(a, b, w, Pen.ToColor(l.Color));
+                if (i == 0 && l.Label.Length > 0) DrawLineLabel(l, a, view);
                 Blending.End();
                 continue;
             }
-            float flicker = 0.85f + 0.15f * MathF.Sin((float)t * 40f + i);
+            float flicker = _gentle ? 0.9f : 0.85f + 0.15f * MathF.Sin((float)t * 40f + i);
             Blending.BeginAdditive();
             DrawLineEx(a, b, w * 5f, Fade(Pen.ToColor(l.Color), 0.18f * flicker));
             DrawLineEx(a, b, w * 2.4f, Fade(Pen.ToColor(l.Color), 0.45f * flicker));
@@ -431,6 +468,24 @@ internal sealed class WorldDrawer
             Blending.End();
         }
         Blending.BeginPremultiplied();
+    }
+
+    private void DrawLineLabel(LineRenderer l, Vector2 start, View view)
+    {
+        if (_fonts is null) return;
+        if (!_labels.TryGetValue(l.Label, out byte[]? utf8))
+        {
+            if (_labels.Count > 64) _labels.Clear();
+            utf8 = new byte[System.Text.Encoding.UTF8.GetByteCount(l.Label) + 1];
+            System.Text.Encoding.UTF8.GetBytes(l.Label, utf8);
+            _labels[l.Label] = utf8;
+        }
+        float size = MathF.Max(8f, l.LabelSize * view.PixelsPerUnit);
+        Font font = _fonts.Bold;
+        // Left end of the line, over the water between the wall and the play area.
+        Vector2 at = new(MathF.Max(start.X, 0f) + view.PixelsPerUnit * 0.8f, start.Y - size * 1.2f);
+        TextCache.DrawLine(font, utf8, at + new Vector2(2f, 2f), size, _fonts.Spacing(size), new Color(0, 0, 0, (int)(l.Color.A * 0.55f)));
+        TextCache.DrawLine(font, utf8, at, size, _fonts.Spacing(size), Pen.ToColor(l.Color));
     }
 
     private static Vector2 Point(LineRenderer l, Vector3 p)

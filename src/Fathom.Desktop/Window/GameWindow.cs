@@ -3,10 +3,13 @@ using Fathom.Desktop.Audio;
 using Fathom.Desktop.Input;
 using Fathom.Desktop.Platform;
 using Fathom.Desktop.Rendering;
+using Fathom.Desktop.Rendering.Pictures;
 using Fathom.Game;
+using Fathom.Game.Content.Art;
 using Fathom.Game.Core;
 using Fathom.Game.Services;
 using Fathom.Host.Diagnostics;
+using Fathom.Host.Input;
 using Fathom.Host.Platform;
 using Fathom.Host.Rendering;
 using Fathom.Host.Runtime;
@@ -29,9 +32,12 @@ internal sealed class GameWindow : IDisposable
     private readonly SceneRenderer _scene = new();
     private readonly WindowRenderer _renderer;
     private readonly WindowAudio? _audio;
+    private readonly RecordingAudio? _recording;
     private readonly QuitSignals _signals = new();
+    private GlfwEvents? _events;   // set once, as the window opens
     private WindowPlacement _windowed;
     private bool _fullscreen;
+    private bool _vsync;
     private bool _closed;
     private long _last;
     private int _frames;
@@ -45,17 +51,91 @@ internal sealed class GameWindow : IDisposable
         _log = log;
         TargetFps = targetFps;
         long started = Stopwatch.GetTimestamp();
+        double runtimeMs;
+        using (Process self = Process.GetCurrentProcess()) runtimeMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        // Opened hidden, then placed and shown: the monitor's size is known only once the window layer runs.
+        // --now starts the game's clock at a chosen time; it runs on in real time from there.
+        var clockStart = Stopwatch.StartNew();
+        IClock? clock = options.Now is { } now ? new StartedClock(now, () => clockStart.Elapsed) : null;
+        PlatformServices services = DesktopPlatform.Create(data, early, new SponsorCardAds(),
+            AnalyticsSinks.ForDesktop(data, settings, early), settings, storage, clock: clock);
+        _host = new GameHost(services, options.Seed ?? Environment.TickCount) { InputSource = _input };
+        _host.AfterInput = _keys.Apply;
+        // The game boots (scene, level templates, sounds: plain computation) on a worker from the start, while this
+        // thread opens the window and uploads the pictures; nothing else touches the host until both are done. Its
+        // log lines wait in the early log until the log file's header can name the GPU.
+        Task<double> boot = Task.Run(() =>
+        {
+            long t = Stopwatch.GetTimestamp();
+            FathomGame.Install(_host, new GameBootOptions { Windowed = true, Bot = options.Bot });
+            FathomGame.Start(_host);
+            return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        });
+        string pictures;
+        double windowMs, loadMs;
+        WindowPlacement place;
+        try
+        {
+            (place, windowMs) = OpenWindow(options, settings, log, early, started, targetFps);
+            // The water's colour at once, so the window is not a black hole while the game gets ready.
+            BeginDrawing();
+            Rgba water = WindowRenderer.FallbackWater;
+            ClearBackground(new Color(water.R, water.G, water.B, (byte)255));
+            EndDrawing();
+            long beforeLoad = Stopwatch.GetTimestamp();
+            pictures = _scene.Load(Path.Combine(data.Path, PictureCache.FileName), log);
+            loadMs = Stopwatch.GetElapsedTime(beforeLoad).TotalMilliseconds;
+        }
+        catch
+        {
+            // Let the boot finish with the host before this one unwinds.
+            boot.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
+            throw;
+        }
+        double bootMs = boot.GetAwaiter().GetResult();   // a failed boot rethrows its own exception
+        // The mode the window opened in is the one in force (the command line may have overruled the file).
+        services.Prefs.Set(Setting.Fullscreen, _fullscreen);
+        _vsync = targetFps > 0;
+        if (_vsync && !services.Prefs.IsOn(Setting.VSync)) SetVSync(false);
+        Image icon = _scene.Atlas.PaintImage(IconPictures.Recipe(64));
+        SetWindowIcon(icon);
+        UnloadImage(icon);
+        _renderer = new WindowRenderer(_scene);
+        _host.Renderer = _renderer;
+        _audio = WindowAudio.TryOpen(log);
+        _host.AudioOut = _audio;
+        if (options.AudioOut is { } audioPath)
+        {
+            // What goes to the speakers goes to the file too; without a device the mix is still made for the file.
+            WavRecorder rec = WavRecorder.Open(audioPath, SoftwareMixer.OutputRate, out string? problem)
+                ?? throw new IOException(problem);
+            if (_audio is not null) _audio.Recorder = rec;
+            else _host.AudioOut = _recording = new RecordingAudio(rec);
+            log.Info($"Recording the game's sound to {rec.FilePath}.");
+        }
+
+        log.Info($"Window open at {place.Width}x{place.Height}{(place.Fullscreen ? " fullscreen" : "")}, data in {data.Path}; " +
+                 $"ready in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms ({pictures} in {loadMs:F0} ms, game {bootMs:F0} ms).");
+        log.Info($"Start-up: runtime {runtimeMs:F0} ms, window {windowMs:F0} ms, pictures {loadMs:F0} ms with the game's boot beside them ({bootMs:F0} ms), " +
+                 $"ready {runtimeMs + Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms after the process started.");
+    }
+
+    // Opened hidden, then placed and shown: the monitor's size is known only once the window layer runs.
+    private (WindowPlacement Place, double Ms) OpenWindow(GameOptions options, GameSettings settings, FileLog log, DeferredLog early, long started, int targetFps)
+    {
+        NativeLogs.RouteRaylib(log);
+        NativeLogs.SilenceAlsa();
         SetConfigFlags(ConfigFlags.ResizableWindow | (targetFps > 0 ? ConfigFlags.VSyncHint : 0) | ConfigFlags.HiddenWindow);
         InitWindow(540, 960, FathomGame.Title);
         SetExitKey(KeyboardKey.Null);   // Esc belongs to the game; only closing the window quits.
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetTargetFPS(targetFps);
+        _events = GlfwEvents.TryAttach(_input.MouseEvent, _input.KeyEvent, out string unheard);
 
         log.HeaderSuffix = GpuInfo.Describe();
         early.FlushTo(log);
+        log.Info(_events is not null ? "Clicks and key taps are taken from the window's events, so none shorter than a frame is lost."
+            : $"Clicks and keys are sampled once a frame ({unheard}); a tap shorter than a frame can be missed.");
 
         int monitor = GetCurrentMonitor();
         WindowPlacement place = WindowPlacement.FromSettings(settings, GetMonitorWidth(monitor), GetMonitorHeight(monitor),
@@ -65,46 +145,7 @@ internal sealed class GameWindow : IDisposable
         SetWindowPosition(place.X, place.Y);
         ClearWindowState(ConfigFlags.HiddenWindow);
         if (place.Fullscreen) SwitchFullscreen();
-
-        PlatformServices services = DesktopPlatform.Create(data, log, new SponsorCardAds(),
-            AnalyticsSinks.ForDesktop(data, settings, log), settings, storage);
-        _host = new GameHost(services, options.Seed ?? Environment.TickCount) { InputSource = _input };
-        _host.AfterInput = _keys.Apply;
-        // The water's colour at once, so the window is not a black hole while the game gets ready.
-        BeginDrawing();
-        Rgba water = WindowRenderer.FallbackWater;
-        ClearBackground(new Color(water.R, water.G, water.B, (byte)255));
-        EndDrawing();
-
-        // The game boots (scene, level templates, sounds: plain computation) on a worker while this thread, which
-        // owns the GL context, rasterises the pictures; nothing else touches the host until both are done.
-        Task<double> boot = Task.Run(() =>
-        {
-            long t = Stopwatch.GetTimestamp();
-            FathomGame.Install(_host, new GameBootOptions { Windowed = true, Bot = options.Bot });
-            FathomGame.Start(_host);
-            return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-        });
-        long beforeLoad = Stopwatch.GetTimestamp();
-        try
-        {
-            _scene.Load();
-        }
-        catch
-        {
-            // Let the boot finish with the host before this one unwinds.
-            boot.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
-            throw;
-        }
-        double loadMs = Stopwatch.GetElapsedTime(beforeLoad).TotalMilliseconds;
-        double bootMs = boot.GetAwaiter().GetResult();   // a failed boot rethrows its own exception
-        _renderer = new WindowRenderer(_scene);
-        _host.Renderer = _renderer;
-        _audio = WindowAudio.TryOpen(log);
-        _host.AudioOut = _audio;
-
-        log.Info($"Window open at {place.Width}x{place.Height}{(place.Fullscreen ? " fullscreen" : "")}, data in {data.Path}; " +
-                 $"ready in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms (pictures {loadMs:F0} ms, game {bootMs:F0} ms).");
+        return (place, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
 
     public int TargetFps { get; }
@@ -144,6 +185,7 @@ internal sealed class GameWindow : IDisposable
         float dt = _frames == 0 ? 1f / WindowApp.TargetFps : (float)Stopwatch.GetElapsedTime(_last, now).TotalSeconds;
         _last = now;
         _host.Frame(dt);
+        FollowDisplaySettings();
 
         if (_frames++ == 0)
         {
@@ -154,14 +196,36 @@ internal sealed class GameWindow : IDisposable
         return _options.Frames is not { } n || _frames < n;
     }
 
-    /// <summary>F11 and Alt+Enter switch between the window and fullscreen.</summary>
+    /// <summary>Alt+Enter switches between the window and fullscreen (the fullscreen key is one of the game's bindings).</summary>
     private void WindowKeys()
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (!IsKeyPressed(KeyboardKey.F11) && !(alt && IsKeyPressed(KeyboardKey.Enter))) return;
+        if (alt && IsKeyPressed(KeyboardKey.Enter) && !_host.Ui.KeysCaptured) ToggleFullscreenMode();
+    }
+
+    private void ToggleFullscreenMode()
+    {
         if (!_fullscreen) RememberWindowed();
         SwitchFullscreen();
-        _settings.Set(WindowPlacement.FullscreenKey, _fullscreen);
+        _host.Services.Prefs.Set(Setting.Fullscreen, _fullscreen);
+    }
+
+    /// <summary>After the frame: the fullscreen key, and what the settings screen asked of the display.</summary>
+    private void FollowDisplaySettings()
+    {
+        Preferences prefs = _host.Services.Prefs;
+        if (_host.Input.IsActionPressed(InputAction.Fullscreen) && !_host.Ui.KeysCaptured) ToggleFullscreenMode();
+        else if (prefs.IsOn(Setting.Fullscreen) != _fullscreen) ToggleFullscreenMode();
+        // Without a frame-rate target (benchmarks) vertical sync stays off whatever the setting says.
+        bool vsync = prefs.IsOn(Setting.VSync) && TargetFps > 0;
+        if (vsync != _vsync) SetVSync(vsync);
+    }
+
+    private void SetVSync(bool on)
+    {
+        if (on) SetWindowState(ConfigFlags.VSyncHint);
+        else ClearWindowState(ConfigFlags.VSyncHint);
+        _vsync = on;
     }
 
     private void SwitchFullscreen()
@@ -206,10 +270,12 @@ internal sealed class GameWindow : IDisposable
         if (_closed) return;
         _closed = true;
         _signals.Dispose();
+        _events?.Dispose();
         _audio?.Dispose();
+        _recording?.Dispose();
         _renderer.Dispose();
         _scene.Dispose();
         CloseWindow();
-        GameStatics.Reset();
+        NativeLogs.Detach();
     }
 }

@@ -19,16 +19,18 @@ public static class WindowApp
             Console.Error.WriteLine(bad);
             return 2;
         }
+        // The folder first: a game that cannot keep progress, or a second one on the same folder, stops the same
+        // way with or without a display.
+        using GameFolder? folder = GameFolder.Open(RunFolder.Option(options, Console.Out), Console.Error, out int refused);
+        if (folder is null) return refused;
+        DataFolder data = folder.Data;
+
         // Before any window call: without a display the native layer kills the process instead of failing.
         if (DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);
             return DisplayCheck.ExitCode;
         }
-
-        using GameFolder? folder = GameFolder.Open(options.DataDir, Console.Error, out int refused);
-        if (folder is null) return refused;
-        DataFolder data = folder.Data;
 
         using var log = new FileLog(Path.Combine(data.Path, "logs"));
         var early = new DeferredLog();
@@ -62,6 +64,14 @@ public static class WindowApp
         if (options.Screenshot is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return $"--screenshot needs a file name ending in .png (got '{shot}').";
         if (options.Windowed && options.Fullscreen) return "Give --windowed or --fullscreen, not both.";
+        return AudioOutProblem(options);
+    }
+
+    /// <summary>The recording's name must say what it is (both the window and headless runs check it).</summary>
+    public static string? AudioOutProblem(GameOptions options)
+    {
+        if (options.AudioOut is { } wav && !wav.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+            return $"--audio-out needs a file name ending in .wav (got '{wav}').";
         return null;
     }
 }

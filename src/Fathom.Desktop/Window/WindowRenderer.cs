@@ -39,11 +39,6 @@ internal sealed class WindowRenderer : IRenderBackend, IDisposable
     /// <summary>The part of <see cref="LastDrawMs"/> spent on the scene itself (world and interface).</summary>
     public double LastSceneMs { get; private set; }
 
-    /// <summary>Milliseconds of each frame given to painting the pictures left for after start-up.</summary>
-    private const double LaterBudgetMs = 3.0;
-
-    private bool _paintingLater = true;
-
     /// <summary>Target pixels per logical pixel for a letterbox.</summary>
     public static float ScaleFor(Letterbox lb) => Math.Clamp(lb.Scale, MinScale, 1f);
 
@@ -64,8 +59,6 @@ internal sealed class WindowRenderer : IRenderBackend, IDisposable
         DrawSceneInto(_target, scale, host, water);
         if (Synchronous) GpuInfo.Finish();
         LastSceneMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        // The deep bands' pictures are painted in the first seconds, a little each frame (counted in the frame).
-        if (_paintingLater) _paintingLater = _scene.PaintLater(LaterBudgetMs);
 
         BeginDrawing();
         ClearBackground(water);

@@ -17,7 +17,7 @@ public sealed class EffectsButton : Behaviour
     protected override void OnCreate() => img = GetComponent<Image>();
 
     // After the sound manager's own start, which applies the stored choice to the mixer.
-    protected override void Start() => ShowState(Host.Services.Settings.GetBool(SoundManager.EffectsSetting, true));
+    protected override void Start() => ShowState(Host.Services.Prefs.IsOn(Fathom.Host.Storage.Setting.SoundEffects));
 
     public void EffectsPress()
     {

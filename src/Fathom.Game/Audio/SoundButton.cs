@@ -14,12 +14,12 @@ public sealed class SoundButton : Behaviour
 
     protected override void OnCreate() => img = GetComponent<Image>();
 
-    // Music is on at every launch, so the scene's picture is right then; but a scene loaded again while the music
-    // is off would show "on" until the first press, so the off picture is put up at once in that case.
+    // The switch holds across launches (the progress record), so the picture shows the saved state from the first frame.
     protected override void Start()
     {
-        SoundManager? sm = SoundManager.instance;
-        if (img is not null && spr.Length >= 2 && sm is not null && sm.IsLive && !sm.MusicOn) img.Sprite = spr[1];
+        if (img is null || spr.Length < 2) return;
+        bool on = GameManager.GM is { } gm ? gm.Music : SoundManager.instance is not { IsLive: true, MusicOn: false };
+        img.Sprite = on ? spr[0] : spr[1];
     }
 
     public void SoundPress()
@@ -27,7 +27,7 @@ public sealed class SoundButton : Behaviour
         SoundManager? sm = SoundManager.instance;
         if (sm is null || !sm.IsLive) return;
         sm.MusicVol();
-        // The picture follows the progress record, not the mixer; it is not set before the first press.
+        // The picture follows the progress record, not the mixer.
         GameManager? gm = GameManager.GM;
         if (img is null || gm is null || spr.Length < 2) return;
         img.Sprite = gm.Music ? spr[0] : spr[1];

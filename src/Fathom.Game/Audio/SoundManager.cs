@@ -1,6 +1,8 @@
+using System.Numerics;
 using Fathom.Game.Core;
 using Fathom.Host.Audio;
 using Fathom.Host.Scene;
+using Fathom.Host.Storage;
 
 namespace Fathom.Game.Audio;
 
@@ -12,6 +14,17 @@ public sealed class SoundManager : Behaviour
 {
     public const string MusicVolumeParameter = "MusicVolume";
     public const string SoundsVolumeParameter = "SoundsVolume";
+
+    /// <summary>How far across the stereo field a sound at the screen's edge sits (1 would be one speaker only).</summary>
+    public const float PanWidth = 0.8f;
+
+    /// <summary>The volume sliders (0..100 as decibels); the two switches above stay separate.</summary>
+    public const string MasterVolumeParameter = "MasterVolume";
+    public const string MusicLevelParameter = "MusicLevel";
+    public const string EffectsLevelParameter = "EffectsLevel";
+
+    /// <summary>How much quieter everything is while the window is in the background.</summary>
+    public const float BackgroundDuck = -14f;
 
     /// <summary>The effects switch in the settings file (the music switch lives in the progress record).</summary>
     public const string EffectsSetting = "soundEffects";
@@ -25,7 +38,16 @@ public sealed class SoundManager : Behaviour
     public const float CoinVolume = 0.35f;
 
     public AudioSource? sourceMusic;
-    public static SoundManager? instance;
+
+    /// <summary>The underwater bed under everything: it fills the gaps between themes and a dive without music.</summary>
+    public AudioSource? sourceAmbient;
+    /// <summary>This host's SoundManager, published in the slot of the component's host.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The name every caller knows it by.")]
+    public static SoundManager? instance
+    {
+        get => GameSlots.Current?.Sound;
+        set { if (GameSlots.For(value) is { } slots) slots.Sound = value; }
+    }
     public AudioClip? DiveSplash;
     public AudioClip? Shark;
     public AudioClip?[] Coin = [];
@@ -50,7 +72,10 @@ public sealed class SoundManager : Behaviour
     private int _musicTicket;
     private bool _sceneReloaded;
     private Action<string>? _onUnloading;
+    private Action<Fathom.Host.UI.Button>? _onClicked;
     private Action<string>? _onLoaded;
+    private int _prefsSeen = -1;
+    private bool _away;
 
     /// <summary>False once the music has been switched off (-80 dB); the last value read from the mixer.</summary>
     public bool MusicOn => CurrentMusicVolume > VolumeOff;
@@ -67,6 +92,7 @@ public sealed class SoundManager : Behaviour
             _onLoaded = SceneLoaded;
             Host.Scenes.Unloading += _onUnloading;
             Host.Scenes.Loaded += _onLoaded;
+            Host.Ui.Clicked = _onClicked = _ => ButtonSound();
         }
         else if (instance != this)
         {
@@ -79,48 +105,65 @@ public sealed class SoundManager : Behaviour
     {
         if (_onUnloading is not null) Host.Scenes.Unloading -= _onUnloading;
         if (_onLoaded is not null) Host.Scenes.Loaded -= _onLoaded;
+        if (_onClicked is not null && Host.Ui.Clicked == _onClicked) Host.Ui.Clicked = null;
         _onUnloading = _onLoaded = null;
+        _onClicked = null;
     }
 
     protected override void Start()
     {
         if (instance != this) return;
-        // Music is on at every launch, whatever the progress record says (CurrentMusicVolume is still 0 here).
+        // The music switch as the progress record saved it (on for a new player), whatever the mixer held.
+        CurrentMusicVolume = GameManager.GM is { } gm && !gm.Music ? VolumeOff : VolumeOn;
         MasterMixer?.SetFloat(MusicVolumeParameter, CurrentMusicVolume);
         // The effects switch is the player's lasting choice.
-        bool effects = Host.Services.Settings.GetBool(EffectsSetting, true);
+        bool effects = Host.Services.Prefs.IsOn(Setting.SoundEffects);
         CurrentSoundsVolume = effects ? VolumeOn : VolumeOff;
         MasterMixer?.SetFloat(SoundsVolumeParameter, CurrentSoundsVolume);
+        ApplyVolumes();
         // What plays at launch is the source's own setting: the clip the scene gave it.
         if (sourceMusic is { Clip: not null, IsPlaying: false }) sourceMusic.Play();
+        if (sourceAmbient is { Clip: not null, IsPlaying: false }) sourceAmbient.Play();
     }
 
     protected override void Update()
     {
         if (MasterMixer is null) return;
+        if (Host.Services.Prefs.Version != _prefsSeen) ApplyVolumes();
         if (MasterMixer.GetFloat(SoundsVolumeParameter, out float sounds)) CurrentSoundsVolume = sounds;
         if (MasterMixer.GetFloat(MusicVolumeParameter, out float music)) CurrentMusicVolume = music;
     }
 
-    public void SplashSound() => sourceMusic?.PlayOneShot(DiveSplash);
+    // Key cues dip the music under them; pickups and clicks do not.
+    private void Cue(AudioClip? clip, float pan = 0f) => sourceMusic?.PlayOneShot(clip, 1f, pan, ducks: true);
 
-    public void CoinSound()
+    public void SplashSound() => Cue(DiveSplash);
+
+    public void CoinSound() => CoinSound(0f);
+
+    /// <summary>A pearl picked up where it lay: heard from its side of the screen.</summary>
+    public void CoinSound(Vector3 at) => CoinSound(PanAt(at));
+
+    private void CoinSound(float pan)
     {
         if (sourceMusic is null || Coin.Length == 0) return;
         int choices = Math.Min(CoinChoices, Coin.Length);
-        sourceMusic.PlayOneShot(Coin[Host.Random.Range(0, choices)], CoinVolume);
+        sourceMusic.PlayOneShot(Coin[Host.Random.Range(0, choices)], CoinVolume, pan);
     }
 
-    public void RecordMusic() => sourceMusic?.PlayOneShot(RecordDistance);
+    public void RecordMusic() => Cue(RecordDistance);
 
-    public void PlayRevelationSound() => sourceMusic?.PlayOneShot(Revelation);
+    public void PlayRevelationSound() => Cue(Revelation);
 
-    public void PlayTreasureSound() => sourceMusic?.PlayOneShot(Treasure);
+    public void PlayTreasureSound() => Cue(Treasure);
 
-    public void PlaySharkS() => sourceMusic?.PlayOneShot(Shark);
+    public void PlaySharkS() => Cue(Shark);
+
+    /// <summary>The shark's warning from the side it comes from.</summary>
+    public void PlaySharkS(Vector3 at) => Cue(Shark, PanAt(at));
 
     /// <summary>The diver is hit.</summary>
-    public void HitSound() => sourceMusic?.PlayOneShot(Hit);
+    public void HitSound() => Cue(Hit);
 
     /// <summary>A button of the menus is pressed.</summary>
     public void ButtonSound() => sourceMusic?.PlayOneShot(Click);
@@ -128,14 +171,24 @@ public sealed class SoundManager : Behaviour
     /// <summary>Entering a band: 0 for band 1, 1 for 1.5, ... 5 for 3.5; any other number plays nothing.</summary>
     public void BandSting(int band)
     {
-        if ((uint)band < (uint)Sting.Length) sourceMusic?.PlayOneShot(Sting[band]);
+        if ((uint)band < (uint)Sting.Length) Cue(Sting[band]);
     }
 
     /// <summary>A goal is met.</summary>
-    public void GoalSound() => sourceMusic?.PlayOneShot(GoalMet);
+    public void GoalSound() => Cue(GoalMet);
 
     /// <summary>The diver passes the mark of the best depth in the water.</summary>
-    public void BestLineSound() => sourceMusic?.PlayOneShot(BestLine);
+    public void BestLineSound() => Cue(BestLine);
+
+    /// <summary>Where across the screen a point of the world is, as a stereo position (-0.8 left edge to 0.8 right).</summary>
+    public float PanAt(Vector3 world)
+    {
+        if (Host.Render.MainCamera is not { } cam) return 0f;
+        float half = cam.HalfWidth;
+        if (!(half > 0f)) return 0f;
+        float x = (world.X - cam.Transform.Position.X) / half;
+        return float.IsFinite(x) ? Math.Clamp(x, -1f, 1f) * PanWidth : 0f;
+    }
 
     /// <summary>The music switch: 0 dB and -80 dB swap; any other value is written back unchanged.</summary>
     public void MusicVol()
@@ -162,9 +215,32 @@ public sealed class SoundManager : Behaviour
     {
         CurrentSoundsVolume = EffectsOn ? VolumeOff : VolumeOn;
         MasterMixer?.SetFloat(SoundsVolumeParameter, CurrentSoundsVolume);
-        var settings = Host.Services.Settings;
-        settings.Set(EffectsSetting, EffectsOn);
-        settings.Save(Host.Log);
+        Preferences prefs = Host.Services.Prefs;
+        prefs.Set(Setting.SoundEffects, EffectsOn);
+        prefs.Save();
+    }
+
+    /// <summary>Puts the volume sliders (and the background duck) on the mixer; the mixer ramps to them.</summary>
+    public void ApplyVolumes()
+    {
+        Preferences prefs = Host.Services.Prefs;
+        _prefsSeen = prefs.Version;
+        if (MasterMixer is null) return;
+        float master = AudioMixer.VolumeToDb(prefs.MasterVolume);
+        if (_away && master > VolumeOff) master = MathF.Max(VolumeOff, master + BackgroundDuck);
+        MasterMixer.SetFloat(MasterVolumeParameter, master);
+        MasterMixer.SetFloat(MusicLevelParameter, AudioMixer.VolumeToDb(prefs.MusicVolume));
+        MasterMixer.SetFloat(EffectsLevelParameter, AudioMixer.VolumeToDb(prefs.EffectsVolume));
+    }
+
+    /// <summary>A short effect at the effects volume, so the player hears the slider as it moves.</summary>
+    public void SampleEffect() => CoinSound();
+
+    protected override void OnAppPause(bool paused)
+    {
+        if (instance != this) return;
+        _away = paused;
+        ApplyVolumes();
     }
 
     private void SceneUnloading(string scene)

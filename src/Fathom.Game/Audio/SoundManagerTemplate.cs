@@ -21,7 +21,11 @@ public static class SoundManagerTemplate
         SceneObject o = host.CreateObject(ObjectName);
         var mixer = new AudioMixer()
             .AddParameter(SoundManager.MusicVolumeParameter, SoundManager.VolumeOn, MusicGroup)
-            .AddParameter(SoundManager.SoundsVolumeParameter, SoundManager.VolumeOn, SoundsGroup);
+            .AddParameter(SoundManager.SoundsVolumeParameter, SoundManager.VolumeOn, SoundsGroup)
+            // The player's volume sliders sit beside the switches, so a switch mutes without losing its slider.
+            .AddParameter(SoundManager.MasterVolumeParameter, SoundManager.VolumeOn, AudioMixer.MasterGroup)
+            .AddParameter(SoundManager.MusicLevelParameter, SoundManager.VolumeOn, MusicGroup)
+            .AddParameter(SoundManager.EffectsLevelParameter, SoundManager.VolumeOn, SoundsGroup);
         // The source's own settings decide what plays at launch: the menu theme, looping.
         AudioSource source = o.AddComponent<AudioSource>(s =>
         {
@@ -31,9 +35,20 @@ public static class SoundManagerTemplate
             s.Clip = clips.IntroS;
             s.Loop = true;
         });
+        // The bed plays with the effects (their switch and volume), always, looping, wide across the speakers.
+        AudioSource bed = o.AddComponent<AudioSource>(s =>
+        {
+            s.Group = SoundsGroup;
+            s.OneShotGroup = SoundsGroup;
+            s.Mixer = mixer;
+            s.Clip = clips.Ambient;
+            s.Loop = true;
+            s.Wide = true;
+        });
         return o.AddComponent<SoundManager>(m =>
         {
             m.sourceMusic = source;
+            m.sourceAmbient = bed;
             m.MasterMixer = mixer;
             m.DiveSplash = clips.DiveSplash;
             m.Shark = clips.Shark;

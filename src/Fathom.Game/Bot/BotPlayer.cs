@@ -21,7 +21,7 @@ public sealed class BotPlayer
     private static readonly string[] PressOrder =
     [
         "CloseDailyRewards", "ShowRewardedAd", "ResumeTheGame", "ResetLevel", "TutorialNext", "TutorialClose",
-        "ActivateMessage2", "ActivateMessage4", "TurnOffMessage", "MapOff", "PersonalPageOff", "PlayButton",
+        "ActivateMessage2", "ActivateMessage4", "TurnOffMessage", "MapOff", "RecordsOff", "PersonalPageOff", "PlayButton",
     ];
 
     private static readonly string[] Hazards = ["Obstacle", "Enemy", "ObstacleOpen", "EnemyOpen", "Shark"];
@@ -42,6 +42,10 @@ public sealed class BotPlayer
     private readonly Dictionary<Shape, Vector2> _lastCentre = new(256);
     private readonly Random _random;
 
+    // Presses asked for from outside (a headless script), made as soon as the button is on screen.
+    private readonly List<string> _asked = new();
+    private bool _pressingAsked;
+
     private Button? _pressing;
     private int _pressFrames;
     private int _cooldown;
@@ -57,6 +61,15 @@ public sealed class BotPlayer
 
     /// <summary>Runs started by pressing play.</summary>
     public int RunsStarted { get; private set; }
+
+    /// <summary>
+    /// Asks the bot to press a button the next time a player could (for example "DailyDiveButton": its next dive
+    /// is the daily one). Until then it starts no plain dive.
+    /// </summary>
+    public void Ask(string button) => _asked.Add(button);
+
+    /// <summary>Presses asked for and not made yet.</summary>
+    public int AskedCount => _asked.Count;
 
     /// <summary>Lets the bot play on this host: it takes over the pointer right after input is sampled.</summary>
     public static BotPlayer Attach(GameHost host, int seed = 1)
@@ -84,7 +97,10 @@ public sealed class BotPlayer
             _host.Input.OverridePointer(!release, at);
             if (release)
             {
-                if (_pressing.Object.Name == "PlayButton") RunsStarted++;
+                // A press the screen took away before it landed (a panel came over it) is made again later.
+                if (_pressingAsked && !_pressing.CanPress) _asked.Insert(0, _pressing.Object.Name);
+                _pressingAsked = false;
+                if (_pressing.Object.Name is "PlayButton" or "DailyDiveButton") RunsStarted++;
                 _pressing = null;
                 _cooldown = 20; // let the screen change before looking again
             }
@@ -96,8 +112,18 @@ public sealed class BotPlayer
             _host.Input.OverridePointer(false, _host.Input.PointerPosition);
             return true;
         }
+        if (_asked.Count > 0 && _host.Ui.FindPressable(_asked[0]) is { Rect: not null } asked && _host.Ui.HitTest(Centre(asked)) == asked)
+        {
+            _asked.RemoveAt(0);
+            _pressingAsked = true;
+            _pressing = asked;
+            _pressFrames = 0;
+            _host.Input.OverridePointer(true, Centre(asked));
+            return true;
+        }
         for (int i = 0; i < PressOrder.Length; i++)
         {
+            if (_asked.Count > 0 && PressOrder[i] == "PlayButton") continue;
             Button? b = _host.Ui.FindPressable(PressOrder[i]);
             if (b is null || b.Rect is null) continue;
             Vector2 at = Centre(b);

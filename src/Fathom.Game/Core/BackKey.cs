@@ -14,17 +14,32 @@ public sealed class BackKey : Behaviour
     /// <summary>The upgrade shop's panel (the menu comes back when it closes).</summary>
     public SceneObject? ShopPanel;
 
+    /// <summary>The settings screen, which goes back to where it was opened from.</summary>
+    public Menus.SettingsScreen? Settings;
+
     /// <summary>In the upgrades scene Esc goes back to the menu scene.</summary>
     public bool LeavesScene;
 
     protected override void Update()
     {
         var input = Host.Input;
-        if (input.IsKeyPressed(Key.Escape) || input.IsKeyPressed(Key.GamepadStart) || input.IsKeyPressed(Key.GamepadB)) Back();
+        // A key being bound on the settings screen is that screen's.
+        if (Host.Ui.KeysCaptured) return;
+        bool pause = input.IsActionPressed(InputAction.Pause), back = input.IsActionPressed(InputAction.Back);
+        if (pause || back) Back(menus: back);
     }
 
-    public void Back()
+    public void Back() => Back(menus: true);
+
+    /// <summary>Resumes or pauses a dive; with <paramref name="menus"/> also steps back in menus (the pause key does not).</summary>
+    public void Back(bool menus)
     {
+        // The settings screen lies over the pause panel and the menus: it goes first.
+        if (Settings is { IsShown: true } settings)
+        {
+            if (menus) settings.Back();
+            return;
+        }
         GameplayController? gc = GameplayController.GMC;
         if (gc is not null && gc.IsLive)
         {
@@ -33,7 +48,7 @@ public sealed class BackKey : Behaviour
                 gc.ResumeTheGame();
                 return;
             }
-            if (gc.RunInPlay)
+            if (gc.RunInPlay || gc.CountingDown)
             {
                 gc.PauseTheGame();
                 return;
@@ -44,6 +59,7 @@ public sealed class BackKey : Behaviour
                 return;
             }
         }
+        if (!menus) return;
         MainMenuController? mm = MainMenuController.instance;
         if (mm is null) return;
         if (ShopPanel is { ActiveInHierarchy: true })
@@ -52,6 +68,7 @@ public sealed class BackKey : Behaviour
             mm.MenuUI?.SetActive(true);
         }
         else if (mm.MysteryMapUI is { ActiveInHierarchy: true }) mm.MapOff();
+        else if (mm.RecordsUI is { ActiveInHierarchy: true }) mm.RecordsOff();
         else if (mm.PersonalPageUI is { ActiveInHierarchy: true }) mm.PersonalPageOff();
     }
 }

@@ -11,7 +11,12 @@ namespace Fathom.Game.Core;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    public static GameManager? GM;
+    /// <summary>This host's GameManager, published in the slot of the component's host.</summary>
+    public static GameManager? GM
+    {
+        get => GameSlots.Current?.GM;
+        set { if (GameSlots.For(value) is { } slots) slots.GM = value; }
+    }
 
     public float MoneyInSafehouse;
     public int TimesMapStarted;
@@ -49,8 +54,8 @@ public sealed class GameManager : Behaviour
         Host.Objects.KeepAcrossLoads(Object);
         if (MapPieceUnlock is null || MapPieceUnlock.Length == 0) MapPieceUnlock = new bool[MapPieces];
         if (!PlayerSave.Exists) Save();
+        // The music switch keeps what was saved, as the effects switch beside it does.
         Load();
-        Music = true;
         Host.Time.TargetFrameRate = 60;
     }
 
@@ -63,7 +68,7 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Writes the live fields to "/playerInfo.dat" (atomically; a failed write is logged and the game goes on).</summary>
-    public void Save() => PlayerSave.Write(PlayerFile.Encode(ToRecord()));
+    public void Save() => PlayerSave.Write(PlayerFile.Encode(ToRecord(), SaveSlots.Of(Host).Writer));
 
     /// <summary>
     /// Replaces every stored field with the file's values; does nothing when the file is missing. A damaged file is

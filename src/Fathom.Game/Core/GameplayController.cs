@@ -1,5 +1,7 @@
 using Fathom.Game.Menus;
 using Fathom.Host.Scene;
+using Fathom.Host.Storage;
+using Fathom.Host.UI;
 
 namespace Fathom.Game.Core;
 
@@ -13,10 +15,35 @@ public sealed class GameplayController : Behaviour
     public const string MenuScene = "Map";
     public const string UpgradesScene = "Upgrades";
 
-    public static GameplayController? GMC;
+    /// <summary>This host's GameplayController, published in the slot of the component's host.</summary>
+    public static GameplayController? GMC
+    {
+        get => GameSlots.Current?.GMC;
+        set { if (GameSlots.For(value) is { } slots) slots.GMC = value; }
+    }
 
     public SceneObject? PausePanel;
     public bool GamePaused;
+
+    /// <summary>Seconds of the resume countdown (3, 2, 1) after a pause.</summary>
+    public const float CountdownSeconds = 3f;
+
+    /// <summary>The big number shown while the countdown runs.</summary>
+    public TextLabel? CountdownText;
+
+    /// <summary>Real seconds left before a resumed dive moves again; 0 when no countdown runs.</summary>
+    public float CountdownLeft { get; private set; }
+
+    public bool CountingDown => CountdownLeft > 0f;
+
+    /// <summary>
+    /// True once the dive in progress has run below full game speed (an assist): records and replays mark it.
+    /// Cleared when the next dive starts.
+    /// </summary>
+    public bool RunSlowed { get; private set; }
+
+    private bool _wasRunning;
+    private int _shownCount = -1;
 
     protected override void OnCreate()
     {
@@ -27,13 +54,44 @@ public sealed class GameplayController : Behaviour
     {
         Host.Time.TimeScale = 1f;
         GamePaused = false;
+        CountdownText?.Object.SetActive(false);
     }
+
+    protected override void Update()
+    {
+        // The player's game speed holds during dives only: menus and their music keep their own pace.
+        bool running = Player.instance is { GameRunning: true } p && p.IsLive;
+        float speed = Host.Services.Prefs.GameSpeed;
+        if (running && !_wasRunning) RunSlowed = false;
+        _wasRunning = running;
+        if (running && speed < 1f) RunSlowed = true;
+        if (GMC == this) Host.Time.Speed = running ? speed : 1f;
+
+        if (!CountingDown) return;
+        CountdownLeft -= Host.Time.UnscaledDeltaTime;
+        if (CountdownLeft <= 0f)
+        {
+            CountdownLeft = 0f;
+            _shownCount = -1;
+            CountdownText?.Object.SetActive(false);
+            Host.Time.TimeScale = 1f;
+            return;
+        }
+        int shown = (int)MathF.Ceiling(CountdownLeft);
+        if (shown != _shownCount && CountdownText is not null)
+        {
+            _shownCount = shown;
+            CountdownText.Text = CountdownDigits[Math.Clamp(shown, 1, 3)];
+        }
+    }
+
+    private static readonly string[] CountdownDigits = ["", "1", "2", "3"];
 
     /// <summary>The window lost the player's attention: a run in play pauses and waits for the player.</summary>
     protected override void OnAppPause(bool paused)
     {
         if (!paused || GMC != this) return;
-        if (RunInPlay) PauseTheGame();
+        if (RunInPlay || CountingDown) PauseTheGame();
         else SaveRunProgress();
     }
 
@@ -59,23 +117,42 @@ public sealed class GameplayController : Behaviour
 
     public void PauseTheGame()
     {
+        StopCountdown();
         SaveRunProgress();
         GamePaused = true;
         Host.Time.TimeScale = 0f;
         PausePanel?.SetActive(true);
     }
 
+    /// <summary>Leaves the pause; with the resume countdown on (the default), time runs again after 3, 2, 1.</summary>
     public void ResumeTheGame()
     {
         GamePaused = false;
-        Host.Time.TimeScale = 1f;
         PausePanel?.SetActive(false);
+        if (Host.Services.Prefs.IsOn(Setting.ResumeCountdown) && Player.instance is { GameRunning: true })
+        {
+            CountdownLeft = CountdownSeconds;
+            _shownCount = -1;
+            CountdownText?.Object.SetActive(true);
+            if (CountdownText is not null) CountdownText.Text = CountdownDigits[3];
+            Host.Time.TimeScale = 0f;
+            return;
+        }
+        Host.Time.TimeScale = 1f;
+    }
+
+    private void StopCountdown()
+    {
+        CountdownLeft = 0f;
+        _shownCount = -1;
+        CountdownText?.Object.SetActive(false);
     }
 
     public void ReadyToStart() => Host.Time.TimeScale = 1f;
 
     public void QuitTheGame()
     {
+        StopCountdown();
         LeaveRun();
         GamePaused = false;
         Host.Time.TimeScale = 1f;

@@ -22,7 +22,7 @@ public sealed class LightManager : Behaviour
 
     protected override void OnCreate()
     {
-        playerScript = Host.Objects.FindWithTag("Player")?.GetComponent<Player>();
+        playerScript = DiverLookup.Find(this);
         thislight = GetComponent<Light>();
         Intensity = Math.Clamp(Intensity, MinIntensity, MaxIntensity);
     }

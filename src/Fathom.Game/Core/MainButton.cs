@@ -80,7 +80,8 @@ public sealed class MainButton : Behaviour
                 if (d != Vector2.Zero)
                 {
                     float target = MathF.Atan2(d.Y, d.X) * 57.29578f + 90f;
-                    t.Rotation = Nlerp(t.Rotation, target, 0.1f);
+                    // The player's steering sensitivity (50 to 150 %) scales how fast the heading turns.
+                    t.Rotation = Nlerp(t.Rotation, target, 0.1f * Host.Services.Prefs.SteeringSensitivity);
                 }
             }
             // The knob points the way the diver swims (its downward direction).
@@ -125,7 +126,7 @@ public sealed class MainButton : Behaviour
     {
         if (other.Tag != "Shark") return;
         if (CameraMovement.instance is { } cam) cam.Shark = true;
-        SoundManager.instance?.PlaySharkS();
+        SoundManager.instance?.PlaySharkS(other.Transform.Position);
     }
 
     protected override void OnTriggerEnd(Shape other)

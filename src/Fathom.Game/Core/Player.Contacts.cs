@@ -31,7 +31,8 @@ public sealed partial class Player
                 int worth = money?.MoneyInBag ?? 0;
                 if (gm is not null) gm.MoneyInSafehouse += worth;
                 MoneyCollected += worth;
-                SoundManager.instance?.CoinSound();
+                Journal.PearlPicked(worth);
+                SoundManager.instance?.CoinSound(other.Transform.Position);
                 if (CoinParticles is not null)
                 {
                     CoinParticles.SetActive(false);
@@ -65,6 +66,7 @@ public sealed partial class Player
     protected override void OnCollisionBegin(Shape other)
     {
         if (!IsHazard(other.Tag)) return;
+        if (!HitPending) Journal.Cause = Progress.DeathCause.Of(other);
         FatalHit();
     }
 
@@ -83,7 +85,40 @@ public sealed partial class Player
         if (skeleton is not null) skeleton.Visible = false;
         if (playerbody is not null) playerbody.Constraints = BodyConstraints.FreezeAll;
         if (HitShape is not null) HitShape.Enabled = false;
-        Invoke(CheckDeath, 1f);
+        SoundManager.instance?.HitSound();
+        if (ShakeAllowed(Host.Services.Settings)) CameraMovement.instance?.SetTimer(HitShakeSeconds);
+        // The stop is part of the second before the death check, which so still comes one second after the hit.
+        Invoke(CheckDeath, HitStop() ? 1f - HitStopSeconds : 1f);
+    }
+
+    /// <summary>How long the world stands still when the diver is hit (real seconds), so the hit is felt.</summary>
+    public const float HitStopSeconds = 0.12f;
+
+    /// <summary>The camera's shake after a hit (game seconds).</summary>
+    public const float HitShakeSeconds = 0.25f;
+
+    // Near zero rather than zero: a pause or an offer that sets 0 (or a resume that sets 1) meanwhile is not undone.
+    private const float HitStopScale = 1e-4f;
+    private float _hitStopLeft;
+
+    /// <summary>The shake setting, off as well when the player asked for reduced motion.</summary>
+    internal static bool ShakeAllowed(Fathom.Host.Storage.GameSettings settings) =>
+        settings.GetBool("screenShake", true) && !settings.GetBool("reducedMotion", false);
+
+    private bool HitStop()
+    {
+        if (Host.Time.TimeScale != 1f) return false;
+        Host.Time.TimeScale = HitStopScale;
+        _hitStopLeft = HitStopSeconds;
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (_hitStopLeft <= 0f) return;
+        _hitStopLeft -= Host.Time.UnscaledDeltaTime;
+        if (_hitStopLeft > 0f) return;
+        if (Host.Time.TimeScale == HitStopScale) Host.Time.TimeScale = 1f;
     }
 
     /// <summary>Offers the run's one continue when an ad is ready, else ends the run.</summary>
@@ -109,6 +144,7 @@ public sealed partial class Player
         Host.Time.TimeScale = 0f;
         GameManager? gm = GameManager.GM;
         int best = gm?.BestDistance ?? 0;
+        bool newBest = DistanceCount >= best;
         if (DistanceCount < best)
         {
             NormalText?.SetActive(true);
@@ -124,6 +160,7 @@ public sealed partial class Player
             SoundManager.instance?.RecordMusic();
         }
         gm?.Save();
+        Journal.DiveEnded(DistanceCount, MoneyCollected, CurrentOutfit, newBest);
         MainMenuController.instance?.GameOver();
         if (CameraMovement.instance is { } cam) cam.ResetCameraB = true;
         GameRunning = false;
@@ -155,6 +192,7 @@ public sealed partial class Player
         if (playerbody is not null) playerbody.Constraints = BodyConstraints.FreezeRotation;
         if (HitShape is not null) HitShape.Enabled = true;
         MainMenuController.instance?.ContinueHide();
+        Journal.Continued();
         Host.Time.TimeScale = 1f;
         RespawnTimer = Economy.UpgradeEffects.GraceSeconds;
         RespawnBool = true;
@@ -195,6 +233,7 @@ public sealed partial class Player
         MoneyCollected = 0;
         RespawnBool = false;
         RespawnTimer = 0f;
+        StartGrace = 0f;
         DiveTimer = 0f;
         AdditionalChance = true;
         CurrentSpeed = StartingSpeed;

@@ -14,7 +14,13 @@ namespace Fathom.Game.Core;
 /// </summary>
 public sealed partial class Player : Behaviour
 {
-    public static Player? instance;
+    /// <summary>This host's Player, published in the slot of the component's host.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The name every caller knows it by.")]
+    public static Player? instance
+    {
+        get => GameSlots.Current?.Player;
+        set { if (GameSlots.For(value) is { } slots) slots.Player = value; }
+    }
 
     // Band boundaries: a boundary belongs to the shallower band.
     internal static readonly float[] BandTops = [-130f, -280f, -475f, -730f, -1030f, -1370f];
@@ -37,6 +43,10 @@ public sealed partial class Player : Behaviour
     public float Acceleration = 0.0008f;
     internal float RespawnTimer;
     internal float DiveTimer;
+
+    /// <summary>Seconds after a checkpoint landing during which hazards pass through the diver.</summary>
+    public const float CheckpointGrace = 1f;
+    internal float StartGrace;
     public bool RespawnBool;
     public int DistanceCount;
     public int CurrentOutfit;
@@ -52,6 +62,14 @@ public sealed partial class Player : Behaviour
 
     /// <summary>The diver's one collision shape (switched off between a fatal hit and the continue or reset).</summary>
     public Shape? HitShape;
+
+    /// <summary>This run is the daily dive: it starts at the surface and neither uses nor moves the checkpoint.</summary>
+    public bool Daily;
+
+    private Progress.Journal? _journal;
+
+    /// <summary>The player's journal (records, goals, daily dives) of this host.</summary>
+    internal Progress.Journal Journal => _journal ??= Progress.Journal.Of(Host);
 
     internal PhysicsBody? Body => playerbody;
 
@@ -95,6 +113,12 @@ public sealed partial class Player : Behaviour
     /// <summary>Starts a run's opening dive.</summary>
     public void Dive()
     {
+        // An outfit chosen without browsing (the standard suit from the shop) is worn from this dive, as promised.
+        if (GameManager.GM is { } gm && gm.OutfitName != CurrentOutfit && (uint)gm.OutfitName < (uint)SkinNames.Length)
+        {
+            CurrentOutfit = gm.OutfitName;
+            ChangeSkin(CurrentOutfit);
+        }
         SoundManager.instance?.SplashSound();
         DiveBool = true;
         SetAnimation("Dive", false);
@@ -165,6 +189,7 @@ public sealed partial class Player : Behaviour
             {
                 DistanceCount = 2 * (int)(-lastPosition.Y);
             }
+            Journal.Distance(DistanceCount, dt);
         }
 
         // 2. Band and checkpoint.
@@ -177,8 +202,9 @@ public sealed partial class Player : Behaviour
             if (band < BandValues.Length) TemplateSpawner.TS?.GenerateMap();
             SoundCalls.Start(BandMusic[band]);
             if (gm is not null) MarkPassed(gm, band);
+            Journal.BandEntered(band);
         }
-        if (band > 0 && gm is not null && gm.LastLevel == band - 1)
+        if (band > 0 && gm is not null && gm.LastLevel == band - 1 && !Daily)
         {
             gm.LastLevel = band;
             gm.Save();
@@ -205,9 +231,14 @@ public sealed partial class Player : Behaviour
             RespawnTimer -= dt;
             SetAnimation("Blink", false);
         }
+        if (StartGrace > 0f)
+        {
+            SetGraceCollisions(false);
+            StartGrace -= dt;
+        }
         if (RespawnTimer <= 0f)
         {
-            SetGraceCollisions(true);
+            if (StartGrace <= 0f) SetGraceCollisions(true);
             RespawnBool = false;
             RespawnTimer = 0f;
         }
@@ -222,13 +253,15 @@ public sealed partial class Player : Behaviour
                 DiveBool = false;
                 DiveTimer = 0f;
                 SetAnimation("SwimNormal", true);
-                int cp = gm?.LastLevel ?? 0;
+                int cp = Daily ? 0 : gm?.LastLevel ?? 0;
                 if (cp >= 1 && cp <= 6)
                 {
                     Vector3 p = Transform.Position;
                     Transform.Position = new Vector3(p.X, CheckpointDepths[cp - 1], p.Z);
                     TemplateSpawner.TS?.DestroyPrevLevel();
                     if (cp == 6) Invoke(Gen, 0.2f);
+                    // Landing in a band mid-way: nothing there can touch the diver in its first second.
+                    StartGrace = CheckpointGrace;
                 }
                 GameRunning = true;
             }

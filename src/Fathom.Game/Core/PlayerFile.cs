@@ -55,17 +55,18 @@ public static class PlayerFile
     public static readonly NrbfClassLayout Layout = CreateLayout(
         NrbfClassLayout.LibraryDisplayName(typeof(PlayerData).Assembly.GetName().Name ?? "Fathom.Game"));
 
-    [ThreadStatic]
-    private static NrbfRecordWriter? _writer;
-
     public static NrbfClassLayout CreateLayout(string libraryName) => new(ClassName, libraryName, Members);
 
-    /// <summary>The file's bytes; valid until the next encode on this thread.</summary>
-    public static ReadOnlySpan<byte> Encode(PlayerData d) => Encode(d, Layout);
+    /// <summary>The file's bytes, from a writer of their own (tools and tests; the game reuses its host's writer).</summary>
+    public static ReadOnlySpan<byte> Encode(PlayerData d) => Encode(d, Layout, new NrbfRecordWriter());
 
-    public static ReadOnlySpan<byte> Encode(PlayerData d, NrbfClassLayout layout)
+    public static ReadOnlySpan<byte> Encode(PlayerData d, NrbfClassLayout layout) => Encode(d, layout, new NrbfRecordWriter());
+
+    /// <summary>The file's bytes; valid until the writer's next record.</summary>
+    public static ReadOnlySpan<byte> Encode(PlayerData d, NrbfRecordWriter w) => Encode(d, Layout, w);
+
+    public static ReadOnlySpan<byte> Encode(PlayerData d, NrbfClassLayout layout, NrbfRecordWriter w)
     {
-        NrbfRecordWriter w = _writer ??= new NrbfRecordWriter();
         w.Begin(layout);
         w.WriteSingle(d.MoneyInSafehouse);
         w.WriteInt32(d.BestDistance);

@@ -16,6 +16,9 @@ public sealed class SaveSlots
 
     public SaveFile Upgrades { get; }
 
+    /// <summary>One record writer for both files, reused by every save of this host.</summary>
+    public NrbfRecordWriter Writer { get; } = new();
+
     public static SaveSlots Of(GameHost host)
     {
         SaveSlots? slots = host.GetService<SaveSlots>();

@@ -69,6 +69,7 @@ public sealed class Chest : Behaviour
         Player? diver = Player.instance;
         if (diver is not null) diver.MoneyCollected += a;
         gm?.Save();
+        Progress.Journal.Of(Host).ChestOpened(a);
 
         Invoke(RemoveChest, RemoveDelay);
     }

@@ -23,7 +23,7 @@ public sealed class Money : Behaviour
     protected override void OnCreate()
     {
         MoneyInBag = MoneyVal;
-        player = Host.Objects.FindWithTag("Player")?.GetComponent<Player>();
+        player = DiverLookup.Find(this);
     }
 
     protected override void Update()

@@ -21,17 +21,17 @@ public sealed class OutfitPrice : Behaviour
     /// <summary>The balance needed to buy outfit 2, 3 or 4; 0 for any other number.</summary>
     public static float AmountFor(int outfit) => outfit switch
     {
-        2 => 1000f,
-        3 => 10000f,
-        4 => 100000f,
+        2 => 600f,
+        3 => 3000f,
+        4 => 9000f,
         _ => 0f,
     };
 
     public static string? PriceText(int outfit) => outfit switch
     {
-        2 => "1000",
-        3 => "10K",
-        4 => "100K",
+        2 => "600",
+        3 => "3000",
+        4 => "9000",
         _ => null,
     };
 

@@ -6,7 +6,7 @@ namespace Fathom.Game.Economy;
 /// <summary>Browses the outfits 1 to 4 with a previous and a next button, and offers each button where it leads somewhere.</summary>
 public sealed class SkinSlider : Behaviour
 {
-    public const float BrowseBalance = 1000f;
+    public const float BrowseBalance = 600f;
 
     public SceneObject? NextButton;
     public SceneObject? PreviousButton;

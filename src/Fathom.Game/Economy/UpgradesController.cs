@@ -15,7 +15,12 @@ public sealed class UpgradesController : Behaviour
 
     public const string ShopSceneName = "Map";
 
-    public static UpgradesController? UP;
+    /// <summary>This host's UpgradesController, published in the slot of the component's host.</summary>
+    public static UpgradesController? UP
+    {
+        get => GameSlots.Current?.UP;
+        set { if (GameSlots.For(value) is { } slots) slots.UP = value; }
+    }
 
     // The lists are refilled in place every step, so the per-step check allocates nothing.
     public List<Button> SpeedUpB = new();
@@ -34,7 +39,9 @@ public sealed class UpgradesController : Behaviour
     public List<Button> StandardOutfitB = new();
     public int StandardOutfitMoney;
 
-    public static int[] DefaultPrices() => [50, 500, 5000, 25000, 100000, 500000];
+    // Tuned to the pearls of play (about 35 a minute, measured with the bot): the first level within the first
+    // minutes, all four upgrades complete in about four hours. Level 5 is the last, so the sixth entry is never paid.
+    public static int[] DefaultPrices() => [40, 120, 300, 600, 1100, 1600];
 
     /// <summary>A stored level as the shop uses it: old or damaged files may hold any number.</summary>
     public static int EffectiveLevel(int stored) => Math.Clamp(stored, 0, MaxLevel);
@@ -174,11 +181,15 @@ public sealed class UpgradesController : Behaviour
         GameManager? gm = GameManager.GM;
         if (gm is null || !CanBuy(kind)) return false;
         int n = EffectiveLevel(Level(kind));
-        gm.MoneyInSafehouse -= Prices(kind)[n];
+        int price = Prices(kind)[n];
+        gm.MoneyInSafehouse -= price;
         SetLevel(kind, n + 1);
         CheckUpgradeButton(kind);
         Save();
         gm.Save();
+        Progress.Journal journal = Progress.Journal.Of(Host);
+        journal.Spent(price);
+        journal.UpgradeBought();
         return true;
     }
 

@@ -26,24 +26,29 @@ public static class UpgradesFile
     public static readonly NrbfClassLayout Layout = CreateLayout(
         NrbfClassLayout.LibraryDisplayName(typeof(UpgradesData).Assembly.GetName().Name ?? "Fathom.Game"));
 
-    [ThreadStatic]
-    private static NrbfRecordWriter? _writer;
-
     public static NrbfClassLayout CreateLayout(string libraryName) => new(ClassName, libraryName, Members);
 
     /// <summary>Writes <paramref name="data"/> to the host's "/UpgradesInfo.dat"; false (logged) when the write failed.</summary>
-    public static bool Write(GameHost host, UpgradesData data) => SaveSlots.Of(host).Upgrades.Write(Encode(data));
+    public static bool Write(GameHost host, UpgradesData data)
+    {
+        SaveSlots slots = SaveSlots.Of(host);
+        return slots.Upgrades.Write(Encode(data, slots.Writer));
+    }
 
     /// <summary>The stored record, or null when there is none or it was unreadable (then moved aside and logged).</summary>
     public static UpgradesData? Read(GameHost host) =>
         SaveSlots.Of(host).Upgrades.TryLoad(Decode, out UpgradesData? data) ? data : null;
 
-    /// <summary>The file's bytes; valid until the next encode on this thread.</summary>
-    public static ReadOnlySpan<byte> Encode(UpgradesData d) => Encode(d, Layout);
+    /// <summary>The file's bytes, from a writer of their own (tools and tests; the game reuses its host's writer).</summary>
+    public static ReadOnlySpan<byte> Encode(UpgradesData d) => Encode(d, Layout, new NrbfRecordWriter());
 
-    public static ReadOnlySpan<byte> Encode(UpgradesData d, NrbfClassLayout layout)
+    public static ReadOnlySpan<byte> Encode(UpgradesData d, NrbfClassLayout layout) => Encode(d, layout, new NrbfRecordWriter());
+
+    /// <summary>The file's bytes; valid until the writer's next record.</summary>
+    public static ReadOnlySpan<byte> Encode(UpgradesData d, NrbfRecordWriter w) => Encode(d, Layout, w);
+
+    public static ReadOnlySpan<byte> Encode(UpgradesData d, NrbfClassLayout layout, NrbfRecordWriter w)
     {
-        NrbfRecordWriter w = _writer ??= new NrbfRecordWriter();
         w.Begin(layout);
         w.WriteInt32(d.SpeedUpLevel);
         w.WriteInt32(d.SBTimeLevel);

@@ -1,3 +1,4 @@
+using Fathom.Game.Core;
 using Fathom.Host.Scene;
 using Fathom.Host.UI;
 
@@ -9,7 +10,12 @@ namespace Fathom.Game.Economy;
 /// </summary>
 public sealed class UpgradesPanel : Behaviour
 {
-    public static UpgradesPanel? UpgradePanel;
+    /// <summary>This host's UpgradesPanel, published in the slot of the component's host.</summary>
+    public static UpgradesPanel? UpgradePanel
+    {
+        get => GameSlots.Current?.UpgradePanel;
+        set { if (GameSlots.For(value) is { } slots) slots.UpgradePanel = value; }
+    }
 
     public SceneObject? SpeedUpPN;
     public SceneObject? SBTimePN;

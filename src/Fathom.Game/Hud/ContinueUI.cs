@@ -19,6 +19,9 @@ public sealed class ContinueUI : Behaviour
 
     public void ResetTimer() => Timer = Seconds;
 
+    /// <summary>"No thanks": the run ends now, as if the countdown had run out.</summary>
+    public void Decline() => Player.instance?.GameOver();
+
     protected override void Update()
     {
         // Held while the video covers the game: the player is doing what the offer asks.
@@ -26,7 +29,8 @@ public sealed class ContinueUI : Behaviour
         if (timerImg is not null) timerImg.FillAmount = Timer / Seconds;
         if (timerTxt is not null)
         {
-            int n = (int)Timer + 1;
+            // The whole seconds left, 5 down to 1 (never a "6" on the first frame, nor a "0").
+            int n = Math.Clamp((int)MathF.Ceiling(Timer), 1, (int)Seconds);
             timerTxt.Text = (uint)n < (uint)Digits.Length ? Digits[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         Timer -= Host.Time.UnscaledDeltaTime;

@@ -1,5 +1,6 @@
 using Fathom.Host.Input;
 using Fathom.Host.Scene;
+using Fathom.Host.Storage;
 using Fathom.Host.UI;
 
 namespace Fathom.Game.Hud;
@@ -25,18 +26,23 @@ public sealed class FPS : Behaviour
     protected override void OnCreate()
     {
         fpsText = GetComponent<TextLabel>();
-        Shown = Host.Services.Settings.GetBool(SettingKey, false);
+        Shown = Host.Services.Prefs.IsOn(Setting.ShowFps);
         Apply();
     }
 
     protected override void Update()
     {
-        if (Host.Input.IsKeyPressed(Key.F3))
+        Preferences prefs = Host.Services.Prefs;
+        if (Host.Input.IsActionPressed(InputAction.Readout))
+        {
+            prefs.Set(Setting.ShowFps, !Shown);
+            prefs.Save();
+        }
+        // The settings screen switches it too.
+        if (prefs.IsOn(Setting.ShowFps) != Shown)
         {
             Shown = !Shown;
             Apply();
-            Host.Services.Settings.Set(SettingKey, Shown);
-            Host.Services.Settings.Save(Host.Log);
         }
 
         float dt = Host.Time.UnscaledDeltaTime;

@@ -13,7 +13,7 @@ public sealed class MoneyText : Behaviour
 
     protected override void OnCreate()
     {
-        player = Host.Objects.Find("Player")?.GetComponent<Player>();
+        player = DiverLookup.Find(this);
         if (MoneyCount is not null) MoneyCount.FontSize = ScreenFont.Scaled(Host.Input, FontSize);
     }
 }

@@ -13,7 +13,7 @@ public sealed class PearlsOnRunText : Behaviour
 
     protected override void OnCreate()
     {
-        player = Host.Objects.Find("Player")?.GetComponent<Player>();
+        player = DiverLookup.Find(this);
         Write();
     }
 

@@ -4,13 +4,16 @@ using Fathom.Host.UI;
 
 namespace Fathom.Game.Hud;
 
-/// <summary>The pearls of the run in progress behind a plus sign ("+37"), counted smoothly from +0.</summary>
+/// <summary>
+/// The pearls of the run in progress behind a plus sign ("+37"), counted smoothly. Each showing opens on the run's
+/// own figure (+0 when a run starts), never on what an earlier showing counted to.
+/// </summary>
 public sealed class TotalMoneyOnRun : Behaviour
 {
     public TextLabel? TotalRunMoney;
     public float CurrentMoney;
 
-    protected override void Start() => CurrentMoney = 0f;
+    protected override void OnEnable() => CurrentMoney = Player.instance?.MoneyCollected ?? 0;
 
     protected override void Update()
     {

@@ -9,24 +9,39 @@ public sealed partial class MainMenuController
     public const float DailyReward = 100f;
     public const string ReminderText = "Don't miss your daily reward!";
 
-    /// <summary>The daily check: a new calendar day pays the reward, else the menu shows.</summary>
+    /// <summary>The daily check: a calendar day after the last reward's pays the reward, else the menu shows.</summary>
     public void TimerUpdate()
     {
         DateTime now = Host.Services.Clock.LocalNow;
         Current = new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second);
-        DateTime last = GameManager.GM?.Last ?? default;
-        // The whole date counts: a player back on the same day of a later month is rewarded too.
-        if (Current.Date == last.Date)
+        GameManager? gm = GameManager.GM;
+        DateTime last = gm?.Last ?? default;
+        // The whole date counts: a player back on the same day of a later month is rewarded too. Only a date after
+        // the last reward's pays: a clock set back, or a flight to an earlier time zone, pays nothing and leaves
+        // the last reward's date where it is.
+        bool due = Current.Date > last.Date;
+        // A new player sees the game before any sheet covers it: the reward waits for the end of the first dive.
+        DailyWaits = due && gm is not null && gm.TimesMapStarted == 0;
+        if (due && !DailyWaits)
         {
-            Show(GameUI, false);
-            Show(GameResultUI, false);
-            Show(ContinueUI, false);
-            Show(DailyRewardUI, false);
-            Show(MenuUI, true);
-            MenuUIAn?.SetBool(HideFlag, false);
+            GiveDailyRewardUI();
             return;
         }
-        GiveDailyRewardUI();
+        Show(GameUI, false);
+        Show(GameResultUI, false);
+        Show(ContinueUI, false);
+        Show(DailyRewardUI, false);
+        Show(MenuUI, true);
+        MenuUIAn?.SetBool(HideFlag, false);
+    }
+
+    /// <summary>The reward held back on a first launch, paid when the menu comes back after the first dive.</summary>
+    internal bool DailyWaits;
+
+    /// <summary>Pays a held-back reward now that the menu comes back.</summary>
+    private void PayWaitingReward()
+    {
+        if (DailyWaits) TimerUpdate();
     }
 
     /// <summary>Pays the reward and shows its panel.</summary>

@@ -56,6 +56,7 @@ public sealed partial class MainMenuController
         }
         gm.MoneyInSafehouse -= ScenePrice(outfit);
         gm.Save();
+        Progress.Journal.Of(Host).Spent(ScenePrice(outfit));
         CheckOutfit();
     }
 

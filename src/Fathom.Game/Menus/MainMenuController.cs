@@ -15,7 +15,13 @@ public sealed partial class MainMenuController : Behaviour
 {
     public const string HideFlag = "Dissappear";
 
-    public static MainMenuController? instance;
+    /// <summary>This host's MainMenuController, published in the slot of the component's host.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The name every caller knows it by.")]
+    public static MainMenuController? instance
+    {
+        get => GameSlots.Current?.Menu;
+        set { if (GameSlots.For(value) is { } slots) slots.Menu = value; }
+    }
 
     public SceneObject? MenuUI;
     public SceneObject? GameUI;
@@ -53,12 +59,23 @@ public sealed partial class MainMenuController : Behaviour
     private static void Show(SceneObject? o, bool shown) => o?.SetActive(shown);
 
     /// <summary>The play button: a new run from the menu.</summary>
+    /// <summary>The settings' "tutorial on the next dive": this dive shows it again, once.</summary>
+    private void ReplayTutorialIfAsked(GameManager? gm)
+    {
+        var prefs = Host.Services.Prefs;
+        if (gm is null || !prefs.IsOn(Fathom.Host.Storage.Setting.ReplayTutorial)) return;
+        gm.TutorialPassed = false;
+        prefs.Set(Fathom.Host.Storage.Setting.ReplayTutorial, false);
+        prefs.Save();
+    }
+
     public void StartGame()
     {
         // A glide back still under way would leave the camera pulled two ways and the last run's bands set.
         CameraMovement.instance?.CompleteReset();
         GameManager? gm = GameManager.GM;
         gm?.Load();
+        ReplayTutorialIfAsked(gm);
         AnalyticsCalls.CustomEvent(Host, "gameStarted");
         if (gm is not null) gm.TimesMapStarted += 1;
         if (Shown(MenuUI))
@@ -68,6 +85,7 @@ public sealed partial class MainMenuController : Behaviour
             Show(CheckpointNotificationUI, false);
         }
         Show(GameUI, true);
+        PrepareRun(false);
         Player.instance?.Dive();
     }
 
@@ -128,6 +146,7 @@ public sealed partial class MainMenuController : Behaviour
         }
         Show(MysteryMapUI, false);
         Show(MenuUI, true);
+        PayWaitingReward();
     }
 
     public void MapOn()
@@ -146,6 +165,7 @@ public sealed partial class MainMenuController : Behaviour
         Show(MysteryMapUI, false);
         Show(MenuUI, true);
         SoundCalls.Start("PlayIntroSoundtrack");
+        PayWaitingReward();
     }
 
     public void PersonalPageOn()

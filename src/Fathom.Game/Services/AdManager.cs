@@ -16,12 +16,20 @@ public sealed class AdManager : Behaviour
     public const string GameIdSetting = "ads.gameId";
     public const string DefaultGameId = "3407218";
 
-    public static AdManager? instance;
+    /// <summary>This host's AdManager, published in the slot of the component's host.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The name every caller knows it by.")]
+    public static AdManager? instance
+    {
+        get => GameSlots.Current?.Ads;
+        set { if (GameSlots.For(value) is { } slots) slots.Ads = value; }
+    }
 
     public bool Ready;
 
     private Action<ShowResult>? _onRewarded;
     private Action<ShowResult>? _onInterstitial;
+    private Action<ShowResult>? _onSwap;
+    private int _swapSlot = -1;
 
     private IAdService Ads => Host.Services.Ads;
 
@@ -68,6 +76,28 @@ public sealed class AdManager : Behaviour
                 p.Respawn();
                 break;
         }
+    }
+
+    /// <summary>
+    /// A goal's swap button: the same rewarded placement as the continue. A finished card swaps the goal; a
+    /// skipped or failed one, or none ready, leaves it; a second press while a card plays does nothing.
+    /// </summary>
+    public void ShowGoalSwapAd(int slot)
+    {
+        if (Ads.IsShowing || !Ads.IsReady(RewardedPlacement)) return;
+        _swapSlot = slot;
+        Ads.Show(RewardedPlacement, _onSwap ??= HandleSwapResult);
+        Host.Time.TimeScale = 0f;
+    }
+
+    /// <summary>The swap card's result; only the first result of a showing counts.</summary>
+    public void HandleSwapResult(ShowResult result)
+    {
+        int slot = _swapSlot;
+        if (slot < 0) return;
+        _swapSlot = -1;
+        Host.Time.TimeScale = 1f;
+        if (result == ShowResult.Finished) Progress.Journal.Of(Host).SwapGoal(slot);
     }
 
     /// <summary>Shows the interstitial when one is ready.</summary>

@@ -9,7 +9,8 @@ namespace Fathom.Game.Services;
 /// <summary>
 /// The desktop's local notifications: each scheduled reminder's due time is kept in "reminders.json" in the data
 /// folder; one that falls due while the game runs is shown (through <see cref="Show"/>), one found due at start-up
-/// is dropped. An unreadable file is moved aside and logged.
+/// is dropped. A reminder scheduled again replaces the pending one of the same text. An unreadable file is moved
+/// aside and logged.
 /// </summary>
 public sealed class StoredReminders : INotificationService
 {
@@ -42,8 +43,10 @@ public sealed class StoredReminders : INotificationService
 
     public int PendingCount => _pending.Count;
 
+    /// <summary>Schedules a reminder; one with the same title and text already pending is replaced, so they never pile up.</summary>
     public int Schedule(NotificationRequest request)
     {
+        _pending.RemoveAll(r => r.Title == request.Title && r.Message == request.Message);
         int id = ++_nextId;
         _pending.Add(new Reminder(id, _now() + request.Delay, request.Title, request.Message));
         Write();
@@ -71,10 +74,11 @@ public sealed class StoredReminders : INotificationService
 
     private void Read()
     {
-        if (!File.Exists(_path)) return;
+        if (BoundedFile.KindOf(_path) == FileKind.Missing) return;
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(_path));
+            // A reminder or two: a few hundred bytes. Pipes and devices are refused before opening.
+            using JsonDocument doc = JsonDocument.Parse(BoundedFile.ReadAllBytes(_path, 64 * 1024));
             foreach (JsonElement e in doc.RootElement.GetProperty("reminders").EnumerateArray())
             {
                 DateTime due = DateTime.Parse(e.GetProperty("due").GetString()!, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
@@ -83,7 +87,7 @@ public sealed class StoredReminders : INotificationService
                 _pending.Add(new Reminder(++_nextId, due, title, message));
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
             _pending.Clear();
             string? aside = AtomicFile.MoveAside(_path);

@@ -14,7 +14,13 @@ public sealed class CameraMovement : Behaviour
     /// <summary>The height the camera returns to after a run.</summary>
     public const float TopY = 3f;
 
-    public static CameraMovement? instance;
+    /// <summary>This host's CameraMovement, published in the slot of the component's host.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The name every caller knows it by.")]
+    public static CameraMovement? instance
+    {
+        get => GameSlots.Current?.Camera;
+        set { if (GameSlots.For(value) is { } slots) slots.Camera = value; }
+    }
 
     private float PosY;
     public bool CameraIsMoving;
@@ -35,8 +41,15 @@ public sealed class CameraMovement : Behaviour
         thisbody = GetComponent<PhysicsBody>();
     }
 
-    /// <summary>Starts a shake of <paramref name="time"/> seconds.</summary>
-    public void SetTimer(float time) => ShakeTimer = time - Host.Time.DeltaTime;
+    /// <summary>
+    /// Starts a shake of <paramref name="time"/> seconds. Every shake goes through here: with screen shake off or
+    /// reduced motion on, none starts.
+    /// </summary>
+    public void SetTimer(float time)
+    {
+        if (!Host.Services.Prefs.ShakeAllowed) return;
+        ShakeTimer = time - Host.Time.DeltaTime;
+    }
 
     /// <summary>The critically damped spring step (no speed limit).</summary>
     internal static float SmoothDamp(float current, float target, ref float v, float smoothTime, float dt)
@@ -59,6 +72,8 @@ public sealed class CameraMovement : Behaviour
     protected override void PhysicsStep()
     {
         float dt = Host.Time.DeltaTime;
+        // A shake under way stops at once when the player turns shaking off.
+        if (ShakeTimer > 0f && !Host.Services.Prefs.ShakeAllowed) ShakeTimer = 0f;
         if (ShakeTimer > 0f)
         {
             Vector2 p = Host.Random.InsideUnitCircle() * ShakeAmount;

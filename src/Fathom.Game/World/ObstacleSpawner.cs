@@ -1,3 +1,4 @@
+using Fathom.Game.Core;
 using Fathom.Host.Scene;
 
 namespace Fathom.Game.World;
@@ -5,7 +6,12 @@ namespace Fathom.Game.World;
 /// <summary>The app-wide holder object; a copy built by a later scene load removes itself.</summary>
 public sealed class ObstacleSpawner : Behaviour
 {
-    public static ObstacleSpawner? OS;
+    /// <summary>This host's ObstacleSpawner, published in the slot of the component's host.</summary>
+    public static ObstacleSpawner? OS
+    {
+        get => GameSlots.Current?.OS;
+        set { if (GameSlots.For(value) is { } slots) slots.OS = value; }
+    }
 
     private SceneObject? BackgroundParent;
 

@@ -29,11 +29,13 @@ public sealed class Paralaxing : Behaviour
         if (cam is null) return;
         Vector3 camPos = cam.Transform.Position;
         float t = Math.Clamp(smoothing * Host.Time.DeltaTime, 0f, 1f);
+        // Gentler with reduced motion.
+        float gentle = Host.Services.Prefs.ParallaxScale;
         for (int i = 0; i < background.Length && i < parralaxscales.Length; i++)
         {
             SceneObject layer = background[i];
             if (layer is null || !layer.IsLive) continue;
-            float parallax = (prevCamPos.X - camPos.X) * parralaxscales[i];
+            float parallax = (prevCamPos.X - camPos.X) * parralaxscales[i] * gentle;
             Vector3 p = layer.Transform.Position;
             Vector3 target = new(p.X + parallax, p.Y, p.Z);
             layer.Transform.Position = Vector3.Lerp(p, target, t);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fathom.Game.Core;
 using Fathom.Game.Enemies;
+using Fathom.Host.Platform;
 using Fathom.Host.Scene;
 
 namespace Fathom.Game.World;
@@ -44,7 +45,12 @@ public sealed class TemplateSpawner : Behaviour
     /// <summary>...but never faster than this, well under the diver's top speed, so a way through can still be kept.</summary>
     public const float MaxEndlessCreatureSpeed = 4.4f;
 
-    public static TemplateSpawner? TS;
+    /// <summary>This host's TemplateSpawner, published in the slot of the component's host.</summary>
+    public static TemplateSpawner? TS
+    {
+        get => GameSlots.Current?.TS;
+        set { if (GameSlots.For(value) is { } slots) slots.TS = value; }
+    }
 
     public ObjectTemplate[] Level1 = [];
     public ObjectTemplate[] Level1_5 = [];
@@ -65,13 +71,30 @@ public sealed class TemplateSpawner : Behaviour
     private readonly SceneObject?[] _endless = new SceneObject?[HardEndlessLimit];
     private int _endlessCount;
 
+    /// <summary>
+    /// Set for the daily dive: its template picks come from this date-seeded source alone, draw from every
+    /// template of a band, and leave the stored previous picks alone, so every player gets the same water that day.
+    /// </summary>
+    public HostRandom? DailyRandom { get; private set; }
+
+    /// <summary>The daily dive's water from its seed, or (null) the player's own again.</summary>
+    public void UseDailyWater(int? seed)
+    {
+        DailyRandom = seed is { } s ? new HostRandom(s) : null;
+        if (seed is not null) Array.Fill(_recentLooks, -1);
+    }
+
     // The looks placed last (template index x 2, + 1 when mirrored), oldest overwritten first; -1 is empty.
     private readonly int[] _recentLooks = NoLooks();
     private int _recentNext;
     private readonly List<Behaviour> _creatures = new();
 
     /// <summary>Told of every placed template by name (headless reports).</summary>
-    internal static Action<string>? Placed;
+    internal static Action<string>? Placed
+    {
+        get => GameSlots.Current?.TemplatePlaced;
+        set { if (GameSlots.Current is { } slots) slots.TemplatePlaced = value; }
+    }
 
     protected override void OnCreate() => TS = this;
 
@@ -90,7 +113,7 @@ public sealed class TemplateSpawner : Behaviour
         if (level == 1)
         {
             int c = Pick(ref gm.PrevLevel1, 1, Drawable(Level1, gm.Level1Passed), 5);
-            Place(Level1, gm.TutorialPassed ? c - 1 : 0, 2145.74f);
+            Place(Level1, gm.TutorialPassed || DailyRandom is not null ? c - 1 : 0, 2145.74f);
         }
         else if (level == 1.5) Place(Level1_5, Pick(ref gm.PrevLevel1_5, 1, Drawable(Level1_5, gm.Level1_5Passed), 5) - 1, 2023.0f);
         else if (level == 2) Place(Level2, Pick(ref gm.PrevLevel2, 1, Drawable(Level2, gm.Level2Passed), 5) - 1, 1870.0f);
@@ -111,8 +134,8 @@ public sealed class TemplateSpawner : Behaviour
     /// difficulty) until the player has passed the band once, then all of them. Never fewer than five, so a short
     /// array behaves as before (an index past its end places nothing).
     /// </summary>
-    private static int Drawable(ObjectTemplate[] templates, bool passed) =>
-        passed && templates.Length > FirstTemplates ? templates.Length : FirstTemplates;
+    private int Drawable(ObjectTemplate[] templates, bool passed) =>
+        (passed || DailyRandom is not null) && templates.Length > FirstTemplates ? templates.Length : FirstTemplates;
 
     /// <summary>The endless step: the next template a fixed step below the last one.</summary>
     public void GenerateEndless()
@@ -124,8 +147,11 @@ public sealed class TemplateSpawner : Behaviour
         int look = PickLook(k);
         if (look < 0) return;
         int index = look / 2;
-        gm.PrevLevel3_5 = index;
-        gm.Save();
+        if (DailyRandom is null)
+        {
+            gm.PrevLevel3_5 = index;
+            gm.Save();
+        }
         bool mirrored = (look & 1) == 1;
         SceneObject? placed = Place(mirrored ? Level3_5Mirrored : Level3_5, index, LastLvlHeight);
         if (placed is null) return;
@@ -240,6 +266,7 @@ public sealed class TemplateSpawner : Behaviour
 
     private int Pick(ref int prev, int min, int max, int tries)
     {
+        if (DailyRandom is not null) return Draw(min, max);
         int c = Draw(min, max);
         for (int i = 0; i < tries; i++)
         {
@@ -255,7 +282,7 @@ public sealed class TemplateSpawner : Behaviour
         return c;
     }
 
-    private int Draw(int min, int max) => Host.Random.Range(min, max + 1);
+    private int Draw(int min, int max) => (DailyRandom ?? Host.Random).Range(min, max + 1);
 
     private SceneObject? Place(ObjectTemplate[] templates, int index, float height)
     {

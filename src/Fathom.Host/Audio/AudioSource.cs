@@ -58,12 +58,21 @@ public sealed class AudioSource : Component
         Host.Audio.Log(this, "stop", _clip?.Name ?? "(none)");
     }
 
-    /// <summary>Plays a clip once over whatever plays, at <paramref name="volumeScale"/> of the source's volume.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    /// <summary>
+    /// Plays a clip once over whatever plays, at <paramref name="volumeScale"/> of the source's volume, placed at
+    /// <paramref name="pan"/> (-1 left, 0 centre, 1 right); a cue that <paramref name="ducks"/> dips the music under it.
+    /// </summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f, float pan = 0f, bool ducks = false)
     {
         if (clip is null) return;
-        Host.Audio.QueueOneShot(this, clip, volumeScale);
+        Host.Audio.QueueOneShot(this, clip, volumeScale, pan, ducks);
     }
+
+    /// <summary>
+    /// Plays the clip wide: each side hears a different stretch of the loop, so a bed of noise fills the space
+    /// between the speakers instead of sitting in the middle.
+    /// </summary>
+    public bool Wide { get; set; }
 
     protected override void OnEnable() => Host.Audio.AddSource(this);
 

@@ -1,7 +1,10 @@
 namespace Fathom.Host.Audio;
 
-/// <summary>One queued one-shot: what the backend plays and then forgets.</summary>
-public readonly record struct OneShot(AudioSource Source, AudioClip Clip, float Volume);
+/// <summary>
+/// One queued one-shot: what the backend plays and then forgets. <see cref="Pan"/> runs from -1 (left) to 1
+/// (right); a one-shot that <see cref="Ducks"/> dips the music while it sounds.
+/// </summary>
+public readonly record struct OneShot(AudioSource Source, AudioClip Clip, float Volume, float Pan = 0f, bool Ducks = false);
 
 /// <summary>
 /// The audio side of the host: the live sources, the one-shots queued this frame for the backend, and an
@@ -27,10 +30,10 @@ public sealed class AudioSystem
 
     internal void RemoveSource(AudioSource s) => _sources.Remove(s);
 
-    internal void QueueOneShot(AudioSource s, AudioClip clip, float volumeScale)
+    internal void QueueOneShot(AudioSource s, AudioClip clip, float volumeScale, float pan, bool ducks)
     {
         // A frame never needs more than a handful; a runaway caller must not grow memory.
-        if (_oneShots.Count < 64) _oneShots.Add(new OneShot(s, clip, volumeScale));
+        if (_oneShots.Count < 64) _oneShots.Add(new OneShot(s, clip, volumeScale, float.IsFinite(pan) ? Math.Clamp(pan, -1f, 1f) : 0f, ducks));
         Log(s, "oneshot", clip.Name);
     }
 

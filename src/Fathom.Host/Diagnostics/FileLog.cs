@@ -116,6 +116,9 @@ public sealed class FileLog : ILog, IDisposable
             if (size < _maxFileBytes || part >= 999) break;
             part++;
         }
+        // Opening a FIFO to append would block until someone reads it.
+        if (Storage.BoundedFile.KindOf(path) is Storage.FileKind.Special or Storage.FileKind.Directory)
+            throw new IOException($"{path} is not a regular file");
         bool fresh = size == 0;
         _day = day;
         _part = part;

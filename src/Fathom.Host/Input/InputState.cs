@@ -34,6 +34,21 @@ public sealed class InputState
 
     public bool IsKeyDown(Key key) => _current.IsKeyDown(key);
 
+    /// <summary>Which keys do which action; the settings replace the defaults at start-up.</summary>
+    public KeyBindings Bindings { get; set; } = new();
+
+    public bool IsActionDown(InputAction action) => Bindings.IsDown(this, action);
+
+    public bool IsActionPressed(InputAction action) => Bindings.IsPressed(this, action);
+
+    /// <summary>The first key (or, with <paramref name="pad"/>, gamepad button) pressed this frame, or None.</summary>
+    public Key FirstPressed(bool pad)
+    {
+        for (int k = 1; k < (int)Key.Count; k++)
+            if (KeyNames.IsGamepad((Key)k) == pad && IsKeyPressed((Key)k)) return (Key)k;
+        return Key.None;
+    }
+
     public bool IsKeyPressed(Key key) => _current.IsKeyDown(key) && !_previous.IsKeyDown(key);
 
     public bool IsKeyReleased(Key key) => !_current.IsKeyDown(key) && _previous.IsKeyDown(key);

@@ -46,7 +46,7 @@ public sealed class JsonlAnalyticsSink : IAnalyticsSink
             BuildLine(service, name, parameters);
             Append(_line.WrittenSpan);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             if (!_failed) _log.Warn($"Analytics file {Path} cannot be written ({e.Message}); events are dropped.");
             _failed = true;
@@ -110,6 +110,9 @@ public sealed class JsonlAnalyticsSink : IAnalyticsSink
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path)) ?? ".");
             _folderReady = true;
         }
+        // Opening a FIFO to append blocks until someone reads it: only a plain file (or none) is written.
+        FileKind kind = BoundedFile.KindOf(Path);
+        if (kind is FileKind.Special or FileKind.Directory) throw new IOException($"{Path} is not a regular file");
         var info = new FileInfo(Path);
         if (info.Exists && info.Length + line.Length > Cap) DropOlderHalf(info.Length, line.Length);
         using var fs = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
@@ -119,7 +122,7 @@ public sealed class JsonlAnalyticsSink : IAnalyticsSink
     /// <summary>Keeps the newer half of the lines (cut at a line start) so the file stays under the cap.</summary>
     private void DropOlderHalf(long length, int incoming)
     {
-        byte[] all = File.ReadAllBytes(Path);
+        byte[] all = BoundedFile.ReadAllBytes(Path, (int)Math.Min(int.MaxValue, length + Cap));
         int from = (int)Math.Min(all.Length, length / 2);
         int cut = Array.IndexOf(all, (byte)'\n', from);
         ReadOnlySpan<byte> keep = cut < 0 ? ReadOnlySpan<byte>.Empty : all.AsSpan(cut + 1);

@@ -25,4 +25,9 @@ public sealed class PlatformServices
 
     /// <summary>Problems with the game's files that the player is told about.</summary>
     public StorageStatus Storage { get; init; } = new();
+
+    private Preferences? _prefs;
+
+    /// <summary>The checked, typed view of <see cref="Settings"/>; read (and its problems logged) on first use.</summary>
+    public Preferences Prefs => _prefs ??= Preferences.Load(Settings, Log);
 }

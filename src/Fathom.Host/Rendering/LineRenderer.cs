@@ -15,4 +15,10 @@ public sealed class LineRenderer : Renderable
 
     /// <summary>Look of the line for the backend ("laser", "rope", ...).</summary>
     public string Style { get; set; } = "plain";
+
+    /// <summary>Text written just above the line's first point (empty for none).</summary>
+    public string Label { get; set; } = "";
+
+    /// <summary>Height of the label's letters in world units.</summary>
+    public float LabelSize { get; set; } = 0.4f;
 }

@@ -13,7 +13,7 @@ namespace Fathom.Host.Runtime;
 
 /// <summary>
 /// One instance of the engine. It keeps no global state: everything hangs off the instance, so two hosts can
-/// run side by side. <see cref="Frame"/> runs one frame in the fixed order:
+/// run side by side (the one pointer it keeps, <see cref="Current"/>, is per thread and names the host running there). <see cref="Frame"/> runs one frame in the fixed order:
 /// 1 pending scene load; 2 input; 3 before-first-frame handlers; 4 physics steps (handlers, world step, contacts);
 /// 5 button clicks then every-frame handlers; 6 due delayed calls and timed sequences; 7 removals; 8 draw.
 /// </summary>
@@ -29,12 +29,28 @@ public sealed class GameHost
         Objects = new ObjectRegistry(this);
         Scheduler = new Scheduler(this);
         Physics = new PhysicsWorld(this);
-        Input = new InputState();
+        Input = new InputState { Bindings = Services.Prefs.Bindings };
         Ui = new UiSystem(this);
         Render = new RenderRegistry();
         Audio = new AudioSystem();
         Scenes = new SceneManager(this);
+        _current = this;
     }
+
+    [ThreadStatic]
+    private static GameHost? _current;
+
+    /// <summary>
+    /// The host that runs on this thread: the one built last, made current again at the top of each of its frames
+    /// and when the app's attention changes. The game's singletons (<c>GameManager.GM</c> and the like) are slots of
+    /// this host. Code that drives one of several hosts between frames calls <see cref="MakeCurrent"/> first.
+    /// </summary>
+    public static GameHost? Current => _current;
+
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>The game's own per-host state (its singletons). One field rather than a service: it is read many times a step.</summary>
+    public object? GameState { get; set; }
 
     public PlatformServices Services { get; }
 
@@ -113,10 +129,13 @@ public sealed class GameHost
     /// <summary>Runs one frame. <paramref name="realDelta"/> is the real time since the last frame (clamped).</summary>
     public void Frame(float realDelta)
     {
+        _current = this;
+
         // 1. Pending scene load.
         Scenes.ProcessPending();
 
-        // 2. Input for this frame only.
+        // 2. Input for this frame only. The player's text size holds from this frame on.
+        Ui.TextScale = Services.Prefs.TextScale;
         Time.BeginFrame(realDelta);
         Time.Time += Time.DeltaTime;
         Input.Sample(InputSource);
@@ -174,6 +193,7 @@ public sealed class GameHost
     /// </summary>
     public void AppPause(bool paused)
     {
+        _current = this;
         AppPaused = paused;
         Time.Held = paused;
         Lifecycle.RunAppPause(paused);

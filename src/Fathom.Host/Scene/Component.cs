@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Fathom.Host.Runtime;
 
 namespace Fathom.Host.Scene;
@@ -6,6 +7,9 @@ namespace Fathom.Host.Scene;
 /// Anything attached to a scene object. Host-side components (shapes, renderers, UI pieces) and the game's
 /// behaviours share this base and its lifecycle; see <see cref="Behaviour"/> for the order of the moments.
 /// </summary>
+// Buttons bind operations and timed sequences start by their method's name, and the lifecycle asks which handlers
+// a type overrides: every component type keeps its methods, so that a trimmed or natively compiled build finds them.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Fathom.Host.Scene;
@@ -22,9 +23,17 @@ internal static class HandlerMasks
     // Facts about types only; shared by every host in the process.
     private static readonly ConcurrentDictionary<Type, HandlerMask> Cache = new();
 
-    public static HandlerMask Of(Type t) => Cache.GetOrAdd(t, Compute);
+    private const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
-    private static HandlerMask Compute(Type t)
+    public static HandlerMask Of([DynamicallyAccessedMembers(Methods)] Type t)
+    {
+        if (Cache.TryGetValue(t, out HandlerMask m)) return m;
+        m = Compute(t);
+        Cache.TryAdd(t, m);
+        return m;
+    }
+
+    private static HandlerMask Compute([DynamicallyAccessedMembers(Methods)] Type t)
     {
         HandlerMask m = HandlerMask.None;
         if (Overrides(t, nameof(Behaviour.Start))) m |= HandlerMask.Start;
@@ -37,7 +46,9 @@ internal static class HandlerMasks
         return m;
     }
 
-    private static bool Overrides(Type t, string name)
+    // The base types between a component type and Behaviour are component types too, so they keep their methods.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every component type keeps its methods (see Component).")]
+    private static bool Overrides([DynamicallyAccessedMembers(Methods)] Type t, string name)
     {
         for (Type? x = t; x is not null && x != typeof(Behaviour); x = x.BaseType)
         {

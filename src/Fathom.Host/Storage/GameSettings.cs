@@ -90,13 +90,29 @@ public sealed class GameSettings
     public string? GetString(string key, string? fallback) =>
         _root[key] is JsonValue v && v.TryGetValue(out string? s) ? s : fallback;
 
-    public void Set(string key, bool value) => _root[key] = value;
+    public void Set(string key, bool value)
+    {
+        _root[key] = value;
+        Version++;
+    }
 
-    public void Set(string key, int value) => _root[key] = value;
+    public void Set(string key, int value)
+    {
+        _root[key] = value;
+        Version++;
+    }
 
-    public void Set(string key, double value) => _root[key] = value;
+    public void Set(string key, double value)
+    {
+        _root[key] = value;
+        Version++;
+    }
 
-    public void Set(string key, string? value) => _root[key] = value;
+    public void Set(string key, string? value)
+    {
+        _root[key] = value;
+        Version++;
+    }
 
     /// <summary>Writes the file atomically; returns false (and logs) when it cannot.</summary>
     public bool Save(ILog log)
@@ -116,4 +132,18 @@ public sealed class GameSettings
     }
 
     public string ToJson() => _root.ToJsonString(WriteOptions);
+
+    /// <summary>The raw value of a key (objects such as the key bindings), or null.</summary>
+    public JsonNode? GetNode(string key) => _root[key];
+
+    /// <summary>Sets a raw value; null removes the key.</summary>
+    public void SetNode(string key, JsonNode? value)
+    {
+        if (value is null) _root.Remove(key);
+        else _root[key] = value;
+        Version++;
+    }
+
+    /// <summary>Counts writes, so a typed view over these settings knows when to read them again.</summary>
+    public int Version { get; private set; }
 }

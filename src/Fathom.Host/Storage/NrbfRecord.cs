@@ -6,7 +6,7 @@ namespace Fathom.Host.Storage;
 /// One decoded class record, read through System.Formats.Nrbf, which never loads or creates types. Members are
 /// taken by name: a missing member gives the caller's default, an unknown one is never asked for, and a member of
 /// another type is an error. The library name in the message is not looked at, so files written under any library
-/// name read the same. Every problem surfaces as <see cref="InvalidDataException"/> with a message naming it.
+/// name read the same, also one whose name is damaged. Every problem surfaces as <see cref="InvalidDataException"/> with a message naming it.
 /// </summary>
 public sealed class NrbfRecord
 {
@@ -29,20 +29,69 @@ public sealed class NrbfRecord
         SerializationRecord root;
         try
         {
-            using var stream = new MemoryStream(data, writable: false);
-            root = NrbfDecoder.Decode(stream, options: null, leaveOpen: false);
+            root = DecodeRoot(data);
         }
         catch (Exception e)
         {
-            // The decoder reports malformed input through many unrelated exception types; all of them mean the
-            // same thing here, and decoding touches nothing but its input.
-            throw new InvalidDataException("not a readable record (" + e.Message + ")", e);
+            // The library name is opaque text to this reader, but the decoder parses it as an assembly name and
+            // refuses a damaged one; with that one record given a plain name the rest may still read whole.
+            if (WithPlainLibraryName(data) is not { } plain) throw Unreadable(e);
+            try
+            {
+                root = DecodeRoot(plain);
+            }
+            catch (Exception)
+            {
+                throw Unreadable(e);
+            }
         }
         if (root is not ClassRecord c)
             throw new InvalidDataException($"the root object is a {root.RecordType} record, not a {className}");
         if (c.TypeName.FullName != className)
             throw new InvalidDataException($"the root object is a {c.TypeName.FullName}, not a {className}");
         return new NrbfRecord(c);
+    }
+
+    private static SerializationRecord DecodeRoot(byte[] data)
+    {
+        using var stream = new MemoryStream(data, writable: false);
+        return NrbfDecoder.Decode(stream, options: null, leaveOpen: false);
+    }
+
+    // The decoder reports malformed input through many unrelated exception types; all of them mean the same thing
+    // here, and decoding touches nothing but its input.
+    private static InvalidDataException Unreadable(Exception e) => new("not a readable record (" + e.Message + ")", e);
+
+    /// <summary>The name put in place of a library name the decoder cannot parse; no reader looks at it.</summary>
+    internal const string PlainLibraryName = "Library";
+
+    /// <summary>
+    /// The message with the library record that follows its header renamed to <see cref="PlainLibraryName"/>, or
+    /// null when the message does not start that way (or already carries that name).
+    /// </summary>
+    internal static byte[]? WithPlainLibraryName(byte[] data)
+    {
+        const int header = 17, library = header + 1 + 4;
+        if (data.Length <= library || data[0] != (byte)SerializationRecordType.SerializedStreamHeader
+            || data[header] != (byte)SerializationRecordType.BinaryLibrary) return null;
+        // A 7-bit variable-length byte count, at most five bytes.
+        int length = 0, at = library;
+        for (int shift = 0; ; shift += 7)
+        {
+            if (at >= data.Length || shift > 28) return null;
+            byte b = data[at++];
+            length |= (b & 0x7F) << shift;
+            if ((b & 0x80) == 0) break;
+        }
+        if (length < 0 || at + length > data.Length) return null;
+        byte[] name = System.Text.Encoding.ASCII.GetBytes(PlainLibraryName);
+        if (data.AsSpan(at, length).SequenceEqual(name)) return null;
+        byte[] plain = new byte[library + 1 + name.Length + (data.Length - at - length)];
+        data.AsSpan(0, library).CopyTo(plain);
+        plain[library] = (byte)name.Length;
+        name.CopyTo(plain, library + 1);
+        data.AsSpan(at + length).CopyTo(plain.AsSpan(library + 1 + name.Length));
+        return plain;
     }
 
     public bool Has(string name) => _record.HasMember(name);

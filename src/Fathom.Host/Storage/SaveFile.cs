@@ -45,6 +45,10 @@ public sealed class SaveFile
         Path = path;
         _log = log;
         _status = status ?? new StorageStatus();
+        // Made once: saves run inside physics steps, where nothing may allocate.
+        OpenKey = "open:" + path;
+        WriteKey = "write:" + path;
+        DamageKey = "damage:" + path;
         AtomicFile.RemoveStaleTemporaries(path);
     }
 
@@ -58,11 +62,11 @@ public sealed class SaveFile
     /// <summary>Saving to this file is stopped: it exists but could not be opened or moved aside.</summary>
     public bool Blocked => _blocked;
 
-    private string OpenKey => "open:" + Path;
+    private string OpenKey { get; }
 
-    private string WriteKey => "write:" + Path;
+    private string WriteKey { get; }
 
-    private string DamageKey => "damage:" + Path;
+    private string DamageKey { get; }
 
     /// <summary>
     /// Reads and decodes the file without touching anything on disk. <paramref name="decode"/> throws
@@ -142,8 +146,9 @@ public sealed class SaveFile
         if (aside is null)
         {
             // Without the move the next save would destroy what may still be rescued by hand: stop saving here.
+            // Told once: the game loads often (menu, run start, reset), and the file stays as it is until it reads.
+            if (!_blocked) _log.Warn($"Save file {Path} is unreadable ({problem}) and could not be moved aside; using defaults and not saving to it.");
             _blocked = true;
-            _log.Warn($"Save file {Path} is unreadable ({problem}) and could not be moved aside; using defaults and not saving to it.");
             _status.Raise(OpenKey, "Your progress file is damaged and cannot be moved aside: progress is not being saved.",
                 $"Fathom: the save file {Path} is damaged ({problem}) and could not be moved aside; progress is not saved.");
             return false;

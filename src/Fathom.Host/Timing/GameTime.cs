@@ -38,6 +38,18 @@ public sealed class GameTime
     /// <summary>Scaled time not yet consumed by whole physics steps.</summary>
     internal float Accumulator { get; set; }
 
+    private float _speed = 1f;
+
+    /// <summary>
+    /// The player's game speed (an assist, 0.6 to 1): it slows scaled time on top of the time scale, which the game
+    /// keeps setting to 0 and 1 as it pauses and resumes.
+    /// </summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 1f) : 1f;
+    }
+
     public float TimeScale
     {
         get => _timeScale;
@@ -53,7 +65,7 @@ public sealed class GameTime
         if (Held) realDelta = 0f;
         UnscaledDeltaTime = realDelta;
         UnscaledTime += realDelta;
-        _frameDelta = realDelta * _timeScale;
+        _frameDelta = realDelta * _timeScale * _speed;
     }
 
     /// <summary>

@@ -43,9 +43,13 @@ public sealed class Scheduler
     internal void StartSequence(Behaviour owner, string name)
     {
         if (!owner.IsActiveAndEnabled) return;
-        MethodInfo? mi = SequenceMethods.GetOrAdd((owner.GetType(), name), static k =>
-            k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } m
-            && m.ReturnType == typeof(IEnumerator<float>) ? m : null);
+        Type type = owner.GetType();
+        if (!SequenceMethods.TryGetValue((type, name), out MethodInfo? mi))
+        {
+            mi = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } m
+                && m.ReturnType == typeof(IEnumerator<float>) ? m : null;
+            SequenceMethods.TryAdd((type, name), mi);
+        }
         if (mi is null)
             throw new InvalidOperationException($"{owner.GetType().Name} has no timed sequence named '{name}'.");
         var routine = (IEnumerator<float>)mi.Invoke(owner, null)!;

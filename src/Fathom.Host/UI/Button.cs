@@ -29,6 +29,15 @@ public sealed class Button : UiElement
     /// <summary>A picture drawn on the button (icons), or empty.</summary>
     public string Icon { get; set; } = "";
 
+    /// <summary>
+    /// Set on controls that take left and right while focused (sliders, choices): the arrows, the d-pad and a flick of
+    /// the stick step it by -1 or +1 instead of moving the focus sideways.
+    /// </summary>
+    public Action<int>? Step { get; set; }
+
+    /// <summary>Set on sliders: where the pointer went down or is dragging, as a fraction 0..1 of its width.</summary>
+    public Action<float>? Drag { get; set; }
+
     /// <summary>True while the pointer holds it down.</summary>
     public bool IsPressed { get; internal set; }
 
@@ -67,6 +76,7 @@ public sealed class Button : UiElement
         ClickCount++;
         try { _action(); }
         catch (Exception e) { Host.Errors.Report(Target ?? this, "click " + Operation, e); }
+        Host.Ui.Clicked?.Invoke(this);
         return true;
     }
 

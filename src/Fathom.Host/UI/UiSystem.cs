@@ -21,6 +21,27 @@ public sealed class UiSystem
 
     public Button? Focused { get; private set; }
 
+    /// <summary>Called after every button press that ran its action (pointer or keyboard), e.g. for its sound.</summary>
+    public Action<Button>? Clicked { get; set; }
+
+    /// <summary>The player's text size (1, 1.25 or 1.5): the backend draws every label this much larger where it fits.</summary>
+    public float TextScale { get; set; } = 1f;
+
+    private bool _capturing;
+    private long _capturedFrame = -1;
+
+    /// <summary>
+    /// A screen waits for a key to bind: keys are not menu keys until it lets go, for the whole frame it let go in
+    /// too, so the key it took does nothing else.
+    /// </summary>
+    public bool KeysCaptured => _capturing || _capturedFrame >= _host.Time.FrameCount;
+
+    public void CaptureKeys(bool on)
+    {
+        if (_capturing && !on) _capturedFrame = _host.Time.FrameCount + 1;
+        _capturing = on;
+    }
+
     /// <summary>True when the pointer went down over a button this frame or is holding one.</summary>
     public bool PointerOnButton => _pressed is not null;
 
@@ -49,6 +70,14 @@ public sealed class UiSystem
             if (b.IsLive && HitTest(input.PointerPosition) == b) b.Click();
         }
         if (_pressed is not null && !_pressed.IsLive) _pressed = null;
+        if (_pressed is { Drag: { } drag } held && input.PointerHeld && held.Rect is { } r)
+        {
+            ScreenRect box = r.ScreenRect;
+            float x = input.PointerPosition.X - Offset(held.Object).X;
+            float f = box.Width > 0f ? Math.Clamp((x - box.X) / box.Width, 0f, 1f) : 0f;
+            try { drag(f); }
+            catch (Exception e) { _host.Errors.Report(held, "drag " + held.Operation, e); }
+        }
     }
 
     /// <summary>The topmost pressable button under a logical screen point.</summary>

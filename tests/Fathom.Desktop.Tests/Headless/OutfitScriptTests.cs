@@ -5,14 +5,12 @@ using Fathom.Host.Storage;
 
 namespace Fathom.Desktop.Tests.Headless;
 
-[Collection("Headless")]
 public sealed class OutfitScriptTests : IDisposable
 {
     private readonly DataFolder _folder = DataFolder.Temporary();
 
     public void Dispose()
     {
-        Fathom.Game.Core.GameStatics.Reset();
         if (Directory.Exists(_folder.Path)) Directory.Delete(_folder.Path, recursive: true);
     }
 
@@ -39,12 +37,12 @@ public sealed class OutfitScriptTests : IDisposable
         Assert.True(saved.Outfit2Unlocked);
         Assert.True(saved.Outfit2);
         Assert.Equal(2, saved.OutfitName);
-        Assert.Equal(500f, saved.MoneyInSafehouse);
+        Assert.Equal(900f, saved.MoneyInSafehouse);
         // The second press finds the buy button gone: the play button took its place.
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
         JsonElement errors = doc.RootElement.GetProperty("scriptErrors");
         Assert.Equal(1, errors.GetArrayLength());
         Assert.Contains("BuyButton", errors[0].ToString());
-        Assert.Equal(500f, doc.RootElement.GetProperty("moneyInSafehouse").GetSingle());
+        Assert.Equal(900f, doc.RootElement.GetProperty("moneyInSafehouse").GetSingle());
     }
 }

@@ -8,7 +8,6 @@ using Fathom.Host.Storage;
 namespace Fathom.Desktop.Tests.Headless;
 
 /// <summary>What a hostile or unlucky machine does to a start: the game starts, or says in one line why not.</summary>
-[Collection("Headless")]
 public sealed class StartSafetyTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "fathom-start-" + Guid.NewGuid().ToString("N")[..10]);

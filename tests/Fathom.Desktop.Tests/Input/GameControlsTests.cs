@@ -7,18 +7,13 @@ using Fathom.Host.Runtime;
 
 namespace Fathom.Desktop.Tests.Input;
 
-[CollectionDefinition("Game", DisableParallelization = true)]
-public sealed class GameCollection;
-
 /// <summary>The window's controls against the real game: keys steer, and time away does not cost the continue offer.</summary>
-[Collection("Game")]
 public sealed class GameControlsTests : IDisposable
 {
     private readonly HeadlessHost _h;
 
     public GameControlsTests()
     {
-        GameStatics.Reset();
         _h = new HeadlessHost(new PlatformServices { Clock = new ManualClock(new DateTime(2026, 3, 3, 12, 0, 0)) }, seed: 3);
         _h.Host.AfterInput = new KeyboardPlay().Apply;
         FathomGame.Install(_h.Host, new GameBootOptions());
@@ -29,7 +24,6 @@ public sealed class GameControlsTests : IDisposable
     public void Dispose()
     {
         string data = _h.Host.Services.Data.Path;
-        GameStatics.Reset();
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }
 

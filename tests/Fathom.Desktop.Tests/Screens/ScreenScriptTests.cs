@@ -5,7 +5,6 @@ using Fathom.Game.Core;
 namespace Fathom.Desktop.Tests.Screens;
 
 /// <summary>The tutorial and the map screen played through headless scripts, checked in the save file they leave.</summary>
-[Collection("Headless")]
 public sealed class ScreenScriptTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "fathom-screens-" + Guid.NewGuid().ToString("N")[..10]);
@@ -42,9 +41,9 @@ public sealed class ScreenScriptTests : IDisposable
     {
         // The overlay comes up when the diver meets the hint, a little over five seconds into the dive. Every
         // press below must find its button on screen, or the report lists it as a script error.
+        // A first launch opens on the menu: the day's reward waits for the end of the first dive.
         JsonElement r = Run("""
             [
-              {"at": 0.2, "press": "CloseDailyRewards"},
               {"at": 0.5, "press": "PlayButton"},
               {"at": 6.0, "press": "TutorialNext"},
               {"at": 6.5, "press": "TutorialNext"},

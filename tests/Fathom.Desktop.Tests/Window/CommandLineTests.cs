@@ -8,11 +8,22 @@ public class CommandLineTests
     [InlineData("--frames many", "takes a whole number")]
     [InlineData("--screenshot shot.jpg", ".png")]
     [InlineData("--windowed --fullscreen", "not both")]
+    [InlineData("--now yesterday", "takes a local time like 2026-12-26T09:00, not 'yesterday'")]
     public void A_wrong_option_says_what_is_wrong_and_exits_2(string args, string message)
     {
         DesktopProcess.Result r = DesktopProcess.Run(args.Split(' '), underXvfb: false, timeoutSeconds: 30);
         Assert.Equal(2, r.ExitCode);
         Assert.Contains(message, r.Stderr);
+    }
+
+    [Theory]
+    [InlineData("2026-12-26T09:00", 2026, 12, 26, 9, 0)]
+    [InlineData("2027-02-28T23:59:30", 2027, 2, 28, 23, 59)]
+    [InlineData("2026-03-01", 2026, 3, 1, 0, 0)]
+    public void Now_is_read_as_a_local_time(string value, int y, int mo, int d, int h, int mi)
+    {
+        GameOptions o = CommandLine.Read(CommandLine.Build().Parse(["--headless", "--now", value]));
+        Assert.Equal(new DateTime(y, mo, d, h, mi, 0), new DateTime(o.Now!.Value.Year, o.Now.Value.Month, o.Now.Value.Day, o.Now.Value.Hour, o.Now.Value.Minute, 0));
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public sealed class ClipTests
 {
     private static SoundLibrary Lib => SoundLibrary.Shared;
 
-    private static readonly string[] Loops = ["IntroS", "MainS1", "MainS2", "MainS3", "MainS4", "GameOver"];
+    private static readonly string[] Loops = ["IntroS", "MainS1", "MainS2", "MainS3", "MainS4", "GameOver", "Ambient"];
 
     [Fact]
     public void Every_clip_is_audible_below_full_scale_and_starts_from_silence_and_those_played_once_end_in_it()
@@ -20,9 +20,11 @@ public sealed class ClipTests
             names.Add(name);
             ClipStats s = ClipStats.Of(clip);
             Assert.True(clip.SampleRate == Instrument.Rate, name);
-            Assert.True(s.RmsDb > -32f, $"{name} is nearly silent: {s.RmsDb:F1} dB RMS");
-            // Pickups play at a third of the volume, so only they may come near full scale.
-            Assert.True(s.PeakDb <= (name.StartsWith("Coin", StringComparison.Ordinal) ? -0.9f : -5.9f), $"{name} peaks at {s.PeakDb:F1} dBFS, leaving too little headroom");
+            // The water's bed sits far under the music on purpose.
+            Assert.True(s.RmsDb > (name == "Ambient" ? -42f : -32f), $"{name} is nearly silent: {s.RmsDb:F1} dB RMS");
+            // Levelled by loudness under a ceiling (the output's limiter takes care of what they add up to).
+            Assert.True(s.Loudness.TruePeakDb <= (clip.Length >= 4f && !name.StartsWith("Sting", StringComparison.Ordinal) ? -2.9f : -1.4f), $"{name} peaks at {s.Loudness.TruePeakDb:F1} dBTP");
+            Assert.True(s.DcDb < -70f, $"{name} carries DC at {s.DcDb:F1} dBFS");
             Assert.Equal(0, s.ClippedSamples);
             Assert.True(s.FirstSample == 0, $"{name} starts at {s.FirstSample}");
             // No click inside: the sharpest change of slope stays within a few times what the sound usually does.
@@ -39,7 +41,7 @@ public sealed class ClipTests
                 Assert.True(s.LastSample == 0, $"{name} ends at {s.LastSample}");
             }
         }
-        Assert.Equal(33, names.Distinct().Count());
+        Assert.Equal(34, names.Distinct().Count());
     }
 
     [Fact]
@@ -68,7 +70,7 @@ public sealed class ClipTests
     }
 
     [Fact]
-    public void Each_stage_deeper_is_faster_and_darker_than_the_one_above()
+    public void Each_stage_deeper_is_faster_and_darker_than_the_one_above_and_the_first_leaves_the_menu_behind()
     {
         Dictionary<string, Piece> score = SoundLibrary.Score().ToDictionary(p => p.Name);
         string[] mains = ["MainS1", "MainS2", "MainS3", "MainS4"];
@@ -78,27 +80,53 @@ public sealed class ClipTests
             Assert.True(score[mains[i]].Bpm > score[mains[i - 1]].Bpm, mains[i]);
             Assert.Equal(score[mains[i]].Bpm, score[intros[i]].Bpm); // an intro leads into its own stage's pulse
             float above = ClipStats.Of(Clip(mains[i - 1])).BrightnessHz, here = ClipStats.Of(Clip(mains[i])).BrightnessHz;
-            Assert.True(here < above, $"{mains[i]} ({here:F0} Hz) is not darker than {mains[i - 1]} ({above:F0} Hz)");
+            // Darker by a step a listener hears (15 % and more), not a shade.
+            Assert.True(here < 0.85f * above, $"{mains[i]} ({here:F0} Hz) is not clearly darker than {mains[i - 1]} ({above:F0} Hz)");
             Assert.True(ClipStats.Of(Clip(intros[i])).BrightnessHz < ClipStats.Of(Clip(intros[i - 1])).BrightnessHz, intros[i]);
         }
+        // The first band is not the menu again: another key, another light, another pulse.
+        float menu = ClipStats.Of(Lib.IntroS).BrightnessHz, first = ClipStats.Of(Lib.MainS1).BrightnessHz;
+        Assert.True(MathF.Abs(first - menu) > 0.15f * menu, $"menu {menu:F0} Hz, band 1 {first:F0} Hz");
+        Assert.NotEqual(Tonic(score["IntroS"]), Tonic(score["MainS1"]));
+        Assert.NotEqual(score["IntroS"].Bpm, score["MainS1"].Bpm);
     }
 
-    [Fact]
-    public void An_effect_a_pearl_or_a_chest_over_the_loudest_music_stays_below_full_scale()
+    /// <summary>The pitch class the bass rests on longest: the key's home.</summary>
+    private static int Tonic(Piece p)
     {
-        // The chest plays its two sounds at once, on top of whatever music is on.
-        short[] a = Lib.Revelation.Samples, b = Lib.Treasure.Samples;
-        int peak = 0;
-        for (int i = 0; i < Math.Max(a.Length, b.Length); i++)
-            peak = Math.Max(peak, Math.Abs((i < a.Length ? a[i] : 0) + (i < b.Length ? b[i] : 0)));
-        int music = 0;
-        foreach ((string name, AudioClip clip) in Lib.All())
-            if (clip.Length >= 4f) music = Math.Max(music, clip.Samples.Max(s => Math.Abs((int)s)));
-        Assert.True(peak + music < 32767, $"chest {peak} + music {music}");
-        foreach (AudioClip fx in new[] { Lib.DiveSplash, Lib.Shark, Lib.RecordDistance })
-            Assert.True(fx.Samples.Max(x => Math.Abs((int)x)) + music < 32767, fx.Name);
-        foreach (AudioClip coin in Lib.Coin)
-            Assert.True(coin.Samples.Max(x => Math.Abs((int)x)) * Fathom.Game.Audio.SoundManager.CoinVolume + music < 32767, coin.Name);
+        var weight = new double[12];
+        foreach (Track t in p.Tracks)
+            foreach (Note n in t.Notes)
+                if (n.Hz < 130f) weight[(int)Math.Round(12 * Math.Log2(n.Hz / 440.0) + 69) % 12] += n.Hold;
+        return Array.IndexOf(weight, weight.Max());
+    }
+
+    [Theory]
+    [InlineData("IntroS")]
+    [InlineData("MainS1")]
+    [InlineData("MainS2")]
+    [InlineData("MainS3")]
+    [InlineData("MainS4")]
+    public void A_theme_plays_a_minute_and_more_before_it_comes_round_and_no_section_of_it_is_another_again(string name)
+    {
+        AudioClip c = Clip(name);
+        int body = c.Samples.Length - c.LoopStart;
+        Assert.True(body / (float)c.SampleRate >= 60f, $"{name} comes round after {body / (float)c.SampleRate:F1} s");
+        // The sections (32 beats each): the first against every later one, sample for sample.
+        Piece piece = SoundLibrary.Score().Single(p => p.Name == name);
+        int section = piece.Samples(32);
+        short[] s = c.Samples;
+        for (int at = section; at + section <= body; at += section)
+        {
+            double diff = 0, level = 0;
+            for (int i = 0; i < section; i++)
+            {
+                double a = s[c.LoopStart + i], b = s[c.LoopStart + at + i];
+                diff += (a - b) * (a - b);
+                level += a * a;
+            }
+            Assert.True(10 * Math.Log10(diff / level) > -10, $"{name}: the section at {at / (float)c.SampleRate:F1} s is the first one again");
+        }
     }
 
     private static AudioClip Clip(string name) => Lib.All().Single(c => c.Name == name).Clip;

@@ -6,7 +6,6 @@ using Fathom.Host.UI;
 namespace Fathom.Game.Tests.Audio;
 
 /// <summary>The sound manager and its switches as the "Map" scene builds them.</summary>
-[Collection("Game")]
 public sealed class MapSoundTests
 {
     [Fact]

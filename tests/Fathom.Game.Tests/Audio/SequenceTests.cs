@@ -3,7 +3,6 @@ using Fathom.Host.Audio;
 
 namespace Fathom.Game.Tests.Audio;
 
-[Collection("Game")]
 public sealed class SequenceTests : IDisposable
 {
     private readonly SoundFixture _f = new();
@@ -135,7 +134,7 @@ public sealed class SequenceTests : IDisposable
         Assert.True(_f.Manager.IsLive);
         Assert.Same(_f.Manager.IntroS, _f.Source.Clip);
         Assert.True(_f.Source.Loop);
-        // The scene's own copy removed itself; the one live source is the manager's.
-        Assert.Single(_f.Host.Audio.Sources);
+        // The scene's own copy removed itself; the live sources are the manager's two (music and the water's bed).
+        Assert.Equal([_f.Manager.sourceMusic!, _f.Manager.sourceAmbient!], _f.Host.Audio.Sources);
     }
 }

@@ -19,7 +19,6 @@ public sealed class SoundFixture : IDisposable
 
     public SoundFixture(DataFolder? data = null)
     {
-        GameStatics.Reset();
         Data = data ?? DataFolder.Temporary();
         Data.Ensure();
         var services = new PlatformServices { Data = Data, Log = Log, Settings = GameSettings.Load(Data, Log) };
@@ -53,7 +52,6 @@ public sealed class SoundFixture : IDisposable
 
     public void Dispose()
     {
-        GameStatics.Reset();
         try { Directory.Delete(Data.Path, recursive: true); } catch (IOException) { }
     }
 }

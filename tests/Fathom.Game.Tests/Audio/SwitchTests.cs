@@ -1,12 +1,13 @@
 using Fathom.Game.Audio;
 using Fathom.Game.Core;
 using Fathom.Host.Audio;
+using Fathom.Host.Platform;
+using Fathom.Host.Runtime;
 using Fathom.Host.Storage;
 using Fathom.Host.UI;
 
 namespace Fathom.Game.Tests.Audio;
 
-[Collection("Game")]
 public sealed class SwitchTests : IDisposable
 {
     private readonly SoundFixture _f = new();
@@ -35,18 +36,30 @@ public sealed class SwitchTests : IDisposable
         Assert.True(File.Exists(record));
     }
 
-    [Fact]
-    public void Music_is_on_at_every_launch_whatever_the_record_or_the_mixer_held()
+    [Theory]
+    [InlineData(false, -80f, "off")]
+    [InlineData(true, 0f, "on")]
+    public void The_music_switch_as_saved_holds_at_the_next_launch_as_the_effects_switch_does(bool saved, float db, string picture)
     {
-        _f.GM.Music = false;
-        var mixer = new AudioMixer().AddParameter(Music, -80f, SoundManagerTemplate.MusicGroup).AddParameter(Sounds, 0f);
-        GameStatics.Reset();
-        _f.Host.CreateObject("GameManager2").AddComponent<GameManager>(g => g.Music = false);
-        SoundManager fresh = _f.Host.CreateObject("SoundManager2").AddComponent<SoundManager>(m => m.MasterMixer = mixer);
+        _f.GM.Music = saved;
+        _f.GM.Save();
+        // The next launch: a new host over the same data folder, with a fresh progress record, sound manager (whose
+        // mixer held the other value) and button.
+        var mixer = new AudioMixer().AddParameter(Music, saved ? 0f : -80f, SoundManagerTemplate.MusicGroup).AddParameter(Sounds, 0f);
+        var next = new HeadlessHost(new PlatformServices { Data = _f.Data, Log = _f.Log, Settings = GameSettings.Load(_f.Data, _f.Log) }) { FrameTime = SoundFixture.Frame };
+        next.Host.CreateObject("GameManager").AddComponent<GameManager>();
+        SoundManager fresh = next.Host.CreateObject("SoundManager").AddComponent<SoundManager>(m => m.MasterMixer = mixer);
+        SoundButton button = MakeButton(out Image img, next.Host);
         Assert.Same(fresh, SoundManager.instance);
-        _f.Seconds(SoundFixture.Frame);
-        Assert.True(mixer.GetFloat(Music, out float db));
-        Assert.Equal(0f, db);
+        next.RunFrames(1);
+        Assert.True(mixer.GetFloat(Music, out float now));
+        Assert.Equal(db, now);
+        Assert.Equal(saved, GameManager.GM!.Music);
+        Assert.Equal(picture, img.Sprite);
+
+        // And the switch goes on from there.
+        button.SoundPress();
+        Assert.Equal(!saved, GameManager.GM.Music);
     }
 
     [Fact]
@@ -90,9 +103,9 @@ public sealed class SwitchTests : IDisposable
         Assert.Equal("off", img.Sprite);
     }
 
-    private SoundButton MakeButton(out Image img)
+    private SoundButton MakeButton(out Image img, GameHost? host = null)
     {
-        var o = _f.Host.CreateObject("SoundButton");
+        var o = (host ?? _f.Host).CreateObject("SoundButton");
         img = o.AddComponent<Image>(i => i.Sprite = "initial");
         return o.AddComponent<SoundButton>(b => b.spr = ["on", "off"]);
     }
@@ -108,7 +121,6 @@ public sealed class SwitchTests : IDisposable
         Assert.False(GameSettings.Load(_f.Data, _f.Log).GetBool(SoundManager.EffectsSetting, true));
 
         // Next launch: the stored choice holds and the button shows it from the first frame.
-        GameStatics.Reset();
         using var again = new SoundFixture(_f.Data);
         var o = again.Host.CreateObject("EffectsButton");
         Image img = o.AddComponent<Image>(i => i.Sprite = "initial");
@@ -159,7 +171,7 @@ public sealed class SwitchTests : IDisposable
     {
         _f.Manager.StartSequence("PlayIntroSoundtrack");
         _f.Seconds(SoundFixture.Frame);
-        typeof(SoundManager).GetMethod(operation)!.Invoke(_f.Manager, null);
+        typeof(SoundManager).GetMethod(operation, Type.EmptyTypes)!.Invoke(_f.Manager, null);
         OneShot shot = Assert.Single(_f.Host.Audio.PendingOneShots);
         Assert.Equal(clip, shot.Clip.Name);
         Assert.Equal(1f, shot.Volume);

@@ -4,7 +4,6 @@ using Fathom.Host.Platform;
 
 namespace Fathom.Game.Tests.Bot;
 
-[Collection("Game")]
 public class BotTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Fathom.Host.Scene;
 namespace Fathom.Game.Tests.LevelContent;
 
 /// <summary>The checker's idea of where a creature can go, held against the real creature swimming for half a minute.</summary>
-[Collection("Game")]
 public sealed class ReachTests : SceneKit
 {
     [Theory]

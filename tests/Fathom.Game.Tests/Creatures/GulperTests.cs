@@ -6,7 +6,6 @@ using Fathom.Host.Scene;
 namespace Fathom.Game.Tests.Creatures;
 
 /// <summary>The abyss's lurker: out of its wall, a bite, back in, and a wait, always along one line.</summary>
-[Collection("Game")]
 public class GulperTests : CreatureKit
 {
     private Gulper Make(bool running, bool left = false, float timer = 0f)

@@ -6,7 +6,6 @@ using Fathom.Host.Scene;
 
 namespace Fathom.Game.Tests.Creatures;
 
-[Collection("Game")]
 public class HomingTests : CreatureKit
 {
     private ChaserEnemy Chaser(float x, float y, float distance = 10f, float rotation = 0f) =>

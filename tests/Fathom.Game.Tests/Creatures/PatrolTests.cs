@@ -6,7 +6,6 @@ using Fathom.Host.Scene;
 
 namespace Fathom.Game.Tests.Creatures;
 
-[Collection("Game")]
 public class PatrolTests : CreatureKit
 {
     [Theory]

@@ -7,7 +7,6 @@ using Fathom.Host.Scene;
 
 namespace Fathom.Game.Tests.Creatures;
 
-[Collection("Game")]
 public class PickupTests : CreatureKit
 {
     private Money Pearl(float x, float y, int value, bool attract = false)

@@ -5,25 +5,14 @@ using Fathom.Host.Scene;
 namespace Fathom.Game.Tests.Creatures;
 
 /// <summary>The stingray and the zig-zag swimmer behave the same; every case runs on both.</summary>
-[Collection("Game")]
 public class SweeperTests : CreatureKit
 {
     public static TheoryData<string> Kinds => new() { nameof(Stingray), nameof(ZigZagEnemy) };
 
-    /// <summary>Reads and writes the two components' public fields alike.</summary>
-    private sealed class Sweeper(Behaviour b)
-    {
-        public Behaviour B { get; } = b;
-        public bool GoingLeft => B is Stingray s ? s.GoingLeft : ((ZigZagEnemy)B).GoingLeft;
-        public bool Down => B is Stingray s ? s.Down : ((ZigZagEnemy)B).Down;
-    }
-
     private Sweeper Make(string kind, float x, float y, float speed, bool left, bool down, float l, float r, float ud)
     {
-        Behaviour b = kind == nameof(Stingray)
-            ? Creature<Stingray>(x, y, s => { s.MovingSpeed = speed; s.GoingLeft = left; s.Down = down; s.LeftDistance = l; s.RightDistance = r; s.UpDownDistance = ud; })
-            : Creature<ZigZagEnemy>(x, y, s => { s.MovingSpeed = speed; s.GoingLeft = left; s.Down = down; s.LeftDistance = l; s.RightDistance = r; s.UpDownDistance = ud; });
-        return new Sweeper(b);
+        Action<Sweeper> set = s => { s.MovingSpeed = speed; s.GoingLeft = left; s.Down = down; s.LeftDistance = l; s.RightDistance = r; s.UpDownDistance = ud; };
+        return kind == nameof(Stingray) ? Creature<Stingray>(x, y, set) : Creature<ZigZagEnemy>(x, y, set);
     }
 
     [Theory]
@@ -32,9 +21,9 @@ public class SweeperTests : CreatureKit
     {
         Diver(running: true);
         Sweeper s = Make(kind, 0f, 0f, 2f, false, true, 5f, 5f, 5f);
-        for (int i = 0; i < 10 && BodyOf(s.B).Velocity == Vector2.Zero; i++) Frames(1);
-        Assert.Equal(-0.2f, BodyOf(s.B).Velocity.Y, 4);
-        Assert.Equal(2f, BodyOf(s.B).Velocity.X, 4);
+        for (int i = 0; i < 10 && BodyOf(s).Velocity == Vector2.Zero; i++) Frames(1);
+        Assert.Equal(-0.2f, BodyOf(s).Velocity.Y, 4);
+        Assert.Equal(2f, BodyOf(s).Velocity.X, 4);
     }
 
     [Theory]
@@ -47,7 +36,7 @@ public class SweeperTests : CreatureKit
         for (int i = 0; i < 60 * 8; i++)
         {
             Frames(1);
-            Vector3 p = s.B.Transform.Position;
+            Vector3 p = s.Transform.Position;
             minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
             minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
         }
@@ -83,7 +72,7 @@ public class SweeperTests : CreatureKit
         Sweeper s = Make(kind, 0f, 0f, 4f, false, true, 50f, 50f, 50f);
         for (int i = 0; i < 120 && s.Down; i++) Frames(1);
         Assert.False(s.Down);
-        Assert.True(s.B.Transform.Position.Y > -0.8f);
+        Assert.True(s.Transform.Position.Y > -0.8f);
     }
 
     [Theory]
@@ -95,12 +84,12 @@ public class SweeperTests : CreatureKit
         Seconds(0.5);
         diver.GameRunning = false;
         Frames(2);
-        Vector3 p = s.B.Transform.Position;
+        Vector3 p = s.Transform.Position;
         Seconds(1);
-        Assert.Equal(p, s.B.Transform.Position);
+        Assert.Equal(p, s.Transform.Position);
         Assert.True(s.GoingLeft && s.Down);
         diver.GameRunning = true;
         Seconds(0.3);
-        Assert.True(s.B.Transform.Position.X < p.X - 0.4f);
+        Assert.True(s.Transform.Position.X < p.X - 0.4f);
     }
 }

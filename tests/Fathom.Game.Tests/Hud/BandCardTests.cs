@@ -7,7 +7,6 @@ using Fathom.Host.UI;
 namespace Fathom.Game.Tests.Counters;
 
 /// <summary>Each band is named with its depth the first time a run enters it, and its sting plays once.</summary>
-[Collection("Game")]
 public sealed class BandCardTests
 {
     private static (BandCard Card, List<string> Stings) Watch(RunFixture f)

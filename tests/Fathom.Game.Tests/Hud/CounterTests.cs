@@ -5,7 +5,6 @@ using Fathom.Host.Scene;
 
 namespace Fathom.Game.Tests.Counters;
 
-[Collection("Game")]
 public sealed class CounterTests
 {
     [Theory]
@@ -94,6 +93,22 @@ public sealed class CounterTests
         Assert.Equal("+33", k.Texts(label, 1)[0]);
         k.Frames(200);
         Assert.Equal("+0", label.Text);
+    }
+
+    [Fact]
+    public void Each_showing_of_a_run_counter_opens_on_the_runs_own_pearls_not_the_last_showings()
+    {
+        using var k = new HudKit();
+        var (label, counter) = k.Labelled<TotalMoneyOnRun>();
+        k.Diver.MoneyCollected = 30;
+        k.Frames(200);
+        Assert.Equal("+30", label.Text);
+
+        // The result panel goes, the next run gathers 12, and the panel comes back.
+        counter.Object.SetActive(false);
+        k.Diver.MoneyCollected = 12;
+        counter.Object.SetActive(true);
+        Assert.Equal("+12", k.Texts(label, 1)[0]);
     }
 
     [Fact]

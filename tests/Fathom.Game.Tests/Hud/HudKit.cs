@@ -13,7 +13,6 @@ public sealed class HudKit : IDisposable
 {
     public HudKit()
     {
-        GameStatics.Reset();
         var log = new MemoryLog();
         Headless = new HeadlessHost(new PlatformServices { Data = Data, Log = log, Settings = GameSettings.Load(Data, log) });
         GM = Object("GameManager").AddComponent<GameManager>();
@@ -63,7 +62,6 @@ public sealed class HudKit : IDisposable
 
     public void Dispose()
     {
-        GameStatics.Reset();
         try { Directory.Delete(Data.Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

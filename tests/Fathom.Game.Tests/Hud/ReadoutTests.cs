@@ -5,7 +5,6 @@ using Fathom.Host.Storage;
 
 namespace Fathom.Game.Tests.Counters;
 
-[Collection("Game")]
 public sealed class ReadoutTests
 {
     [Fact]

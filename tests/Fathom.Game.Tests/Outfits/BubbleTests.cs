@@ -5,14 +5,12 @@ using Fathom.Host.Scene;
 
 namespace Fathom.Game.Tests.Outfits;
 
-[Collection("Game")]
 public sealed class BubbleTests
 {
     private readonly HeadlessHost _h;
 
     public BubbleTests()
     {
-        GameStatics.Reset();
         _h = new HeadlessHost();
     }
 

@@ -4,7 +4,6 @@ using Fathom.Host.Rendering;
 
 namespace Fathom.Game.Tests.Outfits;
 
-[Collection("Game")]
 public sealed class DiverLooksTests : IDisposable
 {
     private readonly RunFixture _f = new();

@@ -5,7 +5,6 @@ using Fathom.Host.UI;
 
 namespace Fathom.Game.Tests.Outfits;
 
-[Collection("Game")]
 public sealed class OutfitShopTests : IDisposable
 {
     private readonly RunFixture _f = new();
@@ -38,10 +37,10 @@ public sealed class OutfitShopTests : IDisposable
     public void The_next_button_at_outfit_one_needs_a_thousand_pearls_or_an_owned_outfit()
     {
         Assert.Equal(1, _f.Diver.CurrentOutfit);
-        Balance(999f);
+        Balance(599f);
         Assert.False(Next.ActiveSelf);
         Assert.False(Prev.ActiveSelf);
-        Balance(1000f);
+        Balance(600f);
         Assert.True(Next.ActiveSelf);
 
         // Bought outfit 3 and spent down: the way to it stays open.
@@ -78,12 +77,12 @@ public sealed class OutfitShopTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2, 999f, "1000", false)]
-    [InlineData(2, 1000f, "1000", true)]
-    [InlineData(3, 9999f, "10K", false)]
-    [InlineData(3, 10000f, "10K", true)]
-    [InlineData(4, 99999f, "100K", false)]
-    [InlineData(4, 100000f, "100K", true)]
+    [InlineData(2, 599f, "600", false)]
+    [InlineData(2, 600f, "600", true)]
+    [InlineData(3, 2999f, "3000", false)]
+    [InlineData(3, 3000f, "3000", true)]
+    [InlineData(4, 8999f, "9000", false)]
+    [InlineData(4, 9000f, "9000", true)]
     public void The_buy_button_shows_the_price_and_opens_at_the_fixed_amount(int outfit, float balance, string text, bool enabled)
     {
         _f.Diver.CurrentOutfit = outfit;
@@ -97,7 +96,7 @@ public sealed class OutfitShopTests : IDisposable
     [Fact]
     public void Buying_takes_the_price_wears_the_outfit_and_is_saved()
     {
-        Balance(10500f);
+        Balance(3500f);
         _f.Diver.CurrentOutfit = 3;
         _f.Diver.ChangeSkin(3);
         _f.Frames(2);
@@ -119,8 +118,8 @@ public sealed class OutfitShopTests : IDisposable
 
     [Theory]
     [InlineData(1, 500000f)]
-    [InlineData(2, 999f)]
-    [InlineData(4, 99999.5f)]
+    [InlineData(2, 599f)]
+    [InlineData(4, 8999.5f)]
     public void A_buy_the_balance_does_not_cover_or_at_outfit_one_changes_and_saves_nothing(int outfit, float balance)
     {
         _f.GM.MoneyInSafehouse = balance;

@@ -2,10 +2,10 @@ using Fathom.Game.Core;
 using Fathom.Game.Economy;
 using Fathom.Game.Tests.Run;
 using Fathom.Host.Input;
+using Fathom.Host.Storage;
 
 namespace Fathom.Game.Tests.Pause;
 
-[Collection("Game")]
 public sealed class PauseTests : IDisposable
 {
     private readonly RunFixture _f = new();
@@ -40,9 +40,17 @@ public sealed class PauseTests : IDisposable
         Assert.Equal(0f, _f.Host.Time.TimeScale);
         Gc.PauseTheGame();
         _f.Press("ResumeTheGame");
-        Assert.Equal(1f, _f.Host.Time.TimeScale);
         Assert.False(Gc.GamePaused);
         Assert.False(PanelShown);
+        // The resume countdown (on by default): 3, 2, 1 in real time, then the dive moves again.
+        Assert.True(Gc.CountingDown);
+        Assert.Equal("3", Gc.CountdownText!.Text);
+        Assert.Equal(0f, _f.Host.Time.TimeScale);
+        _f.Seconds(1.5);
+        Assert.Equal("2", Gc.CountdownText.Text);
+        _f.Seconds(1.6);
+        Assert.False(Gc.CountdownText.Object.ActiveSelf);
+        Assert.Equal(1f, _f.Host.Time.TimeScale);
         float y = _f.Diver.Transform.Position.Y;
         _f.Frames(10);
         Assert.True(_f.Diver.Transform.Position.Y < y);
@@ -133,6 +141,7 @@ public sealed class PauseTests : IDisposable
     [InlineData(Key.GamepadB)]
     public void Esc_pauses_and_resumes_a_run_but_does_nothing_over_the_continue_offer(Key key)
     {
+        _f.Host.Services.Prefs.Set(Setting.ResumeCountdown, false);
         _f.StartRun();
         Esc(key);
         Assert.True(Gc.GamePaused);

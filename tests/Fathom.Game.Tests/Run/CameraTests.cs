@@ -4,7 +4,6 @@ using Fathom.Host.Rendering;
 
 namespace Fathom.Game.Tests.Run;
 
-[Collection("Game")]
 public sealed class CameraTests
 {
     [Fact]

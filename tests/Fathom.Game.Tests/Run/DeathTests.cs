@@ -5,7 +5,6 @@ using Fathom.Host.Platform;
 
 namespace Fathom.Game.Tests.Run;
 
-[Collection("Game")]
 public sealed class DeathTests
 {
     private static RunFixture Running(ShowResult? ads)
@@ -121,9 +120,9 @@ public sealed class DeathTests
         Assert.True(f.Headless.RunUntil(() => f.Menu.ContinueUI!.ActiveSelf, 120));
         Hud.ContinueUI countdown = f.Menu.ContinueUI!.GetComponent<Hud.ContinueUI>()!;
         Host.UI.TextLabel label = f.Menu.ContinueUI.FindDescendant("TimerText")!.GetComponent<Host.UI.TextLabel>()!;
-        // The first frame shows the full five seconds as "6"; the next one, "5".
+        // The whole seconds left, 5 down to 1, from the first frame on.
         f.Frames(1);
-        Assert.Equal("6", label.Text);
+        Assert.Equal("5", label.Text);
         f.Frames(1);
         Assert.Equal("5", label.Text);
         f.Press("ShowRewardedAd");
@@ -137,6 +136,22 @@ public sealed class DeathTests
         f.Seconds(1.05);
         Assert.True(f.Menu.GameResultUI!.ActiveSelf);
         Assert.Equal(1, f.Host.Services.Analytics is MemoryAnalytics a ? a.Count("GameOver") : -1);
+    }
+
+    [Fact]
+    public void The_countdown_reads_each_whole_second_left_from_five_down_to_one()
+    {
+        using RunFixture f = Running(ShowResult.Finished);
+        f.Diver.FatalHit();
+        Assert.True(f.Headless.RunUntil(() => f.Menu.ContinueUI!.ActiveSelf, 120));
+        Host.UI.TextLabel label = f.Menu.ContinueUI!.FindDescendant("TimerText")!.GetComponent<Host.UI.TextLabel>()!;
+        var shown = new List<string>();
+        while (f.Menu.ContinueUI.ActiveSelf && shown.Count < 400)
+        {
+            f.Frames(1);
+            if (f.Menu.ContinueUI.ActiveSelf && (shown.Count == 0 || shown[^1] != label.Text)) shown.Add(label.Text);
+        }
+        Assert.Equal(["5", "4", "3", "2", "1"], shown);
     }
 
     [Fact]

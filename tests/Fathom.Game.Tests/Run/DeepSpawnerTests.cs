@@ -7,7 +7,6 @@ using Fathom.Host.Scene;
 namespace Fathom.Game.Tests.Run;
 
 /// <summary>Many templates per band: the harder ones join once a band is passed; the endless band never repeats a look for long.</summary>
-[Collection("Game")]
 public sealed class DeepSpawnerTests
 {
     private static RunFixture Ready(int deep = 12)

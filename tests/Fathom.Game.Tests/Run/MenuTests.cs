@@ -3,7 +3,6 @@ using Fathom.Host.Platform;
 
 namespace Fathom.Game.Tests.Run;
 
-[Collection("Game")]
 public sealed class MenuTests
 {
     [Fact]
@@ -54,8 +53,7 @@ public sealed class MenuTests
     [Fact]
     public void Starting_while_the_menu_is_not_shown_still_dives_but_keeps_the_notice()
     {
-        using var f = new RunFixture();
-        f.Press("CloseDailyRewards");
+        using var f = new RunFixture(newPlayer: true);
         f.Menu.MenuUI!.SetActive(false);
         f.Menu.CheckpointNotificationUI!.SetActive(true);
         f.Menu.StartGame();

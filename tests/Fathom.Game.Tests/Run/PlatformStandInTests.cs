@@ -25,7 +25,7 @@ public sealed class PlatformStandInTests : IDisposable
         var shown = new List<NotificationRequest>();
         var log = new MemoryLog();
         var a = new StoredReminders(_data, log, shown.Add, () => now);
-        a.Schedule(Reminder(86400));
+        a.Schedule(Reminder(86400) with { Message = "The map waits for you." });
         a.Schedule(Reminder(60));
         Assert.True(File.Exists(_data.File(StoredReminders.FileName)));
 
@@ -44,6 +44,24 @@ public sealed class PlatformStandInTests : IDisposable
         Assert.Equal(0, c.PendingCount);
         c.Poll();
         Assert.Single(shown);
+    }
+
+    [Fact]
+    public void Closing_the_reward_panel_again_and_again_keeps_one_pending_reminder_due_a_day_after_the_last_close()
+    {
+        DateTime now = new(2026, 3, 3, 12, 0, 0, DateTimeKind.Utc);
+        var r = new StoredReminders(_data, new MemoryLog(), _ => { }, () => now);
+        for (int i = 0; i < 5; i++)
+        {
+            r.Schedule(Reminder(86400));
+            now = now.AddMinutes(10);
+        }
+        Assert.Equal(1, r.PendingCount);
+        var again = new StoredReminders(_data, new MemoryLog(), _ => { }, () => now);
+        Assert.Equal(1, again.PendingCount);
+        // Due a day after the fifth close (40 minutes ago), not after the first.
+        now = now.AddDays(1).AddMinutes(-45);
+        Assert.Equal(1, new StoredReminders(_data, new MemoryLog(), _ => { }, () => now).PendingCount);
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Fathom.Host.Platform;
 namespace Fathom.Game.Tests.Run;
 
 /// <summary>Leaving a run by closing the game or going back to the menu keeps its distance, as a declined continue would.</summary>
-[Collection("Game")]
 public sealed class QuitTests
 {
     private static RunFixture Deep(out int distance)

@@ -3,7 +3,6 @@ using Fathom.Host.Platform;
 
 namespace Fathom.Game.Tests.Run;
 
-[Collection("Game")]
 public sealed class ResetTests
 {
     private static RunFixture Dead(ShowResult? ads = null)

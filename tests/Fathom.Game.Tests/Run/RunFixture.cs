@@ -12,15 +12,23 @@ namespace Fathom.Game.Tests.Run;
 /// <summary>The real "Map" scene on a headless host with a hand-set clock and ad answers.</summary>
 public sealed class RunFixture : IDisposable
 {
-    public RunFixture(ShowResult? ads = null, DateTime? now = null, int seed = 1)
+    /// <param name="newPlayer">
+    /// False (the usual case here): a player who has dived before, so the day's reward comes up at once; true: a
+    /// first launch, whose reward waits for the end of the first dive.
+    /// </param>
+    public RunFixture(ShowResult? ads = null, DateTime? now = null, int seed = 1, bool newPlayer = false)
     {
-        GameStatics.Reset();
         Clock = new ManualClock(now ?? new DateTime(2026, 3, 3, 12, 0, 0));
         Ads = new ScriptedAds(ads);
         Services = new PlatformServices { Clock = Clock, Ads = Ads };
         Headless = new HeadlessHost(Services, seed);
         FathomGame.Install(Host, new GameBootOptions());
         FathomGame.Start(Host);
+        Headless.RunFrames(2);
+        if (newPlayer) return;
+        GM.TimesMapStarted = 1;
+        GM.Save();
+        Menu.TimerUpdate();
         Headless.RunFrames(2);
     }
 
@@ -30,11 +38,18 @@ public sealed class RunFixture : IDisposable
     public ManualClock Clock { get; }
     public ScriptedAds Ads { get; }
 
-    public Player Diver => Player.instance!;
-    public GameManager GM => GameManager.GM!;
-    public MainMenuController Menu => MainMenuController.instance!;
-    public TemplateSpawner Spawner => TemplateSpawner.TS!;
-    public CameraMovement Camera => CameraMovement.instance!;
+    // The game's singletons of this fixture's host, which is made current first (another may have been built since).
+    public Player Diver => On(static () => Player.instance)!;
+    public GameManager GM => On(static () => GameManager.GM)!;
+    public MainMenuController Menu => On(static () => MainMenuController.instance)!;
+    public TemplateSpawner Spawner => On(static () => TemplateSpawner.TS)!;
+    public CameraMovement Camera => On(static () => CameraMovement.instance)!;
+
+    private T On<T>(Func<T> read)
+    {
+        Host.MakeCurrent();
+        return read();
+    }
 
     public void Frames(int n) => Headless.RunFrames(n);
 
@@ -43,6 +58,7 @@ public sealed class RunFixture : IDisposable
     /// <summary>Clicks a button as a player could: it must be shown and interactable.</summary>
     public void Press(string name)
     {
+        Host.MakeCurrent();
         Button? b = Host.Ui.FindPressable(name);
         Assert.True(b is not null, $"button {name} is not pressable now");
         Assert.True(b!.Click());
@@ -104,7 +120,6 @@ public sealed class RunFixture : IDisposable
 
     public void Dispose()
     {
-        GameStatics.Reset();
         try { Directory.Delete(Services.Data.Path, recursive: true); } catch (IOException) { }
     }
 }

@@ -3,7 +3,6 @@ using Fathom.Game.Menus;
 
 namespace Fathom.Game.Tests.Run;
 
-[Collection("Game")]
 public sealed class RunLoopTests
 {
     [Theory]

@@ -2,7 +2,6 @@ using Fathom.Game.Core;
 
 namespace Fathom.Game.Tests.Run;
 
-[Collection("Game")]
 public sealed class SkinTests
 {
     [Theory]

@@ -1,6 +1,5 @@
 namespace Fathom.Game.Tests.Run;
 
-[Collection("Game")]
 public sealed class SmokeTests
 {
     [Fact]

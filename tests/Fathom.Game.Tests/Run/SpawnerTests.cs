@@ -3,7 +3,6 @@ using Fathom.Host.Scene;
 
 namespace Fathom.Game.Tests.Run;
 
-[Collection("Game")]
 public sealed class SpawnerTests
 {
     private static RunFixture Ready()

@@ -7,7 +7,6 @@ using Fathom.Host.UI;
 namespace Fathom.Game.Tests.Run;
 
 /// <summary>A press that a player makes on a button, or over the pause panel, the tutorial or the continue offer, never steers.</summary>
-[Collection("Game")]
 public sealed class SteeringPressTests
 {
     private static RunFixture Deep()

@@ -4,7 +4,6 @@ using Fathom.Host.Rendering;
 
 namespace Fathom.Game.Tests.Run;
 
-[Collection("Game")]
 public sealed class SteeringTests
 {
     private static RunFixture Deep(float y = -50f)
@@ -148,7 +147,6 @@ public sealed class SteeringTests
     }
 }
 
-[Collection("Game")]
 public sealed class SharkAlertTests
 {
     [Fact]

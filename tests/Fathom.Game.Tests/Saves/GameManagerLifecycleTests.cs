@@ -4,7 +4,6 @@ using Fathom.Host.Storage;
 
 namespace Fathom.Game.Tests.Saves;
 
-[Collection("Game")]
 public sealed class GameManagerLifecycleTests : IDisposable
 {
     private readonly SaveFixture _f = new();
@@ -38,24 +37,18 @@ public sealed class GameManagerLifecycleTests : IDisposable
     }
 
     [Fact]
-    public void Creation_loads_the_file_without_rewriting_it_and_forces_music_on()
+    public void Creation_loads_the_file_without_rewriting_it_and_keeps_the_stored_music_switch()
     {
         PlayerData stored = SaveFixture.Rich();
+        Assert.False(stored.Music);
         byte[] file = PlayerFile.Encode(stored, PlayerFile.CreateLayout("Some.Older.Library, Version=1.2.3.4, Culture=neutral, PublicKeyToken=null")).ToArray();
         File.WriteAllBytes(_f.PlayerPath, file);
 
         GameManager gm = _f.CreateManager();
 
-        Assert.True(gm.Music);
-        Assert.Equal(file, File.ReadAllBytes(_f.PlayerPath));
-        gm.Music = true;
-        PlayerData live = gm.ToRecord();
-        live.Music = stored.Music;
-        Assert.Equal(SaveFixture.Fields(stored), SaveFixture.Fields(live));
-
-        // A reload later in the run takes the stored switch again.
-        gm.Load();
         Assert.False(gm.Music);
+        Assert.Equal(file, File.ReadAllBytes(_f.PlayerPath));
+        Assert.Equal(SaveFixture.Fields(stored), SaveFixture.Fields(gm.ToRecord()));
     }
 
     [Fact]

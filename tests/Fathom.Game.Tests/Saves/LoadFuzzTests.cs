@@ -4,7 +4,6 @@ using Fathom.Host.Storage;
 namespace Fathom.Game.Tests.Saves;
 
 /// <summary>Mutated and cut files never throw out of Load, and Load either replaces every field or none.</summary>
-[Collection("Game")]
 public sealed class LoadFuzzTests : IDisposable
 {
     private readonly SaveFixture _f = new();

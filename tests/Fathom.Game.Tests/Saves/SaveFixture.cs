@@ -13,7 +13,6 @@ public sealed class SaveFixture : IDisposable
 {
     public SaveFixture()
     {
-        GameStatics.Reset();
         Headless = new HeadlessHost(new PlatformServices { Data = Data, Log = Log, Analytics = Analytics });
     }
 
@@ -36,7 +35,6 @@ public sealed class SaveFixture : IDisposable
 
     public void Dispose()
     {
-        GameStatics.Reset();
         try { Directory.Delete(Data.Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

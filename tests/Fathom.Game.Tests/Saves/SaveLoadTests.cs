@@ -4,7 +4,6 @@ using Fathom.Host.Storage;
 
 namespace Fathom.Game.Tests.Saves;
 
-[Collection("Game")]
 public sealed class SaveLoadTests : IDisposable
 {
     // Where LastShared's eight bytes sit among the member values: 4 numbers, 7 flags, 1 number, 9 flags, Last.

@@ -5,7 +5,6 @@ using Fathom.Host.UI;
 
 namespace Fathom.Game.Tests.Saves;
 
-[Collection("Game")]
 public sealed class SaveNoticeTests
 {
     [Fact]

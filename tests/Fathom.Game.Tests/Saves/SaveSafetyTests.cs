@@ -5,7 +5,6 @@ using Fathom.Host.Storage;
 
 namespace Fathom.Game.Tests.Saves;
 
-[Collection("Game")]
 public sealed class SaveSafetyTests : IDisposable
 {
     private readonly SaveFixture _f = new();

@@ -9,7 +9,6 @@ using Fathom.Host.UI;
 
 namespace Fathom.Game.Tests.Screens;
 
-[Collection("Game")]
 public sealed class MapTests
 {
     /// <summary>The real scene at its menu, with the record set up by <paramref name="setup"/> and saved.</summary>

@@ -4,7 +4,6 @@ using Fathom.Game.Tests.Run;
 
 namespace Fathom.Game.Tests.Screens;
 
-[Collection("Game")]
 public sealed class PersonalPageTests
 {
     [Fact]
@@ -45,7 +44,7 @@ public sealed class PersonalPageTests
     [Fact]
     public void A_new_player_sees_a_first_page()
     {
-        using var f = new RunFixture();
+        using var f = new RunFixture(newPlayer: true);
         if (f.CanPress("CloseDailyRewards")) f.Press("CloseDailyRewards");
         f.Press(nameof(MainMenuController.PersonalPageOn));
         PersonalPage page = f.Host.Objects.FindComponent<PersonalPage>()!;

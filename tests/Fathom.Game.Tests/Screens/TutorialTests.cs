@@ -6,7 +6,6 @@ using Fathom.Host.Scene;
 
 namespace Fathom.Game.Tests.Screens;
 
-[Collection("Game")]
 public sealed class TutorialTests
 {
     private static TutorialManager Tutorial(RunFixture f) => f.Host.Objects.FindComponent<TutorialManager>(includeInactive: true)!;

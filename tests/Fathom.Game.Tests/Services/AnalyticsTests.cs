@@ -7,17 +7,14 @@ using Fathom.Host.Storage;
 
 namespace Fathom.Game.Tests.Services;
 
-[Collection("Game")]
 public sealed class AnalyticsTests : IDisposable
 {
     private readonly DataFolder _data = DataFolder.Temporary();
     private readonly MemoryLog _log = new();
 
-    public AnalyticsTests() => GameStatics.Reset();
 
     public void Dispose()
     {
-        GameStatics.Reset();
         Directory.Delete(_data.Path, recursive: true);
     }
 

@@ -6,14 +6,12 @@ using Fathom.Host.Scene;
 
 namespace Fathom.Game.Tests.Upgrades;
 
-[Collection("Game")]
 public sealed class MapGeneratorTests
 {
     private readonly HeadlessHost _h;
 
     public MapGeneratorTests()
     {
-        GameStatics.Reset();
         _h = new HeadlessHost();
     }
 

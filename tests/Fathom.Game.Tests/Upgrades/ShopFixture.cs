@@ -16,7 +16,6 @@ public sealed class ShopFixture
 {
     public ShopFixture(string sceneName = "Map", DataFolder? data = null)
     {
-        GameStatics.Reset();
         H = new HeadlessHost(new PlatformServices { Data = data ?? DataFolder.Temporary() });
         H.Host.Scenes.Register("Map", Build);
         H.Host.Scenes.Register("Elsewhere", Build);

@@ -6,7 +6,6 @@ using Fathom.Host.Scene;
 
 namespace Fathom.Game.Tests.Upgrades;
 
-[Collection("Game")]
 public sealed class UpgradeEffectsInRunTests : IDisposable
 {
     private readonly RunFixture _f = new();

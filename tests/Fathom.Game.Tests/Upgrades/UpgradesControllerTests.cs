@@ -4,26 +4,27 @@ using Fathom.Host.UI;
 
 namespace Fathom.Game.Tests.Upgrades;
 
-[Collection("Game")]
 public sealed class UpgradesControllerTests
 {
     private readonly ShopFixture _f = new();
+
+    private static readonly int[] Prices = UpgradesController.DefaultPrices();
 
     [Fact]
     public void Buttons_follow_the_balance_at_each_step_and_only_the_first_of_a_panel_changes()
     {
         for (int p = 0; p < 5; p++) _f.SpareButton(p).Interactable = false;
 
-        _f.Balance = 49f;
+        _f.Balance = Prices[0] - 1f;
         _f.Step();
         for (int p = 0; p < 4; p++) Assert.False(_f.BuyButton(p).Interactable);
         Assert.True(_f.BuyButton(4).Interactable); // the standard outfit needs 0 pearls
 
-        _f.Balance = 50f;
+        _f.Balance = Prices[0];
         _f.Step();
         for (int p = 0; p < 4; p++) Assert.True(_f.BuyButton(p).Interactable);
 
-        _f.Balance = 49.5f;
+        _f.Balance = Prices[0] - 0.5f;
         _f.Step();
         for (int p = 0; p < 4; p++) Assert.False(_f.BuyButton(p).Interactable);
         for (int p = 0; p < 5; p++) Assert.False(_f.SpareButton(p).Interactable);
@@ -45,7 +46,6 @@ public sealed class UpgradesControllerTests
     [InlineData(UpgradeKind.Health, 3)]
     public void Each_level_is_bought_at_its_price_until_max(UpgradeKind kind, int panel)
     {
-        int[] prices = [50, 500, 5000, 25000, 100000];
         _f.Balance = 1_000_000f;
         for (int n = 0; n < 5; n++)
         {
@@ -53,19 +53,19 @@ public sealed class UpgradesControllerTests
             _f.Step();
             Assert.True(_f.ShownBuyButton(panel).Click());
             Assert.Equal(n + 1, _f.Up.Level(kind));
-            Assert.Equal(before - prices[n], _f.Balance);
+            Assert.Equal(before - Prices[n], _f.Balance);
         }
         _f.Step();
         Assert.False(_f.BuyButton(panel).Interactable);
         Assert.False(_f.Up.Buy(kind));
         Assert.Equal(5, _f.Up.Level(kind));
-        Assert.Equal(1_000_000f - 130_550f, _f.Balance);
+        Assert.Equal(1_000_000f - (Prices[0] + Prices[1] + Prices[2] + Prices[3] + Prices[4]), _f.Balance);
     }
 
     [Fact]
     public void A_buy_after_the_balance_dropped_within_the_step_takes_nothing()
     {
-        _f.Balance = 60f;
+        _f.Balance = Prices[0] + 10f;
         _f.Step();
         Assert.True(_f.Up.Buy(UpgradeKind.Speed));
         Assert.True(_f.BuyButton(1).Interactable); // the sprint button waits for the next step
@@ -75,10 +75,10 @@ public sealed class UpgradesControllerTests
     }
 
     [Theory]
-    [InlineData(-3, true, 50, 1)]
+    [InlineData(-3, true, 40, 1)]
     [InlineData(9, false, 0, 9)]
     [InlineData(5, false, 0, 5)]
-    [InlineData(int.MinValue, true, 50, 1)]
+    [InlineData(int.MinValue, true, 40, 1)]
     public void Stored_levels_outside_the_table_read_as_the_nearest_level(int stored, bool buys, int paid, int after)
     {
         _f.Up.MagnetLevel = stored;
@@ -156,7 +156,7 @@ public sealed class UpgradesControllerTests
     public void A_purchase_and_the_standard_outfit_reach_both_files_and_the_next_launch()
     {
         DataFolder data = _f.Host.Services.Data;
-        _f.Balance = 600f;
+        _f.Balance = Prices[0] + Prices[1] + 50f;
         _f.Step();
         Assert.True(_f.Up.Buy(UpgradeKind.SpeedBoostTime));
         Assert.True(_f.Up.Buy(UpgradeKind.SpeedBoostTime));

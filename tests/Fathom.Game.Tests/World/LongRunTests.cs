@@ -6,7 +6,6 @@ using Fathom.Host.Scene;
 namespace Fathom.Game.Tests.World;
 
 /// <summary>The real scene, played for minutes of game time by a random hand on the steering.</summary>
-[Collection("Game")]
 public sealed class LongRunTests
 {
     private static readonly Type[] CreatureTypes =

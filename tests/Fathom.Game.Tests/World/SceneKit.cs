@@ -13,7 +13,6 @@ public class SceneKit : IDisposable
 {
     public SceneKit()
     {
-        GameStatics.Reset();
         Headless = new HeadlessHost(new PlatformServices { Data = Data });
     }
 
@@ -57,7 +56,6 @@ public class SceneKit : IDisposable
 
     public virtual void Dispose()
     {
-        GameStatics.Reset();
         try { Directory.Delete(Data.Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
     }

@@ -6,7 +6,6 @@ using Fathom.Host.Scene;
 namespace Fathom.Game.Tests.World;
 
 /// <summary>The scenery of the real scene during a dive: creatures wake ahead of the view and go behind it, tiles follow.</summary>
-[Collection("Game")]
 public sealed class SceneryInPlayTests
 {
     [Fact]

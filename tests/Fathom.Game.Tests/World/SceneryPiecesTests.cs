@@ -6,7 +6,6 @@ using Activator = Fathom.Game.World.Activator;
 
 namespace Fathom.Game.Tests.World;
 
-[Collection("Game")]
 public class SceneryPiecesTests : SceneKit
 {
     private SceneObject MainCamera(float x = 0f, float y = 0f, float size = 7f)

@@ -4,7 +4,6 @@ using Fathom.Host.Scene;
 
 namespace Fathom.Game.Tests.World;
 
-[Collection("Game")]
 public class ScenerySpawnerTests : SceneKit
 {
     private SceneObject Tile(string name, float y) => Box(name, 0f, y, 8f, 20f, Spawner.BackgroundTag, trigger: true);

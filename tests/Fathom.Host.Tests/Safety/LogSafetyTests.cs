@@ -13,14 +13,44 @@ public sealed class LogSafetyTests : IDisposable
     private static readonly DateTime Today = new(2026, 12, 22, 10, 0, 0);
 
     [Fact]
-    public void A_full_disk_never_throws_out_of_writing_or_disposing_the_log()
+    public void A_full_disk_never_throws_out_of_writing_or_disposing_the_log_and_logging_resumes_when_room_comes()
+    {
+        using TinyDisk? disk = TinyDisk.TryMount(64);
+        // Where tests may not mount (no root), there is no honest way to fill a disk: nothing to check then.
+        if (disk is null) return;
+        DateTime now = Today;
+        string folder = Path.Combine(disk!.Path, "logs");
+        var log = new FileLog(folder, () => now);
+        log.Info("before");
+        string filler = disk.Fill();
+        for (int i = 0; i < 200; i++) log.Error("boom " + i, new InvalidOperationException("x"));
+        log.Dispose();   // the flush of what is buffered fails here: it must not throw
+
+        File.Delete(filler);
+        log.Info("dropped: within a minute of the failure");
+        now = now.AddMinutes(2);
+        log.Info("back");
+        log.Dispose();
+        string text = File.ReadAllText(Path.Combine(folder, FileLog.FileName(DateOnly.FromDateTime(Today))));
+        Assert.Contains("before", text);
+        Assert.Contains("back", text);
+        Assert.DoesNotContain("dropped", text);
+    }
+
+    [Fact]
+    public void A_pipe_or_device_in_place_of_the_log_is_never_opened()
     {
         File.CreateSymbolicLink(Path.Combine(_dir, FileLog.FileName(DateOnly.FromDateTime(Today))), "/dev/full");
-        var log = new FileLog(_dir, () => Today);
-        for (int i = 0; i < 100; i++) log.Error("boom " + i, new InvalidOperationException("x"));
-        log.Dispose();
-        log.Info("after dispose");
-        log.Dispose();
+        SpecialFiles.Fifo(Path.Combine(_dir, FileLog.FileName(DateOnly.FromDateTime(Today).AddDays(1))));
+        DateTime now = Today;
+        var log = new FileLog(_dir, () => now);
+        SpecialFiles.WithinSeconds(() =>
+        {
+            log.Info("a");
+            now = now.AddDays(1);
+            log.Info("b");
+            log.Dispose();
+        });
     }
 
     [Fact]

@@ -23,3 +23,61 @@ internal static class SpecialFiles
 
     public static void WithinSeconds(Action action, int seconds = 10) => WithinSeconds(() => { action(); return 0; }, seconds);
 }
+
+/// <summary>
+/// A tiny file system of its own (tmpfs), to fill up for real. Needs the right to mount, which a root test run in a
+/// container usually has; <see cref="TryMount"/> gives null where it is missing.
+/// </summary>
+internal sealed class TinyDisk : IDisposable
+{
+    private TinyDisk(string path) => Path = path;
+
+    public string Path { get; }
+
+    public static TinyDisk? TryMount(int kilobytes)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        string dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "fathom-tiny-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(dir);
+        if (Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", dir) == 0) return new TinyDisk(dir);
+        Directory.Delete(dir);
+        return null;
+    }
+
+    /// <summary>Fills the disk to the last byte with one file, which can be deleted to make room again.</summary>
+    public string Fill()
+    {
+        string filler = System.IO.Path.Combine(Path, "filler");
+        try
+        {
+            using var fs = new FileStream(filler, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+            var block = new byte[4096];
+            while (true) fs.Write(block);
+        }
+        catch (IOException)
+        {
+            // Full.
+        }
+        return filler;
+    }
+
+    private static int Run(string file, params string[] args)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo(file, args) { UseShellExecute = false, RedirectStandardError = true })!;
+            p.WaitForExit();
+            return p.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return -1;
+        }
+    }
+
+    public void Dispose()
+    {
+        Run("umount", Path);
+        try { Directory.Delete(Path); } catch (IOException) { }
+    }
+}

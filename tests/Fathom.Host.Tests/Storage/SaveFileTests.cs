@@ -14,6 +14,31 @@ public sealed class SaveFileTests : IDisposable
         data is [7, var v] ? v : throw new InvalidDataException("not a seven");
 
     [Fact]
+    public void A_save_file_that_cannot_be_moved_aside_is_logged_once_however_often_it_is_loaded()
+    {
+        string path = _folder.File("f.dat");
+        Directory.CreateDirectory(path);
+        File.WriteAllBytes(Path.Combine(path, "inside"), [1]);
+        var file = new SaveFile(path, _log);
+        for (int i = 0; i < 4; i++) Assert.False(file.TryLoad(Decode, out _));
+        Assert.True(file.Blocked);
+        Assert.Single(_log.Lines, l => l.Contains(path, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_damaged_save_file_that_cannot_be_moved_aside_is_logged_once_however_often_it_is_loaded()
+    {
+        // A name so long that no ".unreadable" name can stand beside it: the move aside fails, as on a locked folder.
+        string path = _folder.File(new string('d', 250));
+        File.WriteAllBytes(path, [8]);
+        var file = new SaveFile(path, _log);
+        for (int i = 0; i < 4; i++) Assert.False(file.TryLoad(Decode, out _));
+        Assert.True(file.Blocked);
+        Assert.Single(_log.Lines, l => l.Contains("could not be moved aside", StringComparison.Ordinal));
+        Assert.Equal([8], File.ReadAllBytes(path));
+    }
+
+    [Fact]
     public void Atomic_writes_replace_the_file_and_leave_no_temporary_behind()
     {
         string path = _folder.File("a.dat");

@@ -385,7 +385,7 @@ internal sealed class GallerySheet : IDisposable
     {
         int y0 = Height - WorldsHeight - 290;
         Caption("icons and interface pictures", 40, y0, 30);
-        string[] names = [SpriteNames.IconPearl, SpriteNames.IconMusicOn, SpriteNames.IconMusicOff, SpriteNames.IconSoundOn, SpriteNames.IconSoundOff, SpriteNames.IconMap, SpriteNames.IconPerson, SpriteNames.IconPause, SpriteNames.IconLink, SpriteNames.IconMail, SpriteNames.IconWeb, SpriteNames.IconPhoto, SpriteNames.IconVideo, SpriteNames.IconChat, SpriteNames.IconLike, SpriteNames.IconShop, SpriteNames.IconArrowLeft, SpriteNames.IconArrowRight, SpriteNames.IconClose, SpriteNames.Ring, SpriteNames.Trophy];
+        string[] names = [SpriteNames.IconPearl, SpriteNames.IconMusicOn, SpriteNames.IconMusicOff, SpriteNames.IconSoundOn, SpriteNames.IconSoundOff, SpriteNames.IconMap, SpriteNames.IconPerson, SpriteNames.IconPause, SpriteNames.IconLink, SpriteNames.IconMail, SpriteNames.IconWeb, SpriteNames.IconPhoto, SpriteNames.IconVideo, SpriteNames.IconChat, SpriteNames.IconLike, SpriteNames.IconShop, SpriteNames.IconArrowLeft, SpriteNames.IconArrowRight, SpriteNames.IconClose, SpriteNames.Ring, SpriteNames.Trophy, SpriteNames.Icon];
         for (int i = 0; i < names.Length; i++)
         {
             int col = i % 11, row = i / 11;

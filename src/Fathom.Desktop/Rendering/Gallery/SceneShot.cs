@@ -16,7 +16,7 @@ namespace Fathom.Desktop.Rendering.Gallery;
 /// </summary>
 internal static class SceneShot
 {
-    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "shop", "personal", "tutorial", "continue", "result", "reef", "wreck", "twilight", "abyss", "endless"];
+    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "shop", "personal", "tutorial", "continue", "result", "settings", "settings-large", "outlines", "reef", "wreck", "twilight", "abyss", "endless"];
 
     /// <summary>The dives into each band's own world: the checkpoint each starts from ("deep" is the trenches).</summary>
     private static readonly Dictionary<string, int> BandShots = new(StringComparer.Ordinal)
@@ -57,6 +57,7 @@ internal static class SceneShot
                     // A player who knows the game: tutorial done, and for the deep picture a checkpoint far down.
                     gm.TutorialPassed = true;
                     if (BandShots.TryGetValue(shot, out int checkpoint)) gm.LastLevel = checkpoint;
+                    if (shot is "outlines") gm.LastLevel = 4;
                     // The map as it looks after the first chest: its first piece found.
                     if (shot == "map" && gm.MapPieceUnlock is { Length: > 0 } pieces) pieces[0] = true;
                     gm.Save();
@@ -67,12 +68,26 @@ internal static class SceneShot
                     case "map": Press(host, "MapOn"); Run(host, 60); break;
                     case "shallow": Press(host, "StartGame"); Run(host, ShallowFrames, ghost: true); break;
                     case "deep" or "reef" or "wreck" or "twilight" or "abyss" or "endless": Press(host, "StartGame"); Run(host, DeepFrames, ghost: true); break;
+                    // The deep picture with the bold hazard outlines of the settings.
+                    case "outlines":
+                        host.Services.Prefs.Set(Setting.HazardOutlines, true);
+                        Press(host, "StartGame");
+                        Run(host, DeepFrames, ghost: true);
+                        break;
                     case "shop": Press(host, "OpenShopUI"); Run(host, 60); break;
                     case "personal": Press(host, "PersonalPageOn"); Run(host, 60); break;
                     case "tutorial": Press(host, "StartGame"); RunUntilShown(host, "TutorialNext"); break;
                     // Straight down without steering: the first hazard on the way ends the dive.
                     case "continue": Press(host, "StartGame"); RunUntilShown(host, "ShowRewardedAd"); break;
                     case "result": Press(host, "StartGame"); RunUntilShown(host, "ResetLevel"); break;
+                    case "settings": Press(host, "SettingsButton"); Run(host, 30); break;
+                    // The same screen at the largest text size, on its display page.
+                    case "settings-large":
+                        host.Services.Prefs.TrySet(Setting.TextScale, 1.5);
+                        Press(host, "SettingsButton");
+                        Press(host, "DisplayTab");
+                        Run(host, 30);
+                        break;
                 }
                 // Draw a few frames first (pictures and text layouts are made on first use), then measure.
                 for (int i = 0; i < 3; i++) Draw(renderer, host, target);
@@ -114,7 +129,7 @@ internal static class SceneShot
         if (Player.instance is { HitShape: { } shape }) shape.Enabled = false;
     }
 
-    private static void Draw(SceneRenderer renderer, GameHost host, RenderTexture2D target)
+    internal static void Draw(SceneRenderer renderer, GameHost host, RenderTexture2D target)
     {
         BeginTextureMode(target);
         renderer.DrawScene(host);
@@ -122,7 +137,7 @@ internal static class SceneShot
         Rlgl.DrawRenderBatchActive();
     }
 
-    private static void Run(GameHost host, int frames, bool ghost = false)
+    internal static void Run(GameHost host, int frames, bool ghost = false)
     {
         for (int i = 0; i < frames; i++)
         {
@@ -133,14 +148,14 @@ internal static class SceneShot
     }
 
     /// <summary>Plays on (at most two minutes) until the button is on screen, then lets its panel settle.</summary>
-    private static void RunUntilShown(GameHost host, string button)
+    internal static void RunUntilShown(GameHost host, string button)
     {
         for (int i = 0; i < 60 * 120 && host.Ui.FindPressable(button) is null; i++) host.Frame(Dt);
         if (host.Ui.FindPressable(button) is null) Console.Error.WriteLine($"gallery: '{button}' never came up; the picture shows the screen as it is.");
         Run(host, 40);
     }
 
-    private static void Press(GameHost host, string name)
+    internal static void Press(GameHost host, string name)
     {
         Button? b = host.Ui.FindPressable(name);
         if (b is null) Console.Error.WriteLine($"gallery: no button '{name}' to press; the picture shows the screen as it is.");

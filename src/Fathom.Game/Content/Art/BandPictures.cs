@@ -37,23 +37,24 @@ internal static class BandPictures
         for (int b = 1; b < SpriteNames.BandWorlds.Length; b++)
         {
             Rgba ink = b >= 3 ? LitInk : Palette.HazardInk;
-            // The deeper bands' pictures are painted after the first frame: nobody meets them in the first half minute.
-            yield return World(SpriteNames.BandLedges[b], ledges[b], 5f, ink) with { Later = true };
-            yield return World(SpriteNames.BandBoulders[b], boulders[b], 5f, ink) with { Later = true };
-            yield return World(SpriteNames.BandCorals[b], corals[b], 5f, ink, 4, 2.4f) with { Later = true };
+            yield return World(SpriteNames.BandLedges[b], ledges[b], 5f, ink);
+            yield return World(SpriteNames.BandBoulders[b], boulders[b], 5f, ink);
+            yield return World(SpriteNames.BandCorals[b], corals[b], 5f, ink, 4, 2.4f);
             int band = b;
-            yield return World(SpriteNames.BandWalls[b], p => PaintWall(p, band), 0f, default, 1, 1f, 64) with { Supersample = 1, Later = true };
+            // Far walls and silhouettes are painted at half the size: they are seen through water, tinted and soft.
+            yield return World(SpriteNames.BandWalls[b], p => PaintWall(p, band), 0f, default, 1, 1f, 32) with { Supersample = 1, Zoom = 0.5f };
         }
         for (int b = 0; b < SpriteNames.BandFrames.Length; b++)
         {
             int band = b;
-            yield return World(SpriteNames.BandFrames[b], p => PaintFrame(p, band), 0f, default, 4, 3.2f, 48) with { Supersample = 1, Later = b > 0 };
+            // The kelp sways in four frames; the other bands' props are stiller, in two.
+            yield return World(SpriteNames.BandFrames[b], p => PaintFrame(p, band), 0f, default, b == 0 ? 4 : 2, 3.2f, 36) with { Supersample = 1, Zoom = 0.75f };
         }
         for (int b = 0; b < SpriteNames.BandWorlds.Length; b++)
             for (int v = 0; v < BackdropsPerBand; v++)
             {
                 int band = b, variant = v;
-                yield return new PictureRecipe(BackdropName(b, v), 512, 1024, p => PaintBackdrop(p, band, variant), 1, 1f, 0f, default) { Supersample = 1, Later = b > 0 };
+                yield return new PictureRecipe(BackdropName(b, v), 256, 512, p => PaintBackdrop(p, band, variant), 1, 1f, 0f, default) { Supersample = 1, Zoom = 0.5f };
             }
     }
 

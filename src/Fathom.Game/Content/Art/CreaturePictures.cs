@@ -26,7 +26,7 @@ internal static class CreaturePictures
         yield return Creature(SpriteNames.Squid, PaintSquid, 12, 1.2f);
         yield return Creature(SpriteNames.LaserEmitter, PaintEmitter, 12, 1.0f);
         // The abyss's lurker wears the lit outline of the dark bands.
-        yield return Creature(SpriteNames.Gulper, PaintGulper, 12, 1.0f) with { Ink = BandPictures.LitInk, Later = true };
+        yield return Creature(SpriteNames.Gulper, PaintGulper, 12, 1.0f) with { Ink = BandPictures.LitInk };
     }
 
     private static PictureRecipe Creature(string name, Action<IPainter> paint, int frames, float seconds)

@@ -39,9 +39,8 @@ internal static class EffectPictures
             }
         });
         yield return new PictureRecipe(Hole, 256, 256, PaintHole) { Supersample = 1 };
-        // The dark begins below the wreck: its pictures can wait for the first frame.
-        yield return new PictureRecipe(Cone, 512, 512, PaintCone) { Supersample = 1, Later = true };
-        yield return new PictureRecipe(Beam, 256, 256, PaintBeam) { Supersample = 1, Later = true };
+        yield return new PictureRecipe(Cone, 512, 512, PaintCone) { Supersample = 1 };
+        yield return new PictureRecipe(Beam, 256, 256, PaintBeam) { Supersample = 1 };
         yield return new PictureRecipe(Coin, 48, 48, p => { p.Circle(0, 0, 20, Fathom.Game.Content.Art.Palette.GoldDark); p.Circle(-2, 2, 16, Fathom.Game.Content.Art.Palette.Gold); p.Ellipse(-6, 8, 6, 3, Rgba.White, 30); });
     }
 

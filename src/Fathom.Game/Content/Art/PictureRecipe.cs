@@ -19,12 +19,6 @@ internal sealed record PictureRecipe(string Name, int Width, int Height, Action<
     /// <summary>Painted at this many times the size and then halved; soft, large pictures need no smoothing.</summary>
     public int Supersample { get; init; } = 2;
 
-    /// <summary>
-    /// Painted after the game's first frame, a piece at a time between frames (the deep bands' own pictures: the
-    /// diver needs half a minute to reach the first of them), so that start-up does not wait for them.
-    /// </summary>
-    public bool Later { get; init; }
-
     /// <summary>Frame index shown at a time (seconds) plus a phase offset (0..1 of the loop).</summary>
     public int FrameAt(double time, float phase)
     {

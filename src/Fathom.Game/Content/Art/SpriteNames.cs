@@ -67,6 +67,7 @@ public static class SpriteNames
     public const string IconArrowLeft = "ui/arrow-left";
     public const string IconArrowRight = "ui/arrow-right";
     public const string IconClose = "ui/close";
+    public const string IconSettings = "ui/settings";           // the settings screen (a cog)
     public const string IconWeb = "ui/web";                    // the studio's website
     public const string IconPhoto = "ui/photo";                // photo-sharing page
     public const string IconVideo = "ui/video";                // video channel
@@ -75,4 +76,7 @@ public static class SpriteNames
     public const string Ring = "ui/ring";                      // countdown ring (radial fill)
     public const string Trophy = "ui/trophy";                 // result picture
     public const string Logo = "ui/logo";
+
+    /// <summary>The game's icon (window, desktop entry, archives).</summary>
+    public const string Icon = "ui/icon";
 }

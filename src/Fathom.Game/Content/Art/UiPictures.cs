@@ -26,6 +26,7 @@ internal static class UiPictures
         yield return Icon(SpriteNames.IconArrowLeft, p => p.Poly(Paper, V(-36, 0), V(24, 44), V(24, -44)));
         yield return Icon(SpriteNames.IconArrowRight, p => p.Poly(Paper, V(36, 0), V(-24, 44), V(-24, -44)));
         yield return Icon(SpriteNames.IconClose, p => { p.Capsule(V(-30, -30), V(30, 30), 9, Paper); p.Capsule(V(-30, 30), V(30, -30), 9, Paper); });
+        yield return Icon(SpriteNames.IconSettings, p => { for (int i = 0; i < 8; i++) { float a = i * MathF.PI / 4f; Vector2 d = V(MathF.Cos(a), MathF.Sin(a)), n = V(-d.Y, d.X); p.Poly(Paper, d * 28 + n * 12, d * 52 + n * 9, d * 52 - n * 9, d * 28 - n * 12); } p.Circle(0, 0, 38, Paper); p.Details(); p.Circle(0, 0, 15, Palette.Ink); });
         yield return Icon(SpriteNames.IconWeb, PaintGlobe);
         yield return Icon(SpriteNames.IconPhoto, p => { p.RoundRect(-46, -36, 46, 30, 14, Paper); p.RoundRect(-20, 26, 20, 40, 6, Paper); p.Details(); p.Circle(0, -4, 22, Palette.Ink); p.Circle(0, -4, 14, Palette.PanelEdge); p.Circle(30, 18, 5, Palette.Ink); });
         yield return Icon(SpriteNames.IconVideo, p => { p.RoundRect(-50, -34, 50, 34, 16, new Rgba(236, 70, 70)); p.Details(); p.Poly(Paper, V(-14, 20), V(-14, -20), V(22, 0)); });

@@ -74,6 +74,8 @@ public static partial class MapScene
         float wakeTop = ViewHalfHeight + 0.5f, wakeBottom = -(ViewHalfHeight + WakeAhead);
         Rider(ctx, cam, "Activator", (wakeTop + wakeBottom) * 0.5f, new Vector2(8.4f, wakeTop - wakeBottom)).AddComponent<Activator>();
         Rider(ctx, cam, "Collector", ViewHalfHeight + CollectAbove, new Vector2(8.4f, 1f)).AddComponent<Collector>();
+        // Creatures the collector leaves (sharks, open hazards) or never meets (those that swam out of the column).
+        cam.AddComponent<CreatureCuller>(c => { c.Templates = ctx.Spawner; c.ViewHalfHeight = ViewHalfHeight; });
 
         // Two layers of mid-water silhouettes that drift against the camera's shake.
         SceneObject mid = ParallaxLayer(ctx, cam, "ParallaxMid", SpriteNames.ParallaxMid, -0.6f, 1);

@@ -117,7 +117,7 @@ public static partial class MapScene
 
         TutorialManager tutorial = hand.AddComponent<TutorialManager>();
         tutorial.Message1 = TutorialPage(ctx, hand, tutorial, 1, "Steer the diver",
-            "Hold the left mouse button and drag towards where you want to swim. The arrow keys or W, A, S and D steer too, and so does a gamepad's left stick or pad.",
+            "Hold the left mouse button and the diver swims towards the pointer; let go and it keeps its heading. Point below it to go deeper, above it to rise. The arrow keys or W, A, S and D steer too, and so does a gamepad's left stick or pad.",
             page => SteeringPicture(ctx, page), nameof(TutorialManager.ActivateMessage2), "NEXT");
         tutorial.Message2 = TutorialPage(ctx, hand, tutorial, 2, "Mind the deep",
             "Rocks, coral and every creature down there end the dive at a touch. Once per dive you may watch a short card to swim on from where you were hit.",
@@ -166,7 +166,7 @@ public static partial class MapScene
     private static void BuildMysteryMap(MapSceneContext ctx)
     {
         SceneObject map = ctx.MapPanel!;
-        ctx.Label(map, "Subtitle", "Six pieces of one old chart lie in the deep.", 44, Top, new Vector2(0f, -300f), new Vector2(960f, 70f), color: Foam);
+        ctx.Label(map, "Subtitle", "Six pieces of one old chart lie in the deep.", 44, Top, new Vector2(0f, -320f), new Vector2(980f, 110f), color: Foam);
 
         SceneObject chart = ctx.UiNode("Chart", map, Middle, new Vector2(0f, 40f), new Vector2(ChartW * ChartScale, ChartH * ChartScale));
         chart.AddComponent<Image>(i => i.Sprite = SpriteNames.MapChart);

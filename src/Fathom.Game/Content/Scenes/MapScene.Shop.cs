@@ -12,7 +12,7 @@ namespace Fathom.Game.Content.Scenes;
 public static partial class MapScene
 {
     /// <summary>Pearls taken for outfits 2, 3 and 4: the same amounts that enable buying, so no purchase goes below zero.</summary>
-    public static readonly int[] OutfitPrices = [1000, 10000, 100000];
+    public static readonly int[] OutfitPrices = [600, 3000, 9000];
 
     private static readonly Rgba ShopSheet = new(6, 28, 50, 240);
     private static readonly Rgba ShopCard = new(16, 52, 84, 235);

@@ -11,8 +11,8 @@ public static partial class MapScene
 {
     static partial void BuildSound(MapSceneContext ctx)
     {
-        // The clips are made once per process, before the first frame (from the data folder's cache when it is
-        // this build's); a test may hand in its own library.
+        // The clips are ready before the first frame: the process's render, else the data folder's cache when it is
+        // this build's, else rendered now; a test may hand in its own library.
         SoundLibrary? given = ctx.Host.GetService<SoundLibrary>();
         bool fresh = given is null && !SoundLibrary.IsSharedBuilt;
         long began = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -28,7 +28,7 @@ public static partial class MapScene
 
         BuildGameUi(ctx, ui);
         BuildMenu(ctx, ui, menu);
-        BuildMoneyCounter(ctx, ui);
+        BuildMoneyCounter(ctx, PurseCanvas(ctx));
         BuildContinue(ctx, ui);
         BuildResult(ctx, ui, menu);
         BuildCheckpointNotice(ctx, ui);
@@ -52,9 +52,7 @@ public static partial class MapScene
         menu.GameUIAn = ctx.GameUi!.GetComponent<Animator>();
         menu.PlayButton = ctx.PlayButton;
         menu.BuyButton = ctx.BuyButton;
-        menu.Outfit2Price = 400;
-        menu.Outfit3Price = 900;
-        menu.Outfit4Price = 1600;
+        // The outfit prices are set with the shop they belong to (MapScene.Shop).
     }
 
     private static Animator Disappearing(SceneObject o, float slide) =>
@@ -87,7 +85,12 @@ public static partial class MapScene
         Disappearing(m, -200f);
         // The logo carries the name; the menu's buttons stay below the boat so the diver stays in sight.
         ctx.Picture(m, "Logo", SpriteNames.Logo, Top, new Vector2(0f, -240f), new Vector2(560f, 560f));
-        ctx.Label(m, "Tagline", "How deep can you go?", 56, Top, new Vector2(0f, -820f), new Vector2(1000f, 90f));
+        ctx.Label(m, "Tagline", "How deep can you go?", 56, Top, new Vector2(0f, -765f), new Vector2(1000f, 90f));
+        // What the player has (under the logo) and what it buys next (under the daily dive), so a dive always has a reason.
+        TextLabel summary = ctx.Label(m, "Progress", "", 42, Top, new Vector2(0f, -455f), new Vector2(1000f, 70f), bold: true, color: Gold);
+        TextLabel next = ctx.Label(m, "NextBuy", "", 36, Top, new Vector2(0f, -955f), new Vector2(1000f, 64f));
+        summary.Wrap = next.Wrap = false;
+        m.AddComponent<MenuProgress>(p => { p.Summary = summary; p.Next = next; });
 
         ctx.PlayButton = ctx.Button(m, "PlayButton", "DIVE", Bottom, new Vector2(0f, 240f), new Vector2(540f, 170f), menu, nameof(MainMenuController.StartGame), fontSize: 84).Object;
         // Bound by the outfit shop, which decides when buying is possible.
@@ -111,6 +114,21 @@ public static partial class MapScene
         ctx.MenuPanel = m;
     }
 
+    /// <summary>
+    /// The pearl counter draws over the sheets that can be up with it (the shop, the result, the day's reward, the
+    /// tutorial), where it is the balance's only readable place; it has no buttons, so presses go through it.
+    /// </summary>
+    public const int PurseSortOrder = TutorialSortOrder + 5;
+
+    private static SceneObject PurseCanvas(MapSceneContext ctx)
+    {
+        SceneObject canvas = ctx.Node("PurseUI");
+        canvas.Layer = Core.Layers.Ui;
+        canvas.AddComponent<Canvas>(c => c.SortOrder = PurseSortOrder);
+        canvas.AddComponent<UiRect>().Stretch();
+        return canvas;
+    }
+
     private static void BuildMoneyCounter(MapSceneContext ctx, SceneObject ui)
     {
         SceneObject c = ctx.UiNode("MoneyCounter", ui, new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(360f, 110f), new Vector2(0f, 1f));
@@ -126,8 +144,10 @@ public static partial class MapScene
         SceneObject ring = ctx.UiNode("Timer", p, Middle, new Vector2(0f, 120f), new Vector2(360f, 360f));
         Image img = ring.AddComponent<Image>(i => { i.Sprite = SpriteNames.Ring; i.Fill = FillMethod.Radial; i.Color = Gold; });
         TextLabel txt = ctx.Label(ring, "TimerText", "5", 150, Middle, Vector2.Zero, new Vector2(300f, 220f), bold: true);
-        p.AddComponent<ContinueUI>(c => { c.timerImg = img; c.timerTxt = txt; });
+        ContinueUI countdown = p.AddComponent<ContinueUI>(c => { c.timerImg = img; c.timerTxt = txt; });
         ctx.Button(p, "ShowRewardedAd", "WATCH", Middle, new Vector2(0f, -260f), new Vector2(560f, 180f), ctx.Ads, nameof(Services.AdManager.ShowRewardedAd), fontSize: 72);
+        // Smaller than WATCH, so the keyboard's focus still lands on WATCH first.
+        ctx.Button(p, "NoThanks", "No thanks", Middle, new Vector2(0f, -470f), new Vector2(380f, 110f), countdown, nameof(ContinueUI.Decline), "ghost", fontSize: 48);
         ctx.ContinuePanel = p;
     }
 
@@ -136,7 +156,7 @@ public static partial class MapScene
         SceneObject p = ctx.Screen("GameResultUI", ui, "");
         TextLabel title = ctx.Label(p, "GameResult", GameResultPanel.Title, 96, Top, new Vector2(0f, -200f), new Vector2(1000f, 150f), bold: true, color: Gold);
         Image pic = ctx.Picture(p, "ResultImg", SpriteNames.Trophy, Top, new Vector2(0f, -380f), new Vector2(360f, 360f));
-        SceneObject record = ctx.Label(p, "DistanceRecord", "New best distance!", 64, Middle, new Vector2(0f, 80f), new Vector2(1000f, 110f), bold: true, color: Gold).Object;
+        SceneObject record = ctx.Label(p, "DistanceRecord", "New best!", 64, Middle, new Vector2(0f, 80f), new Vector2(1000f, 110f), bold: true, color: Gold).Object;
         SceneObject recordText = ctx.Label(p, "RecordText", "You went deeper than ever.", 48, Middle, new Vector2(0f, -30f), new Vector2(1000f, 90f)).Object;
         SceneObject normalText = ctx.Label(p, "NormalText", "Dive again to beat your best.", 48, Middle, new Vector2(0f, -30f), new Vector2(1000f, 90f)).Object;
         record.SetActive(false);

@@ -20,8 +20,10 @@ public static partial class MapScene
         BuildScenery(ctx);
         BuildShop(ctx);
         BuildScreens(ctx);
+        BuildJournal(ctx);
         BuildSound(ctx);
         BuildSaveNotice(ctx);
+        BuildSettings(ctx);
     }
 
     /// <summary>Background tiles, parallax layers, side walls, collector and activator.</summary>
@@ -33,6 +35,12 @@ public static partial class MapScene
     /// <summary>Tutorial overlay, mystery map, counters, readouts, personal page.</summary>
     static partial void BuildScreens(MapSceneContext ctx);
 
+    /// <summary>Goals, records, the daily dive and the depth marks.</summary>
+    static partial void BuildJournal(MapSceneContext ctx);
+
     /// <summary>The sound manager with its clips, and the music and effects switches of the menu.</summary>
     static partial void BuildSound(MapSceneContext ctx);
+
+    /// <summary>The settings screen, its menu and pause buttons, and the resume countdown.</summary>
+    static partial void BuildSettings(MapSceneContext ctx);
 }

@@ -9,6 +9,12 @@ namespace Fathom.Game.Content.Sounds;
 public readonly record struct ClipStats(float Seconds, float PeakDb, float RmsDb, int FirstSample, int LastSample,
     float SeamJump, float TypicalJump, float MaxJump, int ClippedSamples, float BrightnessHz)
 {
+    /// <summary>The K-weighted loudness of the clip as it plays (a loop: its loop body, round and round).</summary>
+    public LoudnessReading Loudness { get; init; }
+
+    /// <summary>Mean of the samples, in dB from full scale (a DC offset).</summary>
+    public float DcDb { get; init; }
+
     public static ClipStats Of(AudioClip clip)
     {
         short[] s = clip.Samples;
@@ -37,8 +43,15 @@ public readonly record struct ClipStats(float Seconds, float PeakDb, float RmsDb
         double slope = 0;
         for (int i = 1; i < s.Length; i++) slope += (double)(s[i] - s[i - 1]) * (s[i] - s[i - 1]);
         double bright = sum <= 0 ? 0 : Math.Sqrt(slope / sum) * clip.SampleRate / (2 * Math.PI);
+        double mean = 0;
+        foreach (short x in s) mean += x;
+        mean = s.Length == 0 ? 0 : mean / s.Length;
         return new ClipStats(clip.Length, Db(peak), Db(rms), s.Length == 0 ? 0 : s[0], s.Length == 0 ? 0 : s[^1],
-            seam, typical, max, clipped, (float)bright);
+            seam, typical, max, clipped, (float)bright)
+        {
+            Loudness = s.Length == 0 ? LoudnessReading.Silent : LoudnessMeter.OfClip(clip, 1f, loopBody: clip.LoopStart > 0),
+            DcDb = Db(Math.Abs(mean)),
+        };
     }
 
     private static float Db(double level) => level <= 0 ? -999f : (float)(20 * Math.Log10(level / 32767.0));

@@ -18,9 +18,6 @@ public sealed class SoundLibrary
     /// <summary>One sting for each band with a name card: 1, 1.5, 2, 2.5, 3 and 3.5.</summary>
     public const int StingCount = 6;
 
-    private static readonly object Gate = new();
-    private static SoundLibrary? _shared;
-
     private SoundLibrary(Dictionary<string, AudioClip> clips, TimeSpan took, bool fromCache)
     {
         AudioClip Get(string name) => clips.TryGetValue(name, out AudioClip? c) ? c : throw new KeyNotFoundException($"no clip named {name}");
@@ -42,6 +39,7 @@ public sealed class SoundLibrary
         Revelation = Get(nameof(Revelation));
         Treasure = Get(nameof(Treasure));
         MapReveal = Get(nameof(MapReveal));
+        Ambient = Get(nameof(Ambient));
         Hit = Get(nameof(Hit));
         Click = Get(nameof(Click));
         Sting = new AudioClip[StingCount];
@@ -69,6 +67,7 @@ public sealed class SoundLibrary
     public AudioClip Revelation { get; }
     public AudioClip Treasure { get; }
     public AudioClip MapReveal { get; }
+    public AudioClip Ambient { get; }
     public AudioClip Hit { get; }
     public AudioClip Click { get; }
     public AudioClip[] Sting { get; }
@@ -81,31 +80,23 @@ public sealed class SoundLibrary
     /// <summary>True when the clips came from the data folder's cache.</summary>
     public bool FromCache { get; }
 
-    /// <summary>The clips are immutable, so one render serves every host of the process.</summary>
-    public static SoundLibrary Shared
-    {
-        get
-        {
-            lock (Gate) return _shared ??= Build();
-        }
-    }
+    /// <summary>
+    /// One render of the score for the whole process (the clips are immutable and the same every time), made on
+    /// first use: the tools, the tests and a game launch without a cache share it.
+    /// </summary>
+    private static readonly Lazy<SoundLibrary> Rendered = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    public static bool IsSharedBuilt
-    {
-        get
-        {
-            lock (Gate) return _shared is not null;
-        }
-    }
+    public static SoundLibrary Shared => Rendered.Value;
+
+    /// <summary>True once the process has rendered the score.</summary>
+    public static bool IsSharedBuilt => Rendered.IsValueCreated;
 
     /// <summary>
-    /// The process's library for a game launch: the one already made, else the data folder's cache when it was
-    /// written by this build and is whole, else a fresh synthesis that is then cached there.
+    /// The library for a game launch: the process's render when it has one; else the data folder's cache when it
+    /// was written by this build and is whole; else a render made now, which is then cached there.
     /// </summary>
-    public static SoundLibrary Load(string cachePath, ILog log)
-    {
-        lock (Gate) return _shared ??= ReadOrBuild(cachePath, log);
-    }
+    public static SoundLibrary Load(string cachePath, ILog log) =>
+        IsSharedBuilt ? Shared : ReadOrBuild(cachePath, log, () => Shared);
 
     /// <summary>The cache's clips when they are whole and this build's; else a fresh synthesis, written to the cache.</summary>
     public static SoundLibrary ReadOrBuild(string cachePath, ILog log, Func<SoundLibrary>? build = null)
@@ -145,6 +136,7 @@ public sealed class SoundLibrary
         yield return (nameof(MainS4), MainS4);
         yield return (nameof(GameOver), GameOver);
         yield return (nameof(MapReveal), MapReveal);
+        yield return (nameof(Ambient), Ambient);
         yield return (nameof(DiveSplash), DiveSplash);
         yield return (nameof(Shark), Shark);
         for (int i = 0; i < Coin.Length; i++) yield return ("Coin" + i, Coin[i]);
@@ -169,6 +161,7 @@ public sealed class SoundLibrary
             Stage3.Intro(), Stage3.Main(),
             Stage4.Intro(), Stage4.Main(),
             Endings.GameOver(), Endings.MapReveal(),
+            WaterBed.Bed(),
             Effects.DiveSplash(), Effects.Shark(),
             Effects.RecordDistance(), Effects.Revelation(), Effects.Treasure(),
         };
@@ -217,7 +210,11 @@ public sealed class SoundLibrary
         {
             var job = jobs[j];
             RenderedPart part = job.Track.RenderNotes(job.From, job.To, lengths[job.Piece], n => pool.Rent(n));
-            lock (gates[job.Piece]) Piece.Add(mixes[job.Piece], part);
+            lock (gates[job.Piece])
+            {
+                Piece.Add(mixes[job.Piece], part);
+                foreach (int at in job.Track.Echoes) Piece.Add(mixes[job.Piece], part with { Offset = part.Offset + at });
+            }
             if (part.Samples.Length > 0) pool.Return(part.Samples);
         });
         var clips = new AudioClip[pieces.Count];

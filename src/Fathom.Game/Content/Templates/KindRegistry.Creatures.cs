@@ -109,6 +109,8 @@ public static partial class KindRegistry
         o.Tag = SectionTag;
         o.Layer = Layers.Markers;
         o.AddComponent<BoxShape>(b => { b.Size = new Vector2(look.Width, look.Height); b.IsTrigger = true; });
+        string species = look.Sprite[(look.Sprite.LastIndexOf('/') + 1)..];
+        o.AddComponent<Progress.Encounter>(e => e.Species = species);
         SceneObject c = o.Host.CreateObject(o.Name, o);
         c.SetActive(false);
         c.Tag = tag;
@@ -212,25 +214,16 @@ public static partial class KindRegistry
         c.AddComponent<Gulper>(g => { g.MovingSpeed = speed; g.Reach = reach; g.Wait = wait; g.Timer = timer; g.GoingLeft = left; });
     }
 
-    private static void BuildSweeper<T>(SceneObject o, ILevelEntry v, CreatureLook look) where T : Behaviour, new()
+    private static void BuildSweeper<T>(SceneObject o, ILevelEntry v, CreatureLook look) where T : Sweeper, new()
     {
         float speed = Speed(v, "speed");
         float left = Speed(v, "left"), right = Speed(v, "right"), upDown = Speed(v, "upDown");
         bool goingLeft = v.Bool("goingLeft", false), down = v.Bool("down", false);
         SceneObject c = Creature(o, look, "Enemy", Layers.Creatures, freezeRotation: true);
-        c.AddComponent<T>(e =>
+        c.AddComponent<T>(s =>
         {
-            switch (e)
-            {
-                case Stingray s:
-                    s.MovingSpeed = speed; s.LeftDistance = left; s.RightDistance = right; s.UpDownDistance = upDown;
-                    s.GoingLeft = goingLeft; s.Down = down;
-                    break;
-                case ZigZagEnemy z:
-                    z.MovingSpeed = speed; z.LeftDistance = left; z.RightDistance = right; z.UpDownDistance = upDown;
-                    z.GoingLeft = goingLeft; z.Down = down;
-                    break;
-            }
+            s.MovingSpeed = speed; s.LeftDistance = left; s.RightDistance = right; s.UpDownDistance = upDown;
+            s.GoingLeft = goingLeft; s.Down = down;
         });
     }
 

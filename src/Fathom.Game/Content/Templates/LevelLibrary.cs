@@ -172,12 +172,21 @@ public sealed class LevelLibrary
     /// <summary>Builds every template once in a scratch host, so a missing value fails at start-up, not mid-dive.</summary>
     private void Check()
     {
+        // Building a host makes it the thread's current one: hand the thread back to the game that asked.
+        GameHost? caller = GameHost.Current;
         var scratch = new GameHost(new PlatformServices { Data = new DataFolder(Path.GetTempPath()) });
-        foreach (List<LevelTemplate> band in _bands.Values)
-            foreach (LevelTemplate t in band)
-            {
-                scratch.Objects.RemoveNow(scratch.Spawn(t.Template, Vector3.Zero));
-                if (t.Mirror is not null) scratch.Objects.RemoveNow(scratch.Spawn(t.Mirror.Template, Vector3.Zero));
-            }
+        try
+        {
+            foreach (List<LevelTemplate> band in _bands.Values)
+                foreach (LevelTemplate t in band)
+                {
+                    scratch.Objects.RemoveNow(scratch.Spawn(t.Template, Vector3.Zero));
+                    if (t.Mirror is not null) scratch.Objects.RemoveNow(scratch.Spawn(t.Mirror.Template, Vector3.Zero));
+                }
+        }
+        finally
+        {
+            caller?.MakeCurrent();
+        }
     }
 }

@@ -5,10 +5,8 @@ using Fathom.Host.Runtime;
 namespace Fathom.Game.Tests.Content.Art;
 
 /// <summary>The diver's rig posed by the host's figure: where the head is and what shows in each animation.</summary>
-[Collection("Game")]
 public class DiverRigTests
 {
-    public DiverRigTests() => Fathom.Game.Core.GameStatics.Reset();
 
     private static (HeadlessHost Run, SkeletalFigure Figure) Figure(string skin, string animation, bool loop)
     {

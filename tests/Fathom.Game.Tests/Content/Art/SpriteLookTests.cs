@@ -75,7 +75,6 @@ public class SpriteLookTests
 }
 
 /// <summary>In the real scene, only the scenery that rides with the view is kept under the water line.</summary>
-[Collection("Game")]
 public class SceneSpriteLookTests
 {
     [Fact]

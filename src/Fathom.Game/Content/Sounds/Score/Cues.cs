@@ -30,7 +30,7 @@ internal static class Cues
     public static Piece Click()
     {
         // Small and dry: a bubble pop over a soft tick, so a press is felt, never heard over the music.
-        var p = new Piece("Click", 60, 0.2f, ClipKind.Effect) { Tone = 12000f, ReverbWet = 0.08f, ReverbRoom = 0.4f, FixedSeconds = 0.25f };
+        var p = new Piece("Click", 60, 0.2f, ClipKind.Effect) { Tone = 12000f, ReverbWet = 0.08f, ReverbRoom = 0.4f, FixedSeconds = 0.25f, Loudness = Master.MusicLoudness };
         p.Track(Pop, 1f).AtHz(0, 0.02f, 1350f);
         p.Track(Tick, 0.35f).At(0, 0.01f, "C4");
         return p;

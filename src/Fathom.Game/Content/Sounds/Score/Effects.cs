@@ -6,7 +6,13 @@ namespace Fathom.Game.Content.Sounds.Score;
 /// <summary>The one-shots. Written at 60 BPM, so a beat is a second.</summary>
 internal static class Effects
 {
-    private const float ChestPeak = 0.33f;
+    // A chest plays its two sounds together: each a little under a key cue, together well over the music.
+    private const float ChestLoudness = Master.KeyCueLoudness - 2f;
+
+    /// <summary>
+    /// Pickups play at 0.35 of full volume; at this loudness they sound 3.5 LU over the music, under the key cues.
+    /// </summary>
+    public const float CoinLoudness = Master.MusicLoudness + 3.5f + 9.12f;
 
     private static readonly Instrument Splash = new Hiss(fromHz: 2600f, toHz: 300f, attack: 0.004f, release: 0.12f, resonance: 0.25f, decay: 0.25f, sustain: 0.2f);
     private static readonly Instrument Bubble = new Chirp(bend: 2.2f, decay: 0.035f, attack: 0.002f);
@@ -14,6 +20,8 @@ internal static class Effects
     private static readonly Instrument Growl = new Pad(Tables.Saw, attack: 0.03f, release: 0.18f, cutoff: 1100f, detuneCents: 14f, layers: 3, tremoloHz: 11f, tremoloDepth: 0.4f);
     private static readonly Instrument Whoosh = new Hiss(fromHz: 180f, toHz: 900f, attack: 0.5f, release: 0.2f, resonance: 0.5f);
     private static readonly Instrument Glow = new Pad(Tables.Warm, attack: 0.12f, release: 0.35f, cutoff: 3200f, layers: 2);
+    private static readonly Instrument Scrape = new Pad(Tables.Saw, attack: 0.02f, release: 0.15f, cutoff: 4200f, detuneCents: 22f, layers: 3, tremoloHz: 13f, tremoloDepth: 0.55f, coarseness: 1);
+    private static readonly Instrument Hush = new Hiss(fromHz: 1800f, toHz: 3200f, attack: 0.15f, release: 0.3f, resonance: 0.7f);
     private static readonly Instrument Shimmer = new Chirp(bend: 1.5f, decay: 0.12f, attack: 0.005f);
 
     public static Piece DiveSplash()
@@ -31,13 +39,16 @@ internal static class Effects
     public static Piece Shark()
     {
         // The approach: two low bowed notes, closer and closer, then a metallic strike.
-        var p = new Piece("Shark", 60, 1.8f, ClipKind.Effect) { Tone = 3500f, ReverbWet = 0.3f, ReverbRoom = 0.75f };
+        var p = new Piece("Shark", 60, 1.8f, ClipKind.Effect) { Tone = 7000f, ReverbWet = 0.3f, ReverbRoom = 0.75f };
         p.Track(Growl, 0.9f).Line("E2:0.36 F2:0.3 E2:0.2 F2:0.16 E2:0.12 F2:0.5");
         p.Track(DeepBass, 0.6f).Line("E1:0.36 F1:0.3 E1:0.2 F1:0.16 E1:0.12 F1:0.5");
         p.Track(Whoosh, 0.12f).At(0.2f, 1.0f, "C4");
         p.Track(DarkBell, 0.35f).At(1.14f, 0.6f, "F3+B3");
-        // High strings trembling on a tritone, so the threat reads on small speakers too.
+        // High strings trembling on a tritone, and above them a scrape of bright bowed metal and hiss between 1
+        // and 4 kHz, so the threat reads on a laptop's small speakers, which give nothing under 300 Hz.
         p.Track(Strings, 0.22f).At(0.1f, 1.2f, "F5+B5");
+        p.Track(Scrape, 0.5f).Line("F6+B6:0.36 E6+Bb6:0.3 F6+B6:0.2 E6+Bb6:0.16 F6+B6:0.12 E6+Bb6:0.5");
+        p.Track(Hush, 0.35f).At(0.05f, 1.4f, "C4");
         return p;
     }
 
@@ -54,8 +65,7 @@ internal static class Effects
             "A5:0.06 D6 F#6:0.3",
             "B5:0.06 F#6 B6:0.3",
         ];
-        // Pickups play at about a third of full volume, so they are made near full scale (-1 dBFS) to be heard.
-        var p = new Piece("Coin" + k, 60, 0.5f, ClipKind.Effect) { Tone = 14000f, ReverbWet = 0.18f, ReverbRoom = 0.55f, PeakLevel = 0.89f };
+        var p = new Piece("Coin" + k, 60, 0.5f, ClipKind.Effect) { Tone = 14000f, ReverbWet = 0.18f, ReverbRoom = 0.55f, Loudness = CoinLoudness };
         p.Track(SparkBell, 1f).Line(figures[k]);
         p.Track(GlassBell, 0.3f).Line(figures[k].Split(' ')[^1].Split(':')[0] + ":0.3", 0.07f * (figures[k].Split(' ').Length - 1));
         return p;
@@ -76,7 +86,7 @@ internal static class Effects
     public static Piece Revelation()
     {
         // A chest plays this and the treasure together, so the two share the headroom of one effect.
-        var p = new Piece("Revelation", 60, 2f, ClipKind.Effect) { Tone = 12000f, ReverbWet = 0.34f, ReverbRoom = 0.8f, PeakLevel = ChestPeak };
+        var p = new Piece("Revelation", 60, 2f, ClipKind.Effect) { Tone = 12000f, ReverbWet = 0.34f, ReverbRoom = 0.8f, Loudness = ChestLoudness };
         p.Track(Swell, 0.6f).At(0, 1.1f, "C4+G4+B4+F#5");
         p.Track(Riser, 0.35f).At(0, 0.9f, "C4");
         var sparks = p.Track(Shimmer, 0.25f);
@@ -89,7 +99,7 @@ internal static class Effects
     /// <summary>What the chest holds: a cascade of pearls down the scale and a cadence.</summary>
     public static Piece Treasure()
     {
-        var p = new Piece("Treasure", 60, 1.8f, ClipKind.Effect) { Tone = 12000f, ReverbWet = 0.26f, ReverbRoom = 0.72f, PeakLevel = ChestPeak };
+        var p = new Piece("Treasure", 60, 1.8f, ClipKind.Effect) { Tone = 12000f, ReverbWet = 0.26f, ReverbRoom = 0.72f, Loudness = ChestLoudness };
         var cascade = p.Track(SparkBell, 0.7f);
         string[] fall = ["B6", "A6", "F#6", "E6", "D6", "B5", "A5", "F#5", "E5", "D5"];
         for (int i = 0; i < fall.Length; i++) cascade.At(i * 0.055f, 0.2f, fall[i], 1f - i * 0.05f);

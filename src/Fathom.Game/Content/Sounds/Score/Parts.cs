@@ -45,4 +45,37 @@ internal static class Parts
                 t.At(startBeat + b * beatsPerBar + k * step, step, pitch, velocity * (c == 'x' ? 1f : 0.5f));
             }
     }
+
+    private static readonly string[] Names = ["C", "C#", "D", "Eb", "E", "F", "F#", "G", "Ab", "A", "Bb", "B"];
+
+    /// <summary>
+    /// A line or chord list moved by <paramref name="semitones"/>: every pitch in it ("A4", "F#3+C4"), leaving
+    /// lengths, loudness, rests and bar lines as they are.
+    /// </summary>
+    public static string Transpose(string text, int semitones)
+    {
+        var sb = new System.Text.StringBuilder(text.Length + 8);
+        int i = 0;
+        while (i < text.Length)
+        {
+            char c = text[i];
+            bool pitch = c is >= 'A' and <= 'G' && (i == 0 || text[i - 1] is ' ' or '+' or '|' or '\n');
+            if (!pitch)
+            {
+                // Lengths and loudness after ':' or '@' are numbers, copied whole.
+                sb.Append(c);
+                i++;
+                continue;
+            }
+            int end = i + 1;
+            while (end < text.Length && (text[end] == '#' || text[end] == 'b')) end++;
+            while (end < text.Length && char.IsAsciiDigit(text[end])) end++;
+            int midi = Pitch.Midi(text.AsSpan(i, end - i)) + semitones;
+            sb.Append(Names[midi % 12]).Append(midi / 12 - 1);
+            i = end;
+        }
+        return sb.ToString();
+    }
+
+    public static string[] Transpose(string[] bars, int semitones) => Array.ConvertAll(bars, b => Transpose(b, semitones));
 }

@@ -3,40 +3,42 @@ using Fathom.Host.Audio;
 namespace Fathom.Game.Content.Sounds.Synth;
 
 /// <summary>
-/// Turns a rendered mix into a 16-bit clip: the loop fold, fades at the ends, and normalising with headroom, so
-/// no sample clips even when effects sound over the music.
+/// Turns a rendered mix into a 16-bit clip: the loop fold, fades at the ends, and levelling by loudness (music at
+/// one integrated loudness, effects at a loudness over it), with the peaks kept under a ceiling.
 /// </summary>
 public static class Master
 {
-    /// <summary>
-    /// Music peaks at -6 dBFS at most and effects at -7.5 dBFS, so the loudest music with an effect on top stays
-    /// below full scale in the output mix (the chest's two sounds, which play together, are made quieter still).
-    /// </summary>
-    public const float MusicPeak = 0.5f;
+    /// <summary>Every theme and intro at one loudness (LUFS, integrated), so a band change never jumps in level.</summary>
+    public const float MusicLoudness = -20f;
 
-    public const float EffectPeak = 0.42f;
+    /// <summary>Key cues (shark, splash, chest, record, hit, stings) peak 7.5 LU over the music in their loudest 400 ms.</summary>
+    public const float KeyCueLoudness = -12.5f;
 
-    /// <summary>Music aims at -20 dBFS RMS so the themes sit at one loudness; the peak ceiling wins when it is lower.</summary>
-    public const float MusicRms = 0.1f;
+    /// <summary>True-peak ceilings of the clips: the output bus limits whatever they add up to.</summary>
+    public const float MusicCeiling = 0.71f;
+
+    public const float EffectCeiling = 0.84f;
 
     public static AudioClip ToClip(Piece piece, float[] mix)
     {
         int rate = Instrument.Rate;
         int loopStart = 0;
         float[] body;
-        float rms;
         if (piece.Kind == ClipKind.Loop)
         {
-            // One clean pass that starts from silence, then the loop body: the same pass with everything that
+            // One clean pass that starts from silence, then, in the loop body, the same pass with everything that
             // rang on past its end folded back onto its start, so its end runs on into its start without a seam.
+            // The body differs from the pass only where the fold lands (the first seconds), so the clip is the pass
+            // plus that stretch folded, and the loop starts where the fold ends: the body turned round, which
+            // plays the same and takes half the memory of a second whole pass.
             int l = piece.Length;
-            body = new float[2 * l];
+            int head = Math.Min(l, Math.Max(1, mix.Length - l));
+            body = new float[l + head];
             Array.Copy(mix, 0, body, 0, l);
-            Array.Copy(mix, 0, body, l, l);
-            for (int i = l; i < mix.Length; i++) body[l + i % l] += mix[i];
-            loopStart = l;
+            Array.Copy(mix, 0, body, l, head);
+            for (int i = l; i < mix.Length; i++) body[l + (i - l) % l] += mix[i];
+            loopStart = head;
             FadeIn(body, (int)(0.003f * rate));
-            rms = Rms(body, l, 2 * l);
         }
         else
         {
@@ -48,16 +50,65 @@ public static class Master
             FadeIn(body, (int)(0.002f * rate));
             // A fixed-length intro is cut where the main theme takes over, so it fades over its last quarter second.
             FadeOut(body, (int)((piece.FixedSeconds > 0f ? 0.25f : 0.02f) * rate));
-            rms = Rms(body, 0, len);
         }
-        float peak = Peak(body);
-        if (peak <= 0f || rms <= 0f) throw new InvalidOperationException($"Sound '{piece.Name}' rendered silent.");
-        float gain = piece.PeakLevel > 0f ? piece.PeakLevel / peak
-            : piece.Kind == ClipKind.Effect ? EffectPeak / peak : MathF.Min(MusicPeak / peak, MusicRms / rms);
+        if (Peak(body) <= 0f) throw new InvalidOperationException($"Sound '{piece.Name}' rendered silent.");
+        if (piece.Kind == ClipKind.Effect) LevelEffect(piece, body);
+        else LevelMusic(piece, body, loopStart);
         var samples = new short[body.Length];
         for (int i = 0; i < body.Length; i++)
-            samples[i] = (short)Math.Clamp(MathF.Round(body[i] * gain * 32767f), -32767f, 32767f);
+            samples[i] = (short)Math.Clamp(MathF.Round(body[i] * 32767f), -32767f, 32767f);
         return new AudioClip(piece.Name, samples, rate) { LoopStart = loopStart };
+    }
+
+    /// <summary>
+    /// Music at <see cref="MusicLoudness"/> (a loop: its loop body), under the music ceiling. The level is the
+    /// middle of its short-term (3 s) loudness, which is what a cue is heard against; for a steady theme it is
+    /// within a fraction of its integrated loudness.
+    /// </summary>
+    private static void LevelMusic(Piece piece, float[] body, int loopStart)
+    {
+        ReadOnlySpan<float> measured = loopStart > 0 ? body.AsSpan(loopStart) : body;
+        LoudnessReading reading = LoudnessMeter.OfMono(measured, Instrument.Rate, truePeak: false);
+        double lufs = piece.Kind == ClipKind.Loop ? reading.ShortTermMedian : reading.Integrated;
+        if (lufs < -900) throw new InvalidOperationException($"Sound '{piece.Name}' rendered silent.");
+        float gain = (float)Math.Pow(10, ((piece.Loudness != 0f ? piece.Loudness : MusicLoudness) - lufs) / 20);
+        Scale(body, gain);
+        // A theme that would peak too near full scale at that loudness gives way a little (sample peaks: music
+        // moves slowly enough that its peaks between samples are barely higher, and the long clips stay quick).
+        float peak = Peak(body);
+        if (peak > MusicCeiling) Scale(body, MusicCeiling / peak);
+    }
+
+    /// <summary>
+    /// An effect at its loudness (its loudest 400 ms), its peaks held under the effects' ceiling by a look-ahead
+    /// limiter: a ping or a splash has a far higher crest than music, and peak-normalised it would sit barely over it.
+    /// </summary>
+    private static void LevelEffect(Piece piece, float[] body)
+    {
+        double target = piece.Loudness != 0f ? piece.Loudness : KeyCueLoudness;
+        double push = 1;
+        for (int pass = 0; pass < 8; pass++)
+        {
+            double lufs = LoudnessMeter.OfMono(body, Instrument.Rate, truePeak: false).MomentaryMax;
+            if (lufs < -900) throw new InvalidOperationException($"Sound '{piece.Name}' rendered silent.");
+            double shortBy = target - lufs;
+            bool near = Math.Abs(shortBy) < 0.1;
+            // Too loud: down exactly. Too quiet: up, and once the limiter takes part it eats some of each rise, so
+            // later rises reach further. Either way the peaks then go under the ceiling.
+            if (!near) Scale(body, (float)Math.Pow(10, (shortBy > 0 ? shortBy * push : shortBy) / 20));
+            if (TruePeak.Of(body) <= EffectCeiling)
+            {
+                if (near) break;
+                continue;
+            }
+            PeakLimiter.LimitMono(body, Instrument.Rate, TruePeak.ToDb(EffectCeiling) - 0.2f);
+            push = 1.6;
+        }
+    }
+
+    private static void Scale(float[] b, float g)
+    {
+        for (int i = 0; i < b.Length; i++) b[i] *= g;
     }
 
     private static int AudibleEnd(float[] mix, float below)

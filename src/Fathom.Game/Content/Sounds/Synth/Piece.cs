@@ -43,8 +43,11 @@ public sealed class Piece
 
     public float ReverbDamp { get; set; } = 0.35f;
 
-    /// <summary>Peak level to normalise to (0: the usual one for its kind).</summary>
-    public float PeakLevel { get; set; }
+    /// <summary>
+    /// Loudness to level to, in LUFS (0: the usual one for its kind): integrated for music, the loudest 400 ms for
+    /// an effect.
+    /// </summary>
+    public float Loudness { get; set; }
 
     /// <summary>For a clip of fixed length (the stage intros): seconds, else 0 for the piece's own length.</summary>
     public float FixedSeconds { get; set; }
@@ -109,6 +112,16 @@ public sealed class Piece
             mix[i] = lp2;
         }
         Reverb.Apply(mix, ReverbWet, ReverbRoom, ReverbDamp);
+        // Last, a gentle high-pass (about 8 Hz) takes out any offset the voices left, so no clip carries DC.
+        // Linear and time-invariant like the rest, so a loop's fold stays seamless.
+        float r = 1f - 2f * MathF.PI * 8f / Instrument.Rate, x1 = 0f, y1 = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            float x = mix[i];
+            y1 = x - x1 + r * y1;
+            x1 = x;
+            mix[i] = y1;
+        }
         return mix;
     }
 

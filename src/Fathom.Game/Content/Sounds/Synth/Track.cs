@@ -33,6 +33,19 @@ public sealed class Track
 
     public List<Note> Notes { get; } = new();
 
+    /// <summary>
+    /// Where the written part sounds again, in samples from its own start (a repeat sign): rendered once, added at
+    /// each, so a theme's long form costs no more to make than its parts.
+    /// </summary>
+    public List<int> Echoes { get; } = new();
+
+    /// <summary>The part, as written, sounds again from each of these beats on (its notes written from beat 0).</summary>
+    public Track EchoAt(params float[] beats)
+    {
+        foreach (float b in beats) Echoes.Add(_piece.Samples(b));
+        return this;
+    }
+
     /// <summary>How much of a note's written length it is held (1: joined to the next, less: detached).</summary>
     public float Legato { get; set; } = 0.92f;
 
@@ -103,6 +116,10 @@ public sealed class Track
             int len = Math.Min(Instrument.Length(n), length - n.Start);
             Instrument.Play(buf.AsSpan(n.Start, len), n);
         }
+        if (Echoes.Count == 0) return buf;
+        var once = (float[])buf.Clone();
+        foreach (int at in Echoes)
+            for (int i = 0; i + at < length && i < once.Length; i++) buf[i + at] += once[i];
         return buf;
     }
 
@@ -139,6 +156,8 @@ public sealed class Track
     {
         int end = 0;
         foreach (Note n in Notes) end = Math.Max(end, n.Start + Instrument.Length(n));
-        return end;
+        int last = 0;
+        foreach (int at in Echoes) last = Math.Max(last, at);
+        return end + last;
     }
 }

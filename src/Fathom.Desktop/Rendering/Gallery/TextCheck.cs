@@ -1,0 +1,170 @@
+using Fathom.Game;
+using Fathom.Game.Core;
+using Fathom.Host.Platform;
+using Fathom.Host.Runtime;
+using Fathom.Host.Scene;
+using Fathom.Host.Storage;
+using Fathom.Host.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Fathom.Desktop.Rendering.Gallery;
+
+/// <summary>
+/// The text-size check: the real game at a text size, led through every screen by its own buttons; on each, every
+/// label drawn must fit its box and no two labels of one screen may cover each other. Prints each screen with the
+/// share of the text size its labels reached, and every fault; returns the number of faults.
+/// </summary>
+internal static class TextCheck
+{
+    public static int Run(double scale)
+    {
+        DataFolder data = DataFolder.Temporary();
+        int faults = 0;
+        try
+        {
+            var services = new PlatformServices { Data = data, Ads = new ScriptedAds(ShowResult.Finished) };
+            var host = new GameHost(services, seed: 7);
+            if (services.Prefs.TrySet(Setting.TextScale, scale) is { } bad)
+            {
+                Console.Error.WriteLine("gallery: " + bad);
+                return 1;
+            }
+            FathomGame.Install(host, new GameBootOptions { Windowed = true });
+            FathomGame.Start(host);
+            var renderer = new SceneRenderer();
+            renderer.Load();
+            RenderTexture2D target = LoadRenderTexture(host.Input.ScreenWidth, host.Input.ScreenHeight);
+            var audit = new List<LabelFit>();
+            try
+            {
+                void Check(string screen)
+                {
+                    SceneShot.Run(host, 20);
+                    audit.Clear();
+                    renderer.LabelAudit = audit;
+                    SceneShot.Draw(renderer, host, target);
+                    renderer.LabelAudit = null;
+                    faults += Judge(screen, audit);
+                }
+                void Press(string name) => SceneShot.Press(host, name);
+                // A tab already open cannot be pressed again; it is checked as it is.
+                void Tab(string name)
+                {
+                    if (host.Ui.FindPressable(name) is not null) Press(name);
+                }
+
+                SceneShot.Run(host, 30);
+                if (host.Ui.FindPressable("CloseDailyRewards") is not null)
+                {
+                    Check("daily reward");
+                    Press("CloseDailyRewards");
+                }
+                Check("menu");
+                Press("SettingsButton");
+                foreach (string tab in new[] { "SoundTab", "DisplayTab", "PlayTab", "ControlsTab", "ProgressTab" })
+                {
+                    Tab(tab);
+                    Check("settings, " + tab);
+                }
+                Press("ResetProgress");
+                Check("settings, reset confirmation");
+                Press("KeepProgress");
+                Press("SettingsBack");
+                Press("OpenShopUI");
+                foreach (string tab in new[] { "SpeedUpBt", "SprintBt", "MagnetBt", "HealthBt", "Standard" })
+                {
+                    Tab(tab);
+                    Check("shop, " + tab);
+                }
+                Press("CloseShop");
+                Press("PersonalPageOn");
+                Check("personal page");
+                Press("PersonalPageOff");
+                Press("MapOn");
+                Check("mystery map");
+                if (host.Ui.FindPressable("ActivateMessage2") is not null)
+                {
+                    Press("ActivateMessage2");
+                    Check("mystery map, message");
+                }
+                if (host.Ui.FindPressable("TurnOffMessage") is not null) Press("TurnOffMessage");
+                Press("MapOff");
+
+                Press("StartGame");
+                SceneShot.RunUntilShown(host, "TutorialNext");
+                Check("tutorial, page 1");
+                Press("TutorialNext");
+                Check("tutorial, page 2");
+                Press("TutorialNext");
+                Check("tutorial, page 3");
+                Press("TutorialClose");
+                Check("dive");
+                Press("PauseButton");
+                Check("pause");
+                Press("OpenSettings");
+                Check("settings over the pause");
+                Press("SettingsBack");
+                Press("ResumeTheGame");
+                SceneShot.Run(host, 5);
+                Check("resume countdown");
+                SceneShot.RunUntilShown(host, "ShowRewardedAd");
+                Check("continue offer");
+                SceneShot.RunUntilShown(host, "ResetLevel");
+                Check("result");
+            }
+            finally
+            {
+                UnloadRenderTexture(target);
+                renderer.Dispose();
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data.Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+        Console.WriteLine(faults == 0 ? $"gallery: text at {scale * 100:0} %: every label fits, none overlaps." : $"gallery: text at {scale * 100:0} %: {faults} fault(s).");
+        return faults;
+    }
+
+    private static int Judge(string screen, List<LabelFit> labels)
+    {
+        int faults = 0;
+        float least = float.MaxValue, sum = 0f;
+        foreach (LabelFit f in labels)
+        {
+            least = MathF.Min(least, f.Scale);
+            sum += f.Scale;
+            if (!f.Fits)
+            {
+                Console.WriteLine($"  {screen}: \"{Short(f.Label.Text)}\" ({Path(f.Label.Object)}) is cut off.");
+                faults++;
+            }
+        }
+        for (int i = 0; i < labels.Count; i++)
+            for (int j = i + 1; j < labels.Count; j++)
+            {
+                LabelFit a = labels[i], b = labels[j];
+                if (ScreenOf(a.Label.Object) != ScreenOf(b.Label.Object)) continue;
+                float w = MathF.Min(a.Text.X + a.Text.Width, b.Text.X + b.Text.Width) - MathF.Max(a.Text.X, b.Text.X);
+                float h = MathF.Min(a.Text.Y + a.Text.Height, b.Text.Y + b.Text.Height) - MathF.Max(a.Text.Y, b.Text.Y);
+                if (w <= 2f || h <= 2f) continue;
+                Console.WriteLine($"  {screen}: \"{Short(a.Label.Text)}\" and \"{Short(b.Label.Text)}\" overlap.");
+                faults++;
+            }
+        if (labels.Count > 0)
+            Console.WriteLine($"gallery: {screen}: {labels.Count} labels, text at {sum / labels.Count * 100:0} % of their size on average, {least * 100:0} % at least.");
+        return faults;
+    }
+
+    /// <summary>The object right under the label's canvas: one screen (menu, shop, pause panel, ...).</summary>
+    private static SceneObject ScreenOf(SceneObject o)
+    {
+        while (o.Parent is { } p && p.GetComponent<Canvas>() is null) o = p;
+        return o;
+    }
+
+    private static string Path(SceneObject o) => o.Parent is { } p ? Path(p) + "/" + o.Name : o.Name;
+
+    private static string Short(string s) => s.Length > 30 ? s[..30] + "..." : s;
+}

@@ -1,0 +1,55 @@
+using Fathom.Game.Progress;
+using Fathom.Host.Scene;
+using Fathom.Host.UI;
+
+namespace Fathom.Game.Hud;
+
+/// <summary>
+/// The result panel's journal lines, beside the panel's own: the dive's place in the records table, whether a
+/// daily dive was the scored try or practice, and the goal rewards paid, counted up.
+/// </summary>
+public sealed class ResultJournal : Behaviour
+{
+    public TextLabel? Place;
+    public TextLabel? Daily;
+    public SceneObject? GoalsRow;
+    public TextLabel? GoalsValue;
+
+    private float _shown;
+    private int _target;
+
+    protected override void OnEnable()
+    {
+        DiveResult? r = Journal.Of(Host).LastResult;
+        _shown = 0f;
+        _target = r?.GoalPearls ?? 0;
+        if (Place is not null)
+            Place.Text = r is null || r.Place == 0 ? ""
+                : r.Place == 1 ? "The deepest dive in your records"
+                : DiveRecords.Ordinal(r.Place) + " deepest dive in your records";
+        if (Daily is not null)
+            Daily.Text = r is not { Daily: true } ? ""
+                : r.Scored ? "Daily dive · today's score"
+                : "Daily dive · practice (today's score is your first try)";
+        GoalsRow?.SetActive(_target > 0);
+        if (r is { TierUp: true } && Daily is not null && !r.Daily) Daily.Text = "All three goals met: tier up!";
+        SetCount(0);
+    }
+
+    protected override void Update()
+    {
+        if (_target <= 0 || (int)MathF.Round(_shown) >= _target) return;
+        _shown = SmoothCount.Step(_shown, _target);
+        if (_target - _shown < 0.5f) _shown = _target;
+        SetCount((int)MathF.Round(_shown));
+    }
+
+    private void SetCount(int n)
+    {
+        if (GoalsValue is null) return;
+        Span<char> buf = stackalloc char[16];
+        buf[0] = '+';
+        if (!n.TryFormat(buf[1..], out int w, default, LabelText.Culture)) return;
+        LabelText.Set(GoalsValue, buf[..(w + 1)]);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Fathom.Game.Hud;
+using Fathom.Game.Progress;
+using Fathom.Game.Progress.Goals;
+using Fathom.Game.Services;
+using Fathom.Host.Scene;
+using Fathom.Host.UI;
+
+namespace Fathom.Game.Menus;
+
+/// <summary>
+/// The menu's three goals with their progress bars, the tier, and a swap button per unmet goal while a rewarded
+/// card can be shown. Texts are rewritten only when what they show changes.
+/// </summary>
+public sealed class GoalsPanel : Behaviour
+{
+    public TextLabel? Title;
+    public TextLabel?[] Texts = new TextLabel?[GoalState.Slots];
+    public TextLabel?[] Counts = new TextLabel?[GoalState.Slots];
+
+    /// <summary>The bars' fills; their width is the track's times the progress.</summary>
+    public UiRect?[] Bars = new UiRect?[GoalState.Slots];
+    public SceneObject?[] SwapButtons = new SceneObject?[GoalState.Slots];
+    public float BarWidth = 600f;
+
+    private readonly string?[] _ids = new string?[GoalState.Slots];
+    private readonly long[] _progress = new long[GoalState.Slots];
+    private readonly bool[] _met = new bool[GoalState.Slots];
+    private int _tier = -1;
+
+    protected override void OnEnable()
+    {
+        _tier = -1;
+        System.Array.Clear(_ids);
+    }
+
+    protected override void Update()
+    {
+        GoalBook goals = Journal.Of(Host).Goals;
+        bool retitle = goals.Tier != _tier;
+        if (retitle)
+        {
+            _tier = goals.Tier;
+            if (Title is not null) Title.Text = "Goals · tier " + _tier.ToString(LabelText.Culture);
+        }
+        AdManager? ads = AdManager.instance;
+        bool canSwap = ads is not null && ads.IsLive && ads.Ready && !Host.Services.Ads.IsShowing;
+        for (int i = 0; i < GoalState.Slots; i++)
+        {
+            GoalSlot? slot = goals.Slot(i);
+            GoalDef? def = goals.Def(i);
+            SwapButtons[i]?.SetActive(canSwap && slot is { Met: false });
+            if (slot is null || def is null)
+            {
+                if (_ids[i] is null && !retitle) continue;
+                _ids[i] = null;
+                Write(Texts[i], "");
+                Write(Counts[i], "");
+                SetBar(i, 0f);
+                continue;
+            }
+            if (!retitle && ReferenceEquals(_ids[i], slot.Id) && _progress[i] == slot.Progress && _met[i] == slot.Met) continue;
+            _ids[i] = slot.Id;
+            _progress[i] = slot.Progress;
+            _met[i] = slot.Met;
+            long target = def.TargetAt(goals.Tier);
+            Write(Texts[i], def.TextAt(goals.Tier));
+            Write(Counts[i], slot.Met
+                ? "Done · +" + def.RewardAt(goals.Tier).ToString(LabelText.Culture)
+                : Short(slot.Progress) + " / " + Short(target));
+            SetBar(i, target <= 0 ? 1f : Math.Clamp(slot.Progress / (float)target, 0f, 1f));
+        }
+    }
+
+    // The three swap buttons' operations.
+    public void SwapGoal0() => Swap(0);
+
+    public void SwapGoal1() => Swap(1);
+
+    public void SwapGoal2() => Swap(2);
+
+    private void Swap(int slot)
+    {
+        if (AdManager.instance is { } ads && ads.IsLive) ads.ShowGoalSwapAd(slot);
+    }
+
+    private void SetBar(int i, float fraction)
+    {
+        if (Bars[i] is not { } bar) return;
+        Vector2 size = bar.SizeDelta;
+        bar.SizeDelta = new Vector2(MathF.Max(0f, BarWidth * fraction), size.Y);
+        bar.Object.SetActive(fraction > 0f);
+    }
+
+    private static string Short(long n) => n.ToString("N0", LabelText.Culture);
+
+    private static void Write(TextLabel? label, string text)
+    {
+        if (label is not null && label.Text != text) label.Text = text;
+    }
+}

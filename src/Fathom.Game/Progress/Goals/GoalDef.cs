@@ -1,0 +1,22 @@
+using System.Globalization;
+
+namespace Fathom.Game.Progress.Goals;
+
+/// <summary>One goal of the content file. Its target and reward grow with the player's tier.</summary>
+public sealed record GoalDef(string Id, GoalKind Kind, string Text, int Target, int PerTier, int Reward, int RewardPerTier, string? Creature, int MinTier)
+{
+    public long TargetAt(int tier) => Target + (long)PerTier * Math.Max(0, tier - 1);
+
+    public int RewardAt(int tier) => (int)Math.Min(GoalBook.MaxRewardDue, Reward + (long)RewardPerTier * Math.Max(0, tier - 1));
+
+    /// <summary>Counted within one dive (the best dive stands) rather than over many.</summary>
+    public bool OneDive => Kind is GoalKind.Depth or GoalKind.Pearls or GoalKind.DailyDepth or GoalKind.DepthNoContinue;
+
+    /// <summary>The goal's text for a tier: "{n}" becomes the target, "{s}" a plural "s" unless the target is 1.</summary>
+    public string TextAt(int tier)
+    {
+        long n = TargetAt(tier);
+        return Text.Replace("{n}", n.ToString("N0", CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("{s}", n == 1 ? "" : "s", StringComparison.Ordinal);
+    }
+}
