@@ -542,7 +542,7 @@ internal static class BandPictures
                         {
                             float y = hh - i * 40;
                             float sway = MathF.Sin((t + i * 0.05f) * MathF.Tau) * 4 * i / 12f;
-                            p.Ring(x + sway, y, 12, 4, Rust.WithAlpha(0.75f));
+                            p.Ring(x + sway, y, 9, 3, RustDark.WithAlpha(0.5f));
                         }
                         p.Poly(PlankDark.WithAlpha(0.8f), V(side * hw, -120 + H(s) * 60), V(side * (hw - 150), -150 + H(s) * 60), V(side * (hw - 140), -180 + H(s) * 60), V(side * hw, -160 + H(s) * 60));
                         for (int i = 0; i < line.Length; i++)
