@@ -48,6 +48,9 @@ measured "Whole atomic save with its flush (p50, p99)" "p99 < 4 ms" "-- saves-la
 measured "Damaged progress files through the decoder" "no exception escapes" "-- saves-fuzz 100000" 'damaged files' -- \
   "${bench[@]}" saves-fuzz 100000
 measured "Sounds synthesised at start-up" "≤ 0.5 s in total" "-- synth-check" '^(first build|build 1)' -- "${bench[@]}" synth-check
+measured "The game's own mix over a ten-minute bot dive (--audio-out), then the same dive with the effects off" \
+  "music about -20 LUFS; true peak ≤ -1 dBTP; no clipped sample; steps after transitions within the music's own" "-- audio-check 10" \
+  '^(audio|music alone|ffmpeg)' -- "${bench[@]}" audio-check 10
 measured "Soak: the bot plays $soak_minutes min of game time, ads finish" \
   "no exception; heap and live objects flat; 0 B median; bot reaches band 2 in most runs" "-- soak $soak_minutes" '^soak:' -- \
   "${bench[@]}" soak "$soak_minutes"

@@ -8,6 +8,8 @@ public static class Program
     {
         if (args is ["soak", ..])
             return Soak.SoakCheck.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60);
+        if (args is ["audio-check", ..])
+            return Audio.AudioCheck.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);
         if (args is ["synth-check", ..])
         {
             SynthCheck.Run(args);

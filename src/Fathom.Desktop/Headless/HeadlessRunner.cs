@@ -36,7 +36,8 @@ public static class HeadlessRunner
 
     public static int Run(GameOptions options) => Run(options, Console.Out, Console.Error);
 
-    public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr)
+    /// <param name="onRecording">Handed the recording (with --audio-out) before the run starts: the bench reads its marks.</param>
+    public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr, Action<RecordingAudio>? onRecording = null)
     {
         IReadOnlyList<ScriptEvent> script = [];
         if (options.Script is { } scriptPath)
@@ -97,6 +98,7 @@ public static class HeadlessRunner
             }
             recording = new RecordingAudio(rec);
             host.AudioOut = recording;
+            onRecording?.Invoke(recording);
         }
         var observer = new RunObserver();
         var report = new HeadlessReport { Seed = seed };

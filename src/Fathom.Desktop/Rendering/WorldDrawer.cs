@@ -483,7 +483,7 @@ internal sealed class WorldDrawer
         float size = MathF.Max(8f, l.LabelSize * view.PixelsPerUnit);
         Font font = _fonts.Bold;
         // Left end of the line, over the water between the wall and the play area.
-        Vector2 at = new(MathF.Max(start.X, 0f) + view.PixelsPerUnit * 0.8f, start.Y - size * 1.2f);
+        Vector2 at = new(MathF.Max(start.X, 0f) + view.PixelsPerUnit * 0.5f, start.Y - size * 1.2f);
         TextCache.DrawLine(font, utf8, at + new Vector2(2f, 2f), size, _fonts.Spacing(size), new Color(0, 0, 0, (int)(l.Color.A * 0.55f)));
         TextCache.DrawLine(font, utf8, at, size, _fonts.Spacing(size), Pen.ToColor(l.Color));
     }

@@ -44,13 +44,14 @@ public sealed class GoalNotice : Behaviour
             _serial = serial;
         }
         if (Card is null) return;
+        Player? p = Player.instance;
         if (Card.ActiveSelf)
         {
             _shown += Host.Time.UnscaledDeltaTime;
-            if (_shown >= Seconds) Card.SetActive(false);
+            // It belongs to the dive: the result panel or the continue offer takes it away.
+            if (_shown >= Seconds || p is null || !p.GameRunning || p.HitPending) Card.SetActive(false);
             return;
         }
-        Player? p = Player.instance;
         if (_waiting == 0) return;
         if (p is null || !p.GameRunning)
         {

@@ -12,6 +12,7 @@ public sealed class ResultJournal : Behaviour
 {
     public TextLabel? Place;
     public TextLabel? Daily;
+    public SceneObject? DailyRow;
     public SceneObject? GoalsRow;
     public TextLabel? GoalsValue;
 
@@ -33,6 +34,7 @@ public sealed class ResultJournal : Behaviour
                 : "Daily dive · practice (today's score is your first try)";
         GoalsRow?.SetActive(_target > 0);
         if (r is { TierUp: true } && Daily is not null && !r.Daily) Daily.Text = "All three goals met: tier up!";
+        DailyRow?.SetActive(Daily is { Text.Length: > 0 });
         SetCount(0);
     }
 

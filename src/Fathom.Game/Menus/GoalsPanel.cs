@@ -65,9 +65,7 @@ public sealed class GoalsPanel : Behaviour
             _met[i] = slot.Met;
             long target = def.TargetAt(goals.Tier);
             Write(Texts[i], def.TextAt(goals.Tier));
-            Write(Counts[i], slot.Met
-                ? "Done · +" + def.RewardAt(goals.Tier).ToString(LabelText.Culture)
-                : Short(slot.Progress) + " / " + Short(target));
+            Write(Counts[i], slot.Met ? "Done" : Short(slot.Progress) + " / " + Short(target));
             SetBar(i, target <= 0 ? 1f : Math.Clamp(slot.Progress / (float)target, 0f, 1f));
         }
     }

@@ -38,7 +38,7 @@ public sealed class RecordsScreen : Behaviour
                 r.Pearls.ToString("N0", Culture),
                 OutfitName(r.Outfit),
                 r.Date.ToString("yyyy-MM-dd", Culture),
-                r.Daily ? "daily" : r.Seed.ToString(Culture),
+                r.Seed.ToString(Culture),
             ];
             for (int c = 0; c < row.Length && c < cells.Length; c++)
             {

@@ -9,11 +9,11 @@ public static class DeathCause
 {
     public static string Of(Shape hazard)
     {
+        // A creature's body is a child of its section, which knows the kind of creature.
         for (SceneObject? o = hazard.Object; o is not null; o = o.Parent)
-        {
             if (o.GetComponent<Encounter>() is { } e) return e.Species;
+        for (SceneObject? o = hazard.Object; o is not null; o = o.Parent)
             if (KindRegistry.TryGet(o.Name, out _)) return o.Name.ToLowerInvariant();
-        }
         return hazard.Tag.ToLowerInvariant();
     }
 }

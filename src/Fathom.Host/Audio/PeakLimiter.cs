@@ -26,8 +26,12 @@ public sealed class PeakLimiter
     private double _minSum = Window;
     private float _gain = 1f;
 
-    public PeakLimiter(int rate, float ceilingDb = -1.3f, float releaseSeconds = 0.12f)
+    private readonly bool _oversample;
+
+    /// <param name="oversample">Detect the peaks between samples (the output bus); off, only the samples (4x cheaper).</param>
+    public PeakLimiter(int rate, float ceilingDb = -1.3f, float releaseSeconds = 0.12f, bool oversample = true)
     {
+        _oversample = oversample;
         _ceiling = MathF.Pow(10f, ceilingDb / 20f);
         _release = 1f - MathF.Exp(-1f / (releaseSeconds * rate));
         for (int i = 0; i < Window; i++) _min[i] = 1f;
@@ -66,7 +70,7 @@ public sealed class PeakLimiter
     public (float Left, float Right) Next(float left, float right)
     {
         // The peak around this sample, between its neighbours too (the detector's points straddle samples).
-        float peak = MathF.Max(_tpL.Next(left), _tpR.Next(right));
+        float peak = _oversample ? MathF.Max(_tpL.Next(left), _tpR.Next(right)) : SamplePeak(left, right);
         float around = MathF.Max(peak, _lastPeak);
         _lastPeak = peak;
         float need = around > _ceiling ? _ceiling / around : 1f;
@@ -101,10 +105,24 @@ public sealed class PeakLimiter
         return (ol * _gain, or * _gain);
     }
 
-    /// <summary>Limits a mono buffer in place (the latency is taken out, so the sound stays where it was).</summary>
-    public static void LimitMono(float[] buf, int rate, float ceilingDb, float releaseSeconds = 0.05f)
+    // Without oversampling the samples are delayed as the detector would delay them, so the timing is the same.
+    private float SamplePeak(float left, float right)
     {
-        var lim = new PeakLimiter(rate, ceilingDb, releaseSeconds);
+        _sampleDelay ??= new float[TruePeak.Delay];
+        float a = MathF.Max(MathF.Abs(left), MathF.Abs(right));
+        float old = _sampleDelay[_sampleAt];
+        _sampleDelay[_sampleAt] = a;
+        _sampleAt = _sampleAt + 1 == _sampleDelay.Length ? 0 : _sampleAt + 1;
+        return old;
+    }
+
+    private float[]? _sampleDelay;
+    private int _sampleAt;
+
+    /// <summary>Limits a mono buffer in place (the latency is taken out, so the sound stays where it was).</summary>
+    public static void LimitMono(float[] buf, int rate, float ceilingDb, float releaseSeconds = 0.05f, bool oversample = true)
+    {
+        var lim = new PeakLimiter(rate, ceilingDb, releaseSeconds, oversample);
         int lat = Latency;
         for (int i = 0; i < buf.Length + lat; i++)
         {

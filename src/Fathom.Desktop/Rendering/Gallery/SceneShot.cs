@@ -16,7 +16,7 @@ namespace Fathom.Desktop.Rendering.Gallery;
 /// </summary>
 internal static class SceneShot
 {
-    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "shop", "personal", "tutorial", "continue", "result", "settings", "settings-large", "outlines", "reef", "wreck", "twilight", "abyss", "endless"];
+    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "shop", "personal", "tutorial", "continue", "result", "settings", "settings-large", "outlines", "goals", "records", "marker", "reef", "wreck", "twilight", "abyss", "endless"];
 
     /// <summary>The dives into each band's own world: the checkpoint each starts from ("deep" is the trenches).</summary>
     private static readonly Dictionary<string, int> BandShots = new(StringComparer.Ordinal)
@@ -38,7 +38,8 @@ internal static class SceneShot
         try
         {
             // The continue offer needs an ad that is ready; every other picture shows a game with none.
-            var services = new PlatformServices { Data = data, Ads = new ScriptedAds(shot == "continue" ? ShowResult.Finished : null) };
+            // The continue offer and the goals' swap buttons need an ad that is ready; every other picture shows a game with none.
+            var services = new PlatformServices { Data = data, Ads = new ScriptedAds(shot is "continue" or "goals" ? ShowResult.Finished : null) };
             var host = new GameHost(services, seed: 7);
             FathomGame.Install(host, new GameBootOptions { Windowed = true });
             FathomGame.Start(host);
@@ -81,6 +82,9 @@ internal static class SceneShot
                     case "continue": Press(host, "StartGame"); RunUntilShown(host, "ShowRewardedAd"); break;
                     case "result": Press(host, "StartGame"); RunUntilShown(host, "ResetLevel"); break;
                     case "settings": Press(host, "SettingsButton"); Run(host, 30); break;
+                    case "goals": JournalShots.Goals(host); break;
+                    case "records": JournalShots.Records(host); break;
+                    case "marker": JournalShots.Marker(host); break;
                     // The same screen at the largest text size, on its display page.
                     case "settings-large":
                         host.Services.Prefs.TrySet(Setting.TextScale, 1.5);

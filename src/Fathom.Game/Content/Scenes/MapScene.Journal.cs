@@ -35,7 +35,7 @@ public static partial class MapScene
         if (m.FindChild("Logo")?.GetComponent<UiRect>() is { } logo) logo.At(Top, new Vector2(0f, -150f), new Vector2(360f, 360f));
         m.FindChild("Tagline")?.SetActive(false);
 
-        SceneObject card = ctx.UiNode("GoalsPanel", m, Top, new Vector2(0f, -520f), new Vector2(960f, 320f));
+        SceneObject card = ctx.UiNode("GoalsPanel", m, Top, new Vector2(0f, -515f), new Vector2(960f, 306f));
         card.AddComponent<Panel>(p => { p.Color = CardColor; p.CornerRadius = 32f; });
         GoalsPanel panel = card.AddComponent<GoalsPanel>();
         panel.Title = LeftText(ctx, card, "Title", "Goals", 40, new Vector2(32f, -14f), new Vector2(600f, 56f), Gold, bold: true);
@@ -43,7 +43,7 @@ public static partial class MapScene
         panel.BarWidth = barWidth;
         for (int i = 0; i < GoalState.Slots; i++)
         {
-            SceneObject row = ctx.UiNode("Goal" + i, card, Top, new Vector2(0f, -72f - i * 82f), new Vector2(900f, 82f));
+            SceneObject row = ctx.UiNode("Goal" + i, card, Top, new Vector2(0f, -70f - i * 78f), new Vector2(900f, 78f));
             panel.Texts[i] = LeftText(ctx, row, "Text", "", 36, new Vector2(0f, -2f), new Vector2(680f, 46f), Foam);
             TextLabel count = ctx.Label(row, "Count", "", 32, new Vector2(1f, 1f), new Vector2(-150f, -6f), new Vector2(220f, 44f), bold: true, color: Gold);
             count.Object.GetComponent<UiRect>()!.Pivot = new Vector2(1f, 1f);
@@ -62,13 +62,13 @@ public static partial class MapScene
         }
 
         // The daily dive: its caption is also the notice that today's dive waits, with a red dot.
-        Button daily = ctx.Button(m, "DailyDiveButton", "DAILY DIVE", Top, new Vector2(0f, -860f), new Vector2(600f, 104f), menu,
+        Button daily = ctx.Button(m, "DailyDiveButton", "DAILY DIVE", Top, new Vector2(0f, -838f), new Vector2(600f, 96f), menu,
             nameof(MainMenuController.StartDailyDive), "secondary", fontSize: 40);
         SceneObject dot = ctx.UiNode("Waiting", daily.Object, TopRight, new Vector2(10f, 10f), new Vector2(44f, 44f), Middle);
         dot.AddComponent<Panel>(p => { p.Color = DailyRed; p.CornerRadius = 22f; p.Outline = Rgba.White; p.OutlineWidth = 4f; });
         daily.Object.AddComponent<DailyNotice>(n => { n.Dot = dot; n.Caption = daily.Object.GetComponent<TextLabel>(); });
 
-        ctx.Button(m, "RecordsOn", "", TopRight, new Vector2(-570f, -90f), new Vector2(140f, 140f), menu, nameof(MainMenuController.RecordsOn), "icon", SpriteNames.Trophy);
+        ctx.Button(m, "RecordsOn", "", TopRight, new Vector2(-730f, -90f), new Vector2(140f, 140f), menu, nameof(MainMenuController.RecordsOn), "icon", SpriteNames.Trophy);
 
         // The in-run display names a daily dive and whether it counts.
         TextLabel run = ctx.Label(ctx.GameUi!, "DailyRunLabel", "", 40, Top, new Vector2(0f, -212f), new Vector2(700f, 56f), bold: true, color: Gold);
@@ -87,8 +87,8 @@ public static partial class MapScene
     // ---- The records screen, from the menu and the personal page ----
 
     private static readonly string[] RecordColumns = ["#", "Depth", "Band", "Pearls", "Outfit", "Date", "Seed"];
-    private static readonly float[] ColumnX = [24f, 100f, 270f, 420f, 540f, 700f, 880f];
-    private static readonly float[] ColumnW = [70f, 160f, 150f, 110f, 150f, 180f, 150f];
+    private static readonly float[] ColumnX = [20f, 104f, 262f, 404f, 508f, 664f, 846f];
+    private static readonly float[] ColumnW = [84f, 156f, 140f, 100f, 150f, 180f, 186f];
 
     private static readonly string[] StatCaptions =
         ["Dives", "Metres dived", "Pearls found / spent", "Chests opened", "Continues", "Time under water", "Tier · goals", "Daily dives played", "Lost to"];
@@ -107,7 +107,7 @@ public static partial class MapScene
         {
             records.Rows[r] = new TextLabel?[RecordColumns.Length];
             for (int c = 0; c < RecordColumns.Length; c++)
-                records.Rows[r][c] = Cell(ctx, table, "R" + r + "C" + c, "", 32, c, -76f - r * 58f, c == 0 ? Gold : Foam, bold: c <= 1);
+                records.Rows[r][c] = Cell(ctx, table, "R" + r + "C" + c, "", c == 6 ? 26 : 32, c, -76f - r * 58f, c == 0 ? Gold : Foam, bold: c <= 1);
         }
         records.Empty = ctx.Label(table, "Empty", "", 40, Top, new Vector2(0f, -300f), new Vector2(900f, 120f), color: Foam);
         ctx.Label(screen, "Legend", "Gold rows are daily dives.", 32, Top, new Vector2(0f, -990f), new Vector2(1000f, 48f), color: Foam);
@@ -154,7 +154,10 @@ public static partial class MapScene
 
         // Either side of the trophy: the daily dive's standing and the goal rewards counting up.
         SceneObject daily = ctx.UiNode("DailyBadge", holder, TopLeft, new Vector2(30f, -440f), new Vector2(300f, 200f));
-        j.Daily = ctx.Label(daily, "Text", "", 36, Middle, Vector2.Zero, new Vector2(290f, 190f), bold: true, color: Gold);
+        daily.AddComponent<Panel>(p => { p.Color = CardColor; p.CornerRadius = 28f; p.Outline = Gold; });
+        j.Daily = ctx.Label(daily, "Text", "", 36, Middle, Vector2.Zero, new Vector2(270f, 180f), bold: true, color: Gold);
+        j.DailyRow = daily;
+        daily.SetActive(false);
         SceneObject goals = ctx.UiNode("GoalRewards", holder, TopRight, new Vector2(-30f, -440f), new Vector2(300f, 200f));
         goals.AddComponent<Panel>(p => { p.Color = CardColor; p.CornerRadius = 28f; p.Outline = Gold; });
         ctx.Label(goals, "Caption", "Goal rewards", 34, Top, new Vector2(0f, -22f), new Vector2(280f, 50f), color: Foam);
@@ -186,13 +189,14 @@ public static partial class MapScene
             SceneObject o = ctx.Node(name, marks);
             LineRenderer l = o.AddComponent<LineRenderer>(x =>
             {
-                x.Points = [new Vector3(-4.2f, 0f, 0f), new Vector3(4.2f, 0f, 0f)];
+                // Across the open water, short of the rock walls at the sides.
+                x.Points = [new Vector3(-3.1f, 0f, 0f), new Vector3(3.1f, 0f, 0f)];
                 x.Width = width;
                 x.Color = color;
                 x.LabelSize = labelSize;
-                // Behind the templates' rocks and creatures, in front of the far walls.
+                // Behind the templates' rocks and creatures and the side walls, in front of the far water.
                 x.SortingLayer = "Background";
-                x.SortingOrder = 3;
+                x.SortingOrder = 0;
             });
             o.SetActive(false);
             return l;

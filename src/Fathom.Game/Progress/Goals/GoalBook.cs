@@ -171,7 +171,14 @@ public sealed class GoalBook
     private bool KindActive(GoalKind kind, string? except)
     {
         foreach (GoalSlot s in _state.Active)
-            if (s.Id != except && _catalogue.Find(s.Id)?.Kind == kind) return true;
+            if (s.Id != except && _catalogue.Find(s.Id) is { } g && Family(g.Kind) == Family(kind)) return true;
         return false;
     }
+
+    /// <summary>Kinds that read alike on the menu ("reach 150 m ...") count as one when a set is drawn.</summary>
+    private static GoalKind Family(GoalKind kind) => kind switch
+    {
+        GoalKind.DailyDepth or GoalKind.DepthNoContinue => GoalKind.Depth,
+        _ => kind,
+    };
 }

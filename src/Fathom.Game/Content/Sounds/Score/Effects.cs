@@ -20,7 +20,7 @@ internal static class Effects
     private static readonly Instrument Growl = new Pad(Tables.Saw, attack: 0.03f, release: 0.18f, cutoff: 1100f, detuneCents: 14f, layers: 3, tremoloHz: 11f, tremoloDepth: 0.4f);
     private static readonly Instrument Whoosh = new Hiss(fromHz: 180f, toHz: 900f, attack: 0.5f, release: 0.2f, resonance: 0.5f);
     private static readonly Instrument Glow = new Pad(Tables.Warm, attack: 0.12f, release: 0.35f, cutoff: 3200f, layers: 2);
-    private static readonly Instrument Scrape = new Pad(Tables.Saw, attack: 0.02f, release: 0.15f, cutoff: 4200f, detuneCents: 22f, layers: 3, tremoloHz: 13f, tremoloDepth: 0.55f, coarseness: 1);
+    private static readonly Instrument Scrape = new Pad(Tables.Warm, attack: 0.02f, release: 0.15f, cutoff: 4200f, detuneCents: 22f, layers: 3, tremoloHz: 13f, tremoloDepth: 0.55f, coarseness: 1);
     private static readonly Instrument Hush = new Hiss(fromHz: 1800f, toHz: 3200f, attack: 0.15f, release: 0.3f, resonance: 0.7f);
     private static readonly Instrument Shimmer = new Chirp(bend: 1.5f, decay: 0.12f, attack: 0.005f);
 
@@ -39,7 +39,7 @@ internal static class Effects
     public static Piece Shark()
     {
         // The approach: two low bowed notes, closer and closer, then a metallic strike.
-        var p = new Piece("Shark", 60, 1.8f, ClipKind.Effect) { Tone = 7000f, ReverbWet = 0.3f, ReverbRoom = 0.75f };
+        var p = new Piece("Shark", 60, 1.8f, ClipKind.Effect) { Tone = 5500f, ReverbWet = 0.3f, ReverbRoom = 0.75f };
         p.Track(Growl, 0.9f).Line("E2:0.36 F2:0.3 E2:0.2 F2:0.16 E2:0.12 F2:0.5");
         p.Track(DeepBass, 0.6f).Line("E1:0.36 F1:0.3 E1:0.2 F1:0.16 E1:0.12 F1:0.5");
         p.Track(Whoosh, 0.12f).At(0.2f, 1.0f, "C4");

@@ -21,8 +21,9 @@ internal static class Instruments
     public static readonly Instrument WarmPad = new Pad(Tables.Warm, attack: 0.6f, release: 0.9f, cutoff: 2600f, layers: 2);
     public static readonly Instrument DuskPad = new Pad(Tables.Warm, attack: 0.5f, release: 0.8f, cutoff: 1500f, detuneCents: 9f, layers: 2);
     public static readonly Instrument Strings = new Pad(Tables.Saw, attack: 0.25f, release: 0.6f, cutoff: 1400f, detuneCents: 6f, tremoloHz: 7f, tremoloDepth: 0.35f);
-    public static readonly Instrument DeepStrings = new Pad(Tables.Saw, attack: 0.3f, release: 0.7f, cutoff: 800f, detuneCents: 8f, tremoloHz: 9f, tremoloDepth: 0.45f);
-    public static readonly Instrument Drone = new Pad(Tables.Saw, attack: 1.2f, release: 1.2f, cutoff: 420f, detuneCents: 11f, layers: 4, tremoloHz: 0.5f, tremoloDepth: 0.3f);
+    // The low, dark pads are computed every eighth sample: nothing of theirs reaches near the 2.7 kHz that allows.
+    public static readonly Instrument DeepStrings = new Pad(Tables.Saw, attack: 0.3f, release: 0.7f, cutoff: 800f, detuneCents: 8f, tremoloHz: 9f, tremoloDepth: 0.45f, coarseness: 8);
+    public static readonly Instrument Drone = new Pad(Tables.Saw, attack: 1.2f, release: 1.2f, cutoff: 420f, detuneCents: 11f, layers: 4, tremoloHz: 0.5f, tremoloDepth: 0.3f, coarseness: 8);
     public static readonly Instrument Swell = new Pad(Tables.Warm, attack: 2.5f, release: 0.6f, cutoff: 2200f, detuneCents: 10f);
 
     public static readonly Instrument SoftBass = new Bass(decay: 0.5f, sustain: 0.6f, release: 0.12f, cutoff: 700f);
