@@ -6,7 +6,6 @@ using Fathom.Host.Storage;
 namespace Fathom.Desktop.Tests.Headless;
 
 /// <summary>The journal through the command line: the headless report, --now, the bot's daily dive, progress show.</summary>
-[Collection("Headless")]
 public sealed class JournalRunTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "fathom-journal-" + Guid.NewGuid().ToString("N")[..10]);

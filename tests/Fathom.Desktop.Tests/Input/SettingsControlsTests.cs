@@ -11,7 +11,6 @@ using Fathom.Host.UI;
 namespace Fathom.Desktop.Tests.Input;
 
 /// <summary>The settings screen without a mouse: every control reached with Tab or the pad, and worked with keys.</summary>
-[Collection("Game")]
 public sealed class SettingsControlsTests : IDisposable
 {
     private readonly HeadlessHost _h;

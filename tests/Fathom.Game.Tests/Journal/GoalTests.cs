@@ -51,7 +51,6 @@ public sealed class GoalCatalogueTests
     }
 }
 
-[Collection("Game")]
 public sealed class GoalTests
 {
     /// <summary>Puts a chosen goal into a slot (the draw is the game's; the tests want known goals).</summary>

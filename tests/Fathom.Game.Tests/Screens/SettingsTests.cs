@@ -11,12 +11,10 @@ namespace Fathom.Game.Tests.Screens;
 
 public sealed class SettingsTests : IDisposable
 {
-    private readonly RunFixture _f = new();
+    private readonly RunFixture _f = new(pastTutorial: true);
 
     public SettingsTests()
     {
-        _f.GM.TutorialPassed = true;
-        _f.GM.Save();
         if (_f.CanPress("CloseDailyRewards")) _f.Press("CloseDailyRewards");
     }
 
