@@ -111,6 +111,16 @@ public class GalleryTests
     }
 
     [Fact]
+    public void Help_names_every_shot_the_gallery_takes()
+    {
+        (int code, string output) = Run("gallery --help", withDisplay: false);
+        Assert.Equal(0, code);
+        string flat = string.Join(" ", output.Split((char[])['\n', '\r', ' '], StringSplitOptions.RemoveEmptyEntries));
+        foreach (string name in Fathom.Desktop.Rendering.Gallery.SceneShot.Names) Assert.Contains(name, flat);
+        Assert.Contains("menu-focus", flat);
+    }
+
+    [Fact]
     public void Without_a_display_it_says_so_instead_of_crashing()
     {
         (int code, string output) = Run("gallery", withDisplay: false);
