@@ -25,7 +25,8 @@ public static partial class MapScene
         canvas.Layer = Layers.Ui;
         canvas.AddComponent<Canvas>(c => c.SortOrder = SettingsSortOrder);
         canvas.AddComponent<UiRect>().Stretch();
-        SceneObject ui = ctx.Screen("SettingsUI", canvas, "Settings", new Rgba(6, 28, 50, 245));
+        // Opaque: nothing of a paused dive shows through behind the controls.
+        SceneObject ui = ctx.Screen("SettingsUI", canvas, "Settings", new Rgba(6, 28, 50, 255));
         SettingsScreen screen = ui.AddComponent<SettingsScreen>(s => s.SettingsUI = ui);
 
         string[] tabNames = ["SoundTab", "DisplayTab", "PlayTab", "ControlsTab", "ProgressTab"];
@@ -62,6 +63,9 @@ public static partial class MapScene
             ctx.Button(menu, "SettingsButton", "", Vector2.Zero, new Vector2(50f, 430f), new Vector2(140f, 140f), screen,
                 nameof(SettingsScreen.OpenFromMenu), "icon", SpriteNames.IconSettings);
         SceneObject? pause = ctx.Host.Objects.FindIncludingInactive("PausePanel");
+        // The pause panel's title sits below the depth readout that shows through it, at any text size.
+        if (pause?.FindChild("Title")?.GetComponent<UiRect>() is { } pauseTitle)
+            pauseTitle.AnchoredPosition = new System.Numerics.Vector3(0f, -300f, 0f);
         if (pause is not null)
             ctx.Button(pause, "OpenSettings", "SETTINGS", Middle, new Vector2(0f, -480f), new Vector2(620f, 150f), screen, nameof(SettingsScreen.OpenFromPause), "secondary");
         if (ctx.Host.Objects.FindIncludingInactive("GameplayController") is { } gco)
