@@ -45,6 +45,7 @@ public static class HeadlessRunner
         using var log = new FileLog(Path.Combine(folder.Data.Path, "logs"), extraHeader: "headless");
         Session? session = Boot(options, folder, log, stderr, out int failed);
         if (session is null) return failed;
+        if (Environment.GetEnvironmentVariable(SaveProgressVariable) == "1") ReportSaves(session.Host, stdout);
         if (session.Recording is { } recording) onRecording?.Invoke(recording);
         var observer = new RunObserver();
         var report = new HeadlessReport { Seed = session.Seed };
@@ -58,6 +59,24 @@ public static class HeadlessRunner
             session.Recording?.Dispose();
         }
         return WriteReport(options, report, stdout, stderr);
+    }
+
+    /// <summary>
+    /// Set to 1, a run prints a line as each save begins ("saving playerInfo.dat") and as it completes ("saved
+    /// playerInfo.dat"): the kill-safe save test kills the game after a random number of them.
+    /// </summary>
+    public const string SaveProgressVariable = "FATHOM_SAVE_PROGRESS";
+
+    private static void ReportSaves(GameHost host, TextWriter stdout)
+    {
+        SaveSlots slots = SaveSlots.Of(host);
+        foreach (SaveFile file in new[] { slots.Player, slots.Upgrades })
+        {
+            string name = Path.GetFileName(file.Path);
+            string saving = "saving " + name, saved = "saved " + name;
+            file.Writing = _ => stdout.WriteLine(saving);
+            file.Written = _ => stdout.WriteLine(saved);
+        }
     }
 
     /// <summary>The options and the script, before anything is made: the exit code when they will not do.</summary>

@@ -33,7 +33,8 @@ public sealed class RecordsScreen : Behaviour
             string[] cells = r is null ? ["", "", "", "", "", "", ""] :
             [
                 DiveRecords.Ordinal(i + 1),
-                r.Depth.ToString("N0", Culture) + " m",
+                // An assisted dive (a game speed below 100 %) is starred; the legend says so.
+                r.Depth.ToString("N0", Culture) + (r.Speed < 100 ? " m*" : " m"),
                 DiveRecords.BandTitle(r.Band),
                 r.Pearls.ToString("N0", Culture),
                 OutfitName(r.Outfit),

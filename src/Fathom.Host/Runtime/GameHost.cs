@@ -104,6 +104,9 @@ public sealed class GameHost
 
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
 
+    /// <summary>Forgets a service, so the next user makes it afresh (a progress reset).</summary>
+    public void RemoveService<T>() where T : class => _services.Remove(typeof(T));
+
     public SceneObject CreateObject(string name, SceneObject? parent = null) => new(this, name, parent);
 
     /// <summary>Spawns a copy of a template at a world position and rotation, optionally as the last child of a parent.</summary>

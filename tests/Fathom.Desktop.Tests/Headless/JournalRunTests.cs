@@ -49,7 +49,8 @@ public sealed class JournalRunTests : IDisposable
 
         JsonElement[] records = r.GetProperty("records").EnumerateArray().ToArray();
         Assert.NotEmpty(records);
-        Assert.True(records[0].GetProperty("daily").GetBoolean(), "the first dive was the daily one");
+        JsonElement first = records.MinBy(e => e.GetProperty("id").GetInt64());
+        Assert.True(first.GetProperty("daily").GetBoolean(), "the first dive was the daily one");
         Assert.Equal(daily.GetProperty("seed").GetInt32(), records.First(e => e.GetProperty("daily").GetBoolean()).GetProperty("seed").GetInt32());
         int[] depths = records.Select(e => e.GetProperty("depth").GetInt32()).ToArray();
         Assert.Equal(depths.OrderByDescending(d => d), depths);

@@ -76,6 +76,19 @@ public sealed class RecordsTests
     }
 
     [Fact]
+    public void A_dive_left_through_the_pause_panel_counts_as_a_dive_but_not_as_a_death()
+    {
+        using var k = new JournalKit();
+        k.Dive();
+        k.SwimTo(90);
+        Core.GameplayController.GMC!.QuitTheGame();
+        k.Frames(3);
+        Assert.Equal(90, Assert.Single(k.Journal.Data.Records).Depth);
+        Assert.Equal(1, k.Journal.Data.Stats.Dives);
+        Assert.Empty(k.Journal.Data.Stats.Deaths);
+    }
+
+    [Fact]
     public void The_records_screen_opens_from_the_menu_and_the_personal_page_and_goes_back_where_it_came_from()
     {
         using var k = new JournalKit();

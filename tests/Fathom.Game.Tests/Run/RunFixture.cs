@@ -77,6 +77,17 @@ public sealed class RunFixture : HostFixture
         Assert.True(Headless.RunUntil(() => Diver.GameRunning, 120), "the dive did not start");
     }
 
+    /// <summary>A run under way in empty water (test templates), the diver held still where the dive put it.</summary>
+    public static RunFixture Running(ShowResult? ads = null, int deepest = 2)
+    {
+        var f = new RunFixture(ads);
+        f.UseTestTemplates(deepest);
+        f.StartRun();
+        f.Still();
+        f.Frames(2);
+        return f;
+    }
+
     /// <summary>Puts the diver at a depth at once (as a checkpoint dive would), keeping its x.</summary>
     public void PlaceDiver(float y)
     {

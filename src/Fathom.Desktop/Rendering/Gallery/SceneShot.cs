@@ -16,7 +16,7 @@ namespace Fathom.Desktop.Rendering.Gallery;
 /// </summary>
 internal static class SceneShot
 {
-    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "shop", "personal", "tutorial", "continue", "result", "settings", "settings-large", "outlines", "goals", "records", "marker"];
+    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "menu-focus", "shop", "personal", "tutorial", "continue", "result", "settings", "settings-large", "outlines", "goals", "records", "marker"];
     private const float Dt = 1f / 60f;
 
     // Moments of the run chosen for the pictures (the seed fixes what is met on the way).
@@ -47,7 +47,7 @@ internal static class SceneShot
                 Run(host, 30);
                 Press(host, "CloseDailyRewards");
                 Run(host, 30);
-                if (shot is not ("menu" or "tutorial") && GameManager.GM is { } gm)
+                if (shot is not ("menu" or "menu-focus" or "tutorial") && GameManager.GM is { } gm)
                 {
                     // A player who knows the game: tutorial done, and for the deep picture a checkpoint far down.
                     gm.TutorialPassed = true;
@@ -59,6 +59,12 @@ internal static class SceneShot
                 switch (shot)
                 {
                     case "menu": Run(host, 60); break;
+                    // The same moment as "menu", as a keyboard player sees it: the ring on DIVE.
+                    case "menu-focus":
+                        Run(host, 60);
+                        host.Ui.SetFocus(host.Ui.FindPressable("PlayButton"));
+                        host.Ui.FocusShown = true;
+                        break;
                     case "map": Press(host, "MapOn"); Run(host, 60); break;
                     case "shallow": Press(host, "StartGame"); Run(host, ShallowFrames, ghost: true); break;
                     case "deep": Press(host, "StartGame"); Run(host, DeepFrames, ghost: true); break;

@@ -91,6 +91,8 @@ internal static class TextCheck
                 if (host.Ui.FindPressable("TurnOffMessage") is not null) Press("TurnOffMessage");
                 Press("MapOff");
 
+                // The first dive at the slowest game speed, so the records show an assisted dive's mark.
+                services.Prefs.TrySet(Setting.GameSpeed, 0.6);
                 Press("StartGame");
                 SceneShot.RunUntilShown(host, "TutorialNext");
                 Check("tutorial, page 1");
@@ -112,6 +114,22 @@ internal static class TextCheck
                 Check("continue offer");
                 SceneShot.RunUntilShown(host, "ResetLevel");
                 Check("result");
+                // Back at the boat: the first day's reward, held back until now, then the records.
+                Press("ResetLevel");
+                SceneShot.RunUntilShown(host, "CloseDailyRewards");
+                Check("daily reward");
+                Press("CloseDailyRewards");
+                Press("RecordsOn");
+                Check("records");
+                Press("RecordsOff");
+                // The reef, the upgrades scene reached from the pause panel.
+                services.Prefs.TrySet(Setting.GameSpeed, 1.0);
+                Press("StartGame");
+                SceneShot.RunUntilShown(host, "PauseButton");
+                Press("PauseButton");
+                Press("Upgrades");
+                SceneShot.Run(host, 30);
+                Check("upgrades scene");
             }
             finally
             {
@@ -149,7 +167,7 @@ internal static class TextCheck
                 float w = MathF.Min(a.Text.X + a.Text.Width, b.Text.X + b.Text.Width) - MathF.Max(a.Text.X, b.Text.X);
                 float h = MathF.Min(a.Text.Y + a.Text.Height, b.Text.Y + b.Text.Height) - MathF.Max(a.Text.Y, b.Text.Y);
                 if (w <= 2f || h <= 2f) continue;
-                Console.WriteLine($"  {screen}: \"{Short(a.Label.Text)}\" and \"{Short(b.Label.Text)}\" overlap.");
+                Console.WriteLine($"  {screen}: \"{Short(a.Label.Text)}\" ({Path(a.Label.Object)}) and \"{Short(b.Label.Text)}\" ({Path(b.Label.Object)}) overlap.");
                 faults++;
             }
         if (labels.Count > 0)

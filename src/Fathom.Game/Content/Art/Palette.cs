@@ -85,6 +85,12 @@ public static class Palette
     public static readonly Rgba ButtonText = new(24, 30, 44);
     public static readonly Rgba ButtonDisabled = new(96, 110, 124);
     public static readonly Rgba Focus = new(255, 255, 255);
+
+    /// <summary>
+    /// The focus ring's dark part, around its light one (<see cref="Focus"/>): the two are 17:1 apart, and over any
+    /// background one of them is at least 4.5:1 against it.
+    /// </summary>
+    public static readonly Rgba FocusDark = new(6, 10, 22);
     public static readonly Rgba Text = new(242, 250, 255);
     public static readonly Rgba TextDim = new(160, 196, 214);
 

@@ -98,7 +98,8 @@ public static partial class MapScene
         SceneObject screen = ctx.Screen("RecordsUI", ctx.Ui!, "Records");
         RecordsScreen records = screen.AddComponent<RecordsScreen>();
 
-        SceneObject table = ctx.UiNode("Table", screen, Top, new Vector2(0f, -280f), new Vector2(1040f, 60f + JournalData.TableSize * 58f + 30f));
+        // Clear of the title even at the largest text size.
+        SceneObject table = ctx.UiNode("Table", screen, Top, new Vector2(0f, -304f), new Vector2(1040f, 60f + JournalData.TableSize * 58f + 30f));
         table.AddComponent<Panel>(p => { p.Color = CardColor; p.CornerRadius = 32f; });
         for (int c = 0; c < RecordColumns.Length; c++)
             Cell(ctx, table, "Head" + c, RecordColumns[c], 30, c, -16f, Gold, bold: true);
@@ -110,7 +111,7 @@ public static partial class MapScene
                 records.Rows[r][c] = Cell(ctx, table, "R" + r + "C" + c, "", c == 6 ? 26 : 32, c, -76f - r * 58f, c == 0 ? Gold : Foam, bold: c <= 1);
         }
         records.Empty = ctx.Label(table, "Empty", "", 40, Top, new Vector2(0f, -300f), new Vector2(900f, 120f), color: Foam);
-        ctx.Label(screen, "Legend", "Gold rows are daily dives.", 32, Top, new Vector2(0f, -990f), new Vector2(1000f, 48f), color: Foam);
+        ctx.Label(screen, "Legend", "Gold rows are daily dives; * marks a dive at a game speed below 100 %.", 32, Top, new Vector2(0f, -990f), new Vector2(1000f, 48f), color: Foam);
 
         SceneObject stats = ctx.UiNode("Stats", screen, Top, new Vector2(0f, -1050f), new Vector2(1040f, StatCaptions.Length * 58f + 40f));
         stats.AddComponent<Panel>(p => { p.Color = CardColor; p.CornerRadius = 32f; });

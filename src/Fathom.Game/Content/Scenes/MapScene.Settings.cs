@@ -47,6 +47,8 @@ public static partial class MapScene
         ctx.Button(ui, "SettingsBack", "Back", Bottom, new Vector2(0f, 110f), new Vector2(520f, 140f), screen, nameof(SettingsScreen.Back), "secondary");
 
         SoundPage(ctx, pages[0]);
+        // The screen opens on its first page's first control.
+        MapSceneContext.MainButton(ui, pages[0].FindChild("MasterVolumeRow")?.FindChild("MasterVolume")?.GetComponent<Button>() ?? tabs[0]);
         DisplayPage(ctx, pages[1]);
         PlayPage(ctx, pages[2]);
         ControlsPage(ctx, pages[3], screen);
@@ -54,9 +56,10 @@ public static partial class MapScene
         screen.ShowPage(0);
         ui.SetActive(false);
 
-        // The way in: an icon on the menu beside the sound switches, and a button on the pause panel.
+        // The way in: a cog on the menu above the shop button (the top row is full, and the purse takes the top
+        // left while an outfit is for sale), and a button on the pause panel.
         if (ctx.MenuPanel is { } menu)
-            ctx.Button(menu, "SettingsButton", "", new Vector2(1f, 1f), new Vector2(-570f, -90f), new Vector2(140f, 140f), screen,
+            ctx.Button(menu, "SettingsButton", "", Vector2.Zero, new Vector2(50f, 430f), new Vector2(140f, 140f), screen,
                 nameof(SettingsScreen.OpenFromMenu), "icon", SpriteNames.IconSettings);
         SceneObject? pause = ctx.Host.Objects.FindIncludingInactive("PausePanel");
         if (pause is not null)
@@ -231,6 +234,8 @@ public static partial class MapScene
             .Object.GetComponent<UiRect>()!.Pivot = Top;
         ctx.Button(confirm, nameof(SettingsScreen.KeepProgress), "NO, KEEP IT", Top, new Vector2(0f, -670f), new Vector2(640f, 150f), screen, nameof(SettingsScreen.KeepProgress), "secondary", fontSize: 52)
             .Object.GetComponent<UiRect>()!.Pivot = Top;
+        // The careful answer is the one under the focus.
+        MapSceneContext.MainButton(confirm, confirm.FindChild(nameof(SettingsScreen.KeepProgress))?.GetComponent<Button>());
         confirm.SetActive(false);
 
         TextLabel message = ctx.Label(page, "ResetMessage", "", 42, Bottom, new Vector2(0f, 40f), new Vector2(PageW - 60f, 200f), color: Foam);
