@@ -37,6 +37,7 @@ public sealed class MapSoundTests
     {
         using var f = new RunFixture();
         f.GM.TutorialPassed = true;
+        f.GM.Save(); // the start of a run reads the record again
         f.StartRun();
         SoundManager sm = SoundManager.instance!;
         f.Seconds(1);
