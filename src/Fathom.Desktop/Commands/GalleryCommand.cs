@@ -12,7 +12,7 @@ public static class GalleryCommand
 {
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the sheet to FILE.png and quit.", HelpName = "FILE.png" };
 
-    private static readonly Option<string?> Shot = new("--shot") { Description = "Instead of the sheet, a picture of the game itself: menu, shallow, deep or map (needs --screenshot).", HelpName = "NAME" };
+    private static readonly Option<string?> Shot = new("--shot") { Description = $"Instead of the sheet, a picture of the game itself (needs --screenshot), one of: {string.Join(", ", SceneShot.Names)}.", HelpName = "NAME" };
 
     private static readonly Option<double?> TextCheckOption = new("--text-check") { Description = "Instead of the sheet, lead the game through every screen at this text size (1, 1.25 or 1.5) and check that every label fits and none overlaps; exits 1 on a fault.", HelpName = "SCALE" };
 

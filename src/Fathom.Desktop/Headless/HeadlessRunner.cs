@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Fathom.Desktop.Audio;
 using Fathom.Desktop.Platform;
 using Fathom.Game;
@@ -6,10 +7,12 @@ using Fathom.Game.Content.Templates;
 using Fathom.Game.Core;
 using Fathom.Host.Diagnostics;
 using Fathom.Host.Platform;
+using Fathom.Host.Replay;
 using Fathom.Host.Runtime;
 using Fathom.Host.Storage;
 using Fathom.Host.UI;
 using Fathom.Game.Menus;
+using Fathom.Game.Replays;
 
 namespace Fathom.Desktop.Headless;
 
@@ -39,7 +42,52 @@ public static class HeadlessRunner
     /// <param name="onRecording">Handed the recording (with --audio-out) before the run starts: the bench reads its marks.</param>
     public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr, Action<RecordingAudio>? onRecording = null)
     {
-        IReadOnlyList<ScriptEvent> script = [];
+        if (Validate(options, stderr, out IReadOnlyList<ScriptEvent> script, out double seconds) is { } invalid) return invalid;
+        using GameFolder? folder = GameFolder.Open(RunFolder.Option(options, stdout), stderr, out int refused);
+        if (folder is null) return refused;
+        using var log = new FileLog(Path.Combine(folder.Data.Path, "logs"), extraHeader: "headless");
+        Session? session = Boot(options, folder, log, stderr, out int failed);
+        if (session is null) return failed;
+        if (Environment.GetEnvironmentVariable(SaveProgressVariable) == "1") ReportSaves(session.Host, stdout);
+        if (session.Recording is { } recording) onRecording?.Invoke(recording);
+        var observer = new RunObserver();
+        var dives = new DiveWatch(observer, session.Recorder);
+        var report = new HeadlessReport { Seed = session.Seed };
+        try
+        {
+            RunFrames(session, script, seconds, observer, dives, report);
+        }
+        finally
+        {
+            observer.Detach();
+            session.Recording?.Dispose();
+        }
+        return WriteReport(options, report, stdout, stderr);
+    }
+
+    /// <summary>
+    /// Set to 1, a run prints a line as each save begins ("saving playerInfo.dat") and as it completes ("saved
+    /// playerInfo.dat"): the kill-safe save test kills the game after a random number of them.
+    /// </summary>
+    public const string SaveProgressVariable = "FATHOM_SAVE_PROGRESS";
+
+    private static void ReportSaves(GameHost host, TextWriter stdout)
+    {
+        SaveSlots slots = SaveSlots.Of(host);
+        foreach (SaveFile file in new[] { slots.Player, slots.Upgrades })
+        {
+            string name = Path.GetFileName(file.Path);
+            string saving = "saving " + name, saved = "saved " + name;
+            file.Writing = _ => stdout.WriteLine(saving);
+            file.Written = _ => stdout.WriteLine(saved);
+        }
+    }
+
+    /// <summary>The options and the script, before anything is made: the exit code when they will not do.</summary>
+    private static int? Validate(GameOptions options, TextWriter stderr, out IReadOnlyList<ScriptEvent> script, out double seconds)
+    {
+        script = [];
+        seconds = options.Seconds ?? 10;
         if (options.Script is { } scriptPath)
         {
             try { script = HeadlessScript.Load(scriptPath); }
@@ -54,100 +102,137 @@ public static class HeadlessRunner
             stderr.WriteLine(badOut);
             return 2;
         }
-        double seconds = options.Seconds ?? 10;
         if (!double.IsFinite(seconds) || seconds < 0 || seconds > MaxSeconds)
         {
             stderr.WriteLine($"--seconds (seconds of game time to run) must be from 0 to {MaxSeconds:0} (a week), not {seconds}.");
             return 2;
         }
+        return null;
+    }
 
-        using GameFolder? folder = GameFolder.Open(RunFolder.Option(options, stdout), stderr, out int refused);
-        if (folder is null) return refused;
-        DataFolder data = folder.Data;
-        using var log = new FileLog(Path.Combine(data.Path, "logs"), extraHeader: "headless");
+    /// <summary>What one headless run is made of, from the boot to the report.</summary>
+    private sealed class Session(HeadlessHost headless, FrameCounter frame, FileLog log, CountingAnalytics analytics, ScriptedAds ads, RecordingUrlOpener links, int seed,
+        DiveRecorder recorder)
+    {
+        public DiveRecorder Recorder { get; } = recorder;
+        public HeadlessHost Headless { get; } = headless;
+        public GameHost Host => Headless.Host;
+        public FrameCounter Frame { get; } = frame;
+        public FileLog Log { get; } = log;
+        public CountingAnalytics Analytics { get; } = analytics;
+        public ScriptedAds Ads { get; } = ads;
+        public RecordingUrlOpener Links { get; } = links;
+        public int Seed { get; } = seed;
+        public RecordingAudio? Recording { get; set; }
+    }
+
+    /// <summary>The host whose frames' time the clock runs on.</summary>
+    private sealed class FrameCounter
+    {
+        public GameHost? Host;
+    }
+
+    /// <summary>The platform, the host and the game on it (and the sound recording); null, with the exit code, when the game cannot start.</summary>
+    private static Session? Boot(GameOptions options, GameFolder folder, FileLog log, TextWriter stderr, out int failed)
+    {
+        failed = 1;
         var analytics = new CountingAnalytics();
         var ads = (ScriptedAds)DesktopPlatform.HeadlessAds(options.Ads);
-        // With --now the clock starts there and runs on game time, so a headless day is the same every run.
-        long frame = 0;
-        IClock? clock = options.Now is { } start ? new StartedClock(start, () => TimeSpan.FromSeconds(frame * (double)FrameTime)) : null;
+        // The clock starts at --now (or now) and runs on the frames' time, so a headless day is the same every run
+        // and a replay's clock runs exactly as the recording's did.
+        var frame = new FrameCounter();
+        DateTime clockStart = options.Now ?? DateTime.Now;
+        IClock clock = new StartedClock(clockStart, () => TimeSpan.FromSeconds(frame.Host?.RealSeconds ?? 0));
         // Nothing leaves a headless run: a link button's address is only recorded for the report.
         var links = new RecordingUrlOpener();
-        PlatformServices services = DesktopPlatform.Create(data, log, ads, analytics, storage: folder.Storage, urls: links, clock: clock);
+        PlatformServices services = DesktopPlatform.Create(folder.Data, log, ads, analytics, storage: folder.Storage, urls: links, clock: clock);
         int seed = options.Seed ?? 0;
-        var headless = new HeadlessHost(services, seed);
-        GameHost host = headless.Host;
-        headless.FrameTime = FrameTime;
+        var headless = new HeadlessHost(services, seed) { FrameTime = FrameTime };
+        frame.Host = headless.Host;
+        // Every dive is recorded from boot, before the game reads its files.
+        DiveRecorder recorder = DiveRecorder.Attach(headless.Host,
+            new SessionStart(options.Ads.ToString().ToLowerInvariant(), false, options.Bot, seed, clockStart));
 
         try
         {
-            FathomGame.Install(host, new GameBootOptions { Windowed = false, Bot = options.Bot, BotSeed = seed });
+            FathomGame.Install(headless.Host, new GameBootOptions { Windowed = false, Bot = options.Bot, BotSeed = seed });
         }
         catch (Exception e) when (e is LevelFormatException or Game.Progress.Goals.GoalFormatException)
         {
             stderr.WriteLine(e.Message);
-            return 1;
+            return null;
         }
-        RecordingAudio? recording = null;
+        var session = new Session(headless, frame, log, analytics, ads, links, seed, recorder);
         if (options.AudioOut is { } audioPath)
         {
             WavRecorder? rec = WavRecorder.Open(audioPath, SoftwareMixer.OutputRate, out string? problem);
             if (rec is null)
             {
                 stderr.WriteLine(problem);
-                return 1;
+                return null;
             }
-            recording = new RecordingAudio(rec);
-            host.AudioOut = recording;
-            onRecording?.Invoke(recording);
+            session.Recording = new RecordingAudio(rec);
+            session.Host.AudioOut = session.Recording;
         }
-        var observer = new RunObserver();
-        var report = new HeadlessReport { Seed = seed };
-        try
-        {
-            FathomGame.Start(host);
-            long frames = (long)Math.Ceiling(seconds / FrameTime - 1e-6);
-            var allocs = new List<long>((int)Math.Min(frames, 1 << 24));
-            int next = 0;
-            var sw = Stopwatch.StartNew();
-            using var signals = new QuitSignals();
-            for (long f = 0; f < frames; f++)
-            {
-                if (signals.Requested)
-                {
-                    log.Info($"{signals.Name} received after {f} frames: quitting as the end of the run does.");
-                    frames = f;
-                    break;
-                }
-                double now = f * (double)FrameTime;
-                while (next < script.Count && script[next].At <= now + 1e-9)
-                    Apply(headless, script[next++], now, report);
-                frame = f;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                host.Frame(FrameTime);
-                long used = GC.GetAllocatedBytesForCurrentThread() - before;
-                observer.AfterFrame(host);
-                if (observer.InRun && allocs.Count < allocs.Capacity) allocs.Add(used);
-            }
-            sw.Stop();
-            // Time is up: the game ends as closing the window ends it (paused moment, run ended, progress saved),
-            // so the report tells what the save file holds.
-            FathomGame.Quit(host);
-            observer.AfterFrame(host);
-            while (next < script.Count)
-            {
-                ScriptEvent e = script[next++];
-                report.ScriptErrors.Add(new ScriptError(e.At, e.Index, "the run ended before this event's time"));
-            }
-            report.Fill(host, observer, frames, frames * (double)FrameTime, sw.Elapsed.TotalSeconds, allocs, analytics, ads);
-            report.BotRuns = host.GetService<Game.Bot.BotPlayer>()?.RunsStarted ?? 0;
-            report.LinksOpened = links.Opened;
-        }
-        finally
-        {
-            observer.Detach();
-            recording?.Dispose();
-        }
+        failed = 0;
+        return session;
+    }
 
+    /// <summary>Starts the game and runs its frames with the script's events, then ends it as closing the window does.</summary>
+    private static void RunFrames(Session session, IReadOnlyList<ScriptEvent> script, double seconds, RunObserver observer, DiveWatch dives, HeadlessReport report)
+    {
+        GameHost host = session.Host;
+        FathomGame.Start(host);
+        long frames = (long)Math.Ceiling(seconds / FrameTime - 1e-6);
+        var allocs = new List<long>((int)Math.Min(frames, 1 << 24));
+        int next = 0;
+        var sw = Stopwatch.StartNew();
+        using var signals = new QuitSignals();
+        for (long f = 0; f < frames; f++)
+        {
+            if (signals.Requested)
+            {
+                session.Log.Info($"{signals.Name} received after {f} frames: quitting as the end of the run does.");
+                frames = f;
+                break;
+            }
+            double now = f * (double)FrameTime;
+            while (next < script.Count && script[next].At <= now + 1e-9)
+                Apply(session.Headless, script[next++], now, report, session.Recorder.Frames);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            try { host.Frame(FrameTime); }
+            catch
+            {
+                session.Recorder.Crashed();
+                throw;
+            }
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            observer.AfterFrame(host);
+            session.Recorder.AfterFrame();
+            dives.AfterFrame();
+            if (observer.InRun && allocs.Count < allocs.Capacity) allocs.Add(used);
+        }
+        sw.Stop();
+        // Time is up: the game ends as closing the window ends it (paused moment, run ended, progress saved),
+        // so the report tells what the save file holds.
+        FathomGame.Quit(host);
+        observer.AfterFrame(host);
+        session.Recorder.Quitting();
+        dives.AfterFrame();
+        while (next < script.Count)
+        {
+            ScriptEvent e = script[next++];
+            report.ScriptErrors.Add(new ScriptError(e.At, e.Index, "the run ended before this event's time"));
+        }
+        report.Fill(host, observer, frames, frames * (double)FrameTime, sw.Elapsed.TotalSeconds, allocs, session.Analytics, session.Ads);
+        report.BotRuns = host.GetService<Game.Bot.BotPlayer>()?.RunsStarted ?? 0;
+        report.LinksOpened = session.Links.Opened;
+        report.Dives = dives.Dives;
+    }
+
+    /// <summary>Writes the report file (when asked for) and prints the summary line.</summary>
+    private static int WriteReport(GameOptions options, HeadlessReport report, TextWriter stdout, TextWriter stderr)
+    {
         if (options.Report is { } reportPath)
         {
             try { File.WriteAllText(reportPath, report.ToJson()); }
@@ -161,34 +246,17 @@ public static class HeadlessRunner
         return 0;
     }
 
-    private static void Apply(HeadlessHost headless, ScriptEvent e, double now, HeadlessReport report)
+    private static void Apply(HeadlessHost headless, ScriptEvent e, double now, HeadlessReport report, FrameRecorder frames)
     {
         GameHost host = headless.Host;
-        if (e.Set is { } setting)
+        string? command = e.Set is { } setting ? $"set {setting} {e.Value.ToString("R", CultureInfo.InvariantCulture)}"
+            : e.Press is { } name ? "press " + name
+            : null;
+        if (command is not null)
         {
-            if (SetControl(host, setting, e.Value) is { } why) report.ScriptErrors.Add(new ScriptError(now, e.Index, $"set {setting}: {why}"));
-            return;
-        }
-        if (e.Press is { } name)
-        {
-            // With the built-in player at the controls, a press is its to make when the button next shows.
-            if (host.GetService<Game.Bot.BotPlayer>() is { } bot && host.Ui.FindAny(name) is not null)
-            {
-                bot.Ask(name);
-                return;
-            }
-            Button? b = host.Ui.FindPressable(name);
-            if (b is null)
-            {
-                Button? any = host.Ui.FindAny(name);
-                string why = any is null ? "no button has that name or operation"
-                    : !any.Object.ActiveInHierarchy ? "the button is not shown"
-                    : !any.Interactable ? "the button is not interactable"
-                    : "the button is hidden or covered";
-                report.ScriptErrors.Add(new ScriptError(now, e.Index, $"press {name}: {why}"));
-                return;
-            }
-            b.Click();
+            // Kept in the recording, so a replay presses and sets the same at the same moment.
+            frames.Command(command);
+            if (Execute(host, command) is { } why) report.ScriptErrors.Add(new ScriptError(now, e.Index, $"{command[..command.IndexOf(' ')]} {e.Set ?? e.Press}: {why}"));
             return;
         }
         switch (e.Pointer)
@@ -201,5 +269,40 @@ public static class HeadlessRunner
                 headless.Input.Pointer(false, e.Position.X, e.Position.Y);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Carries out a script's command between frames ("press NAME", "set NAME VALUE"), as it ran and as a replay
+    /// runs it again; the reason when it could not be done.
+    /// </summary>
+    public static string? Execute(GameHost host, string command)
+    {
+        int space = command.IndexOf(' ');
+        string verb = space < 0 ? command : command[..space], rest = space < 0 ? "" : command[(space + 1)..];
+        if (verb == "set")
+        {
+            int last = rest.LastIndexOf(' ');
+            if (last <= 0 || !double.TryParse(rest[(last + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out double value))
+                return "not a setting and a value";
+            return SetControl(host, rest[..last], value);
+        }
+        if (verb != "press" || rest.Length == 0) return "not a command this game knows";
+        // With the built-in player at the controls, a press is its to make when the button next shows.
+        if (host.GetService<Game.Bot.BotPlayer>() is { } bot && host.Ui.FindAny(rest) is not null)
+        {
+            bot.Ask(rest);
+            return null;
+        }
+        Button? b = host.Ui.FindPressable(rest);
+        if (b is null)
+        {
+            Button? any = host.Ui.FindAny(rest);
+            return any is null ? "no button has that name or operation"
+                : !any.Object.ActiveInHierarchy ? "the button is not shown"
+                : !any.Interactable ? "the button is not interactable"
+                : "the button is hidden or covered";
+        }
+        b.Click();
+        return null;
     }
 }

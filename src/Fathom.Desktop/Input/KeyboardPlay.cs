@@ -11,8 +11,9 @@ namespace Fathom.Desktop.Input;
 /// at <see cref="FingerReach"/> pixels from the steering origin in that direction, so the heading points exactly
 /// that way; letting go lifts the finger. Otherwise those keys move the focus between buttons, and left and right
 /// step a focused slider or choice. Tab moves the focus in every screen; the confirm keys (Enter / Space / gamepad
-/// A unless rebound) press the focused button (with nothing focused, the first press only puts the focus on the
-/// screen's main button). The keys are the player's bindings.
+/// A unless rebound) press the focused button (every screen opens with its main button focused, so one press does
+/// it). After the mouse was used, the first move only shows the ring where the focus is. The keys are the player's
+/// bindings.
 /// Esc is left to the game.
 /// </summary>
 public sealed class KeyboardPlay
@@ -23,7 +24,6 @@ public sealed class KeyboardPlay
     /// <summary>A stick pushed past this counts as one press of a direction in menus.</summary>
     public const float StickFlick = 0.6f;
 
-    private readonly List<Button> _pressable = new();
     private bool _fingerDown;
     private Vector2 _lastStickDirection;
 
@@ -53,46 +53,29 @@ public sealed class KeyboardPlay
             _fingerDown = false;
         }
 
-        if (input.IsKeyPressed(Key.Tab))
+        Vector2 step = origin is null ? PressedDirection(input) : Vector2.Zero;
+        bool tab = input.IsKeyPressed(Key.Tab);
+        bool confirm = input.IsActionPressed(InputAction.Confirm);
+        // The first key after the mouse only shows where the focus is; from then on the keys move it.
+        bool hidden = !ui.FocusShown && ui.Focused is { CanFocus: true };
+        if (tab || confirm || step != Vector2.Zero) ui.FocusShown = true;
+        if (hidden && (tab || step != Vector2.Zero)) return;
+
+        if (tab)
             ui.MoveFocus(input.IsKeyDown(Key.LeftShift) ? -1 : 1);
 
-        if (origin is null)
+        if (step != Vector2.Zero)
         {
-            Vector2 step = PressedDirection(input);
-            if (step != Vector2.Zero)
-            {
-                if (ui.Focused is null) FocusPrimary(ui);
-                else if (step.Y == 0f && ui.Focused is { Step: { } change } control && control.CanPress) change(step.X > 0f ? 1 : -1);
-                else ui.MoveFocusSpatial(step);
-            }
+            if (ui.Focused is null) ui.FocusMain();
+            else if (step.Y == 0f && ui.Focused is { Step: { } change } control && control.CanPress) change(step.X > 0f ? 1 : -1);
+            else ui.MoveFocusSpatial(step);
         }
 
-        if (input.IsActionPressed(InputAction.Confirm))
+        if (confirm)
         {
-            if (ui.Focused is null || !ui.Focused.CanPress) FocusPrimary(ui);
+            if (ui.Focused is null || !ui.Focused.CanFocus) ui.FocusMain();
             else ui.PressFocused();
         }
-    }
-
-    /// <summary>
-    /// The focus appears on the screen's main action (the biggest button: DIVE on the menu, COLLECT on the reward
-    /// card), not on whichever small icon happens to be drawn first.
-    /// </summary>
-    private void FocusPrimary(UiSystem ui)
-    {
-        _pressable.Clear();
-        ui.CollectPressable(_pressable);
-        Button? best = null;
-        float bestArea = -1f;
-        foreach (Button b in _pressable)
-        {
-            if (b.Rect is not { } r) continue;
-            ScreenRect box = r.ScreenRect;
-            float area = box.Width * box.Height;
-            if (area > bestArea) { bestArea = area; best = b; }
-        }
-        if (best is not null) ui.SetFocus(best);
-        else ui.MoveFocus(1);
     }
 
     /// <summary>The steering direction held now (unit length, y up), or zero.</summary>

@@ -266,14 +266,7 @@ internal sealed class UiDrawer
                 EndScissorMode();
             }
         }
-        if (b.IsFocused)
-        {
-            float pulse = _host.Services.Prefs.ReducedMotion ? 1f : 0.65f + 0.35f * MathF.Sin((float)_now * 6f);
-            float g = 10f * _sx;
-            var ring = new Rectangle(r.X - g, r.Y - g, r.Width + 2 * g, r.Height + 2 * g);
-            DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius + g), 16, 6f * _sx, C(Palette.Focus, alpha * pulse));
-            DrawRectangleRoundedLinesEx(new Rectangle(ring.X - 4 * _sx, ring.Y - 4 * _sx, ring.Width + 8 * _sx, ring.Height + 8 * _sx), Roundness(ring, radius + g + 4 * _sx), 16, 3f * _sx, C(Palette.Ink, alpha * 0.6f));
-        }
+        if (b.IsFocused && _host.Ui.FocusShown) DrawFocusRing(r, radius, alpha);
         Blending.End();
         if (b.Icon.Length > 0)
         {
@@ -283,6 +276,34 @@ internal sealed class UiDrawer
             float cy = r.Y + (pressed ? lift : 0f) + (r.Height - lift) * 0.5f;
             DrawPicture(b.Icon, new Rectangle(cx - s * 0.5f, cy - s * 0.5f, s, s), disabled ? new Rgba(200, 200, 200) : Rgba.White, alpha * (disabled ? 0.6f : 1f), true);
         }
+    }
+
+    /// <summary>Each band of the focus ring is at least this many screen pixels wide, whatever the window's size.</summary>
+    public const float RingMinPixels = 3f;
+
+    /// <summary>
+    /// The focus ring: a light band between two dark ones, clear of the button. The light band is 17:1 against the
+    /// dark ones beside it, and over any background one of the two colours stands at least 4.5:1 apart from it, so
+    /// the ring shows over the bright sky and the darkest water alike. It does not fade or pulse, and no band is
+    /// drawn thinner than <see cref="RingMinPixels"/> screen pixels.
+    /// </summary>
+    private void DrawFocusRing(Rectangle r, float radius, float alpha)
+    {
+        float px = MathF.Max(_sx, 1e-3f);
+        float gap = MathF.Max(RingMinPixels, 6f * px);
+        float dark = MathF.Max(RingMinPixels, 4f * px);
+        float light = MathF.Max(RingMinPixels, 7f * px);
+        Ring(r, radius, gap, dark, Palette.FocusDark, alpha);
+        Ring(r, radius, gap + dark, light, Palette.Focus, alpha);
+        Ring(r, radius, gap + dark + light, dark, Palette.FocusDark, alpha);
+    }
+
+    // A rounded band of the given width whose inner edge lies `inset` outside the rectangle.
+    private static void Ring(Rectangle r, float radius, float inset, float width, Rgba color, float alpha)
+    {
+        float o = inset + width * 0.5f;
+        var box = new Rectangle(r.X - o, r.Y - o, r.Width + 2f * o, r.Height + 2f * o);
+        DrawRectangleRoundedLinesEx(box, Roundness(box, radius + o), 24, width, C(color, alpha));
     }
 
     private void DrawLabel(TextLabel t, float alpha)
@@ -295,7 +316,7 @@ internal sealed class UiDrawer
         float dy = owner is not null && owner.IsPressed && owner.Interactable ? 8f * _sy : 0f;
         float lift = owner is not null && owner.Style != "ghost" ? 8f * _sy : 0f;
         // The player's text size, as far as the label's box allows (never smaller than the label's own size).
-        float baseSize = t.FontSize * _sy;
+        float baseSize = t.DrawnFontSize(_host.Input.ScreenWidth, _host.Input.ScreenHeight) * _sy;
         // Inside a button the text keeps clear of its rounded edge.
         float room = owner is not null && owner.Style != "ghost" ? MathF.Max(1f, r.Width - 24f * _sx) : r.Width;
         TextCache.Layout layout = _text.GetFitted(t, baseSize, _host.Ui.TextScale, room, r.Height - lift);

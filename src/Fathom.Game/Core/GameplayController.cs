@@ -37,10 +37,12 @@ public sealed class GameplayController : Behaviour
     public bool CountingDown => CountdownLeft > 0f;
 
     /// <summary>
-    /// True once the dive in progress has run below full game speed (an assist): records and replays mark it.
-    /// Cleared when the next dive starts.
+    /// The lowest game speed the dive in progress (or the last one) has run at: below 1 it was an assisted dive,
+    /// which records and replays mark. Back to 1 when the next dive starts.
     /// </summary>
-    public bool RunSlowed { get; private set; }
+    public float LowestSpeed { get; private set; } = 1f;
+
+    public bool RunSlowed => LowestSpeed < 1f;
 
     private bool _wasRunning;
     private int _shownCount = -1;
@@ -62,9 +64,9 @@ public sealed class GameplayController : Behaviour
         // The player's game speed holds during dives only: menus and their music keep their own pace.
         bool running = Player.instance is { GameRunning: true } p && p.IsLive;
         float speed = Host.Services.Prefs.GameSpeed;
-        if (running && !_wasRunning) RunSlowed = false;
+        if (running && !_wasRunning) LowestSpeed = 1f;
         _wasRunning = running;
-        if (running && speed < 1f) RunSlowed = true;
+        if (running && speed < LowestSpeed) LowestSpeed = speed;
         if (GMC == this) Host.Time.Speed = running ? speed : 1f;
 
         if (!CountingDown) return;

@@ -177,10 +177,12 @@ public sealed partial class Player
     {
         if (!GameRunning) return;
         GameManager? gm = GameManager.GM;
-        if (gm is not null && DistanceCount >= gm.BestDistance) gm.BestDistance = DistanceCount;
+        bool newBest = gm is not null && DistanceCount >= gm.BestDistance;
+        if (gm is not null && newBest) gm.BestDistance = DistanceCount;
         GameRunning = false;
         DiveTimer = 0f;
         gm?.Save();
+        Journal.DiveEnded(DistanceCount, MoneyCollected, CurrentOutfit, newBest, died: false);
         AnalyticsCalls.CustomEvent(Host, "GameOver", "Distance", -Transform.Position.Y);
     }
 

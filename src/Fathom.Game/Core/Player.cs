@@ -170,29 +170,39 @@ public sealed partial class Player : Behaviour
         }
     }
 
+    /// <summary>One step of the run loop, in its five parts; the band is judged from where the step began.</summary>
     protected override void PhysicsStep()
     {
         float dt = Host.Time.DeltaTime;
         Vector3 pos = Transform.Position;
-        float y = pos.Y;
         GameManager? gm = GameManager.GM;
+        TrackDistance(pos, dt);
+        TrackBand(pos.Y, gm);
+        Swim();
+        AnimateAndGrace(dt);
+        OpeningDive(dt, gm);
+    }
 
-        // 1. Distance: twice the whole units of the deepest point of the run.
-        if (GameRunning)
+    /// <summary>1. Distance: twice the whole units of the deepest point of the run.</summary>
+    private void TrackDistance(Vector3 pos, float dt)
+    {
+        if (!GameRunning) return;
+        float y = pos.Y;
+        if (y < lastPosition.Y)
         {
-            if (y < lastPosition.Y)
-            {
-                DistanceCount = 2 * (int)(-y);
-                lastPosition = pos;
-            }
-            else
-            {
-                DistanceCount = 2 * (int)(-lastPosition.Y);
-            }
-            Journal.Distance(DistanceCount, dt);
+            DistanceCount = 2 * (int)(-y);
+            lastPosition = pos;
         }
+        else
+        {
+            DistanceCount = 2 * (int)(-lastPosition.Y);
+        }
+        Journal.Distance(DistanceCount, dt);
+    }
 
-        // 2. Band and checkpoint.
+    /// <summary>2. Band and checkpoint.</summary>
+    private void TrackBand(float y, GameManager? gm)
+    {
         int band = BandIndex(y);
         if (band < BandValues.Length) Level = BandValues[band];
         ref bool flag = ref BandFlag(band);
@@ -210,8 +220,11 @@ public sealed partial class Player : Behaviour
             gm.Save();
             MainMenuController.instance?.CheckpointNotification();
         }
+    }
 
-        // 3. Motion.
+    /// <summary>3. Motion.</summary>
+    private void Swim()
+    {
         if (GameRunning)
         {
             MoveDown();
@@ -221,8 +234,11 @@ public sealed partial class Player : Behaviour
         {
             Bubbles?.SetActive(false);
         }
+    }
 
-        // 4. Animation and the grace period after a continue.
+    /// <summary>4. Animation and the grace period after a continue.</summary>
+    private void AnimateAndGrace(float dt)
+    {
         if (GameRunning && !RespawnBool && skeleton is not null && skeleton.AnimationName != "SwimNormal")
             SetAnimation("SwimNormal", true);
         if (RespawnBool)
@@ -242,30 +258,29 @@ public sealed partial class Player : Behaviour
             RespawnBool = false;
             RespawnTimer = 0f;
         }
+    }
 
-        // 5. Opening dive.
-        if (DiveBool)
+    /// <summary>5. Opening dive.</summary>
+    private void OpeningDive(float dt, GameManager? gm)
+    {
+        if (!DiveBool) return;
+        DiveTimer += dt;
+        if (DiveTimer >= 0.7f) DiveParticles?.SetActive(true);
+        if (DiveTimer < 0.97f) return;
+        DiveBool = false;
+        DiveTimer = 0f;
+        SetAnimation("SwimNormal", true);
+        int cp = Daily ? 0 : gm?.LastLevel ?? 0;
+        if (cp >= 1 && cp <= 6)
         {
-            DiveTimer += dt;
-            if (DiveTimer >= 0.7f) DiveParticles?.SetActive(true);
-            if (DiveTimer >= 0.97f)
-            {
-                DiveBool = false;
-                DiveTimer = 0f;
-                SetAnimation("SwimNormal", true);
-                int cp = Daily ? 0 : gm?.LastLevel ?? 0;
-                if (cp >= 1 && cp <= 6)
-                {
-                    Vector3 p = Transform.Position;
-                    Transform.Position = new Vector3(p.X, CheckpointDepths[cp - 1], p.Z);
-                    TemplateSpawner.TS?.DestroyPrevLevel();
-                    if (cp == 6) Invoke(Gen, 0.2f);
-                    // Landing in a band mid-way: nothing there can touch the diver in its first second.
-                    StartGrace = CheckpointGrace;
-                }
-                GameRunning = true;
-            }
+            Vector3 p = Transform.Position;
+            Transform.Position = new Vector3(p.X, CheckpointDepths[cp - 1], p.Z);
+            TemplateSpawner.TS?.DestroyPrevLevel();
+            if (cp == 6) Invoke(Gen, 0.2f);
+            // Landing in a band mid-way: nothing there can touch the diver in its first second.
+            StartGrace = CheckpointGrace;
         }
+        GameRunning = true;
     }
 
     private void SetGraceCollisions(bool on)

@@ -11,6 +11,12 @@ public sealed class TutorialManager : Behaviour
 {
     public SceneObject? Message1, Message2, Message3;
 
+    /// <summary>
+    /// Seconds after the overlay closes in which no hazard can reach the diver: the player's hands come back from
+    /// the pages to the steering before the dive can end.
+    /// </summary>
+    public const float CloseGrace = 1.5f;
+
     protected override void OnCreate()
     {
         Message1?.SetActive(true);
@@ -48,5 +54,6 @@ public sealed class TutorialManager : Behaviour
         }
         Object.SetActive(false);
         Host.Time.TimeScale = 1f;
+        if (Player.instance is { } diver) diver.StartGrace = MathF.Max(diver.StartGrace, CloseGrace);
     }
 }

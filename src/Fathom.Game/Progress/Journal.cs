@@ -26,7 +26,7 @@ public sealed class Journal
         _host = host;
         _file = new SaveFile(host.Services.Data.File(FileName), host.Log);
         Data = Read();
-        Goals = new GoalBook(host.GetService<GoalCatalogue>() ?? GoalCatalogue.Shipped, Data.Goals, GoalMet);
+        Goals = new GoalBook(host.GetService<GoalCatalogue>() ?? GoalCatalogue.Shipped, Data.Goals, GoalMet, Drawable);
     }
 
     public JournalData Data { get; }
@@ -166,7 +166,8 @@ public sealed class Journal
     /// The dive is over (the game over): statistics, the records table, the daily best, goal rewards paid into
     /// the purse, the journal saved. A second call for the same dive changes nothing.
     /// </summary>
-    public DiveResult? DiveEnded(int distance, int runPearls, int outfit, bool newBest)
+    /// <param name="died">False when the player left the dive (quit, the pause panel's way out): no death is counted.</param>
+    public DiveResult? DiveEnded(int distance, int runPearls, int outfit, bool newBest, bool died = true)
     {
         if (!Dive.Open) return null;
         Dive.Open = false;
@@ -179,8 +180,8 @@ public sealed class Journal
         s.Continues += Dive.Continues;
         s.SecondsUnderWater += Dive.Seconds;
         string cause = Cause ?? "unknown";
-        if (s.Deaths.ContainsKey(cause)) s.Deaths[cause]++;
-        else if (s.Deaths.Count < LifetimeStats.MaxCauses) s.Deaths[cause] = 1;
+        if (died && s.Deaths.ContainsKey(cause)) s.Deaths[cause]++;
+        else if (died && s.Deaths.Count < LifetimeStats.MaxCauses) s.Deaths[cause] = 1;
         Cause = null;
 
         var record = new DiveRecord
@@ -192,6 +193,8 @@ public sealed class Journal
             Date = TrimmedNow(),
             Seed = Dive.Seed,
             Daily = Dive.Daily,
+            // A dive slowed by the game-speed assist is marked with its lowest speed.
+            Speed = (int)MathF.Round((Core.GameplayController.GMC?.LowestSpeed ?? 1f) * 100f),
         };
         int place = DiveRecords.Enter(Data, record);
         Data.LastDiveEnd = distance;
@@ -255,6 +258,12 @@ public sealed class Journal
         Save();
         return next;
     }
+
+    /// <summary>
+    /// A continue needs a card the player can watch; until they have once taken one, a goal that asks for it
+    /// could stand unmet for good (and its swap needs a card too), so it is not drawn.
+    /// </summary>
+    private bool Drawable(GoalDef g) => g.Kind != GoalKind.BandAfterContinue || Data.Stats.Continues > 0;
 
     private void GoalMet(GoalDef def, int reward)
     {

@@ -15,6 +15,9 @@ public sealed class DiveRecord
     public DateTime Date;
     public int Seed;
     public bool Daily;
+
+    /// <summary>The lowest game speed of the dive in per cent: below 100 it was an assisted dive, marked so.</summary>
+    public int Speed = 100;
 }
 
 /// <summary>The player's lifetime totals.</summary>

@@ -49,6 +49,8 @@ public static class JournalFile
         w.WriteString("date", r.Date.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture));
         w.WriteNumber("seed", r.Seed);
         w.WriteBoolean("daily", r.Daily);
+        // Only an assisted dive carries its speed.
+        if (r.Speed < 100) w.WriteNumber("speed", r.Speed);
         w.WriteEndObject();
     }
 
@@ -159,7 +161,8 @@ public static class JournalFile
             return null;
         if (!e.TryGetProperty("seed", out JsonElement seed) || seed.ValueKind != JsonValueKind.Number || !seed.TryGetInt32(out int s)) return null;
         bool daily = e.TryGetProperty("daily", out JsonElement dl) && dl.ValueKind == JsonValueKind.True;
-        return new DiveRecord { Id = id, Depth = (int)depth, Pearls = (int)pearls, Band = band, Outfit = (int)outfit, Date = date, Seed = s, Daily = daily };
+        int speed = (int)Math.Clamp(Long(e, "speed", 100), 60, 100);
+        return new DiveRecord { Id = id, Depth = (int)depth, Pearls = (int)pearls, Band = band, Outfit = (int)outfit, Date = date, Seed = s, Daily = daily, Speed = speed };
     }
 
     private static int ReadStats(JsonElement e, LifetimeStats s)

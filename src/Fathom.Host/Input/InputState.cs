@@ -17,6 +17,12 @@ public sealed class InputState
     private long _samples;
     private long _originStamp = long.MinValue;
     private Vector2 _steeringOrigin;
+    private readonly bool[] _ignored = new bool[(int)Key.Count];
+    private bool _ignoreStick;
+    private bool _ignorePending;
+
+    /// <summary>A stick pulled less than this counts as let go (for keys held over a panel's opening).</summary>
+    public const float StickRest = 0.25f;
 
     public int ScreenWidth { get; set; } = LogicalWidth;
 
@@ -30,9 +36,19 @@ public sealed class InputState
 
     public Vector2 PointerPosition => _current.PointerPosition;
 
-    public Vector2 Stick => _current.Stick;
+    public Vector2 Stick => _ignoreStick ? Vector2.Zero : _current.Stick;
 
-    public bool IsKeyDown(Key key) => _current.IsKeyDown(key);
+    public bool IsKeyDown(Key key) => _current.IsKeyDown(key) && !_ignored[(int)key];
+
+    /// <summary>
+    /// Every key (and the stick) held now and still held at the next frame reads as up until it is let go: a panel
+    /// that opens under a held arrow or Enter must not take that key as meant for it. This frame's readers still see
+    /// this frame's keys, so a press that arrived together with the panel is not lost.
+    /// </summary>
+    public void IgnoreHeldKeys() => _ignorePending = true;
+
+    /// <summary>True while the key is held but ignored since a panel opened over it.</summary>
+    public bool IsKeyIgnored(Key key) => _ignored[(int)key];
 
     /// <summary>Which keys do which action; the settings replace the defaults at start-up.</summary>
     public KeyBindings Bindings { get; set; } = new();
@@ -49,9 +65,9 @@ public sealed class InputState
         return Key.None;
     }
 
-    public bool IsKeyPressed(Key key) => _current.IsKeyDown(key) && !_previous.IsKeyDown(key);
+    public bool IsKeyPressed(Key key) => IsKeyDown(key) && !_previous.IsKeyDown(key);
 
-    public bool IsKeyReleased(Key key) => !_current.IsKeyDown(key) && _previous.IsKeyDown(key);
+    public bool IsKeyReleased(Key key) => !_current.IsKeyDown(key) && _previous.IsKeyDown(key) && !_ignored[(int)key];
 
     /// <summary>Any key or the pointer pressed this frame (used to wake menus, skip cards).</summary>
     public bool AnyPressed
@@ -65,12 +81,26 @@ public sealed class InputState
         }
     }
 
+    /// <summary>The frame as the source gave it (read right after sampling, before anything overrides the pointer).</summary>
+    internal InputFrame Sampled => _current;
+
     /// <summary>Frame step 2: the last frame's state becomes the previous one, then the source fills the new one.</summary>
     internal void Sample(IInputSource? source)
     {
         _previous.CopyFrom(_current);
         source?.Sample(_current);
         _samples++;
+        if (_ignorePending)
+        {
+            _ignorePending = false;
+            for (int k = 1; k < (int)Key.Count; k++)
+                if (_previous.IsKeyDown((Key)k) && _current.IsKeyDown((Key)k)) _ignored[k] = true;
+            if (_previous.Stick.Length() >= StickRest && _current.Stick.Length() >= StickRest) _ignoreStick = true;
+        }
+        // An ignored key counts again once it has been let go.
+        for (int k = 1; k < (int)Key.Count; k++)
+            if (_ignored[k] && !_current.IsKeyDown((Key)k)) _ignored[k] = false;
+        if (_ignoreStick && _current.Stick.Length() < StickRest) _ignoreStick = false;
     }
 
     /// <summary>

@@ -59,6 +59,12 @@ public sealed class SaveFile
 
     public bool Exists => BoundedFile.KindOf(Path) != FileKind.Missing;
 
+    /// <summary>Told the path as a write begins and as it has replaced the file (a run that reports its saves listens).</summary>
+    public Action<string>? Writing { get; set; }
+
+    /// <inheritdoc cref="Writing"/>
+    public Action<string>? Written { get; set; }
+
     /// <summary>Saving to this file is stopped: it exists but could not be opened or moved aside.</summary>
     public bool Blocked => _blocked;
 
@@ -200,6 +206,7 @@ public sealed class SaveFile
     {
         if (_status.ReadOnly) return false;
         if (_blocked && Exists) return false;
+        Writing?.Invoke(Path);
         try
         {
             AtomicFile.WriteAllBytes(Path, data);
@@ -223,6 +230,7 @@ public sealed class SaveFile
         _writeFailing = false;
         if (_blocked) _status.Clear(OpenKey);
         _blocked = false;
+        Written?.Invoke(Path);
         return true;
     }
 

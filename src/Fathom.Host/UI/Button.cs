@@ -69,11 +69,18 @@ public sealed class Button : UiElement
     /// <summary>True when a player could press it now: shown and interactable.</summary>
     public bool CanPress => Interactable && IsActiveAndEnabled && Host.Ui.IsVisible(Object);
 
+    /// <summary>
+    /// True when the keyboard focus may rest on it: pressable, or the tab of the page shown (it cannot be pressed
+    /// again, but a player moving along the tabs must still see where they are).
+    /// </summary>
+    public bool CanFocus => CanPress || (Style == "tab" && IsActiveAndEnabled && Host.Ui.IsVisible(Object));
+
     /// <summary>Runs the bound operation (when it can be pressed); exceptions are caught and reported by the host.</summary>
     public bool Click()
     {
         if (!CanPress || _action is null) return false;
         ClickCount++;
+        Host.Ui.NoteClicked(this);
         try { _action(); }
         catch (Exception e) { Host.Errors.Report(Target ?? this, "click " + Operation, e); }
         Host.Ui.Clicked?.Invoke(this);

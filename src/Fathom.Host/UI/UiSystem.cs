@@ -14,12 +14,25 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Button> _scratch = new();
     private Button? _pressed;
+    private readonly List<FocusScope> _scopes = new();
+    private long _scopeCount;
+    private bool _settle;
+    private Button? _returnTo;
+    private FocusScope? _opened;
+    private Button? _lastClicked;
+    private long _lastClickedFrame = -1;
 
     internal UiSystem(GameHost host) => _host = host;
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     public Button? Focused { get; private set; }
+
+    /// <summary>
+    /// Whether the focus ring is drawn: on from the first key or gamepad press, off again when the pointer is used,
+    /// so a mouse player is not shown a ring while a keyboard player always is. The focus itself is kept either way.
+    /// </summary>
+    public bool FocusShown { get; set; }
 
     /// <summary>Called after every button press that ran its action (pointer or keyboard), e.g. for its sound.</summary>
     public Action<Button>? Clicked { get; set; }
@@ -61,13 +74,19 @@ public sealed class UiSystem
         {
             _pressed = HitTest(input.PointerPosition);
             if (_pressed is not null) _pressed.IsPressed = true;
+            FocusShown = false;
         }
         if (input.PointerReleased && _pressed is not null)
         {
             Button b = _pressed;
             _pressed = null;
             b.IsPressed = false;
-            if (b.IsLive && HitTest(input.PointerPosition) == b) b.Click();
+            if (b.IsLive && HitTest(input.PointerPosition) == b)
+            {
+                // The focus follows a click, so the keys go on from the button the player just used.
+                Focused = b;
+                b.Click();
+            }
         }
         if (_pressed is not null && !_pressed.IsLive) _pressed = null;
         if (_pressed is { Drag: { } drag } held && input.PointerHeld && held.Rect is { } r)
@@ -142,13 +161,13 @@ public sealed class UiSystem
         for (int i = 0; i < _canvases.Count; i++) Collect(_canvases[i].Object, results);
     }
 
-    private void Collect(SceneObject o, List<Button> results)
+    private void Collect(SceneObject o, List<Button> results, bool focusable = false)
     {
         if (!o.ActiveInHierarchy) return;
         Button? b = o.GetComponent<Button>();
-        if (b is not null && b.CanPress) results.Add(b);
+        if (b is not null && (focusable ? b.CanFocus : b.CanPress)) results.Add(b);
         List<SceneObject> children = o.ChildList; // the concrete list: its enumerator is not boxed
-        for (int i = 0; i < children.Count; i++) Collect(children[i], results);
+        for (int i = 0; i < children.Count; i++) Collect(children[i], results, focusable);
     }
 
     /// <summary>A pressable button whose object name or bound operation is <paramref name="name"/>.</summary>
@@ -174,11 +193,143 @@ public sealed class UiSystem
         return null;
     }
 
+    // ---- Focus scopes ----
+
+    /// <summary>The topmost focus scope shown: on the highest canvas, and of those the one opened last.</summary>
+    public FocusScope? TopScope
+    {
+        get
+        {
+            FocusScope? top = null;
+            int topOrder = int.MinValue;
+            for (int i = 0; i < _scopes.Count; i++)
+            {
+                FocusScope s = _scopes[i];
+                if (!s.IsLive || !IsVisible(s.Object)) continue;
+                int order = CanvasOrder(s.Object);
+                if (top is null || order > topOrder || (order == topOrder && s.OpenedAt > top.OpenedAt))
+                {
+                    top = s;
+                    topOrder = order;
+                }
+            }
+            return top;
+        }
+    }
+
+    private static int CanvasOrder(SceneObject o)
+    {
+        for (SceneObject? x = o; x is not null; x = x.Parent)
+            if (x.GetComponent<Canvas>() is { } c) return c.SortOrder;
+        return 0;
+    }
+
+    internal void OpenScope(FocusScope s)
+    {
+        s.OpenedAt = ++_scopeCount;
+        // The button pressed to open it (its own screen may have just hidden it), else whatever had the focus.
+        s.Opener = _lastClickedFrame == _host.Time.FrameCount && _lastClicked is not null ? _lastClicked : Focused;
+        if (!_scopes.Contains(s)) _scopes.Add(s);
+        _opened = s;
+        _settle = true;
+        // A key held from before (an arrow steering the diver) must not act on the new panel.
+        _host.Input.IgnoreHeldKeys();
+    }
+
+    internal void CloseScope(FocusScope s)
+    {
+        _scopes.Remove(s);
+        if (s.Opener is { } o) _returnTo = o;
+        if (_opened == s) _opened = null;
+        _settle = true;
+    }
+
+    internal void NoteClicked(Button b)
+    {
+        _lastClicked = b;
+        _lastClickedFrame = _host.Time.FrameCount;
+    }
+
+    /// <summary>Whether the button belongs to the scope's panel.</summary>
+    public static bool IsInside(Button b, FocusScope s)
+    {
+        for (SceneObject? x = b.Object; x is not null; x = x.Parent)
+            if (x == s.Object) return true;
+        return false;
+    }
+
+    /// <summary>The scope's main button if it can be pressed, else its biggest button that can (or null).</summary>
+    public Button? MainOf(FocusScope s)
+    {
+        if (s.MainButton is { } m && m.IsLive && m.CanFocus && IsInside(m, s)) return m;
+        _scratch.Clear();
+        Collect(s.Object, _scratch, focusable: false);
+        Button? best = null;
+        float bestArea = -1f;
+        foreach (Button b in _scratch)
+        {
+            if (b.Rect is not { } r) continue;
+            ScreenRect box = r.ScreenRect;
+            float area = box.Width * box.Height;
+            if (area > bestArea) { bestArea = area; best = b; }
+        }
+        return best;
+    }
+
+    /// <summary>Focuses the topmost scope's main button (or, without scopes, the biggest pressable button).</summary>
+    public void FocusMain()
+    {
+        if (TopScope is { } top) { Focused = MainOf(top); return; }
+        _scratch.Clear();
+        CollectPressable(_scratch);
+        Button? best = null;
+        float bestArea = -1f;
+        foreach (Button b in _scratch)
+        {
+            if (b.Rect is not { } r) continue;
+            float area = r.ScreenRect.Width * r.ScreenRect.Height;
+            if (area > bestArea) { bestArea = area; best = b; }
+        }
+        Focused = best;
+    }
+
+    /// <summary>
+    /// End of the frame, once the screens have switched: the focus goes back to the button that opened a closed
+    /// panel, onto the main button of one just opened, or, when it was lost (its button hidden, a page turned), onto
+    /// the main button of the topmost panel. It never rests outside the topmost panel.
+    /// </summary>
+    private void Settle()
+    {
+        FocusScope? top = TopScope;
+        bool valid = Focused is { } f && f.IsLive && f.CanFocus && (top is null || IsInside(f, top));
+        if (_settle)
+        {
+            // A screen that put the focus somewhere of its own as it opened keeps it there.
+            bool chosen = valid && top is not null && _opened == top;
+            if (chosen) { }
+            else if (_returnTo is { } back && back.IsLive && back.CanFocus && (top is null || IsInside(back, top))) { Focused = back; valid = true; }
+            else if (_opened is { } o && o == top && o.AutoFocus) { Focused = MainOf(o); valid = Focused is not null; }
+        }
+        _settle = false;
+        _returnTo = null;
+        _opened = null;
+        if (valid) return;
+        if (top is null) { Focused = Focused is { IsLive: true, CanFocus: true } ? Focused : null; return; }
+        Focused = top.AutoFocus ? MainOf(top) : null;
+    }
+
+    /// <summary>Every button the focus may move to now: the focusable ones of the topmost scope (or of every canvas).</summary>
+    public void CollectFocusable(List<Button> results)
+    {
+        if (TopScope is { } top) { Collect(top.Object, results, focusable: true); return; }
+        for (int i = 0; i < _canvases.Count; i++) Collect(_canvases[i].Object, results, focusable: true);
+    }
+
     /// <summary>Moves the keyboard focus to the next (or previous) pressable button, wrapping around.</summary>
     public void MoveFocus(int direction)
     {
         _scratch.Clear();
-        CollectPressable(_scratch);
+        CollectFocusable(_scratch);
         if (_scratch.Count == 0)
         {
             Focused = null;
@@ -194,9 +345,9 @@ public sealed class UiSystem
     public void MoveFocusSpatial(Vector2 direction)
     {
         _scratch.Clear();
-        CollectPressable(_scratch);
+        CollectFocusable(_scratch);
         if (_scratch.Count == 0) { Focused = null; return; }
-        if (Focused is null || !Focused.CanPress || Focused.Rect is null) { Focused = _scratch[0]; return; }
+        if (Focused is null || !Focused.CanFocus || Focused.Rect is null || !_scratch.Contains(Focused)) { FocusMain(); Focused ??= _scratch[0]; return; }
         Vector2 from = Focused.Rect.ScreenRect.Center;
         Button? best = null;
         float bestScore = float.MaxValue;
@@ -221,12 +372,14 @@ public sealed class UiSystem
     public bool PressFocused()
     {
         if (Focused is null) return false;
-        if (!Focused.CanPress) { Focused = null; return false; }
+        if (!Focused.CanFocus) { Focused = null; return false; }
         return Focused.Click();
     }
 
     internal void EndFrame()
     {
-        if (Focused is not null && (!Focused.IsLive || !Focused.CanPress)) Focused = null;
+        for (int i = _scopes.Count - 1; i >= 0; i--)
+            if (!_scopes[i].IsLive) _scopes.RemoveAt(i);
+        Settle();
     }
 }

@@ -40,6 +40,14 @@ public sealed class AudioOutTests : IDisposable
         LoudnessReading r = meter.Read();
         Assert.True(r.TruePeakDb <= -1f, $"{r.TruePeakDb:F2} dBTP");
         Assert.InRange(r.Integrated, -24, -14);
+        // Centred on zero: the bus's blocker leaves no offset worth the name.
+        for (int side = 0; side < 2; side++)
+        {
+            double mean = 0;
+            for (int i = side; i < f.Length; i += 2) mean += f[i];
+            mean /= f.Length / 2;
+            Assert.True(20 * Math.Log10(Math.Abs(mean) + 1e-12) < -70, $"DC {20 * Math.Log10(Math.Abs(mean)):F1} dBFS");
+        }
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp*"));
     }
 

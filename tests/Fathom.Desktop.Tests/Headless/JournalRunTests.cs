@@ -6,7 +6,6 @@ using Fathom.Host.Storage;
 namespace Fathom.Desktop.Tests.Headless;
 
 /// <summary>The journal through the command line: the headless report, --now, the bot's daily dive, progress show.</summary>
-[Collection("Headless")]
 public sealed class JournalRunTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "fathom-journal-" + Guid.NewGuid().ToString("N")[..10]);
@@ -50,7 +49,8 @@ public sealed class JournalRunTests : IDisposable
 
         JsonElement[] records = r.GetProperty("records").EnumerateArray().ToArray();
         Assert.NotEmpty(records);
-        Assert.True(records[0].GetProperty("daily").GetBoolean(), "the first dive was the daily one");
+        JsonElement first = records.MinBy(e => e.GetProperty("id").GetInt64());
+        Assert.True(first.GetProperty("daily").GetBoolean(), "the first dive was the daily one");
         Assert.Equal(daily.GetProperty("seed").GetInt32(), records.First(e => e.GetProperty("daily").GetBoolean()).GetProperty("seed").GetInt32());
         int[] depths = records.Select(e => e.GetProperty("depth").GetInt32()).ToArray();
         Assert.Equal(depths.OrderByDescending(d => d), depths);

@@ -7,7 +7,6 @@ namespace Fathom.Desktop.Tests.Headless;
 /// A real "permission denied": root reads any file, so the game runs as the unprivileged user "nobody" (through
 /// setpriv) on a folder it owns, with a progress file it may not read.
 /// </summary>
-[Collection("Headless")]
 public sealed class PermissionTests : IDisposable
 {
     private const string Nobody = "65534";

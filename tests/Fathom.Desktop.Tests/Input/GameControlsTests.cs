@@ -10,30 +10,14 @@ namespace Fathom.Desktop.Tests.Input;
 /// <summary>The window's controls against the real game: keys steer, and time away does not cost the continue offer.</summary>
 public sealed class GameControlsTests : IDisposable
 {
+    private readonly KeyboardGame _game = new();
     private readonly HeadlessHost _h;
 
-    public GameControlsTests()
-    {
-        _h = new HeadlessHost(new PlatformServices { Clock = new ManualClock(new DateTime(2026, 3, 3, 12, 0, 0)) }, seed: 3);
-        _h.Host.AfterInput = new KeyboardPlay().Apply;
-        FathomGame.Install(_h.Host, new GameBootOptions());
-        FathomGame.Start(_h.Host);
-        _h.RunFrames(2);
-    }
+    public GameControlsTests() => _h = _game.H;
 
-    public void Dispose()
-    {
-        string data = _h.Host.Services.Data.Path;
-        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _game.Dispose();
 
-    private void Tap(Key k)
-    {
-        _h.Input.SetKey(k, true);
-        _h.RunFrames(1);
-        _h.Input.SetKey(k, false);
-        _h.RunFrames(1);
-    }
+    private void Tap(Key k) => _game.Tap(k);
 
     /// <summary>Tab round to the named button, then Enter, as a player without a mouse would.</summary>
     private void PressByKeys(string name)

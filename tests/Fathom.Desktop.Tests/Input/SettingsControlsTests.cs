@@ -11,39 +11,25 @@ using Fathom.Host.UI;
 namespace Fathom.Desktop.Tests.Input;
 
 /// <summary>The settings screen without a mouse: every control reached with Tab or the pad, and worked with keys.</summary>
-[Collection("Game")]
 public sealed class SettingsControlsTests : IDisposable
 {
+    private readonly KeyboardGame _game = new();
     private readonly HeadlessHost _h;
 
     public SettingsControlsTests()
     {
-        _h = new HeadlessHost(new PlatformServices { Clock = new ManualClock(new DateTime(2026, 3, 3, 12, 0, 0)) }, seed: 3);
-        _h.Host.AfterInput = new KeyboardPlay().Apply;
-        FathomGame.Install(_h.Host, new GameBootOptions());
-        FathomGame.Start(_h.Host);
-        _h.RunFrames(2);
+        _h = _game.H;
         if (_h.Host.Ui.FindPressable("CloseDailyRewards") is { } b) b.Click();
         _h.RunFrames(2);
     }
 
-    public void Dispose()
-    {
-        string data = _h.Host.Services.Data.Path;
-        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _game.Dispose();
 
     private Preferences Prefs => _h.Host.Services.Prefs;
 
     private string? Focused => _h.Host.Ui.Focused?.Object.Name;
 
-    private void Tap(Key k)
-    {
-        _h.Input.SetKey(k, true);
-        _h.RunFrames(1);
-        _h.Input.SetKey(k, false);
-        _h.RunFrames(1);
-    }
+    private void Tap(Key k) => _game.Tap(k);
 
     private void FocusByTab(string name)
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Fathom.Desktop.Headless;
 using Fathom.Game.Core;
 using Fathom.Game.Economy;
 using Fathom.Host.Storage;
@@ -53,30 +54,29 @@ public class KillSafeSavesTests(Xunit.Abstractions.ITestOutputHelper output)
                 AtomicFile.WriteAllBytes(folder.File(PlayerFile.FileName), PlayerFile.Encode(previous));
                 byte[] before = File.ReadAllBytes(folder.File(PlayerFile.FileName));
 
-                // Every other kill lands right as a save begins (its temporary file appears); the rest land anywhere
-                // after the first save (the daily reward), so a slow machine's long start-up is never what is measured.
+                // The game reports each save as it begins and as it completes. Every other kill lands right as a
+                // save begins, the rest between saves, each after a random number of them: where the kills fall
+                // depends on the game's own progress, not on the speed of the machine.
                 bool atSave = kill % 2 == 0;
-                using var saving = new ManualResetEventSlim();
-                using var saved = new ManualResetEventSlim();
-                using var watcher = new FileSystemWatcher(folder.Path);
-                watcher.Created += (_, e) => { if (e.Name?.EndsWith(".tmp", StringComparison.Ordinal) == true) saving.Set(); };
-                watcher.Renamed += (_, e) => { if (e.Name == PlayerFile.FileName) saved.Set(); };
-                watcher.EnableRaisingEvents = true;
+                int wanted = rng.Next(1, 5), seen = 0;
+                string awaited = atSave ? "saving " : "saved ";
                 using Process p = Start(folder, seed: worker * 1000 + kill);
-                if (atSave)
+                string? line;
+                while ((line = p.StandardOutput.ReadLine()) is not null)
+                    if (line.StartsWith(awaited, StringComparison.Ordinal) && ++seen == wanted) break;
+                if (line is null)
                 {
-                    if (saving.Wait(30_000)) Interlocked.Increment(ref killsInSave);
-                    Thread.SpinWait(rng.Next(0, 50_000));
+                    p.WaitForExit();
+                    return $"worker {worker}, kill {kill}: the game quit by itself with code {p.ExitCode}";
                 }
-                else
-                {
-                    saved.Wait(30_000);
-                    Thread.Sleep(rng.Next(0, 1500));
-                }
-                if (p.HasExited) return $"worker {worker}, kill {kill}: the game quit by itself with code {p.ExitCode}";
+                if (atSave) Thread.SpinWait(rng.Next(0, 50_000));
                 p.Kill(); // SIGKILL: no handler runs, no save completes that had not completed
                 p.WaitForExit();
                 Interlocked.Increment(ref totalKills);
+                // The kill met a save in progress when the game's last word was that one began.
+                string last = line;
+                foreach (string more in p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries)) last = more;
+                if (last.StartsWith("saving ", StringComparison.Ordinal)) Interlocked.Increment(ref killsInSave);
 
                 string[] aside = Directory.GetFiles(folder.Path, "*.unreadable*");
                 if (aside.Length > 0) return $"worker {worker}, kill {kill}: set aside {string.Join(", ", aside)}";
@@ -124,6 +124,7 @@ public class KillSafeSavesTests(Xunit.Abstractions.ITestOutputHelper output)
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        psi.Environment[HeadlessRunner.SaveProgressVariable] = "1";
         foreach (string a in new[]
                  {
                      Path.Combine(AppContext.BaseDirectory, "Fathom.Desktop.dll"), "--headless", "--bot", "--ads", "finish",
@@ -132,9 +133,8 @@ public class KillSafeSavesTests(Xunit.Abstractions.ITestOutputHelper output)
                  })
             psi.ArgumentList.Add(a);
         Process p = Process.Start(psi)!;
-        p.OutputDataReceived += static (_, _) => { };
+        // The test reads the progress lines on standard output; the errors are drained unread.
         p.ErrorDataReceived += static (_, _) => { };
-        p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
     }

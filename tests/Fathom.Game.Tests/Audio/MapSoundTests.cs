@@ -35,9 +35,7 @@ public sealed class MapSoundTests
     [Fact]
     public void A_dive_brings_the_first_stage_in_and_going_back_to_the_menu_brings_the_menu_theme_back()
     {
-        using var f = new RunFixture();
-        f.GM.TutorialPassed = true;
-        f.GM.Save(); // the start of a run reads the record again
+        using var f = new RunFixture(pastTutorial: true);
         f.StartRun();
         SoundManager sm = SoundManager.instance!;
         f.Seconds(1);
@@ -54,8 +52,7 @@ public sealed class MapSoundTests
     [Fact]
     public void A_continue_in_a_run_that_started_at_a_deep_checkpoint_brings_back_that_stage_not_the_game_over_theme()
     {
-        using var f = new RunFixture(Fathom.Host.Platform.ShowResult.Finished);
-        f.GM.TutorialPassed = true;
+        using var f = new RunFixture(Fathom.Host.Platform.ShowResult.Finished, pastTutorial: true);
         f.GM.LastLevel = 5; // the dive lands in band 3.5, so band 3 itself is never entered
         f.GM.Save();
         f.UseTestTemplates();

@@ -13,30 +13,20 @@ namespace Fathom.Game.Tests.Audio;
 /// A headless host with the progress record and the sound manager as the scene builds it, over a fresh data
 /// folder with a real settings file. Frames are 1/16 s, so the sequences' waits land on whole frames.
 /// </summary>
-public sealed class SoundFixture : IDisposable
+public sealed class SoundFixture : HostFixture
 {
     public const float Frame = 0.0625f;
 
     public SoundFixture(DataFolder? data = null)
+        : base(data, settings: true)
     {
-        Data = data ?? DataFolder.Temporary();
-        Data.Ensure();
-        var services = new PlatformServices { Data = Data, Log = Log, Settings = GameSettings.Load(Data, Log) };
-        Headless = new HeadlessHost(services) { FrameTime = Frame };
+        Headless.FrameTime = Frame;
         Host.CreateObject("GameManager").AddComponent<GameManager>();
         Manager = SoundManagerTemplate.Create(Host, Clips);
         Headless.RunFrames(1);
     }
 
     public static SoundLibrary Clips => SoundLibrary.Shared;
-
-    public DataFolder Data { get; }
-
-    public MemoryLog Log { get; } = new();
-
-    public HeadlessHost Headless { get; }
-
-    public GameHost Host => Headless.Host;
 
     public SoundManager Manager { get; }
 
@@ -48,10 +38,6 @@ public sealed class SoundFixture : IDisposable
 
     public float Db(string parameter) => Mixer.GetFloat(parameter, out float v) ? v : float.NaN;
 
-    public void Seconds(double s) => Headless.RunFrames((int)Math.Round(s / Frame));
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Data.Path, recursive: true); } catch (IOException) { }
-    }
+    /// <summary>Whole frames of 1/16 s, the nearest count to <paramref name="s"/>.</summary>
+    public new void Seconds(double s) => Headless.RunFrames((int)Math.Round(s / Frame));
 }

@@ -56,8 +56,7 @@ public sealed partial class CheckpointLandingTests
     [Fact]
     public void A_dive_to_the_deepest_checkpoint_places_one_endless_template_below_the_band_template()
     {
-        using var f = new RunFixture();
-        f.GM.TutorialPassed = true;
+        using var f = new RunFixture(pastTutorial: true);
         f.GM.LastLevel = 6;
         f.GM.Save();
         f.StartRun();

@@ -9,8 +9,6 @@ namespace Fathom.Game.Tests.Creatures;
 /// <summary>Small scenes for the creatures: a stand-in diver whose run flag the test sets, and bodies to hang creatures on.</summary>
 public class CreatureKit : SceneKit
 {
-    public CreatureKit() => Player.instance = null;
-
     /// <summary>An object tagged "Player" with the diver component switched off, so only the test moves it or sets its run flag.</summary>
     public Player Diver(bool running, float x = 0f, float y = 0f)
     {

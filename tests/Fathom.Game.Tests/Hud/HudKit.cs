@@ -9,12 +9,11 @@ using Fathom.Host.UI;
 namespace Fathom.Game.Tests.Counters;
 
 /// <summary>A headless host with the progress record, a diver and labels carrying one readout each.</summary>
-public sealed class HudKit : IDisposable
+public sealed class HudKit : HostFixture
 {
     public HudKit()
+        : base(settings: true)
     {
-        var log = new MemoryLog();
-        Headless = new HeadlessHost(new PlatformServices { Data = Data, Log = log, Settings = GameSettings.Load(Data, log) });
         GM = Object("GameManager").AddComponent<GameManager>();
         SceneObject diver = Object("Player");
         diver.Tag = "Player";
@@ -25,19 +24,11 @@ public sealed class HudKit : IDisposable
         Diver.Enabled = false;
     }
 
-    public DataFolder Data { get; } = DataFolder.Temporary();
-
-    public HeadlessHost Headless { get; }
-
-    public GameHost Host => Headless.Host;
-
     public GameManager GM { get; }
 
     public Player Diver { get; }
 
     public SceneObject Object(string name) => Host.CreateObject(name);
-
-    public void Frames(int n) => Headless.RunFrames(n);
 
     /// <summary>A label with the component <typeparamref name="T"/> on the same object.</summary>
     public (TextLabel label, T component) Labelled<T>(Action<T, TextLabel>? setup = null) where T : Behaviour, new()
@@ -58,10 +49,5 @@ public sealed class HudKit : IDisposable
             list.Add(label.Text);
         }
         return list;
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Data.Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -2,7 +2,6 @@ using Fathom.Game.Progress;
 
 namespace Fathom.Game.Tests.Journal;
 
-[Collection("Game")]
 public sealed class DailyDiveTests
 {
     [Fact]

@@ -80,7 +80,6 @@ public sealed class JournalFileTests
     }
 }
 
-[Collection("Game")]
 public sealed class JournalStorageTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using Fathom.Game.Progress;
 
 namespace Fathom.Game.Tests.Journal;
 
-[Collection("Game")]
 public sealed class RecordsTests
 {
     [Fact]
@@ -74,6 +73,19 @@ public sealed class RecordsTests
         Assert.True(s.SecondsUnderWater > 2);
         Assert.Equal(1, s.Deaths["rock"]);
         Assert.False(s.Deaths.ContainsKey("shark"));
+    }
+
+    [Fact]
+    public void A_dive_left_through_the_pause_panel_counts_as_a_dive_but_not_as_a_death()
+    {
+        using var k = new JournalKit();
+        k.Dive();
+        k.SwimTo(90);
+        Core.GameplayController.GMC!.QuitTheGame();
+        k.Frames(3);
+        Assert.Equal(90, Assert.Single(k.Journal.Data.Records).Depth);
+        Assert.Equal(1, k.Journal.Data.Stats.Dives);
+        Assert.Empty(k.Journal.Data.Stats.Deaths);
     }
 
     [Fact]

@@ -6,14 +6,8 @@ namespace Fathom.Game.Tests.Outfits;
 
 public sealed class DiverLooksTests : IDisposable
 {
-    private readonly RunFixture _f = new();
+    private readonly RunFixture _f = new(pastTutorial: true);
 
-    public DiverLooksTests()
-    {
-        // These runs are about the pause and the shop, not the first-run tutorial that stops time.
-        _f.GM.TutorialPassed = true;
-        _f.GM.Save();
-    }
 
     public void Dispose() => _f.Dispose();
 

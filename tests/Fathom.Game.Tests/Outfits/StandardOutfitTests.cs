@@ -9,8 +9,7 @@ public sealed class StandardOutfitTests
     [Fact]
     public void Choosing_the_standard_outfit_in_the_menus_shop_dresses_the_diver_at_the_next_dive()
     {
-        using var f = new RunFixture();
-        f.GM.TutorialPassed = true;
+        using var f = new RunFixture(pastTutorial: true);
         if (f.CanPress("CloseDailyRewards")) f.Press("CloseDailyRewards");
         Assert.Equal(1, f.Diver.CurrentOutfit);
         UpgradesController.UP!.StOutfit();

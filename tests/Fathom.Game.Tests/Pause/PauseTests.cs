@@ -8,14 +8,8 @@ namespace Fathom.Game.Tests.Pause;
 
 public sealed class PauseTests : IDisposable
 {
-    private readonly RunFixture _f = new();
+    private readonly RunFixture _f = new(pastTutorial: true);
 
-    public PauseTests()
-    {
-        // These runs are about the pause and the shop, not the first-run tutorial that stops time.
-        _f.GM.TutorialPassed = true;
-        _f.GM.Save();
-    }
 
     public void Dispose() => _f.Dispose();
 

@@ -7,15 +7,7 @@ namespace Fathom.Game.Tests.Run;
 
 public sealed class DeathTests
 {
-    private static RunFixture Running(ShowResult? ads)
-    {
-        var f = new RunFixture(ads);
-        f.UseTestTemplates();
-        f.StartRun();
-        f.Still();
-        f.Frames(2);
-        return f;
-    }
+    private static RunFixture Running(ShowResult? ads) => RunFixture.Running(ads);
 
     [Theory]
     [InlineData(true, true)]

@@ -6,15 +6,7 @@ namespace Fathom.Game.Tests.Run;
 /// <summary>What a hit feels like, and how the continue offer can be turned down.</summary>
 public sealed class HitFeelTests
 {
-    private static RunFixture Running(ShowResult? ads = null)
-    {
-        var f = new RunFixture(ads);
-        f.UseTestTemplates();
-        f.StartRun();
-        f.Still();
-        f.Frames(2);
-        return f;
-    }
+    private static RunFixture Running(ShowResult? ads = null) => RunFixture.Running(ads);
 
     [Theory]
     [InlineData(true, false, true)]

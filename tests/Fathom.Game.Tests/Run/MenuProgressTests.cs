@@ -3,7 +3,6 @@ using Fathom.Host.UI;
 
 namespace Fathom.Game.Tests.Run;
 
-[Collection("Game")]
 public sealed class MenuProgressTests
 {
     private static (string Summary, string Next) Shown(RunFixture f)

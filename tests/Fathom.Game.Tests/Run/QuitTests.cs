@@ -8,8 +8,7 @@ public sealed class QuitTests
 {
     private static RunFixture Deep(out int distance)
     {
-        var f = new RunFixture(ShowResult.Finished);
-        f.GM.TutorialPassed = true;
+        var f = new RunFixture(ShowResult.Finished, pastTutorial: true);
         f.GM.BestDistance = 10;
         f.GM.Save();
         f.UseTestTemplates();

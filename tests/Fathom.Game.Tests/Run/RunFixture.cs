@@ -10,21 +10,31 @@ using Fathom.Host.UI;
 namespace Fathom.Game.Tests.Run;
 
 /// <summary>The real "Map" scene on a headless host with a hand-set clock and ad answers.</summary>
-public sealed class RunFixture : IDisposable
+public sealed class RunFixture : HostFixture
 {
     /// <param name="newPlayer">
     /// False (the usual case here): a player who has dived before, so the day's reward comes up at once; true: a
     /// first launch, whose reward waits for the end of the first dive.
     /// </param>
-    public RunFixture(ShowResult? ads = null, DateTime? now = null, int seed = 1, bool newPlayer = false)
+    /// <param name="pastTutorial">A player who has been through the tutorial (saved), so runs go straight into the water.</param>
+    public RunFixture(ShowResult? ads = null, DateTime? now = null, int seed = 1, bool newPlayer = false, bool pastTutorial = false)
+        : this(new ManualClock(now ?? new DateTime(2026, 3, 3, 12, 0, 0)), new ScriptedAds(ads), seed, newPlayer, pastTutorial)
     {
-        Clock = new ManualClock(now ?? new DateTime(2026, 3, 3, 12, 0, 0));
-        Ads = new ScriptedAds(ads);
-        Services = new PlatformServices { Clock = Clock, Ads = Ads };
-        Headless = new HeadlessHost(Services, seed);
+    }
+
+    private RunFixture(ManualClock clock, ScriptedAds ads, int seed, bool newPlayer, bool pastTutorial)
+        : base(clock: clock, ads: ads, seed: seed)
+    {
+        Clock = clock;
+        Ads = ads;
         FathomGame.Install(Host, new GameBootOptions());
         FathomGame.Start(Host);
         Headless.RunFrames(2);
+        if (pastTutorial)
+        {
+            GM.TutorialPassed = true;
+            GM.Save();
+        }
         if (newPlayer) return;
         GM.TimesMapStarted = 1;
         GM.Save();
@@ -32,9 +42,6 @@ public sealed class RunFixture : IDisposable
         Headless.RunFrames(2);
     }
 
-    public HeadlessHost Headless { get; }
-    public GameHost Host => Headless.Host;
-    public PlatformServices Services { get; }
     public ManualClock Clock { get; }
     public ScriptedAds Ads { get; }
 
@@ -50,10 +57,6 @@ public sealed class RunFixture : IDisposable
         Host.MakeCurrent();
         return read();
     }
-
-    public void Frames(int n) => Headless.RunFrames(n);
-
-    public void Seconds(double s) => Headless.RunSeconds(s);
 
     /// <summary>Clicks a button as a player could: it must be shown and interactable.</summary>
     public void Press(string name)
@@ -72,6 +75,17 @@ public sealed class RunFixture : IDisposable
         if (CanPress("CloseDailyRewards")) Press("CloseDailyRewards");
         Press("PlayButton");
         Assert.True(Headless.RunUntil(() => Diver.GameRunning, 120), "the dive did not start");
+    }
+
+    /// <summary>A run under way in empty water (test templates), the diver held still where the dive put it.</summary>
+    public static RunFixture Running(ShowResult? ads = null, int deepest = 2)
+    {
+        var f = new RunFixture(ads);
+        f.UseTestTemplates(deepest);
+        f.StartRun();
+        f.Still();
+        f.Frames(2);
+        return f;
     }
 
     /// <summary>Puts the diver at a depth at once (as a checkpoint dive would), keeping its x.</summary>
@@ -117,9 +131,4 @@ public sealed class RunFixture : IDisposable
 
     /// <summary>Runs frames until at least one more physics step has run.</summary>
     public void Step() => Frames(2);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Services.Data.Path, recursive: true); } catch (IOException) { }
-    }
 }

@@ -39,9 +39,8 @@ public sealed class RunLoopTests
     [Fact]
     public void Each_band_places_one_template_and_starts_its_music_once_per_run_and_checkpoints_advance_one_at_a_time()
     {
-        using var f = new RunFixture();
+        using var f = new RunFixture(pastTutorial: true);
         f.UseTestTemplates();
-        f.GM.TutorialPassed = true;
         f.StartRun();
         f.Still();
         f.Step();
@@ -91,9 +90,8 @@ public sealed class RunLoopTests
     [InlineData(9, -0.1f, new[] { "1" })]
     public void The_opening_dive_ends_at_the_stored_checkpoint_and_drops_the_skipped_stretch(int checkpoint, float y, string[] bands)
     {
-        using var f = new RunFixture();
+        using var f = new RunFixture(pastTutorial: true);
         f.UseTestTemplates();
-        f.GM.TutorialPassed = true;
         f.GM.LastLevel = checkpoint;
         f.GM.Save();
         if (f.CanPress("CloseDailyRewards")) f.Press("CloseDailyRewards");
@@ -121,9 +119,8 @@ public sealed class RunLoopTests
     [Fact]
     public void A_checkpoint_dive_keeps_the_band_template_placed_in_its_first_step()
     {
-        using var f = new RunFixture();
+        using var f = new RunFixture(pastTutorial: true);
         f.UseTestTemplates();
-        f.GM.TutorialPassed = true;
         f.GM.LastLevel = 1;
         f.GM.Save();
         f.StartRun();

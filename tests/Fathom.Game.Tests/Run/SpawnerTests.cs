@@ -5,15 +5,7 @@ namespace Fathom.Game.Tests.Run;
 
 public sealed class SpawnerTests
 {
-    private static RunFixture Ready()
-    {
-        var f = new RunFixture();
-        f.UseTestTemplates(deepest: 3);
-        f.StartRun();
-        f.Still();
-        f.Frames(2);
-        return f;
-    }
+    private static RunFixture Ready() => RunFixture.Running(deepest: 3);
 
     [Fact]
     public void The_band_pick_is_saved_before_its_template_and_avoids_the_last_runs_pick()

@@ -11,8 +11,7 @@ public sealed class SteeringPressTests
 {
     private static RunFixture Deep()
     {
-        var f = new RunFixture(ShowResult.Finished);
-        f.GM.TutorialPassed = true;
+        var f = new RunFixture(ShowResult.Finished, pastTutorial: true);
         f.UseTestTemplates();
         f.StartRun();
         f.Still();

@@ -7,7 +7,6 @@ using Fathom.Host.Storage;
 namespace Fathom.Game.Tests.Saves;
 
 /// <summary>A progress file that cannot be moved aside is told once, not at every one of the game's many loads.</summary>
-[Collection("Game")]
 public sealed class BlockedSaveLogTests
 {
     [Fact]

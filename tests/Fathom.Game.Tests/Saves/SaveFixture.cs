@@ -8,35 +8,15 @@ using Fathom.Host.Storage;
 
 namespace Fathom.Game.Tests.Saves;
 
-/// <summary>A headless host over a fresh data folder, with the log and analytics kept in memory.</summary>
-public sealed class SaveFixture : IDisposable
+/// <summary>A headless host over a fresh data folder, with the log and analytics kept in memory, and the record's helpers.</summary>
+public sealed class SaveFixture : HostFixture
 {
-    public SaveFixture()
-    {
-        Headless = new HeadlessHost(new PlatformServices { Data = Data, Log = Log, Analytics = Analytics });
-    }
-
-    public DataFolder Data { get; } = DataFolder.Temporary();
-
-    public MemoryLog Log { get; } = new();
-
-    public MemoryAnalytics Analytics { get; } = new();
-
-    public HeadlessHost Headless { get; }
-
-    public GameHost Host => Headless.Host;
-
     public string PlayerPath => Data.File(PlayerFile.FileName);
 
     public GameManager CreateManager(string name = "GameManager") =>
         Host.CreateObject(name).AddComponent<GameManager>();
 
     public void WritePlayerFile(PlayerData d) => File.WriteAllBytes(PlayerPath, PlayerFile.Encode(d).ToArray());
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Data.Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
 
     /// <summary>Every member of a record as text, floats and date-times by their exact bits.</summary>
     public static string[] Fields(PlayerData d) =>

@@ -1,6 +1,7 @@
 using Fathom.Game.Audio;
 using Fathom.Game.Core;
 using Fathom.Game.Menus;
+using Fathom.Game.Progress;
 using Fathom.Game.Tests.Run;
 using Fathom.Host.Audio;
 using Fathom.Host.Input;
@@ -11,12 +12,10 @@ namespace Fathom.Game.Tests.Screens;
 
 public sealed class SettingsTests : IDisposable
 {
-    private readonly RunFixture _f = new();
+    private readonly RunFixture _f = new(pastTutorial: true);
 
     public SettingsTests()
     {
-        _f.GM.TutorialPassed = true;
-        _f.GM.Save();
         if (_f.CanPress("CloseDailyRewards")) _f.Press("CloseDailyRewards");
     }
 
@@ -175,6 +174,9 @@ public sealed class SettingsTests : IDisposable
         _f.GM.MoneyInSafehouse = 5000;
         _f.GM.BestDistance = 321;
         _f.GM.Save();
+        Fathom.Game.Progress.Journal.Of(_f.Host).DiveStarted(daily: false);
+        Fathom.Game.Progress.Journal.Of(_f.Host).DiveEnded(321, 10, 1, newBest: true);
+        Assert.Single(Fathom.Game.Progress.Journal.Of(_f.Host).Data.Records);
         _f.Press("SettingsButton");
         _f.Press("ProgressTab");
         _f.Press("ResetProgress");
@@ -186,9 +188,11 @@ public sealed class SettingsTests : IDisposable
 
         // A fresh start: at most the first daily reward, which the new first day brings.
         Assert.True(GameManager.GM!.MoneyInSafehouse <= 100f);
+        Assert.Empty(Fathom.Game.Progress.Journal.Of(_f.Host).Data.Records);
         Assert.Equal(0, GameManager.GM.BestDistance);
         string[] backups = Directory.GetFiles(_f.Host.Services.Data.Path, PlayerFile.FileName + ".backup-*");
         Assert.Single(backups);
+        Assert.Single(Directory.GetFiles(_f.Host.Services.Data.Path, Fathom.Game.Progress.Journal.FileName + ".backup-*"));
         Assert.Contains("backup-20260303-12", backups[0]);
         var kept = PlayerFile.Decode(File.ReadAllBytes(backups[0]));
         Assert.Equal(5000f, kept.MoneyInSafehouse);
@@ -219,6 +223,18 @@ public sealed class SettingsTests : IDisposable
         double before = _f.Host.Time.Time;
         _f.Seconds(1);
         Assert.Equal(0.6, _f.Host.Time.Time - before, 1);
+
+        // The records mark the dive with its speed, and the mark survives the journal's file.
+        Fathom.Game.Progress.Journal journal = Fathom.Game.Progress.Journal.Of(_f.Host);
+        journal.DiveEnded(120, 0, 1, newBest: true);
+        DiveRecord record = Assert.Single(journal.Data.Records);
+        Assert.Equal(60, record.Speed);
+        JournalData again = JournalFile.Decode(JournalFile.Encode(journal.Data)).Data;
+        Assert.Equal(60, again.Records[0].Speed);
+        // Back at the boat the game runs at full speed.
+        _f.Diver.GameRunning = false;
+        _f.Frames(1);
+        Assert.Equal(1f, _f.Host.Time.Speed);
     }
 
     [Fact]

@@ -90,9 +90,7 @@ public sealed class TutorialTests
     [Fact]
     public void A_diver_past_the_tutorial_never_sees_the_overlay()
     {
-        using var f = new RunFixture();
-        f.GM.TutorialPassed = true;
-        f.GM.Save();
+        using var f = new RunFixture(pastTutorial: true);
         f.StartRun();
         TutorialManager t = Tutorial(f);
         Assert.False(f.Headless.RunUntil(() => t.Object.ActiveSelf, 60 * 10));

@@ -12,20 +12,18 @@ namespace Fathom.Game.Tests.Upgrades;
 /// A bare "Map" scene holding the progress record, an upgrades controller and the shop's tab bar with five
 /// panels; each panel has its buy button first and a spare button after it.
 /// </summary>
-public sealed class ShopFixture
+public sealed class ShopFixture : HostFixture
 {
     public ShopFixture(string sceneName = "Map", DataFolder? data = null)
+        : base(data)
     {
-        H = new HeadlessHost(new PlatformServices { Data = data ?? DataFolder.Temporary() });
         H.Host.Scenes.Register("Map", Build);
         H.Host.Scenes.Register("Elsewhere", Build);
         H.Host.Scenes.LoadNow(sceneName);
         H.RunFrames(1);
     }
 
-    public HeadlessHost H { get; }
-
-    public GameHost Host => H.Host;
+    public HeadlessHost H => Headless;
 
     public GameManager Gm => GameManager.GM!;
 

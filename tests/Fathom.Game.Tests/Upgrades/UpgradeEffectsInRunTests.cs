@@ -8,14 +8,8 @@ namespace Fathom.Game.Tests.Upgrades;
 
 public sealed class UpgradeEffectsInRunTests : IDisposable
 {
-    private readonly RunFixture _f = new();
+    private readonly RunFixture _f = new(pastTutorial: true);
 
-    public UpgradeEffectsInRunTests()
-    {
-        // These runs are about the pause and the shop, not the first-run tutorial that stops time.
-        _f.GM.TutorialPassed = true;
-        _f.GM.Save();
-    }
 
     public void Dispose() => _f.Dispose();
 

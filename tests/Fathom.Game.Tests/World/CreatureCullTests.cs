@@ -18,8 +18,7 @@ public sealed class CreatureCullTests
     private static (RunFixture F, SceneObject Shark, SceneObject Fish) Run()
     {
         LevelLibrary lib = LevelLibrary.Load([("Levels/1/01-sharks.json", Shallows)]);
-        var f = new RunFixture();
-        f.GM.TutorialPassed = true;
+        var f = new RunFixture(pastTutorial: true);
         f.UseTestTemplates();
         ObjectTemplate t = lib.Templates("1")[0];
         f.Spawner.Level1 = [t, t, t, t, t];

@@ -97,8 +97,7 @@ public sealed class LongRunTests
     [Fact]
     public void A_dive_through_every_band_into_the_endless_water_keeps_the_object_count_flat()
     {
-        using var f = new RunFixture(seed: 9);
-        f.GM.TutorialPassed = true;
+        using var f = new RunFixture(seed: 9, pastTutorial: true);
         // Saved, or the run start's reload brings the tutorial (and its overlay, which waits for a press) back.
         f.GM.Save();
         f.StartRun();

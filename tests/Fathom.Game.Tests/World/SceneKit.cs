@@ -9,20 +9,8 @@ using Fathom.Host.Storage;
 namespace Fathom.Game.Tests.World;
 
 /// <summary>A headless host and a few builders for small scenes of the world's components.</summary>
-public class SceneKit : IDisposable
+public class SceneKit : HostFixture
 {
-    public SceneKit()
-    {
-        Headless = new HeadlessHost(new PlatformServices { Data = Data });
-    }
-
-    /// <summary>A fresh data folder, so a progress record made by a test never touches real saves.</summary>
-    public DataFolder Data { get; } = DataFolder.Temporary();
-
-    public HeadlessHost Headless { get; }
-
-    public GameHost Host => Headless.Host;
-
     public SceneObject Object(string name, float x = 0f, float y = 0f, string tag = "Untagged", int layer = 0, SceneObject? parent = null)
     {
         SceneObject o = Host.CreateObject(name, parent);
@@ -50,13 +38,4 @@ public class SceneKit : IDisposable
         return (o, body);
     }
 
-    public void Frames(int n) => Headless.RunFrames(n);
-
-    public void Seconds(double s) => Headless.RunSeconds(s);
-
-    public virtual void Dispose()
-    {
-        try { Directory.Delete(Data.Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        GC.SuppressFinalize(this);
-    }
 }

@@ -11,8 +11,7 @@ public sealed class SceneryInPlayTests
     [Fact]
     public void Creatures_wake_ahead_of_the_view_and_what_is_passed_is_collected_and_the_tiles_go_home_after_the_run()
     {
-        using var f = new RunFixture(seed: 4);
-        f.GM.TutorialPassed = true;
+        using var f = new RunFixture(seed: 4, pastTutorial: true);
         f.GM.LastLevel = 2;
         f.GM.Save();
         f.StartRun();

@@ -1,46 +1,38 @@
 using System.Numerics;
 using Fathom.Desktop.Rendering.Pictures;
 using Fathom.Game.Content.Art;
-using Fathom.Host.Input;
 using Fathom.Host.Rendering;
 using Fathom.Host.Runtime;
-using Fathom.Host.Scene;
-using Fathom.Host.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Camera = Fathom.Host.Rendering.Camera;
-using Image = Fathom.Host.UI.Image;
 
 namespace Fathom.Desktop.Rendering.Gallery;
 
 /// <summary>
 /// One sheet with every picture of the game, labelled: the creatures in motion, the diver in every skin and
 /// animation, the sea at each depth band, pickups, the map, and the user-interface pieces in all their states.
+/// The scenes it shows are built by <see cref="GalleryScenes"/>; this class draws.
 /// </summary>
 internal sealed class GallerySheet : IDisposable
 {
-    public const int Width = 2160, Height = 2100;
-    private const int FxW = 1880, FxH = 480;
+    public const int Width = 2160, Height = 2100 + WorldsHeight;
+
+    /// <summary>Height of the strip of each band's own world along the bottom of the sheet.</summary>
+    public const int WorldsHeight = 480;
+    private const int FxW = GalleryScenes.FxW, FxH = GalleryScenes.FxH;
     private const int ThumbW = 270, ThumbH = 480;
 
     private readonly SceneRenderer _renderer = new();
-    private readonly GameHost _figures = new();
-    private readonly GameHost _ui = new();
-    private readonly GameHost _sea = new();
-    private readonly GameHost _fx = new();
-    private SceneObject _trailHead = null!;
+    private GalleryScenes _scenes = null!;
     private RenderTexture2D _fxTarget;
-    private readonly ScriptedInput _uiInput = new();
-    private readonly List<(SkeletalFigure Figure, string Skin, string Animation)> _divers = new();
     private readonly RenderTexture2D[] _thumbs = new RenderTexture2D[7];
-    private Camera _seaCam = null!;
     private FigureDrawer _figureDrawer = null!;
     private WorldDrawer _world = null!;
     private UiDrawer _uiDrawer = null!;
 
     public RenderTexture2D Target { get; private set; }
 
-    private static readonly float[] BandY = [-40f, -200f, -380f, -600f, -880f, -1200f, -1600f];
     private static readonly string[] BandLabel = ["band 1", "band 1.5", "band 2", "band 2.5", "band 3", "band 3.5", "endless"];
 
     public void Load()
@@ -52,172 +44,21 @@ internal sealed class GallerySheet : IDisposable
         Target = LoadRenderTexture(Width, Height);
         SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
         for (int i = 0; i < _thumbs.Length; i++) _thumbs[i] = LoadRenderTexture(540, 960);
-        BuildDivers();
-        BuildUi();
-        BuildSea();
-        BuildEffects();
-    }
-
-    private static readonly string[] EffectKinds = [ParticleKinds.Bubbles, ParticleKinds.Sparkle, ParticleKinds.Glow, ParticleKinds.Shower, ParticleKinds.MapSparkle, ParticleKinds.Splash, ParticleKinds.Burst];
-
-    // The particle effects side by side, each looping, and a swimmer's trail drawing a loop beside them.
-    private void BuildEffects()
-    {
-        _fx.Input.ScreenWidth = FxW;
-        _fx.Input.ScreenHeight = FxH;
         _fxTarget = LoadRenderTexture(FxW, FxH);
-        SceneObject camObj = _fx.CreateObject("camera");
-        camObj.Transform.Position = new Vector3(0f, -300f, -10f);
-        camObj.AddComponent<Camera>(c => c.OrthographicSize = 2.4f);
-        float span = 2.4f * FxW / FxH * 2f;
-        for (int i = 0; i < EffectKinds.Length; i++)
-        {
-            SceneObject o = _fx.CreateObject(EffectKinds[i]);
-            o.Transform.Position = new Vector3(-span * 0.5f + (i + 0.5f) * span / (EffectKinds.Length + 1), -300f - 0.3f, 0f);
-            string kind = EffectKinds[i];
-            o.AddComponent<ParticleEffect>(e => { e.Kind = kind; e.Loop = true; e.Duration = 1.6f; e.Scale = 1.2f; e.Color = kind == ParticleKinds.Burst ? Palette.LaserRed : Palette.Glow; });
-        }
-        _trailHead = _fx.CreateObject("trail");
-        _trailHead.AddComponent<Trail>(t => { t.Time = 1.1f; t.Width = 0.35f; t.Color = new Rgba(200, 245, 255, 220); });
-    }
-
-    private void BuildDivers()
-    {
-        SkeletalRig rig = DiverRig.Create();
-        foreach (string skin in DiverRig.Skins)
-            foreach (string anim in DiverRig.Animations)
-            {
-                SceneObject o = _figures.CreateObject("diver " + skin + " " + anim);
-                SkeletalFigure f = o.AddComponent<SkeletalFigure>();
-                f.Rig = rig;
-                f.SetSkin(skin);
-                f.SetAnimation(0, anim, loop: true);
-                _divers.Add((f, skin, anim));
-            }
-    }
-
-    private void BuildUi()
-    {
-        _ui.InputSource = _uiInput;
-        _ui.Input.ScreenWidth = Width;
-        _ui.Input.ScreenHeight = Height;
-        SceneObject canvas = _ui.CreateObject("canvas");
-        canvas.AddComponent<Canvas>();
-        // Section frame: the interface sits at the bottom right of the sheet (origin bottom-left here).
-        float x0 = 1250f, y0 = 40f;
-        SceneObject panel = Element(canvas, "panel", x0, y0, 880f, 440f);
-        panel.AddComponent<Panel>(p => { p.Outline = Palette.PanelEdge; p.OutlineWidth = 4f; });
-        Label(panel, "title", 0f, 150f, 860f, 80f, "Deepest dive 1234 m", 54, true);
-        Label(panel, "body", 0f, 70f, 760f, 90f, "Pearls: 1 250 \u2022 Outfit \"Yellow\" \u2022 Checkpoint 3", 36, false);
-        ButtonAt(panel, "normal", -300f, -60f, "PLAY", "primary", interactable: true, Palette.Button);
-        ButtonAt(panel, "pressed", -20f, -60f, "PLAY", "primary", interactable: true, Palette.Button);
-        ButtonAt(panel, "disabled", 260f, -60f, "BUY", "primary", interactable: false, Palette.Button);
-        Button focused = ButtonAt(panel, "focused", -300f, -170f, "SHOP", "secondary", interactable: true, Palette.PanelEdge);
-        ButtonAt(panel, "icon", -20f, -170f, "", "icon", true, Palette.Button, SpriteNames.IconMusicOn);
-        ButtonAt(panel, "icon2", 120f, -170f, "", "icon", true, new Rgba(120, 200, 255), SpriteNames.IconMap);
-        ButtonAt(panel, "icon3", 260f, -170f, "", "icon", false, Palette.Button, SpriteNames.IconPerson);
-        // A countdown ring part way round, as the continue offer shows it.
-        SceneObject ring = _ui.CreateObject("countdown", panel);
-        ring.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0.5f), new Vector2(370f, 150f), new Vector2(110f, 110f)));
-        ring.AddComponent<Image>(i => { i.Sprite = SpriteNames.Ring; i.Fill = FillMethod.Radial; i.FillAmount = 0.65f; i.Color = Palette.Button; });
-        _ui.Frame(1f / 60f);
-        _ui.Ui.SetFocus(focused);
-        // Hold the pointer on the "pressed" button: the host marks it pressed exactly as a finger would.
-        Vector2 pressAt = new(x0 + 440f - 20f, y0 + 220f - 60f);
-        _uiInput.Pointer(true, pressAt.X, pressAt.Y);
-    }
-
-    private SceneObject Element(SceneObject parent, string name, float x, float y, float w, float h)
-    {
-        SceneObject o = _ui.CreateObject(name, parent);
-        o.AddComponent<UiRect>(r => r.At(Vector2.Zero, new Vector2(x, y), new Vector2(w, h), Vector2.Zero));
-        return o;
-    }
-
-    private void Label(SceneObject parent, string name, float x, float y, float w, float h, string text, int size, bool bold)
-    {
-        SceneObject o = _ui.CreateObject(name, parent);
-        o.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(w, h)));
-        o.AddComponent<TextLabel>(t => { t.Text = text; t.FontSize = size; t.Bold = bold; });
-    }
-
-    private Button ButtonAt(SceneObject parent, string name, float x, float y, string text, string style, bool interactable, Rgba color, string icon = "")
-    {
-        SceneObject o = _ui.CreateObject(name, parent);
-        bool round = style == "icon";
-        o.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0.5f), new Vector2(x, y), round ? new Vector2(110f, 118f) : new Vector2(250f, 110f)));
-        Button b = o.AddComponent<Button>(b => { b.Style = style; b.Interactable = interactable; b.Color = color; b.Icon = icon; });
-        b.Bind("Noop", static () => { });
-        if (text.Length > 0)
-        {
-            SceneObject l = _ui.CreateObject(name + " label", o);
-            l.AddComponent<UiRect>(r => r.Stretch());
-            l.AddComponent<TextLabel>(t => { t.Text = text; t.FontSize = 46; t.Bold = true; t.Color = style == "primary" ? Palette.ButtonText : Palette.Text; t.Shadow = style != "primary"; });
-        }
-        return b;
-    }
-
-    private void BuildSea()
-    {
-        SceneObject camObj = _sea.CreateObject("camera");
-        _seaCam = camObj.AddComponent<Camera>(c => c.OrthographicSize = 7.115f);
-        // A small scene per band: rocks, a creature, pearls and the diver's lamp.
-        string[] creatures = [SpriteNames.Fish, SpriteNames.Jelly, SpriteNames.Turtle, SpriteNames.Stingray, SpriteNames.Squid, SpriteNames.Angler, SpriteNames.Shark];
-        for (int i = 0; i < BandY.Length; i++)
-        {
-            float y = BandY[i];
-            Rock(SpriteNames.RockLedge, new Vector3(-2.6f, y - 4.2f, 0f));
-            Rock(SpriteNames.RockBoulder, new Vector3(2.8f, y + 3.6f, 0f));
-            Sprite(creatures[i], new Vector3(1.0f, y - 1.0f, 0f), i * 0.13f);
-            for (int k = 0; k < 4; k++) Sprite(SpriteNames.Pearl, new Vector3(-1.8f + k * 0.6f, y + 1.6f + (k % 2) * 0.3f, 0f), k * 0.2f).Glints = true;
-            if (i >= 2)
-            {
-                // A laser across the deeper scenes: the emitter on the left wall, its beam to the right.
-                Sprite(SpriteNames.LaserEmitter, new Vector3(-3.4f, y - 2.2f, 0f), 0f, -90f);
-                SceneObject beam = _sea.CreateObject("laser");
-                beam.Transform.Position = new Vector3(-3.0f, y - 2.2f, 0f);
-                beam.AddComponent<LineRenderer>(l => { l.Points = [Vector3.Zero, new Vector3(7.2f, 0f, 0f)]; l.Style = "laser"; l.Color = Palette.LaserRed; l.Width = 0.08f; l.SortingLayer = "OE"; });
-            }
-            SceneObject lamp = _sea.CreateObject("lamp");
-            lamp.Transform.Position = new Vector3(-1.2f, y + 0.2f, 0f);
-            lamp.AddComponent<Light>(l => { l.Intensity = 1.37f * (1f + y / 2000f); l.Radius = 3.2f; });
-        }
-        Sprite(SpriteNames.Boat, new Vector3(0f, WorldDrawer.SurfaceY + 0.7f, 0f), 0f);
-        Sprite(SpriteNames.Surface, new Vector3(0f, WorldDrawer.SurfaceY - 0.2f, 0f), 0f);
-    }
-
-    private void Rock(string name, Vector3 at)
-    {
-        SpriteRenderer s = Sprite(name, at, 0f);
-        s.Lumpy = true;
-        s.TallSprite = SpriteNames.RockBoulder;
-    }
-
-    private SpriteRenderer Sprite(string name, Vector3 at, float phase, float rotation = 0f)
-    {
-        SceneObject o = _sea.CreateObject(name);
-        o.Transform.Position = at;
-        o.Transform.Rotation = rotation;
-        return o.AddComponent<SpriteRenderer>(s => { s.Sprite = name; s.Size = ArtSizes.Of(name); s.Phase = phase; });
+        _scenes = new GalleryScenes();
     }
 
     /// <summary>Advances the animations and paints the whole sheet into <see cref="Target"/>.</summary>
     public void Render(float dt)
     {
-        _figures.Frame(dt);
-        _ui.Frame(dt);
-        _sea.Frame(dt);
-        float ft = (float)_fx.Time.Time;
-        float span = 2.4f * FxW / FxH * 2f;
-        _trailHead.Transform.Position = new Vector3(span * 0.5f - span / (EffectKinds.Length + 1) * 0.5f + MathF.Sin(ft * 3f) * 0.8f, -300f + MathF.Sin(ft * 6f) * 0.9f, 0f);
-        _fx.Frame(dt);
+        _scenes.Advance(dt);
         RenderThumbs();
         BeginTextureMode(Target);
         ClearBackground(new Color(12, 30, 50, 255));
         Blending.BeginStraight();
         DrawRectangleGradientV(0, 0, Width, Height, new Color(18, 52, 80, 255), new Color(8, 18, 34, 255));
         Blending.End();
-        double t = _figures.Time.Time;
+        double t = _scenes.Figures.Time.Time;
         Title("Fathom: every picture", 40, 24, 60);
         DrawCreatures(t);
         DrawDivers();
@@ -225,8 +66,9 @@ internal sealed class GallerySheet : IDisposable
         DrawThings(t);
         DrawIcons(t);
         DrawEffects();
-        _uiDrawer.Draw(_ui, Width, Height);
-        Caption("buttons: normal, pressed, disabled (hatched), focused; icon buttons", 1250, Height - 40 - 440 - 44, 28);
+        _uiDrawer.Draw(_scenes.Ui, Width, Height);
+        Caption("buttons: normal, pressed, disabled (hatched), focused; icon buttons", 1250, Height - WorldsHeight - 40 - 440 - 44, 28);
+        DrawWorlds(t);
         EndTextureMode();
     }
 
@@ -235,21 +77,21 @@ internal sealed class GallerySheet : IDisposable
         for (int i = 0; i < _thumbs.Length; i++)
         {
             // The first view looks at the surface; the rest sit in each band.
-            float y = i == 0 ? 0f : BandY[i];
-            _seaCam.Transform.Position = new Vector3(0f, y, -10f);
+            float y = i == 0 ? 0f : GalleryScenes.BandY[i];
+            _scenes.SeaCam.Transform.Position = new Vector3(0f, y, -10f);
             BeginTextureMode(_thumbs[i]);
             ClearBackground(Color.Black);
             Rlgl.PushMatrix();
             Rlgl.Scalef(0.5f, 0.5f, 1f);
-            _world.Draw(_sea, WorldDrawer.ViewOf(_seaCam, 1080, 1920));
+            _world.Draw(_scenes.Sea, WorldDrawer.ViewOf(_scenes.SeaCam, 1080, 1920));
             Rlgl.PopMatrix();
             EndTextureMode();
         }
-        Camera? fxCam = _fx.Render.MainCamera;
+        Camera? fxCam = _scenes.Fx.Render.MainCamera;
         if (fxCam is null) return;
         BeginTextureMode(_fxTarget);
         ClearBackground(Color.Black);
-        _world.Draw(_fx, WorldDrawer.ViewOf(fxCam, FxW, FxH));
+        _world.Draw(_scenes.Fx, WorldDrawer.ViewOf(fxCam, FxW, FxH));
         EndTextureMode();
     }
 
@@ -257,9 +99,9 @@ internal sealed class GallerySheet : IDisposable
     {
         int y = 110;
         Caption("creatures (hazards: dark red outline, pointed shapes), each in its idle loop", 40, y, 30);
-        string[] names = [SpriteNames.Fish, SpriteNames.Shark, SpriteNames.Jelly, SpriteNames.Turtle, SpriteNames.Eel, SpriteNames.Angler, SpriteNames.Stingray, SpriteNames.Squid, SpriteNames.LaserEmitter];
-        string[] labels = ["fish (wall to wall)", "shark", "jelly (rises, sinks)", "turtle (circles)", "eel (arcs)", "angler (chaser)", "stingray (sweeps)", "squid (zig-zag)", "laser emitter"];
-        float cell = 232f;
+        string[] names = [SpriteNames.Fish, SpriteNames.Shark, SpriteNames.Jelly, SpriteNames.Turtle, SpriteNames.Eel, SpriteNames.Angler, SpriteNames.Stingray, SpriteNames.Squid, SpriteNames.Gulper, SpriteNames.LaserEmitter];
+        string[] labels = ["fish (wall to wall)", "shark", "jelly (rises, sinks)", "turtle (circles)", "eel (arcs)", "angler (chaser)", "stingray (sweeps)", "squid (zig-zag)", "gulper (lunges)", "laser emitter"];
+        float cell = 208f;
         for (int i = 0; i < names.Length; i++)
         {
             float cx = 40 + cell * 0.5f + i * cell, cy = y + 160;
@@ -269,7 +111,7 @@ internal sealed class GallerySheet : IDisposable
             Blending.BeginPremultiplied();
             PictureDraw.Draw(pic, pic.Recipe.FrameAt(t, i * 0.1f), new Vector2(cx, cy), size, 0f, false, Color.White);
             Blending.End();
-            Caption(labels[i], (int)(cx - cell * 0.5f + 14), y + 258, 22);
+            Caption(labels[i], (int)(cx - cell * 0.5f + 12), y + 258, 20);
         }
     }
 
@@ -278,9 +120,9 @@ internal sealed class GallerySheet : IDisposable
         int y0 = 420;
         Caption("the diver: skins by row, animations by column", 40, y0, 30);
         float cw = 150f, ch = 196f;
-        for (int i = 0; i < _divers.Count; i++)
+        for (int i = 0; i < _scenes.Divers.Count; i++)
         {
-            (SkeletalFigure f, string skin, string anim) = _divers[i];
+            (SkeletalFigure f, string skin, string anim) = _scenes.Divers[i];
             int row = i / DiverRig.Animations.Length, col = i % DiverRig.Animations.Length;
             float x = 40 + col * cw, y = y0 + 44 + row * ch;
             Cell(x + 4, y, cw - 8, ch - 8);
@@ -367,7 +209,7 @@ internal sealed class GallerySheet : IDisposable
 
     private void DrawIcons(double t)
     {
-        int y0 = Height - 290;
+        int y0 = Height - WorldsHeight - 290;
         Caption("icons and interface pictures", 40, y0, 30);
         string[] names = [SpriteNames.IconPearl, SpriteNames.IconMusicOn, SpriteNames.IconMusicOff, SpriteNames.IconSoundOn, SpriteNames.IconSoundOff, SpriteNames.IconMap, SpriteNames.IconPerson, SpriteNames.IconPause, SpriteNames.IconLink, SpriteNames.IconMail, SpriteNames.IconWeb, SpriteNames.IconPhoto, SpriteNames.IconVideo, SpriteNames.IconChat, SpriteNames.IconLike, SpriteNames.IconShop, SpriteNames.IconArrowLeft, SpriteNames.IconArrowRight, SpriteNames.IconClose, SpriteNames.Ring, SpriteNames.Trophy, SpriteNames.Icon];
         for (int i = 0; i < names.Length; i++)
@@ -383,6 +225,44 @@ internal sealed class GallerySheet : IDisposable
         PictureAtlas.Picture logo = _renderer.Atlas.Get(SpriteNames.Logo);
         Blending.BeginPremultiplied();
         PictureDraw.Draw(logo, logo.Recipe.FrameAt(t, 0f), new Vector2(Width - 200, 60), new Vector2(300, 150), 0f, false, Color.White);
+        Blending.End();
+    }
+
+    private static readonly string[] WorldLabels =
+        ["band 1: kelp, sunlit sand", "band 1.5: coral shelves", "band 2: the wreck", "band 2.5: twilight, glowing growths", "band 3: black trenches", "band 3.5: the abyss"];
+
+    // Each band's own world, a column each: its ledge, boulder and coral, its props at the edges of the view, its
+    // side wall and its far silhouettes, on their band's water.
+    private void DrawWorlds(double t)
+    {
+        int y0 = Height - WorldsHeight + 10;
+        Caption("each band's own world: ledge, boulder, coral, props at the edges; side wall, far silhouettes", 40, y0, 30);
+        float colW = (Width - 80f) / SpriteNames.BandWorlds.Length;
+        for (int b = 0; b < SpriteNames.BandWorlds.Length; b++)
+        {
+            float x = 40 + b * colW, y = y0 + 44;
+            Blending.BeginStraight();
+            Rgba water = Palette.WaterAt(Palette.WaterDepths[b + 1] + 60f);
+            DrawRectangleRounded(new Rectangle(x + 4, y, colW - 8, WorldsHeight - 90), 0.05f, 8, Pen.ToColor(water));
+            Blending.End();
+            Caption(WorldLabels[b], (int)x + 12, (int)y + 6, 20);
+            Piece(SpriteNames.BandLedges[b], x + colW * 0.5f, y + 100, colW - 30, 100, t, Color.White);
+            Piece(SpriteNames.BandBoulders[b], x + colW * 0.2f, y + 215, 90, 90, t, Color.White);
+            Piece(SpriteNames.BandCorals[b], x + colW * 0.45f, y + 215, 80, 100, t, Color.White);
+            Piece(SpriteNames.BandFrames[b], x + colW * 0.75f, y + 215, 90, 120, t, Color.White);
+            Color shade = PictureDraw.Tint(Rgba.Lerp(water, Palette.Ink, 0.3f));
+            Piece(SpriteNames.BandWalls[b], x + colW * 0.2f, y + 330, 60, 120, t, PictureDraw.Tint(Rgba.Lerp(water, Rgba.White, 0.25f)));
+            for (int v = 0; v < BandPictures.BackdropsPerBand; v++)
+                Piece(BandPictures.BackdropName(b, v), x + colW * (0.5f + v * 0.25f), y + 330, 60, 120, t, shade);
+        }
+    }
+
+    private void Piece(string name, float cx, float cy, float w, float h, double t, Color tint)
+    {
+        PictureAtlas.Picture pic = _renderer.Atlas.Get(name);
+        Vector2 size = Fit(pic, w, h);
+        Blending.BeginPremultiplied();
+        PictureDraw.Draw(pic, pic.Recipe.FrameAt(t, 0f), new Vector2(cx, cy), size, 0f, false, tint);
         Blending.End();
     }
 

@@ -1,5 +1,6 @@
 using Fathom.Game;
 using Fathom.Game.Core;
+using Fathom.Game.Menus;
 using Fathom.Host.Platform;
 using Fathom.Host.Runtime;
 using Fathom.Host.Scene;
@@ -12,7 +13,7 @@ namespace Fathom.Desktop.Rendering.Gallery;
 
 /// <summary>
 /// The text-size check: the real game at a text size, led through every screen by its own buttons; on each, every
-/// label drawn must fit its box and no two labels of one screen may cover each other. Prints each screen with the
+/// label drawn must fit its box and no two labels may cover each other (unless an opaque screen lies between). Prints each screen with the
 /// share of the text size its labels reached, and every fault; returns the number of faults.
 /// </summary>
 internal static class TextCheck
@@ -91,6 +92,8 @@ internal static class TextCheck
                 if (host.Ui.FindPressable("TurnOffMessage") is not null) Press("TurnOffMessage");
                 Press("MapOff");
 
+                // The first dive at the slowest game speed, so the records show an assisted dive's mark.
+                services.Prefs.TrySet(Setting.GameSpeed, 0.6);
                 Press("StartGame");
                 SceneShot.RunUntilShown(host, "TutorialNext");
                 Check("tutorial, page 1");
@@ -112,6 +115,25 @@ internal static class TextCheck
                 Check("continue offer");
                 SceneShot.RunUntilShown(host, "ResetLevel");
                 Check("result");
+                // Back at the boat: the first day's reward, held back until now, then the records.
+                Press("ResetLevel");
+                SceneShot.RunUntilShown(host, "CloseDailyRewards");
+                Check("daily reward");
+                Press("CloseDailyRewards");
+                Press("RecordsOn");
+                Check("records");
+                Press("RecordsOff");
+                // The daily dive's display with the checkpoint notice over it, then the reef, the upgrades scene
+                // reached from the pause panel.
+                services.Prefs.TrySet(Setting.GameSpeed, 1.0);
+                Press("DailyDiveButton");
+                SceneShot.RunUntilShown(host, "PauseButton");
+                MainMenuController.instance?.CheckpointNotification();
+                Check("daily dive, checkpoint notice");
+                Press("PauseButton");
+                Press("Upgrades");
+                SceneShot.Run(host, 30);
+                Check("upgrades scene");
             }
             finally
             {
@@ -145,17 +167,23 @@ internal static class TextCheck
             for (int j = i + 1; j < labels.Count; j++)
             {
                 LabelFit a = labels[i], b = labels[j];
-                if (ScreenOf(a.Label.Object) != ScreenOf(b.Label.Object)) continue;
+                // Labels of two screens meet only where the later one does not hide the earlier behind an opaque sheet.
+                SceneObject sa = ScreenOf(a.Label.Object), sb = ScreenOf(b.Label.Object);
+                if (sa != sb && Opaque(sb)) continue;
                 float w = MathF.Min(a.Text.X + a.Text.Width, b.Text.X + b.Text.Width) - MathF.Max(a.Text.X, b.Text.X);
                 float h = MathF.Min(a.Text.Y + a.Text.Height, b.Text.Y + b.Text.Height) - MathF.Max(a.Text.Y, b.Text.Y);
                 if (w <= 2f || h <= 2f) continue;
-                Console.WriteLine($"  {screen}: \"{Short(a.Label.Text)}\" and \"{Short(b.Label.Text)}\" overlap.");
+                Console.WriteLine($"  {screen}: \"{Short(a.Label.Text)}\" ({Path(a.Label.Object)}) and \"{Short(b.Label.Text)}\" ({Path(b.Label.Object)}) overlap.");
                 faults++;
             }
         if (labels.Count > 0)
             Console.WriteLine($"gallery: {screen}: {labels.Count} labels, text at {sum / labels.Count * 100:0} % of their size on average, {least * 100:0} % at least.");
         return faults;
     }
+
+    /// <summary>A screen whose own sheet covers everything drawn before it.</summary>
+    private static bool Opaque(SceneObject screen) =>
+        screen.GetComponent<Panel>() is { Color.A: 255 } && screen.GetComponent<UiRect>() is { AnchorMin: { X: 0f, Y: 0f }, AnchorMax: { X: 1f, Y: 1f } };
 
     /// <summary>The object right under the label's canvas: one screen (menu, shop, pause panel, ...).</summary>
     private static SceneObject ScreenOf(SceneObject o)

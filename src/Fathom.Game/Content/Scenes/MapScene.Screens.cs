@@ -112,6 +112,8 @@ public static partial class MapScene
         if (oldHint is not null && oldHint.IsLive) ctx.Host.Objects.RemoveNow(oldHint);
         SceneObject hand = ctx.UiFill("Hand", canvas);
         hand.AddComponent<Panel>(p => { p.Color = new Rgba(2, 12, 24, 190); p.CornerRadius = 0f; });
+        // Each page's NEXT (the biggest button shown) takes the focus as the overlay opens and as a page turns.
+        hand.AddComponent<FocusScope>();
         hand.SetActive(false);
         ctx.Player.Hand = hand;
 
@@ -203,6 +205,7 @@ public static partial class MapScene
     {
         SceneObject panel = ctx.UiFill("MessagePanel", map);
         panel.AddComponent<Panel>(p => { p.Color = new Rgba(2, 12, 24, 150); p.CornerRadius = 0f; });
+        panel.AddComponent<FocusScope>();
         SceneObject head = ctx.UiNode("Head", panel, new Vector2(0f, 0f), new Vector2(130f, 560f), new Vector2(200f, 200f), Middle);
         head.AddComponent<Panel>(p => { p.Color = CardColor; p.CornerRadius = 100f; p.Outline = Gold; });
         ctx.Picture(head, "Face", SpriteNames.IconPerson, Middle, Vector2.Zero, new Vector2(140f, 140f));

@@ -25,7 +25,8 @@ public static partial class MapScene
         canvas.Layer = Layers.Ui;
         canvas.AddComponent<Canvas>(c => c.SortOrder = SettingsSortOrder);
         canvas.AddComponent<UiRect>().Stretch();
-        SceneObject ui = ctx.Screen("SettingsUI", canvas, "Settings", new Rgba(6, 28, 50, 245));
+        // Opaque: nothing of a paused dive shows through behind the controls.
+        SceneObject ui = ctx.Screen("SettingsUI", canvas, "Settings", new Rgba(6, 28, 50, 255));
         SettingsScreen screen = ui.AddComponent<SettingsScreen>(s => s.SettingsUI = ui);
 
         string[] tabNames = ["SoundTab", "DisplayTab", "PlayTab", "ControlsTab", "ProgressTab"];
@@ -47,6 +48,8 @@ public static partial class MapScene
         ctx.Button(ui, "SettingsBack", "Back", Bottom, new Vector2(0f, 110f), new Vector2(520f, 140f), screen, nameof(SettingsScreen.Back), "secondary");
 
         SoundPage(ctx, pages[0]);
+        // The screen opens on its first page's first control.
+        MapSceneContext.MainButton(ui, pages[0].FindChild("MasterVolumeRow")?.FindChild("MasterVolume")?.GetComponent<Button>() ?? tabs[0]);
         DisplayPage(ctx, pages[1]);
         PlayPage(ctx, pages[2]);
         ControlsPage(ctx, pages[3], screen);
@@ -54,11 +57,15 @@ public static partial class MapScene
         screen.ShowPage(0);
         ui.SetActive(false);
 
-        // The way in: an icon on the menu beside the sound switches, and a button on the pause panel.
+        // The way in: a cog on the menu above the shop button (the top row is full, and the purse takes the top
+        // left while an outfit is for sale), and a button on the pause panel.
         if (ctx.MenuPanel is { } menu)
-            ctx.Button(menu, "SettingsButton", "", new Vector2(1f, 1f), new Vector2(-570f, -90f), new Vector2(140f, 140f), screen,
+            ctx.Button(menu, "SettingsButton", "", Vector2.Zero, new Vector2(50f, 430f), new Vector2(140f, 140f), screen,
                 nameof(SettingsScreen.OpenFromMenu), "icon", SpriteNames.IconSettings);
         SceneObject? pause = ctx.Host.Objects.FindIncludingInactive("PausePanel");
+        // The pause panel's title sits below the depth readout that shows through it, at any text size.
+        if (pause?.FindChild("Title")?.GetComponent<UiRect>() is { } pauseTitle)
+            pauseTitle.AnchoredPosition = new System.Numerics.Vector3(0f, -300f, 0f);
         if (pause is not null)
             ctx.Button(pause, "OpenSettings", "SETTINGS", Middle, new Vector2(0f, -480f), new Vector2(620f, 150f), screen, nameof(SettingsScreen.OpenFromPause), "secondary");
         if (ctx.Host.Objects.FindIncludingInactive("GameplayController") is { } gco)
@@ -172,8 +179,9 @@ public static partial class MapScene
     private static void ControlsPage(MapSceneContext ctx, SceneObject page, SettingsScreen screen)
     {
         const float rowH = 92f, top = 60f;
-        float[] xs = [318f, 522f, 726f];
-        float[] ws = [196f, 196f, 260f];
+        // Wide enough for the longest key names (Backspace) at the smallest text the game draws.
+        float[] xs = [250f, 488f, 726f];
+        float[] ws = [234f, 234f, 262f];
         SceneObject head = ctx.UiNode("Head", page, Top, Vector2.Zero, new Vector2(PageW, top), Top);
         string[] heads = ["Keys", "", "Gamepad"];
         for (int c = 0; c < 3; c += 2)
@@ -187,7 +195,7 @@ public static partial class MapScene
         {
             var action = (InputAction)a;
             SceneObject row = ctx.UiNode(action + "Row", page, Top, new Vector2(0f, -top - a * rowH), new Vector2(PageW, rowH - 8f), Top);
-            TextLabel caption = ctx.Label(row, "Caption", KeyBindings.Describe(action), 40, Left, new Vector2(20f, 0f), new Vector2(300f, rowH - 12f), color: Foam);
+            TextLabel caption = ctx.Label(row, "Caption", KeyBindings.Describe(action), 40, Left, new Vector2(14f, 0f), new Vector2(232f, rowH - 12f), color: Foam);
             caption.Object.GetComponent<UiRect>()!.Pivot = Left;
             caption.Align = TextAlign.Left;
             for (int c = 0; c < 3; c++)
@@ -231,6 +239,8 @@ public static partial class MapScene
             .Object.GetComponent<UiRect>()!.Pivot = Top;
         ctx.Button(confirm, nameof(SettingsScreen.KeepProgress), "NO, KEEP IT", Top, new Vector2(0f, -670f), new Vector2(640f, 150f), screen, nameof(SettingsScreen.KeepProgress), "secondary", fontSize: 52)
             .Object.GetComponent<UiRect>()!.Pivot = Top;
+        // The careful answer is the one under the focus.
+        MapSceneContext.MainButton(confirm, confirm.FindChild(nameof(SettingsScreen.KeepProgress))?.GetComponent<Button>());
         confirm.SetActive(false);
 
         TextLabel message = ctx.Label(page, "ResetMessage", "", 42, Bottom, new Vector2(0f, 40f), new Vector2(PageW - 60f, 200f), color: Foam);

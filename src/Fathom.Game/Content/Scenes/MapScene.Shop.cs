@@ -90,6 +90,8 @@ public static partial class MapScene
             tabButtons[i] = ctx.Button(bar, tabNames[i], tabText[i], new Vector2(0.1f + 0.2f * i, 0.5f), Vector2.Zero, new Vector2(188f, 120f), tabs, shows[i], "tab", fontSize: 40);
             tabButtons[i].Object.GetComponent<UiRect>()!.Pivot = Middle;
         }
+        // The shop opens on its first tab, not on a purchase.
+        MapSceneContext.MainButton(shop, tabButtons[0]);
         tabs.SpeedUpPN = panels[0];
         tabs.SBTimePN = panels[1];
         tabs.MagnetTimePN = panels[2];
@@ -187,6 +189,7 @@ public static partial class MapScene
         {
             l.Radius = 5f;
             l.Intensity = LightManager.MaxIntensity;
+            l.Beam = true;
         });
         glow.AddComponent<LightManager>();
 

@@ -37,6 +37,7 @@ public static partial class MapScene
         ctx.PersonalPage = ctx.Screen("PersonalPage", ui, "Your diver");
         ctx.Button(ctx.PersonalPage, "PersonalPageOff", "Back", Bottom, new Vector2(0f, 160f), new Vector2(520f, 150f), menu, nameof(MainMenuController.PersonalPageOff), "secondary");
         ctx.MapPanel = ctx.Screen("MapPanel", ui, "The lost map");
+        MapSceneContext.MainButton(ctx.PersonalPage, ctx.PersonalPage.FindChild("PersonalPageOff")?.GetComponent<Button>());
         ctx.Button(ctx.MapPanel, "MapOff", "Back", Bottom, new Vector2(0f, 160f), new Vector2(520f, 150f), menu, nameof(MainMenuController.MapOff), "secondary");
 
         menu.MenuUI = ctx.MenuPanel;
@@ -69,6 +70,8 @@ public static partial class MapScene
         SceneObject knob = ctx.UiNode("Knob", pad, Middle, Vector2.Zero, new Vector2(46f, 46f), Middle);
         knob.AddComponent<Image>(i => { i.Sprite = SpriteNames.Bubble; i.Color = new Rgba(255, 255, 255, 190); });
         ctx.Steering!.follow = knob.GetComponent<UiRect>();
+        // The dive's display keeps the focus among its own buttons but puts none on them: the keys steer.
+        game.AddComponent<FocusScope>(f => f.AutoFocus = false);
         ctx.Steering.pad = pad.GetComponent<UiRect>();
 
         SceneObject hand = ctx.UiNode("Hand", game, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(900f, 140f));
@@ -112,6 +115,7 @@ public static partial class MapScene
             ctx.Button(m, links[i], "", Bottom, new Vector2(x, 60f), new Vector2(120f, 120f), menu, links[i], "ghost", icons[i]);
         }
         ctx.MenuPanel = m;
+        MapSceneContext.MainButton(m, ctx.PlayButton.GetComponent<Button>());
     }
 
     /// <summary>
@@ -145,9 +149,10 @@ public static partial class MapScene
         Image img = ring.AddComponent<Image>(i => { i.Sprite = SpriteNames.Ring; i.Fill = FillMethod.Radial; i.Color = Gold; });
         TextLabel txt = ctx.Label(ring, "TimerText", "5", 150, Middle, Vector2.Zero, new Vector2(300f, 220f), bold: true);
         ContinueUI countdown = p.AddComponent<ContinueUI>(c => { c.timerImg = img; c.timerTxt = txt; });
-        ctx.Button(p, "ShowRewardedAd", "WATCH", Middle, new Vector2(0f, -260f), new Vector2(560f, 180f), ctx.Ads, nameof(Services.AdManager.ShowRewardedAd), fontSize: 72);
+        Button watch = ctx.Button(p, "ShowRewardedAd", "WATCH", Middle, new Vector2(0f, -260f), new Vector2(560f, 180f), ctx.Ads, nameof(Services.AdManager.ShowRewardedAd), fontSize: 72);
         // Smaller than WATCH, so the keyboard's focus still lands on WATCH first.
         ctx.Button(p, "NoThanks", "No thanks", Middle, new Vector2(0f, -470f), new Vector2(380f, 110f), countdown, nameof(ContinueUI.Decline), "ghost", fontSize: 48);
+        MapSceneContext.MainButton(p, watch);
         ctx.ContinuePanel = p;
     }
 

@@ -101,14 +101,26 @@ public sealed partial class MapSceneContext
         return o;
     }
 
-    /// <summary>A full-screen screen (hidden until shown) with a backing panel and a title.</summary>
+    /// <summary>
+    /// A full-screen screen (hidden until shown) with a backing panel and a title. It is a focus scope: shown, it
+    /// takes the keyboard focus onto its main button (its biggest, unless the builder names one) and gives it back
+    /// to the opener when it closes.
+    /// </summary>
     public SceneObject Screen(string name, SceneObject parent, string title, Rgba? color = null)
     {
         SceneObject o = UiFill(name, parent);
         o.AddComponent<Panel>(p => { p.Color = color ?? new Rgba(6, 28, 50, 236); p.CornerRadius = 0f; });
+        o.AddComponent<FocusScope>();
         if (title.Length > 0) Label(o, "Title", title, 84, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(1000f, 140f), bold: true);
         o.SetActive(false);
         return o;
+    }
+
+    /// <summary>Names the button a screen (or panel) focuses when it opens; the panel becomes a focus scope if it is not one.</summary>
+    public static void MainButton(SceneObject panel, Button? main)
+    {
+        FocusScope scope = panel.GetComponent<FocusScope>() ?? panel.AddComponent<FocusScope>();
+        scope.MainButton = main;
     }
 
     public TextLabel Label(SceneObject parent, string name, string text, int fontSize, Vector2 anchor, Vector2 offset, Vector2 size, bool bold = false, Rgba? color = null)

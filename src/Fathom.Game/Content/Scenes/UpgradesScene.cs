@@ -75,6 +75,7 @@ public static class UpgradesScene
         ShopUi.Label(host, top, "Hint", "Your diver, in the outfit you wear", 40, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(900f, 70f));
         Button back = ShopUi.Button(host, canvas, "QuitTheGame", "Back", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(520f, 150f));
         back.Bind(gc, nameof(GameplayController.QuitTheGame));
+        canvas.AddComponent<FocusScope>(f => f.MainButton = back);
     }
 
     /// <summary>A sea-floor tile: one unit of rocky reef.</summary>

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Fathom.Game.Core;
 using Fathom.Game.Economy;
+using Fathom.Game.Progress;
 using Fathom.Host.Runtime;
+using Fathom.Host.Storage;
 
 namespace Fathom.Game.Menus;
 
@@ -13,7 +15,7 @@ namespace Fathom.Game.Menus;
 public static class ProgressReset
 {
     /// <summary>The progress files of the data folder; a file the game adds for progress belongs here.</summary>
-    public static readonly string[] FileNames = [PlayerFile.FileName, UpgradesFile.FileName];
+    public static readonly string[] FileNames = [PlayerFile.FileName, UpgradesFile.FileName, Journal.FileName];
 
     public static string BackupName(string file, DateTime now) =>
         file + ".backup-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
@@ -53,6 +55,14 @@ public static class ProgressReset
             up.CurrentOufit = null;
             up.Save();
         }
+        // The journal (records, goals, daily dives) starts empty: a fresh file, and a fresh reader of it.
+        string journal = host.Services.Data.File(Journal.FileName);
+        if (File.Exists(journal))
+        {
+            try { AtomicFile.WriteAllBytes(journal, JournalFile.Encode(new JournalData())); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { host.Log.Warn($"Could not start the journal {journal} afresh: {e.Message}"); }
+        }
+        host.RemoveService<Journal>();
         host.Log.Info(made.Count == 0 ? "Progress reset (there were no progress files to keep)."
             : "Progress reset; the old files are kept as " + string.Join(", ", made) + ".");
         return null;

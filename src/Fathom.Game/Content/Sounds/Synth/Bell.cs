@@ -26,7 +26,11 @@ public sealed class Bell(float ratio, float index, float indexDecay, float decay
         for (int i = 0; i < n; i++)
         {
             float m = Tables.ReadWrapped(sine, pm) * idx;
-            dst[i] += Tables.Read(sine, pc + m) * env.Next() * v;
+            // The modulation moves the phase by less than a cycle either way, so one wrap is enough.
+            float ph = pc + m;
+            if (ph < 0f) ph += 1f;
+            else if (ph >= 1f) ph -= 1f;
+            dst[i] += Tables.ReadWrapped(sine, ph) * env.Next() * v;
             idx *= idxK;
             pc += inc; if (pc >= 1f) pc -= 1f;
             pm += modInc; if (pm >= 1f) pm -= 1f;

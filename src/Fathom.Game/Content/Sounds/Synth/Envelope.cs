@@ -47,4 +47,16 @@ public struct Envelope
         _i++;
         return level * _release;
     }
+
+    /// <summary>Steps <paramref name="samples"/> on without computing the levels (voices computed coarsely skip between points).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Skip(int samples)
+    {
+        for (int k = 0; k < samples; k++)
+        {
+            if (_i >= _attack) _excess *= _decayK;
+            if (_i >= _hold) _release *= _releaseK;
+            _i++;
+        }
+    }
 }

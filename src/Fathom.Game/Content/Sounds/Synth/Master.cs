@@ -89,12 +89,12 @@ public static class Master
         double push = 1;
         // A few passes reach it within a tenth of a decibel or two. They limit the samples' peaks only (cheap);
         // one last pass then holds the peaks between the samples too.
-        for (int pass = 0; pass < 6; pass++)
+        for (int pass = 0; pass < 8; pass++)
         {
             double lufs = LoudnessMeter.OfMono(body, Instrument.Rate, truePeak: false).MomentaryMax;
             if (lufs < -900) throw new InvalidOperationException($"Sound '{piece.Name}' rendered silent.");
             double shortBy = target - lufs;
-            bool near = Math.Abs(shortBy) < 0.15;
+            bool near = Math.Abs(shortBy) < 0.1;
             // Too loud: down exactly. Too quiet: up, and once the limiter takes part it eats some of each rise, so
             // later rises reach further. Either way the peaks then go under the ceiling.
             if (!near) Scale(body, (float)Math.Pow(10, (shortBy > 0 ? shortBy * push : shortBy) / 20));

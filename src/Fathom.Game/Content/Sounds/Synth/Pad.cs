@@ -65,7 +65,7 @@ public sealed class Pad(float[] table, float attack, float release, float cutoff
             float y = lp2 * env.Next() * v * tremGain;
             // The release is cut where it is quiet; the last 10 ms fade so the cut leaves no step.
             if (i > fadeFrom) y *= (n - i) * invFade;
-            for (int k = 1; k < step; k++) env.Next();
+            env.Skip(step - 1);
             dst[i] += y;
             // The samples since the previous computed one, on the line between the two.
             for (int k = 1; k < step && i - step + k >= 0; k++)
