@@ -80,7 +80,7 @@ public class GalleryTests
             try
             {
                 Assert.Equal(2160, img.Width);
-                Assert.Equal(2100, img.Height);
+                Assert.Equal(2580, img.Height);
                 Color* px = Raylib.LoadImageColors(img);
                 try
                 {

@@ -26,7 +26,7 @@ public sealed class Journal
         _host = host;
         _file = new SaveFile(host.Services.Data.File(FileName), host.Log);
         Data = Read();
-        Goals = new GoalBook(host.GetService<GoalCatalogue>() ?? GoalCatalogue.Shipped, Data.Goals, GoalMet);
+        Goals = new GoalBook(host.GetService<GoalCatalogue>() ?? GoalCatalogue.Shipped, Data.Goals, GoalMet, Drawable);
     }
 
     public JournalData Data { get; }
@@ -258,6 +258,12 @@ public sealed class Journal
         Save();
         return next;
     }
+
+    /// <summary>
+    /// A continue needs a card the player can watch; until they have once taken one, a goal that asks for it
+    /// could stand unmet for good (and its swap needs a card too), so it is not drawn.
+    /// </summary>
+    private bool Drawable(GoalDef g) => g.Kind != GoalKind.BandAfterContinue || Data.Stats.Continues > 0;
 
     private void GoalMet(GoalDef def, int reward)
     {
