@@ -16,7 +16,7 @@ namespace Fathom.Desktop.Rendering.Gallery;
 /// </summary>
 internal static class SceneShot
 {
-    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "menu-focus", "shop", "personal", "tutorial", "continue", "result", "settings", "settings-large", "outlines", "goals", "records", "marker", "reef", "wreck", "twilight", "abyss", "endless"];
+    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "menu-focus", "shop", "personal", "tutorial", "continue", "result", "settings", "settings-large", "outlines", "goals", "records", "marker", "ghost", "reef", "wreck", "twilight", "abyss", "endless"];
 
     /// <summary>The dives into each band's own world: the checkpoint each starts from ("deep" is the trenches).</summary>
     private static readonly Dictionary<string, int> BandShots = new(StringComparer.Ordinal)
@@ -91,6 +91,7 @@ internal static class SceneShot
                     case "goals": JournalShots.Goals(host); break;
                     case "records": JournalShots.Records(host); break;
                     case "marker": JournalShots.Marker(host); break;
+                    case "ghost": JournalShots.Ghost(host); break;
                     // The same screen at the largest text size, on its display page.
                     case "settings-large":
                         host.Services.Prefs.TrySet(Setting.TextScale, 1.5);

@@ -31,6 +31,7 @@ public static partial class MapScene
     {
         BuildCounters(ctx);
         BuildReadouts(ctx);
+        BuildGhost(ctx);
         BuildTutorial(ctx);
         BuildMysteryMap(ctx);
         BuildPersonalPage(ctx);
