@@ -1,4 +1,5 @@
 using Fathom.Game;
+using Fathom.Game.Replays;
 using Fathom.Game.Core;
 using Fathom.Host.Platform;
 using Fathom.Host.Runtime;
@@ -41,6 +42,9 @@ internal static class SceneShot
             // The continue offer and the goals' swap buttons need an ad that is ready; every other picture shows a game with none.
             var services = new PlatformServices { Data = data, Ads = new ScriptedAds(shot is "continue" or "goals" ? ShowResult.Finished : null) };
             var host = new GameHost(services, seed: 7);
+            // Dives are recorded as in the game, so the records and the result show their "Watch".
+            DiveRecorder dives = DiveRecorder.Attach(host, new SessionStart("none", false, false, 1, DateTime.Now));
+            host.AfterFrame = _ => dives.AfterFrame();
             FathomGame.Install(host, new GameBootOptions { Windowed = true });
             FathomGame.Start(host);
             var renderer = new SceneRenderer();

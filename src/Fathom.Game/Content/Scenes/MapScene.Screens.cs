@@ -31,7 +31,6 @@ public static partial class MapScene
     {
         BuildCounters(ctx);
         BuildReadouts(ctx);
-        BuildGhost(ctx);
         BuildTutorial(ctx);
         BuildMysteryMap(ctx);
         BuildPersonalPage(ctx);
