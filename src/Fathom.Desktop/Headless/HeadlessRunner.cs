@@ -174,6 +174,8 @@ public static class HeadlessRunner
         long frames = (long)Math.Ceiling(seconds / FrameTime - 1e-6);
         var allocs = new List<long>((int)Math.Min(frames, 1 << 24));
         int next = 0;
+        var alloc = new FrameAllocations();
+        int[] gcBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         var sw = Stopwatch.StartNew();
         using var signals = new QuitSignals();
         for (long f = 0; f < frames; f++)
@@ -188,13 +190,21 @@ public static class HeadlessRunner
             while (next < script.Count && script[next].At <= now + 1e-9)
                 Apply(session.Headless, script[next++], now, report);
             session.Frame.Value = f;
+            int loads = host.Scenes.LoadCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Frame(FrameTime);
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A frame that loaded a scene (menu to map and back) builds it: counted apart.
+            alloc.Add(used, sceneLoad: host.Scenes.LoadCount != loads);
             observer.AfterFrame(host);
             if (observer.InRun && allocs.Count < allocs.Capacity) allocs.Add(used);
         }
         sw.Stop();
+        report.GcCollections = new GcCounts(GC.CollectionCount(0) - gcBefore[0], GC.CollectionCount(1) - gcBefore[1], GC.CollectionCount(2) - gcBefore[2]);
+        report.MaxAllocatedBytesPerFrame = alloc.Max;
+        report.AllocatingFrames = alloc.Allocating;
+        report.SceneLoadFrames = alloc.SceneLoads;
+        report.SceneLoadBytes = alloc.SceneLoadBytes;
         // Time is up: the game ends as closing the window ends it (paused moment, run ended, progress saved),
         // so the report tells what the save file holds.
         FathomGame.Quit(host);
@@ -207,6 +217,27 @@ public static class HeadlessRunner
         report.Fill(host, observer, frames, frames * (double)FrameTime, sw.Elapsed.TotalSeconds, allocs, session.Analytics, session.Ads);
         report.BotRuns = host.GetService<Game.Bot.BotPlayer>()?.RunsStarted ?? 0;
         report.LinksOpened = session.Links.Opened;
+    }
+
+    /// <summary>The frame thread's allocations (the runtime's own counter), scene loads counted apart.</summary>
+    private sealed class FrameAllocations
+    {
+        public long Max;
+        public long Allocating;
+        public long SceneLoads;
+        public long SceneLoadBytes;
+
+        public void Add(long bytes, bool sceneLoad)
+        {
+            if (sceneLoad)
+            {
+                SceneLoads++;
+                SceneLoadBytes += bytes;
+                return;
+            }
+            if (bytes > 0) Allocating++;
+            if (bytes > Max) Max = bytes;
+        }
     }
 
     /// <summary>Writes the report file (when asked for) and prints the summary line.</summary>
