@@ -14,6 +14,46 @@ public class GalleryTests
         return (r.ExitCode, r.Stdout + r.Stderr);
     }
 
+    /// <summary>Pixels of the bright outline colour in a picture.</summary>
+    private static unsafe int BrightYellow(string png)
+    {
+        Image img = Raylib.LoadImage(png);
+        try
+        {
+            Color* px = Raylib.LoadImageColors(img);
+            try
+            {
+                int n = 0;
+                for (int i = 0; i < img.Width * img.Height; i++)
+                    if (px[i].R > 234 && px[i].G > 209 && px[i].B < 115) n++;
+                return n;
+            }
+            finally { Raylib.UnloadImageColors(px); }
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    [Fact]
+    public void Bold_hazard_outlines_ring_the_hazards_of_the_same_moment_in_bright_yellow()
+    {
+        string plain = Path.Combine(Path.GetTempPath(), $"fathom-plain-{Environment.ProcessId}.png");
+        string bold = Path.Combine(Path.GetTempPath(), $"fathom-bold-{Environment.ProcessId}.png");
+        try
+        {
+            (int code, string output) = Run($"gallery --shot deep --screenshot {plain}", withDisplay: true);
+            Assert.True(code == 0, output);
+            (code, output) = Run($"gallery --shot outlines --screenshot {bold}", withDisplay: true);
+            Assert.True(code == 0, output);
+            int before = BrightYellow(plain), after = BrightYellow(bold);
+            Assert.True(after > before + 200, $"{before} bright pixels without the outlines, {after} with them");
+        }
+        finally
+        {
+            File.Delete(plain);
+            File.Delete(bold);
+        }
+    }
+
     [Fact]
     public void At_150_percent_text_every_screen_fits_its_labels_without_overlap()
     {
@@ -40,7 +80,7 @@ public class GalleryTests
             try
             {
                 Assert.Equal(2160, img.Width);
-                Assert.Equal(2100, img.Height);
+                Assert.Equal(2580, img.Height);
                 Color* px = Raylib.LoadImageColors(img);
                 try
                 {

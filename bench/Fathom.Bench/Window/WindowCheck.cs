@@ -79,6 +79,13 @@ internal static partial class WindowCheck
         if (full) new WindowPlacement(0, 0, Letterbox.LogicalWidth, Letterbox.LogicalHeight, false).WriteTo(settings);
         using var window = new GameWindow(new GameOptions { Seed = 11, Bot = true }, data, settings, log, new DeferredLog(), targetFps: 0);
 
+        // Before the built-in player presses anything. FATHOM_BENCH_CHECKPOINT=5 dives from the abyss's checkpoint: the frames measured are in the dark.
+        if (Environment.GetEnvironmentVariable("FATHOM_BENCH_CHECKPOINT") is { } cp && GameManager.GM is { } gm)
+        {
+            gm.LastLevel = int.Parse(cp, CultureInfo.InvariantCulture);
+            gm.TutorialPassed = true;
+            gm.Save();
+        }
         for (int i = 0; i < 120; i++) window.Step();
         if (window.Host.Ui.FindPressable("CloseDailyRewards") is { } collect) collect.Click();
         for (int i = 0; i < 60; i++) window.Step();

@@ -74,11 +74,17 @@ public sealed class HeadlessReport
     public List<RecordReport> Records { get; set; } = new();
     public DailyReport? Daily { get; set; }
 
+    /// <summary>Each dive as the replay recorder marked it (a replay of it reports the same).</summary>
+    public List<DiveReport> Dives { get; set; } = new();
+
+    /// <summary>With `replay`: the file played and the dive watched in it.</summary>
+    public string? Replay { get; set; }
+
     /// <summary>The settings in force at the end, by their keys in settings.json (key bindings in full).</summary>
     public SortedDictionary<string, object> Settings { get; set; } = new();
 
     internal void Fill(GameHost host, RunObserver o, long frames, double gameSeconds, double wallSeconds, List<long> allocs,
-        CountingAnalytics analytics, ScriptedAds ads)
+        CountingAnalytics analytics, IAdService ads)
     {
         Frames = frames;
         GameSeconds = gameSeconds;
@@ -102,7 +108,12 @@ public sealed class HeadlessReport
         LastLevel = gm?.LastLevel ?? 0;
         MoneyInSafehouse = gm?.MoneyInSafehouse ?? 0;
         AnalyticsEvents = analytics.Counts;
-        AdsShown = new SortedDictionary<string, int>(ads.Shown, StringComparer.Ordinal);
+        AdsShown = new SortedDictionary<string, int>(ads switch
+        {
+            ScriptedAds s => s.Shown,
+            Game.Services.SponsorCardAds c => c.Shown,
+            _ => new Dictionary<string, int>(),
+        }, StringComparer.Ordinal);
         if (allocs.Count > 0)
         {
             long[] sorted = allocs.ToArray();

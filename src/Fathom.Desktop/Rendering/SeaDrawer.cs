@@ -70,7 +70,10 @@ internal sealed class SeaDrawer(PictureAtlas atlas)
                 if (tileWorldY > WorldDrawer.SurfaceY + 4f) continue;
                 int n = (int)idx * 7 + layer * 3;
                 int variant = (int)(WorldPictures.Hash(n) * WorldPictures.BackdropVariants);
-                PictureAtlas.Picture pic = _atlas.Get(WorldPictures.BackdropName(variant));
+                // Each band has its own far silhouettes; the shallows mix theirs with plain rock.
+                int band = Palette.BandIndex(tileWorldY);
+                string name = band == 0 && (n & 2) == 0 ? WorldPictures.BackdropName(variant) : BandPictures.BackdropName(band, variant);
+                PictureAtlas.Picture pic = _atlas.Get(name);
                 Rgba water = Palette.WaterAt(tileWorldY);
                 Rgba shade = Rgba.Lerp(water, Palette.Ink, LayerShade[layer]);
                 float scale = 1f + layer * 0.08f;

@@ -35,6 +35,11 @@ internal sealed class WorldDrawer
 
     private Item[] _items = new Item[256];
     private int _count;
+    private Renderable[] _lit = new Renderable[128];
+    private int _litCount;
+
+    /// <summary>Brightness of what play depends on, outside the lamp's light, per unit of dark (1 would be as dark as the water).</summary>
+    private const float DimOutsideLight = 0.55f;
 
     private struct Item
     {
@@ -74,10 +79,19 @@ internal sealed class WorldDrawer
         _sea.Draw(view, t);
         CollectAndSort(host.Render);
         Light? lamp = null;
+        float dark = Palette.Darkness(view.Centre.Y);
+        _litCount = 0;
         Blending.BeginPremultiplied();
         for (int i = 0; i < _count; i++)
         {
             object o = _items[i].Thing;
+            // In the dark, what play depends on is drawn after the dark, lit by the lamp.
+            if (dark > 0.01f && o is Renderable { ShowsInDark: true } r)
+            {
+                if (_litCount == _lit.Length) Array.Resize(ref _lit, _lit.Length * 2);
+                _lit[_litCount++] = r;
+                continue;
+            }
             switch (o)
             {
                 case SpriteRenderer s: DrawSprite(s, view, t); break;
@@ -85,16 +99,18 @@ internal sealed class WorldDrawer
                 case Trail tr: LineDrawer.DrawTrail(tr, view, t); break;
                 case LineRenderer l: _lines.DrawLine(l, view, t); break;
                 case Light li:
-                    _light.DrawLight(li, view);
+                    _light.DrawLight(li, view, dark);
                     if (lamp is null || li.Intensity * li.Radius > lamp.Intensity * lamp.Radius) lamp = li;
                     break;
                 case ParticleEffect pe: _particles.Draw(pe, view, t); break;
             }
         }
         Blending.End();
-        _light.DrawDark(view, lamp);
+        _light.DrawDark(view, lamp, dark);
+        DrawLit(view, t, dark);
         _light.DrawShines(view);
         for (int i = 0; i < _count; i++) _items[i].Thing = null!;
+        for (int i = 0; i < _litCount; i++) _lit[i] = null!;
     }
 
     private void CollectAndSort(RenderRegistry reg)
@@ -141,7 +157,7 @@ internal sealed class WorldDrawer
 
     // ---- Renderers ----
 
-    private void DrawSprite(SpriteRenderer s, View view, double t)
+    private void DrawSprite(SpriteRenderer s, View view, double t, float light = 1f)
     {
         if (s.Sprite.Length == 0) return;
         PictureAtlas.Picture pic = _atlas.Get(s.Sprite);
@@ -168,11 +184,37 @@ internal sealed class WorldDrawer
             _outlinedFrame = frame;
             _outline.Draw(c, MathF.Min(w, h), _drawOutlined);
         }
+        Rgba colour = light >= 1f ? s.Color : s.Color.Scale(light);
         if (s.Lumpy)
-            DrawRocks(s, pic, c, w, h, t);
+            DrawRocks(s, pic, c, w, h, t, colour);
         else
-            PictureDraw.Draw(pic, frame, c, new Vector2(w, flipY ? -h : h), -s.Transform.Rotation, flip, PictureDraw.Tint(s.Color));
+            PictureDraw.Draw(pic, frame, c, new Vector2(w, flipY ? -h : h), -s.Transform.Rotation, flip, PictureDraw.Tint(colour));
         if (clip && surfacePx > 0f) EndScissorMode();
+    }
+
+    /// <summary>Hazards and pickups over the dark: full in the lamp's light, dimmed outside it, creatures with their glow.</summary>
+    private void DrawLit(View view, double t, float dark)
+    {
+        for (int i = 0; i < _litCount; i++)
+        {
+            Renderable r = _lit[i];
+            if (r is SpriteRenderer s)
+            {
+                Vector3 p = s.Transform.Position;
+                Vector2 c = view.ToScreen(new Vector2(p.X, p.Y));
+                float light = _light.LampLight(c);
+                if (s.Glow.A > 0) _light.DrawHalo(c, s.BoundsSize * view.PixelsPerUnit, s.Glow, dark * (1f - 0.6f * light), view);
+                Blending.BeginPremultiplied();
+                DrawSprite(s, view, t, 1f - dark * DimOutsideLight * (1f - light));
+                Blending.End();
+            }
+            else if (r is LineRenderer l)
+            {
+                Blending.BeginPremultiplied();
+                _lines.DrawLine(l, view, t);
+                Blending.End();
+            }
+        }
     }
 
     /// <summary>One offset copy of the sprite being outlined, in the outline's colour.</summary>
@@ -186,7 +228,7 @@ internal sealed class WorldDrawer
     /// Rocks and coral are placed at any size: rather than stretch one lump out of shape, a long one is drawn as a
     /// row (or a tall one as a stack) of lumps that each keep their proportions.
     /// </summary>
-    private void DrawRocks(SpriteRenderer s, PictureAtlas.Picture pic, Vector2 c, float w, float h, double t)
+    private void DrawRocks(SpriteRenderer s, PictureAtlas.Picture pic, Vector2 c, float w, float h, double t, Rgba colour)
     {
         bool tall = h > w * 1.3f;
         if (tall && s.TallSprite.Length > 0) pic = _atlas.Get(s.TallSprite);
@@ -196,7 +238,7 @@ internal sealed class WorldDrawer
         var along = tall ? new Vector2(-MathF.Sin(rad), MathF.Cos(rad)) : new Vector2(MathF.Cos(rad), MathF.Sin(rad));
         float step = (tall ? h : w) / k;
         var size = tall ? new Vector2(w * 1.04f, step * 1.12f) : new Vector2(step * 1.12f, h * 1.04f);
-        Color tint = PictureDraw.Tint(s.Color);
+        Color tint = PictureDraw.Tint(colour);
         for (int i = 0; i < k; i++)
         {
             Vector2 at = c + along * ((i - (k - 1) * 0.5f) * step);

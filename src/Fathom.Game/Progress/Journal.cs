@@ -27,7 +27,7 @@ public sealed class Journal
         _file = new SaveFile(host.Services.Data.File(FileName), host.Log);
         host.Scenes.Unloading += _ => _file.Flush();
         Data = Read();
-        Goals = new GoalBook(host.GetService<GoalCatalogue>() ?? GoalCatalogue.Shipped, Data.Goals, GoalMet);
+        Goals = new GoalBook(host.GetService<GoalCatalogue>() ?? GoalCatalogue.Shipped, Data.Goals, GoalMet, Drawable);
     }
 
     public JournalData Data { get; }
@@ -262,6 +262,12 @@ public sealed class Journal
         Save();
         return next;
     }
+
+    /// <summary>
+    /// A continue needs a card the player can watch; until they have once taken one, a goal that asks for it
+    /// could stand unmet for good (and its swap needs a card too), so it is not drawn.
+    /// </summary>
+    private bool Drawable(GoalDef g) => g.Kind != GoalKind.BandAfterContinue || Data.Stats.Continues > 0;
 
     private void GoalMet(GoalDef def, int reward)
     {

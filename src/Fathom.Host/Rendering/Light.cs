@@ -9,4 +9,7 @@ public sealed class Light : Renderable
     public float Radius { get; set; } = 4f;
 
     public Rgba Color { get; set; } = new(255, 244, 214);
+
+    /// <summary>A lamp: in the dark it also throws a beam ahead, along its object's downward direction.</summary>
+    public bool Beam { get; set; }
 }

@@ -21,6 +21,12 @@ public abstract class Renderable : Component
 
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// What play depends on (hazards, pickups): in the dark of the deep it is drawn over the dark, lit by the lamp
+    /// where the lamp reaches and dimmed (never hidden) elsewhere.
+    /// </summary>
+    public bool ShowsInDark { get; set; }
+
     protected override void OnEnable() => Host.Render.Add(this);
 
     protected override void OnDisable() => Host.Render.Remove(this);

@@ -20,6 +20,9 @@ public sealed class SpriteRenderer : Renderable
     /// <summary>Treasure: a soft warm light shows it through the dark of the deep.</summary>
     public bool Glints { get; set; }
 
+    /// <summary>A creature's own light: in the dark it wears a halo of this colour (clear for none).</summary>
+    public Rgba Glow { get; set; } = Rgba.Clear;
+
     /// <summary>Underwater scenery that rides with the view: never drawn above the water line.</summary>
     public bool ClipAtSurface { get; set; }
 

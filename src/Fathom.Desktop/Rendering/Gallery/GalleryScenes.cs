@@ -99,7 +99,7 @@ internal sealed class GalleryScenes
         SceneObject canvas = Ui.CreateObject("canvas");
         canvas.AddComponent<Canvas>();
         // Section frame: the interface sits at the bottom right of the sheet (origin bottom-left here).
-        float x0 = 1250f, y0 = 40f;
+        float x0 = 1250f, y0 = 40f + GallerySheet.WorldsHeight;
         SceneObject panel = Element(canvas, "panel", x0, y0, 880f, 440f);
         panel.AddComponent<Panel>(p => { p.Outline = Palette.PanelEdge; p.OutlineWidth = 4f; });
         Label(panel, "title", 0f, 150f, 860f, 80f, "Deepest dive 1234 m", 54, true);
@@ -157,35 +157,46 @@ internal sealed class GalleryScenes
         SceneObject camObj = Sea.CreateObject("camera");
         SeaCam = camObj.AddComponent<Camera>(c => c.OrthographicSize = 7.115f);
         // A small scene per band: rocks, a creature, pearls and the diver's lamp.
-        string[] creatures = [SpriteNames.Fish, SpriteNames.Jelly, SpriteNames.Turtle, SpriteNames.Stingray, SpriteNames.Squid, SpriteNames.Angler, SpriteNames.Shark];
+        string[] creatures = [SpriteNames.Fish, SpriteNames.Jelly, SpriteNames.Turtle, SpriteNames.Shark, SpriteNames.Squid, SpriteNames.Angler, SpriteNames.Gulper];
         for (int i = 0; i < BandY.Length; i++)
         {
             float y = BandY[i];
-            Rock(SpriteNames.RockLedge, new Vector3(-2.6f, y - 4.2f, 0f));
-            Rock(SpriteNames.RockBoulder, new Vector3(2.8f, y + 3.6f, 0f));
-            Sprite(creatures[i], new Vector3(1.0f, y - 1.0f, 0f), i * 0.13f);
-            for (int k = 0; k < 4; k++) Sprite(SpriteNames.Pearl, new Vector3(-1.8f + k * 0.6f, y + 1.6f + (k % 2) * 0.3f, 0f), k * 0.2f).Glints = true;
+            // Each band's own rock; the endless band's is the abyss's.
+            int band = Math.Min(i, SpriteNames.BandWorlds.Length - 1);
+            Rock(SpriteNames.ForBand(SpriteNames.BandLedges, band), new Vector3(-2.6f, y - 4.2f, 0f), band);
+            Rock(SpriteNames.ForBand(SpriteNames.BandBoulders, band), new Vector3(2.8f, y + 3.6f, 0f), band);
+            Sprite(SpriteNames.ForBand(SpriteNames.BandCorals, band), new Vector3(2.6f, y - 4.6f, 0f), 0.3f).ShowsInDark = true;
+            SpriteRenderer creature = Sprite(creatures[i], new Vector3(1.0f, y - 1.0f, 0f), i * 0.13f);
+            creature.ShowsInDark = true;
+            creature.Glow = new Rgba(255, 170, 200, 170);
+            for (int k = 0; k < 4; k++)
+            {
+                SpriteRenderer pearl = Sprite(SpriteNames.Pearl, new Vector3(-1.8f + k * 0.6f, y + 1.6f + (k % 2) * 0.3f, 0f), k * 0.2f);
+                pearl.Glints = true;
+                pearl.ShowsInDark = true;
+            }
             if (i >= 2)
             {
                 // A laser across the deeper scenes: the emitter on the left wall, its beam to the right.
                 Sprite(SpriteNames.LaserEmitter, new Vector3(-3.4f, y - 2.2f, 0f), 0f, -90f);
                 SceneObject beam = Sea.CreateObject("laser");
                 beam.Transform.Position = new Vector3(-3.0f, y - 2.2f, 0f);
-                beam.AddComponent<LineRenderer>(l => { l.Points = [Vector3.Zero, new Vector3(7.2f, 0f, 0f)]; l.Style = "laser"; l.Color = Palette.LaserRed; l.Width = 0.08f; l.SortingLayer = "OE"; });
+                beam.AddComponent<LineRenderer>(l => { l.Points = [Vector3.Zero, new Vector3(7.2f, 0f, 0f)]; l.Style = "laser"; l.Color = Palette.LaserRed; l.Width = 0.08f; l.SortingLayer = "OE"; l.ShowsInDark = true; });
             }
             SceneObject lamp = Sea.CreateObject("lamp");
             lamp.Transform.Position = new Vector3(-1.2f, y + 0.2f, 0f);
-            lamp.AddComponent<Light>(l => { l.Intensity = 1.37f * (1f + y / 2000f); l.Radius = 3.2f; });
+            lamp.AddComponent<Light>(l => { l.Intensity = MathF.Max(0f, 1.37f * (1f + y / 2000f)); l.Radius = 3.2f; l.Beam = true; });
         }
         Sprite(SpriteNames.Boat, new Vector3(0f, WorldDrawer.SurfaceY + 0.7f, 0f), 0f);
         Sprite(SpriteNames.Surface, new Vector3(0f, WorldDrawer.SurfaceY - 0.2f, 0f), 0f);
     }
 
-    private void Rock(string name, Vector3 at)
+    private void Rock(string name, Vector3 at, int band)
     {
         SpriteRenderer s = Sprite(name, at, 0f);
         s.Lumpy = true;
-        s.TallSprite = SpriteNames.RockBoulder;
+        s.TallSprite = SpriteNames.ForBand(SpriteNames.BandBoulders, band);
+        s.ShowsInDark = true;
     }
 
     private SpriteRenderer Sprite(string name, Vector3 at, float phase, float rotation = 0f)

@@ -16,7 +16,10 @@ namespace Fathom.Desktop.Rendering.Gallery;
 /// </summary>
 internal sealed class GallerySheet : IDisposable
 {
-    public const int Width = 2160, Height = 2100;
+    public const int Width = 2160, Height = 2100 + WorldsHeight;
+
+    /// <summary>Height of the strip of each band's own world along the bottom of the sheet.</summary>
+    public const int WorldsHeight = 480;
     private const int FxW = GalleryScenes.FxW, FxH = GalleryScenes.FxH;
     private const int ThumbW = 270, ThumbH = 480;
 
@@ -64,7 +67,8 @@ internal sealed class GallerySheet : IDisposable
         DrawIcons(t);
         DrawEffects();
         _uiDrawer.Draw(_scenes.Ui, Width, Height);
-        Caption("buttons: normal, pressed, disabled (hatched), focused; icon buttons", 1250, Height - 40 - 440 - 44, 28);
+        Caption("buttons: normal, pressed, disabled (hatched), focused; icon buttons", 1250, Height - WorldsHeight - 40 - 440 - 44, 28);
+        DrawWorlds(t);
         EndTextureMode();
     }
 
@@ -95,9 +99,9 @@ internal sealed class GallerySheet : IDisposable
     {
         int y = 110;
         Caption("creatures (hazards: dark red outline, pointed shapes), each in its idle loop", 40, y, 30);
-        string[] names = [SpriteNames.Fish, SpriteNames.Shark, SpriteNames.Jelly, SpriteNames.Turtle, SpriteNames.Eel, SpriteNames.Angler, SpriteNames.Stingray, SpriteNames.Squid, SpriteNames.LaserEmitter];
-        string[] labels = ["fish (wall to wall)", "shark", "jelly (rises, sinks)", "turtle (circles)", "eel (arcs)", "angler (chaser)", "stingray (sweeps)", "squid (zig-zag)", "laser emitter"];
-        float cell = 232f;
+        string[] names = [SpriteNames.Fish, SpriteNames.Shark, SpriteNames.Jelly, SpriteNames.Turtle, SpriteNames.Eel, SpriteNames.Angler, SpriteNames.Stingray, SpriteNames.Squid, SpriteNames.Gulper, SpriteNames.LaserEmitter];
+        string[] labels = ["fish (wall to wall)", "shark", "jelly (rises, sinks)", "turtle (circles)", "eel (arcs)", "angler (chaser)", "stingray (sweeps)", "squid (zig-zag)", "gulper (lunges)", "laser emitter"];
+        float cell = 208f;
         for (int i = 0; i < names.Length; i++)
         {
             float cx = 40 + cell * 0.5f + i * cell, cy = y + 160;
@@ -107,7 +111,7 @@ internal sealed class GallerySheet : IDisposable
             Blending.BeginPremultiplied();
             PictureDraw.Draw(pic, pic.Recipe.FrameAt(t, i * 0.1f), new Vector2(cx, cy), size, 0f, false, Color.White);
             Blending.End();
-            Caption(labels[i], (int)(cx - cell * 0.5f + 14), y + 258, 22);
+            Caption(labels[i], (int)(cx - cell * 0.5f + 12), y + 258, 20);
         }
     }
 
@@ -205,7 +209,7 @@ internal sealed class GallerySheet : IDisposable
 
     private void DrawIcons(double t)
     {
-        int y0 = Height - 290;
+        int y0 = Height - WorldsHeight - 290;
         Caption("icons and interface pictures", 40, y0, 30);
         string[] names = [SpriteNames.IconPearl, SpriteNames.IconMusicOn, SpriteNames.IconMusicOff, SpriteNames.IconSoundOn, SpriteNames.IconSoundOff, SpriteNames.IconMap, SpriteNames.IconPerson, SpriteNames.IconPause, SpriteNames.IconLink, SpriteNames.IconMail, SpriteNames.IconWeb, SpriteNames.IconPhoto, SpriteNames.IconVideo, SpriteNames.IconChat, SpriteNames.IconLike, SpriteNames.IconShop, SpriteNames.IconArrowLeft, SpriteNames.IconArrowRight, SpriteNames.IconClose, SpriteNames.Ring, SpriteNames.Trophy, SpriteNames.Icon];
         for (int i = 0; i < names.Length; i++)
@@ -221,6 +225,44 @@ internal sealed class GallerySheet : IDisposable
         PictureAtlas.Picture logo = _renderer.Atlas.Get(SpriteNames.Logo);
         Blending.BeginPremultiplied();
         PictureDraw.Draw(logo, logo.Recipe.FrameAt(t, 0f), new Vector2(Width - 200, 60), new Vector2(300, 150), 0f, false, Color.White);
+        Blending.End();
+    }
+
+    private static readonly string[] WorldLabels =
+        ["band 1: kelp, sunlit sand", "band 1.5: coral shelves", "band 2: the wreck", "band 2.5: twilight, glowing growths", "band 3: black trenches", "band 3.5: the abyss"];
+
+    // Each band's own world, a column each: its ledge, boulder and coral, its props at the edges of the view, its
+    // side wall and its far silhouettes, on their band's water.
+    private void DrawWorlds(double t)
+    {
+        int y0 = Height - WorldsHeight + 10;
+        Caption("each band's own world: ledge, boulder, coral, props at the edges; side wall, far silhouettes", 40, y0, 30);
+        float colW = (Width - 80f) / SpriteNames.BandWorlds.Length;
+        for (int b = 0; b < SpriteNames.BandWorlds.Length; b++)
+        {
+            float x = 40 + b * colW, y = y0 + 44;
+            Blending.BeginStraight();
+            Rgba water = Palette.WaterAt(Palette.WaterDepths[b + 1] + 60f);
+            DrawRectangleRounded(new Rectangle(x + 4, y, colW - 8, WorldsHeight - 90), 0.05f, 8, Pen.ToColor(water));
+            Blending.End();
+            Caption(WorldLabels[b], (int)x + 12, (int)y + 6, 20);
+            Piece(SpriteNames.BandLedges[b], x + colW * 0.5f, y + 100, colW - 30, 100, t, Color.White);
+            Piece(SpriteNames.BandBoulders[b], x + colW * 0.2f, y + 215, 90, 90, t, Color.White);
+            Piece(SpriteNames.BandCorals[b], x + colW * 0.45f, y + 215, 80, 100, t, Color.White);
+            Piece(SpriteNames.BandFrames[b], x + colW * 0.75f, y + 215, 90, 120, t, Color.White);
+            Color shade = PictureDraw.Tint(Rgba.Lerp(water, Palette.Ink, 0.3f));
+            Piece(SpriteNames.BandWalls[b], x + colW * 0.2f, y + 330, 60, 120, t, PictureDraw.Tint(Rgba.Lerp(water, Rgba.White, 0.25f)));
+            for (int v = 0; v < BandPictures.BackdropsPerBand; v++)
+                Piece(BandPictures.BackdropName(b, v), x + colW * (0.5f + v * 0.25f), y + 330, 60, 120, t, shade);
+        }
+    }
+
+    private void Piece(string name, float cx, float cy, float w, float h, double t, Color tint)
+    {
+        PictureAtlas.Picture pic = _renderer.Atlas.Get(name);
+        Vector2 size = Fit(pic, w, h);
+        Blending.BeginPremultiplied();
+        PictureDraw.Draw(pic, pic.Recipe.FrameAt(t, 0f), new Vector2(cx, cy), size, 0f, false, tint);
         Blending.End();
     }
 

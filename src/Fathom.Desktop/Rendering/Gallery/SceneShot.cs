@@ -16,7 +16,13 @@ namespace Fathom.Desktop.Rendering.Gallery;
 /// </summary>
 internal static class SceneShot
 {
-    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "menu-focus", "shop", "personal", "tutorial", "continue", "result", "settings", "settings-large", "outlines", "goals", "records", "marker"];
+    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "menu-focus", "shop", "personal", "tutorial", "continue", "result", "settings", "settings-large", "outlines", "goals", "records", "marker", "reef", "wreck", "twilight", "abyss", "endless"];
+
+    /// <summary>The dives into each band's own world: the checkpoint each starts from ("deep" is the trenches).</summary>
+    private static readonly Dictionary<string, int> BandShots = new(StringComparer.Ordinal)
+    {
+        ["reef"] = 1, ["wreck"] = 2, ["twilight"] = 3, ["deep"] = 4, ["abyss"] = 5, ["endless"] = 6,
+    };
     private const float Dt = 1f / 60f;
 
     // Moments of the run chosen for the pictures (the seed fixes what is met on the way).
@@ -51,7 +57,8 @@ internal static class SceneShot
                 {
                     // A player who knows the game: tutorial done, and for the deep picture a checkpoint far down.
                     gm.TutorialPassed = true;
-                    if (shot is "deep" or "outlines") gm.LastLevel = 4;
+                    if (BandShots.TryGetValue(shot, out int checkpoint)) gm.LastLevel = checkpoint;
+                    if (shot is "outlines") gm.LastLevel = 4;
                     // The map as it looks after the first chest: its first piece found.
                     if (shot == "map" && gm.MapPieceUnlock is { Length: > 0 } pieces) pieces[0] = true;
                     gm.Save();
@@ -67,7 +74,7 @@ internal static class SceneShot
                         break;
                     case "map": Press(host, "MapOn"); Run(host, 60); break;
                     case "shallow": Press(host, "StartGame"); Run(host, ShallowFrames, ghost: true); break;
-                    case "deep": Press(host, "StartGame"); Run(host, DeepFrames, ghost: true); break;
+                    case "deep" or "reef" or "wreck" or "twilight" or "abyss" or "endless": Press(host, "StartGame"); Run(host, DeepFrames, ghost: true); break;
                     // The deep picture with the bold hazard outlines of the settings.
                     case "outlines":
                         host.Services.Prefs.Set(Setting.HazardOutlines, true);

@@ -38,7 +38,21 @@ public static class ArtSizes
         [SpriteNames.Stingray] = new(2.5f, 1.75f),
         [SpriteNames.Squid] = new(2.5f, 1.25f),
         [SpriteNames.LaserEmitter] = new(1f, 1f),
+        [SpriteNames.Gulper] = new(2.25f, 1f),
     };
+
+    static ArtSizes()
+    {
+        // Each band's pieces are painted at the size of the first band's.
+        for (int b = 1; b < SpriteNames.BandWorlds.Length; b++)
+        {
+            Sizes[SpriteNames.BandBoulders[b]] = Sizes[SpriteNames.RockBoulder];
+            Sizes[SpriteNames.BandLedges[b]] = Sizes[SpriteNames.RockLedge];
+            Sizes[SpriteNames.BandCorals[b]] = Sizes[SpriteNames.Coral];
+            Sizes[SpriteNames.BandWalls[b]] = Sizes[SpriteNames.ParallaxFar];
+        }
+        foreach (string f in SpriteNames.BandFrames) Sizes[f] = Sizes[SpriteNames.ParallaxNear];
+    }
 
     /// <summary>The world size of a picture; 1 x 1 for names without one (icons and user-interface pieces).</summary>
     public static Vector2 Of(string sprite) => Sizes.TryGetValue(sprite, out Vector2 s) ? s : Vector2.One;

@@ -25,6 +25,8 @@ internal static class CreaturePictures
         yield return Creature(SpriteNames.Stingray, PaintRay, 12, 1.5f);
         yield return Creature(SpriteNames.Squid, PaintSquid, 12, 1.2f);
         yield return Creature(SpriteNames.LaserEmitter, PaintEmitter, 12, 1.0f);
+        // The abyss's lurker wears the lit outline of the dark bands.
+        yield return Creature(SpriteNames.Gulper, PaintGulper, 12, 1.0f) with { Ink = BandPictures.LitInk };
     }
 
     private static PictureRecipe Creature(string name, Action<IPainter> paint, int frames, float seconds)
@@ -292,5 +294,39 @@ internal static class CreaturePictures
         p.Circle(0, 20, 18, Rgba.Lerp(Dark(Palette.LaserRed, 0.6f), Palette.LaserRed, pulse));
         p.Circle(0, 20, 8, Rgba.Lerp(Palette.LaserRed, Rgba.White, pulse));
         p.Circle(-8, 28, 4, Rgba.White);
+    }
+
+    // The abyss's lurker: a gulper, all jaw, its whip of a tail trailing back into its crevice with a glowing tip.
+    private static void PaintGulper(IPainter p)
+    {
+        float gape = 0.5f + 0.5f * p.Wave();
+        var body = new Rgba(70, 40, 96);
+        var belly = new Rgba(120, 80, 150);
+        var glow = new Rgba(255, 110, 210);
+        Span<Vector2> tail = stackalloc Vector2[6];
+        for (int i = 0; i < tail.Length; i++)
+        {
+            float u = i / (tail.Length - 1f);
+            tail[i] = V(10 - u * 150, MathF.Sin((p.T + u * 0.7f) * MathF.Tau) * 10 * u);
+        }
+        p.Stroke(tail, 26, 4, body);
+        // The jaws: the upper one fixed, the lower hinged and swinging open.
+        float open = 6 + gape * 30;
+        p.Poly(body, V(0, 8), V(132, 8), V(120, 36), V(40, 44));
+        p.Poly(Dark(body), V(0, -6), V(40, -6), V(126, 4 - open), V(110, -16 - open), V(30, -34));
+        p.Ellipse(20, 4, 40, 30, body);
+        p.Details();
+        p.Poly(new Rgba(20, 6, 24), V(40, 8), V(128, 8), V(120, 6 - open), V(40, -6));
+        Teeth(p, 44, 126, 8, 14, true, 6);
+        float step = (120f - 44f) / 5;
+        for (int i = 0; i < 5; i++)
+        {
+            float x = 44 + i * step, y = -6 + (4 - open + 6) * (x - 40) / 86f;
+            p.Tri(Palette.EyeWhite, V(x, y), V(x + step, y), V(x + step * 0.5f, y + 12));
+        }
+        p.Ellipse(60, 30, 40, 6, belly);
+        Eye(p, 30, 22, 9);
+        p.Glow(tail[^1].X, tail[^1].Y, 22, glow.WithAlpha(0.6f));
+        p.Circle(tail[^1].X, tail[^1].Y, 6, Light(glow, 0.5f));
     }
 }

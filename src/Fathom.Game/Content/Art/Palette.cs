@@ -14,17 +14,21 @@ public static class Palette
     public static readonly Rgba Foam = new(236, 250, 252);
     public static readonly Rgba SurfaceWater = new(72, 196, 210);
 
-    /// <summary>Water colour at the top of each band: surface, 1, 1.5, 2, 2.5, 3, 3.5 and the endless deep.</summary>
+    /// <summary>
+    /// Water colour by depth: the surface, then the end of each band: the kelp shallows' sunlit teal, the reef's
+    /// clear blue, the wreck's murky green, the twilight's indigo, the trenches' near-black blue, the abyss's
+    /// violet-black and the endless deep's ink. Each band thus has a sea of its own.
+    /// </summary>
     public static readonly Rgba[] Water =
     [
-        new(64, 186, 204),
-        new(38, 150, 186),
-        new(26, 116, 164),
-        new(20, 86, 138),
-        new(18, 62, 112),
-        new(16, 42, 86),
-        new(14, 28, 62),
-        new(10, 16, 38),
+        new(70, 196, 206),
+        new(36, 154, 168),
+        new(28, 110, 166),
+        new(34, 82, 96),
+        new(50, 52, 128),
+        new(22, 40, 82),
+        new(36, 18, 64),
+        new(28, 16, 48),
     ];
 
     /// <summary>Depths (world y) where each entry of <see cref="Water"/> is reached.</summary>
@@ -111,6 +115,22 @@ public static class Palette
 
     /// <summary>0 at the surface to 1 in the endless deep: how far down the look has gone.</summary>
     public static float Deepness(float y) => Math.Clamp(-y / 1800f, 0f, 1f);
+
+    /// <summary>Depths at which <see cref="DarknessByDepth"/> holds: the twilight begins to close in, the deep is dark.</summary>
+    private static readonly float[] DarkDepths = [-380f, -475f, -730f, -1030f, -1370f, -1800f];
+
+    /// <summary>How dark the water is (0 clear, 1 black) outside the diver's lamp at those depths.</summary>
+    private static readonly float[] DarknessByDepth = [0f, 0.2f, 0.55f, 0.78f, 0.88f, 0.93f];
+
+    /// <summary>The dark that closes in round the lamp at a depth: none in the sunlit bands, most in the abyss.</summary>
+    public static float Darkness(float y)
+    {
+        if (y >= DarkDepths[0]) return 0f;
+        for (int i = 1; i < DarkDepths.Length; i++)
+            if (y > DarkDepths[i])
+                return DarknessByDepth[i - 1] + (DarknessByDepth[i] - DarknessByDepth[i - 1]) * (DarkDepths[i - 1] - y) / (DarkDepths[i - 1] - DarkDepths[i]);
+        return DarknessByDepth[^1];
+    }
 
     /// <summary>Band index 0 (above band 1's floor) to 6 (endless), used to vary the scenery.</summary>
     public static int BandIndex(float y)

@@ -24,7 +24,7 @@ internal static class PictureBook
     private static Dictionary<string, PictureRecipe> Build()
     {
         var d = new Dictionary<string, PictureRecipe>(StringComparer.Ordinal);
-        foreach (IEnumerable<PictureRecipe> group in new[] { WorldPictures.Recipes(), CreaturePictures.Recipes(), PickupPictures.Recipes(), MapPictures.Recipes(), UiPictures.Recipes(), DiverPictures.Recipes(), EffectPictures.Recipes(), IconPictures.Recipes() })
+        foreach (IEnumerable<PictureRecipe> group in new[] { WorldPictures.Recipes(), CreaturePictures.Recipes(), PickupPictures.Recipes(), MapPictures.Recipes(), UiPictures.Recipes(), DiverPictures.Recipes(), EffectPictures.Recipes(), IconPictures.Recipes(), BandPictures.Recipes() })
             foreach (PictureRecipe s in group)
                 if (!d.TryAdd(s.Name, s)) throw new InvalidOperationException($"Two pictures are named '{s.Name}'.");
         return d;

@@ -34,6 +34,19 @@ public static class SpriteNames
     public const string Stingray = "creature/stingray";       // Stingray
     public const string Squid = "creature/squid";             // ZigZagEnemy
     public const string LaserEmitter = "creature/laser-emitter";
+    public const string Gulper = "creature/gulper";           // Gulper, the abyss's lurker
+
+    // Each band's own world, in band order 1, 1.5, 2, 2.5, 3, 3.5 (the endless band wears the abyss's). Band 1
+    // wears the first pictures above; the names say which world a picture belongs to.
+    public static readonly string[] BandWorlds = ["kelp", "reef", "wreck", "twilight", "trench", "abyss"];
+    public static readonly string[] BandBoulders = [RockBoulder, "rock/boulder-reef", "rock/boulder-wreck", "rock/boulder-twilight", "rock/boulder-trench", "rock/boulder-abyss"];
+    public static readonly string[] BandLedges = [RockLedge, "rock/ledge-reef", "rock/ledge-wreck", "rock/ledge-twilight", "rock/ledge-trench", "rock/ledge-abyss"];
+    public static readonly string[] BandCorals = [Coral, "rock/coral-reef", "rock/coral-wreck", "rock/coral-twilight", "rock/coral-trench", "rock/coral-abyss"];
+    public static readonly string[] BandWalls = [ParallaxFar, "parallax/far-reef", "parallax/far-wreck", "parallax/far-twilight", "parallax/far-trench", "parallax/far-abyss"];
+    public static readonly string[] BandFrames = ["parallax/near-kelp", "parallax/near-reef", "parallax/near-wreck", "parallax/near-twilight", "parallax/near-trench", "parallax/near-abyss"];
+
+    /// <summary>The band's picture of a list above for a band index 0..6 (the endless band, 6, wears band 3.5's).</summary>
+    public static string ForBand(string[] pictures, int band) => pictures[Math.Clamp(band, 0, pictures.Length - 1)];
 
     // Mystery map
     public const string MapChart = "map/chart";

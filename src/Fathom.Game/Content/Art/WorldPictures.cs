@@ -104,7 +104,7 @@ internal static class WorldPictures
         }
     }
 
-    private static void RockBlob(IPainter p, int seed, float cx, float cy, float rx, float ry, int points, Rgba c)
+    internal static void RockBlob(IPainter p, int seed, float cx, float cy, float rx, float ry, int points, Rgba c)
     {
         var pts = new Vector2[points];
         for (int i = 0; i < points; i++)

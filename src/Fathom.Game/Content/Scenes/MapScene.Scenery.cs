@@ -61,6 +61,7 @@ public static partial class MapScene
                 s.ClipAtSurface = true;
             });
             tile.AddComponent<DepthTint>(t => { t.Target = sprite; t.Shallow = new Rgba(150, 205, 230); t.Deep = new Rgba(30, 44, 70); });
+            tile.AddComponent<BandSprite>(b => { b.Target = sprite; b.Sprites = SpriteNames.BandWalls; });
         }
         ctx.Backdrop = backdrop;
 
@@ -79,7 +80,11 @@ public static partial class MapScene
         // Two layers of mid-water silhouettes that drift against the camera's shake.
         SceneObject mid = ParallaxLayer(ctx, cam, "ParallaxMid", SpriteNames.ParallaxMid, -0.6f, 1);
         SceneObject near = ParallaxLayer(ctx, cam, "ParallaxNear", SpriteNames.ParallaxNear, -1.4f, 2);
-        ctx.Host.CreateObject("Parallax").AddComponent<Paralaxing>(p => { p.background = [mid, near]; p.smoothing = 4f; });
+        // The nearest frame carries the band's own props: kelp, sea fans, the wreck's chain, glowing growths, the
+        // trench's black edges, the abyss's tendrils.
+        SceneObject props = ParallaxLayer(ctx, cam, "BandProps", SpriteNames.BandFrames[0], -1.0f, 3);
+        props.AddComponent<BandSprite>(b => { b.Target = props.GetComponent<SpriteRenderer>(); b.Sprites = SpriteNames.BandFrames; });
+        ctx.Host.CreateObject("Parallax").AddComponent<Paralaxing>(p => { p.background = [mid, near, props]; p.smoothing = 4f; });
 
         ctx.Host.CreateObject("ObstacleSpawner").AddComponent<ObstacleSpawner>();
 

@@ -189,6 +189,7 @@ public static partial class MapScene
         {
             l.Radius = 5f;
             l.Intensity = LightManager.MaxIntensity;
+            l.Beam = true;
         });
         glow.AddComponent<LightManager>();
 

@@ -15,17 +15,21 @@ public static partial class KindRegistry
     public const string SectionTag = "Level";
 
     /// <summary>The looks and body of each creature kind (sizes in world units).</summary>
-    public readonly record struct CreatureLook(string Sprite, float Width, float Height, float Radius);
+    public readonly record struct CreatureLook(string Sprite, float Width, float Height, float Radius)
+    {
+        /// <summary>The creature's own light in the dark of the deep bands.</summary>
+        public Rgba Glow { get; init; } = new(255, 150, 120, 150);
+    }
 
-    public static readonly CreatureLook FishLook = new(SpriteNames.Fish, 1.0f, 0.6f, 0.28f);
-    public static readonly CreatureLook SharkLook = new(SpriteNames.Shark, 2.2f, 0.9f, 0.4f);
-    public static readonly CreatureLook JellyLook = new(SpriteNames.Jelly, 0.8f, 1.0f, 0.36f);
-    public static readonly CreatureLook TurtleLook = new(SpriteNames.Turtle, 1.0f, 1.0f, 0.42f);
-    public static readonly CreatureLook EelLook = new(SpriteNames.Eel, 0.6f, 1.3f, 0.27f);
-    public static readonly CreatureLook AnglerLook = new(SpriteNames.Angler, 1.0f, 0.9f, 0.4f);
-    public static readonly CreatureLook StingrayLook = new(SpriteNames.Stingray, 1.6f, 0.8f, 0.36f);
-    public static readonly CreatureLook SquidLook = new(SpriteNames.Squid, 0.8f, 1.2f, 0.34f);
-    public static readonly CreatureLook GulperLook = new(SpriteNames.Shark, 1.8f, 0.8f, 0.3f);
+    public static readonly CreatureLook FishLook = new(SpriteNames.Fish, 1.0f, 0.6f, 0.28f) { Glow = new(255, 130, 100, 140) };
+    public static readonly CreatureLook SharkLook = new(SpriteNames.Shark, 2.2f, 0.9f, 0.4f) { Glow = new(180, 210, 255, 130) };
+    public static readonly CreatureLook JellyLook = new(SpriteNames.Jelly, 0.8f, 1.0f, 0.36f) { Glow = new(255, 140, 230, 190) };
+    public static readonly CreatureLook TurtleLook = new(SpriteNames.Turtle, 1.0f, 1.0f, 0.42f) { Glow = new(150, 255, 150, 130) };
+    public static readonly CreatureLook EelLook = new(SpriteNames.Eel, 0.6f, 1.3f, 0.27f) { Glow = new(230, 255, 120, 150) };
+    public static readonly CreatureLook AnglerLook = new(SpriteNames.Angler, 1.0f, 0.9f, 0.4f) { Glow = new(255, 246, 150, 190) };
+    public static readonly CreatureLook StingrayLook = new(SpriteNames.Stingray, 1.6f, 0.8f, 0.36f) { Glow = new(190, 150, 255, 160) };
+    public static readonly CreatureLook SquidLook = new(SpriteNames.Squid, 0.8f, 1.2f, 0.34f) { Glow = new(255, 170, 90, 160) };
+    public static readonly CreatureLook GulperLook = new(SpriteNames.Gulper, 1.8f, 0.8f, 0.3f) { Glow = new(255, 110, 210, 190) };
 
     /// <summary>The lurker's long jaw: the box that bites, a little inside its picture.</summary>
     public static readonly Vector2 GulperBite = new(1.5f, 0.5f);
@@ -68,6 +72,7 @@ public static partial class KindRegistry
             s.Size = new Vector2(radius * 2.2f, radius * 2.2f);
             s.Phase = (o.Transform.LocalPosition.Y * 0.37f) % 1f;
             s.Glints = true;
+            s.ShowsInDark = true;
         });
         o.AddComponent<Money>(m => m.MoneyVal = worth);
     }
@@ -77,7 +82,7 @@ public static partial class KindRegistry
         o.Tag = "Chest";
         o.Layer = Layers.Pickups;
         o.AddComponent<BoxShape>(b => { b.Size = ChestSize; b.IsTrigger = true; });
-        o.AddComponent<SpriteRenderer>(s => { s.Sprite = SpriteNames.ChestClosed; s.Size = ChestSize; s.Glints = true; });
+        o.AddComponent<SpriteRenderer>(s => { s.Sprite = SpriteNames.ChestClosed; s.Size = ChestSize; s.Glints = true; s.ShowsInDark = true; });
         ChestEffects(o, out SceneObject glow, out SceneObject shower, out SceneObject map);
         o.AddComponent<Chest>(c => { c.RewardGlow = glow; c.MoneyShower = shower; c.MapParticle = map; });
     }
@@ -120,6 +125,8 @@ public static partial class KindRegistry
         {
             s.Sprite = look.Sprite;
             s.Size = new Vector2(look.Width, look.Height);
+            s.ShowsInDark = true;
+            s.Glow = look.Glow;
             s.Phase = (o.Transform.LocalPosition.Y * 0.61f) % 1f;
         });
         return c;
@@ -239,6 +246,7 @@ public static partial class KindRegistry
             l.Width = 0.12f;
             l.Color = new Rgba(255, 70, 90);
             l.Style = "laser";
+            l.ShowsInDark = true;
         });
         Emitter(o, 0f);
         Emitter(o, length);
@@ -249,6 +257,6 @@ public static partial class KindRegistry
     {
         SceneObject e = laser.Host.CreateObject("Emitter", laser);
         e.Transform.LocalPosition = new Vector3(along, 0f, 0f);
-        e.AddComponent<SpriteRenderer>(s => { s.Sprite = SpriteNames.LaserEmitter; s.Size = new Vector2(0.5f, 0.5f); });
+        e.AddComponent<SpriteRenderer>(s => { s.Sprite = SpriteNames.LaserEmitter; s.Size = new Vector2(0.5f, 0.5f); s.ShowsInDark = true; });
     }
 }

@@ -27,18 +27,19 @@ public static partial class KindRegistry
         string style = v.String("style", "boulder");
         string sprite = style switch
         {
-            "boulder" => SpriteNames.RockBoulder,
-            "ledge" => SpriteNames.RockLedge,
+            "boulder" => SpriteNames.ForBand(SpriteNames.BandBoulders, v.Band),
+            "ledge" => SpriteNames.ForBand(SpriteNames.BandLedges, v.Band),
             _ => throw new LevelFormatException($"unknown rock style '{style}' (boulder or ledge)"),
         };
-        Solid(o, "Obstacle", w, h, sprite, SpriteNames.RockBoulder);
+        Solid(o, "Obstacle", w, h, sprite, SpriteNames.ForBand(SpriteNames.BandBoulders, v.Band));
     }
 
+    // Each band's rock is its own: the template's band picks the pictures.
     private static void BuildWall(SceneObject o, ILevelEntry v) =>
-        Solid(o, "Obstacle", Positive(v, "w"), Positive(v, "h"), SpriteNames.RockLedge, SpriteNames.RockBoulder);
+        Solid(o, "Obstacle", Positive(v, "w"), Positive(v, "h"), SpriteNames.ForBand(SpriteNames.BandLedges, v.Band), SpriteNames.ForBand(SpriteNames.BandBoulders, v.Band));
 
     private static void BuildCoral(SceneObject o, ILevelEntry v) =>
-        Solid(o, "ObstacleOpen", Positive(v, "w"), Positive(v, "h"), SpriteNames.Coral, "");
+        Solid(o, "ObstacleOpen", Positive(v, "w"), Positive(v, "h"), SpriteNames.ForBand(SpriteNames.BandCorals, v.Band), "");
 
     private static float Positive(ILevelEntry v, string name)
     {
@@ -62,6 +63,7 @@ public static partial class KindRegistry
             s.Phase = (w * 7.3f + h * 3.1f) % 1f;
             s.Lumpy = true;
             s.TallSprite = tallSprite;
+            s.ShowsInDark = true;
         });
     }
 

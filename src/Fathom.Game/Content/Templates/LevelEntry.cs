@@ -9,9 +9,10 @@ public sealed class LevelEntry : ILevelEntry
 
     private readonly Dictionary<string, JsonElement> _values;
 
-    private LevelEntry(string where, string kind, float x, float y, float rotation, Dictionary<string, JsonElement> values)
+    private LevelEntry(string where, string kind, int band, float x, float y, float rotation, Dictionary<string, JsonElement> values)
     {
         Where = where;
+        Band = band;
         Kind = kind;
         X = x;
         Y = y;
@@ -23,13 +24,14 @@ public sealed class LevelEntry : ILevelEntry
     public string Where { get; }
 
     public string Kind { get; }
+    public int Band { get; }
     public float X { get; }
     public float Y { get; }
     public float Rotation { get; }
 
     public IReadOnlyDictionary<string, JsonElement> Values => _values;
 
-    internal static LevelEntry Parse(string file, int index, JsonElement o)
+    internal static LevelEntry Parse(string file, int band, int index, JsonElement o)
     {
         string at = $"{file}: entry {index}";
         if (o.ValueKind != JsonValueKind.Object) throw new LevelFormatException($"{at}: must be an object.");
@@ -45,7 +47,7 @@ public sealed class LevelEntry : ILevelEntry
         float x = Number(where, values, "x", null);
         float y = Number(where, values, "y", null);
         float r = Number(where, values, "rotation", 0f);
-        return new LevelEntry(where, kind, x, y, r, values);
+        return new LevelEntry(where, kind, band, x, y, r, values);
     }
 
     private static float Number(string where, Dictionary<string, JsonElement> values, string name, float? fallback)
@@ -62,7 +64,7 @@ public sealed class LevelEntry : ILevelEntry
     {
         Dictionary<string, JsonElement> m = LevelMirror.Values(Kind, _values);
         string where = Where + " (mirrored)";
-        return new LevelEntry(where, Kind, Number(where, m, "x", null), Y, Number(where, m, "rotation", 0f), m);
+        return new LevelEntry(where, Kind, Band, Number(where, m, "x", null), Y, Number(where, m, "rotation", 0f), m);
     }
 
     /// <summary>A reader of this entry for one build; it notes which values the kind's builder read.</summary>
@@ -95,6 +97,7 @@ public sealed class LevelEntry : ILevelEntry
         private readonly HashSet<string> _read = new(StringComparer.Ordinal);
     
         public string Kind => entry.Kind;
+        public int Band => entry.Band;
         public float X => entry.X;
         public float Y => entry.Y;
         public float Rotation => entry.Rotation;

@@ -9,6 +9,9 @@ public delegate void KindBuilder(SceneObject target, ILevelEntry values);
 public interface ILevelEntry
 {
     string Kind { get; }
+
+    /// <summary>Index of the template's depth band: 0 for band 1 up to 5 for band 3.5 (its world's look).</summary>
+    int Band { get; }
     float X { get; }
     float Y { get; }
     float Rotation { get; }

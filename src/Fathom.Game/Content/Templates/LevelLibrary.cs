@@ -116,7 +116,7 @@ public sealed class LevelLibrary
             int index = 0;
             foreach (JsonElement o in objs.EnumerateArray())
             {
-                entries.Add(LevelEntry.Parse(path, index, o));
+                entries.Add(LevelEntry.Parse(path, Array.IndexOf(Bands, band), index, o));
                 index++;
             }
             float length = len.GetSingle();

@@ -30,6 +30,10 @@ public sealed class SettingControl : Behaviour
     public float DragInset;
 
     private int _seen = -1;
+    private double _lastSample = double.NegativeInfinity;
+
+    /// <summary>A drag across the effects slider plays its sample at most this often.</summary>
+    public const double SampleGap = 0.12;
 
     public SettingInfo Info => Preferences.Info(Setting);
 
@@ -100,7 +104,11 @@ public sealed class SettingControl : Behaviour
         if (prefs.TrySet(Setting, Math.Round(value, 2)) is not null || prefs.Get(Setting) == before) return;
         // Reduced motion turns shaking off too, and the shake switch shows it.
         if (Setting == Setting.ReducedMotion && prefs.ReducedMotion) prefs.Set(Setting.ScreenShake, false);
-        if (Setting == Setting.EffectsVolume && SoundManager.instance is { IsLive: true } sm) sm.SampleEffect();
+        if (Setting == Setting.EffectsVolume && SoundManager.instance is { IsLive: true } sm && Host.Time.UnscaledTime - _lastSample >= SampleGap)
+        {
+            _lastSample = Host.Time.UnscaledTime;
+            sm.SampleEffect();
+        }
         Refresh();
     }
 

@@ -7,10 +7,43 @@ namespace Fathom.Game.Tests.Content.Art;
 /// <summary>The picture catalogue covers every name the game can ask for, in the proportions it asks for.</summary>
 public class ArtCatalogueTests
 {
+    // Every name the game asks for: the constants, and each band's lists of pictures (not the worlds' names).
     private static IEnumerable<(string Field, string Value)> SpriteConstants() =>
         typeof(SpriteNames).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.IsLiteral && f.FieldType == typeof(string))
-            .Select(f => (f.Name, (string)f.GetRawConstantValue()!));
+            .Select(f => (f.Name, (string)f.GetRawConstantValue()!))
+            .Concat(typeof(SpriteNames).GetFields(BindingFlags.Public | BindingFlags.Static)
+                .Where(f => f.FieldType == typeof(string[]) && f.Name != nameof(SpriteNames.BandWorlds))
+                .SelectMany(f => ((string[])f.GetValue(null)!).Select((v, i) => ($"{f.Name}[{i}]", v))));
+
+    [Fact]
+    public void Every_band_has_its_own_pieces_and_far_silhouettes()
+    {
+        string[][] lists = [SpriteNames.BandBoulders, SpriteNames.BandLedges, SpriteNames.BandCorals, SpriteNames.BandWalls, SpriteNames.BandFrames];
+        foreach (string[] l in lists)
+        {
+            Assert.Equal(SpriteNames.BandWorlds.Length, l.Length);
+            Assert.Equal(l.Length, l.Distinct().Count());
+        }
+        for (int b = 0; b < SpriteNames.BandWorlds.Length; b++)
+            for (int v = 0; v < BandPictures.BackdropsPerBand; v++)
+                Assert.True(PictureBook.Contains(BandPictures.BackdropName(b, v)), BandPictures.BackdropName(b, v));
+        // The endless band wears the abyss's.
+        Assert.Equal(SpriteNames.BandLedges[5], SpriteNames.ForBand(SpriteNames.BandLedges, 6));
+        Assert.Equal(BandPictures.BackdropName(5, 1), BandPictures.BackdropName(6, 1));
+    }
+
+    [Fact]
+    public void The_lamps_beam_is_long_ahead_and_short_behind()
+    {
+        float ahead = EffectPictures.LitReach(-MathF.PI / 2f), behind = EffectPictures.LitReach(MathF.PI / 2f);
+        Assert.Equal(EffectPictures.ConeLength, ahead, 3);
+        Assert.Equal(EffectPictures.ConeClearing, behind, 3);
+        // Softly narrowing towards the beam's edge, never beyond it.
+        float half = EffectPictures.ConeHalfAngle * MathF.PI / 180f;
+        Assert.InRange(EffectPictures.LitReach(-MathF.PI / 2f + half * 0.5f), EffectPictures.ConeClearing, ahead);
+        Assert.Equal(EffectPictures.ConeClearing, EffectPictures.LitReach(-MathF.PI / 2f + half * 1.01f), 3);
+    }
 
     [Fact]
     public void Every_sprite_name_has_a_picture()

@@ -1,0 +1,6 @@
+namespace Fathom.Desktop.Window;
+
+internal static class ReplayWindow
+{
+    public static int Run(string path, Host.Storage.DataFolder data) => 1;
+}
