@@ -14,12 +14,6 @@ public sealed record GcCounts(int Gen0, int Gen1, int Gen2);
 public sealed class HeadlessReport
 {
     // Named NaN and infinities: a report of a broken run must still be written, and says what it saw.
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
 
     public int Seed { get; set; }
     public double GameSeconds { get; set; }
@@ -128,7 +122,7 @@ public sealed class HeadlessReport
         Settings = host.Services.Prefs.Snapshot();
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
+    public string ToJson() => JsonSerializer.Serialize(this, ReportJson.Default.HeadlessReport);
 
     public string Summary() =>
         $"Headless: {Frames} frames, {GameSeconds:F1} s of game time in {WallSeconds:F2} s ({SpeedFactor:F0}x); " +
