@@ -25,11 +25,15 @@ public static class ReplayCommand
         var headless = new Option<bool>("--headless") { Description = "Play it back without a window, as fast as possible, and report." };
         var report = new Option<string?>("--report") { Description = "With --headless: write the JSON report to FILE.", HelpName = "FILE" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Data folder for the log and the sound cache (never its saves).", HelpName = "DIR" };
+        var frames = new Option<int?>("--frames") { Description = "In the window: stop after N frames shown.", HelpName = "N" };
+        var shot = new Option<string?>("--screenshot") { Description = "In the window: save the last picture to FILE.png.", HelpName = "FILE.png" };
         var cmd = new Command("replay", "Watch a recorded dive again (pause, 2x/4x, seek to the death), or check it headless.");
         cmd.Arguments.Add(file);
         cmd.Options.Add(headless);
         cmd.Options.Add(report);
         cmd.Options.Add(dataDir);
+        cmd.Options.Add(frames);
+        cmd.Options.Add(shot);
         cmd.SetAction(pr =>
         {
             string path = pr.GetValue(file)!;
@@ -40,7 +44,12 @@ public static class ReplayCommand
                 Console.Error.WriteLine("--report needs --headless (the window shows the replay instead).");
                 return 2;
             }
-            return Window.ReplayWindow.Run(path, data);
+            if (pr.GetValue(frames) is <= 0)
+            {
+                Console.Error.WriteLine("--frames must be at least 1.");
+                return 2;
+            }
+            return Window.ReplayWindow.Run(path, data, pr.GetValue(frames), pr.GetValue(shot));
         });
         return cmd;
     }

@@ -7,16 +7,13 @@ namespace Fathom.Desktop.Headless;
 
 public sealed record ScriptError(double At, int Event, string Reason);
 
+/// <summary>Garbage collections during the frames that ran, per generation.</summary>
+public sealed record GcCounts(int Gen0, int Gen1, int Gen2);
+
 /// <summary>What a headless run reports (written as JSON with camel-case names).</summary>
 public sealed class HeadlessReport
 {
     // Named NaN and infinities: a report of a broken run must still be written, and says what it saw.
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
 
     public int Seed { get; set; }
     public double GameSeconds { get; set; }
@@ -52,6 +49,20 @@ public sealed class HeadlessReport
     public SortedDictionary<string, int> AdsShown { get; set; } = new();
     public long AllocatedBytesPerFrame { get; set; }
     public double AllocatedBytesMean { get; set; }
+
+    /// <summary>The most any one frame allocated on the frame thread, frames that loaded a scene left out.</summary>
+    public long MaxAllocatedBytesPerFrame { get; set; }
+
+    /// <summary>Frames that allocated at all on the frame thread, frames that loaded a scene left out.</summary>
+    public long AllocatingFrames { get; set; }
+
+    /// <summary>Frames that loaded a scene (menu to map and back), and what they allocated in all: counted apart.</summary>
+    public long SceneLoadFrames { get; set; }
+
+    /// <inheritdoc cref="SceneLoadFrames"/>
+    public long SceneLoadBytes { get; set; }
+
+    public GcCounts GcCollections { get; set; } = new(0, 0, 0);
     public int LiveObjects { get; set; }
     public GoalsReport? Goals { get; set; }
     public List<RecordReport> Records { get; set; } = new();
@@ -111,7 +122,7 @@ public sealed class HeadlessReport
         Settings = host.Services.Prefs.Snapshot();
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
+    public string ToJson() => JsonSerializer.Serialize(this, ReportJson.Default.HeadlessReport);
 
     public string Summary() =>
         $"Headless: {Frames} frames, {GameSeconds:F1} s of game time in {WallSeconds:F2} s ({SpeedFactor:F0}x); " +
