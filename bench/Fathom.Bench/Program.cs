@@ -15,6 +15,11 @@ public static class Program
             SynthCheck.Run(args);
             return 0;
         }
+        if (args is ["frame-breakdown", ..])
+        {
+            Run.FrameBreakdown.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);
+            return 0;
+        }
         if (args is ["cost-probe", ..])
         {
             Run.CostProbe.Run();
