@@ -67,6 +67,10 @@ if command -v xvfb-run >/dev/null 2>&1; then
   measured "Window under software GL at the default size (draw, frame rate, start-up)" \
     "draw ≤ 8 ms with 60 fps held; start-up ≤ 1.5 s (aim 0.5 s)" "xvfb-run -a ... -- window-check" \
     '^(draw per frame|at 60 fps|start-up)' -- xvfb-run -a -s "-screen 0 1920x1200x24" "${bench[@]}" window-check
+  measured "Window in the abyss: the dark, the lamp's beam, hazards over the dark (draw, frame rate)" \
+    "draw ≤ 8 ms with 60 fps held, as in the shallows" "FATHOM_BENCH_CHECKPOINT=5 xvfb-run -a ... -- window-check" \
+    '^(window|draw per frame|at 60 fps)' -- env FATHOM_BENCH_CHECKPOINT=5 FATHOM_BENCH_SKIP_START=1 \
+    xvfb-run -a -s "-screen 0 1920x1200x24" "${bench[@]}" window-check
 else
   rows+=("| Window under software GL | draw ≤ 8 ms, 60 fps; start-up ≤ 1.5 s | (not measured: xvfb-run missing) | \`-- window-check\` |")
 fi
