@@ -316,7 +316,7 @@ internal sealed class UiDrawer
         float dy = owner is not null && owner.IsPressed && owner.Interactable ? 8f * _sy : 0f;
         float lift = owner is not null && owner.Style != "ghost" ? 8f * _sy : 0f;
         // The player's text size, as far as the label's box allows (never smaller than the label's own size).
-        float baseSize = t.FontSize * _sy;
+        float baseSize = t.DrawnFontSize(_host.Input.ScreenWidth, _host.Input.ScreenHeight) * _sy;
         // Inside a button the text keeps clear of its rounded edge.
         float room = owner is not null && owner.Style != "ghost" ? MathF.Max(1f, r.Width - 24f * _sx) : r.Width;
         TextCache.Layout layout = _text.GetFitted(t, baseSize, _host.Ui.TextScale, room, r.Height - lift);

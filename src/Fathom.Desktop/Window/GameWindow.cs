@@ -7,6 +7,7 @@ using Fathom.Desktop.Rendering.Pictures;
 using Fathom.Game;
 using Fathom.Game.Content.Art;
 using Fathom.Game.Core;
+using Fathom.Game.Replays;
 using Fathom.Game.Services;
 using Fathom.Host.Diagnostics;
 using Fathom.Host.Input;
@@ -34,6 +35,7 @@ internal sealed class GameWindow : IDisposable
     private readonly WindowAudio? _audio;
     private readonly RecordingAudio? _recording;
     private readonly QuitSignals _signals = new();
+    private readonly DiveRecorder _dives;
     private GlfwEvents? _events;   // set once, as the window opens
     private WindowPlacement _windowed;
     private bool _fullscreen;
@@ -54,13 +56,18 @@ internal sealed class GameWindow : IDisposable
         double runtimeMs;
         using (Process self = Process.GetCurrentProcess()) runtimeMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
 
-        // --now starts the game's clock at a chosen time; it runs on in real time from there.
-        var clockStart = Stopwatch.StartNew();
-        IClock? clock = options.Now is { } now ? new StartedClock(now, () => clockStart.Elapsed) : null;
+        // The game's clock starts now (or at --now) and runs on the real time handed to the frames, so a replay's
+        // clock runs exactly as this one did.
+        GameHost? clockHost = null;
+        DateTime clockStart = options.Now ?? DateTime.Now;
+        IClock clock = new StartedClock(clockStart, () => TimeSpan.FromSeconds(clockHost?.RealSeconds ?? 0));
         PlatformServices services = DesktopPlatform.Create(data, early, new SponsorCardAds(),
             AnalyticsSinks.ForDesktop(data, settings, early), settings, storage, clock: clock);
         _host = new GameHost(services, options.Seed ?? Environment.TickCount) { InputSource = _input };
         _host.AfterInput = _keys.Apply;
+        clockHost = _host;
+        // Every dive is recorded from boot, before the game reads its files (the bot's seed is the game's default).
+        _dives = DiveRecorder.Attach(_host, new SessionStart("sponsor", true, options.Bot, new GameBootOptions().BotSeed, clockStart));
         // The game boots (scene, level templates, sounds: plain computation) on a worker from the start, while this
         // thread opens the window and uploads the pictures; nothing else touches the host until both are done. Its
         // log lines wait in the early log until the log file's header can name the GPU.
@@ -160,7 +167,16 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Plays until the window closes, the game asks to quit or the frame limit is reached; then quits.</summary>
     public int Run()
     {
-        while (Step()) { }
+        try
+        {
+            while (Step()) { }
+        }
+        catch
+        {
+            // The dive's replay is kept and the log names it; the error itself goes on to the window's handler.
+            _dives.Crashed();
+            throw;
+        }
         return Quit();
     }
 
@@ -185,6 +201,7 @@ internal sealed class GameWindow : IDisposable
         float dt = _frames == 0 ? 1f / WindowApp.TargetFps : (float)Stopwatch.GetElapsedTime(_last, now).TotalSeconds;
         _last = now;
         _host.Frame(dt);
+        _dives.AfterFrame();
         FollowDisplaySettings();
 
         if (_frames++ == 0)
@@ -257,6 +274,7 @@ internal sealed class GameWindow : IDisposable
         }
         // A run in progress ends as a declined continue would, so its distance and game-over event are kept.
         FathomGame.Quit(_host);
+        _dives.Quitting();
         if (!_fullscreen) RememberWindowed();
         (_windowed with { Fullscreen = _fullscreen }).WriteTo(_settings);
         _settings.Save(_log);

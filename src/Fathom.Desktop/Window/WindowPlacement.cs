@@ -19,10 +19,23 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     public const string YKey = "window.y";
     public const string FullscreenKey = "window.fullscreen";
 
-    /// <summary>The portrait default for a monitor: 85 % of its height, 9:16, centred.</summary>
+    /// <summary>
+    /// The default window is never lower than this while the monitor has room for it: the game's smallest text
+    /// (40 logical pixels of 1920) stays 13 screen pixels high or more.
+    /// </summary>
+    public const int ReadableHeight = 640;
+
+    /// <summary>Room left for the title bar and a panel when a small monitor is filled.</summary>
+    public const int MonitorMargin = 24;
+
+    /// <summary>
+    /// The portrait default for a monitor: 85 % of its height, 9:16, centred; on a small monitor more of it (up to
+    /// all but <see cref="MonitorMargin"/> pixels), so the text stays readable.
+    /// </summary>
     public static WindowPlacement Default(int monitorWidth, int monitorHeight)
     {
-        int h = Math.Max(MinHeight, (int)MathF.Round(monitorHeight * DefaultHeightShare));
+        int readable = Math.Min(ReadableHeight, monitorHeight - MonitorMargin);
+        int h = Math.Max(MinHeight, Math.Max((int)MathF.Round(monitorHeight * DefaultHeightShare), readable));
         int w = Math.Max(MinWidth, (int)MathF.Round(h * 9f / 16f));
         return new WindowPlacement((monitorWidth - w) / 2, (monitorHeight - h) / 2, w, h, false);
     }

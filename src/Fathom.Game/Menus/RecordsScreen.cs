@@ -35,10 +35,11 @@ public sealed class RecordsScreen : Behaviour
                 DiveRecords.Ordinal(i + 1),
                 // An assisted dive (a game speed below 100 %) is starred; the legend says so.
                 r.Depth.ToString("N0", Culture) + (r.Speed < 100 ? " m*" : " m"),
-                DiveRecords.BandTitle(r.Band),
+                // The column says "Band"; the cell gives its number (or "Endless").
+                r.Band == "endless" ? "Endless" : r.Band,
                 r.Pearls.ToString("N0", Culture),
                 OutfitName(r.Outfit),
-                r.Date.ToString("yyyy-MM-dd", Culture),
+                r.Date.ToString("d MMM", Culture),
                 r.Seed.ToString(Culture),
             ];
             for (int c = 0; c < row.Length && c < cells.Length; c++)

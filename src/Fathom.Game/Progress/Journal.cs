@@ -25,8 +25,9 @@ public sealed class Journal
     {
         _host = host;
         _file = new SaveFile(host.Services.Data.File(FileName), host.Log);
+        host.Scenes.Unloading += _ => _file.Flush();
         Data = Read();
-        Goals = new GoalBook(host.GetService<GoalCatalogue>() ?? GoalCatalogue.Shipped, Data.Goals, GoalMet);
+        Goals = new GoalBook(host.GetService<GoalCatalogue>() ?? GoalCatalogue.Shipped, Data.Goals, GoalMet, Drawable);
     }
 
     public JournalData Data { get; }
@@ -65,6 +66,9 @@ public sealed class Journal
     }
 
     public void Save() => _file.Write(JournalFile.Encode(Data));
+
+    /// <summary>Waits until the file holds the last saved journal (it is written off the frame).</summary>
+    public void Flush() => _file.Flush();
 
     // ---- The dive ----
 
@@ -258,6 +262,12 @@ public sealed class Journal
         Save();
         return next;
     }
+
+    /// <summary>
+    /// A continue needs a card the player can watch; until they have once taken one, a goal that asks for it
+    /// could stand unmet for good (and its swap needs a card too), so it is not drawn.
+    /// </summary>
+    private bool Drawable(GoalDef g) => g.Kind != GoalKind.BandAfterContinue || Data.Stats.Continues > 0;
 
     private void GoalMet(GoalDef def, int reward)
     {

@@ -23,6 +23,9 @@ public sealed class DepthMarks : Behaviour
     public float FlashSeconds = 1.2f;
 
     private int _best = -1, _last = -1;
+
+    /// <summary>Times the diver passed the best line (one a dive at most).</summary>
+    internal int Passes { get; private set; }
     private bool _passed;
     private float _flash;
     private float _bestWidth;
@@ -65,6 +68,7 @@ public sealed class DepthMarks : Behaviour
         else if (!_passed && _best > 0 && p.DistanceCount > _best)
         {
             _passed = true;
+            Passes++;
             SoundManager.instance?.BestLineSound();
             if (Host.Services.Prefs.FlashesAllowed) _flash = FlashSeconds;
         }

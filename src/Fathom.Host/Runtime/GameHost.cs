@@ -5,6 +5,7 @@ using Fathom.Host.Input;
 using Fathom.Host.Physics;
 using Fathom.Host.Platform;
 using Fathom.Host.Rendering;
+using Fathom.Host.Replay;
 using Fathom.Host.Scene;
 using Fathom.Host.Timing;
 using Fathom.Host.UI;
@@ -92,6 +93,12 @@ public sealed class GameHost
     /// <summary>Runs at the very end of a frame, after drawing (reports, soak sampling).</summary>
     public Action<GameHost>? AfterFrame { get; set; }
 
+    /// <summary>Keeps every frame's outside input when set (replays); a host being played back has none.</summary>
+    public FrameRecorder? Recorder { get; set; }
+
+    /// <summary>The real time handed to the frames so far, unclamped: the game's clock runs on it, so a replay's clock runs the same.</summary>
+    public double RealSeconds { get; private set; }
+
     /// <summary>Set when something asked the app to end (the window closes on it).</summary>
     public bool QuitRequested { get; private set; }
 
@@ -142,6 +149,7 @@ public sealed class GameHost
         Time.BeginFrame(realDelta);
         Time.Time += Time.DeltaTime;
         Input.Sample(InputSource);
+        Recorder?.Frame(realDelta, Input.Sampled);
         AfterInput?.Invoke(this);
         Services.Ads.Poll(Time.UnscaledDeltaTime);
         Services.Notifications.Poll();
@@ -183,6 +191,7 @@ public sealed class GameHost
         Renderer?.Draw(this);
         AudioOut?.Update(this);
         Audio.EndFrame(Time.UnscaledDeltaTime, AudioOut is not null);
+        RealSeconds += realDelta;
         AfterFrame?.Invoke(this);
     }
 
@@ -197,6 +206,7 @@ public sealed class GameHost
     public void AppPause(bool paused)
     {
         _current = this;
+        Recorder?.AppPause(paused);
         AppPaused = paused;
         Time.Held = paused;
         Lifecycle.RunAppPause(paused);

@@ -16,6 +16,20 @@ public class WindowPlacementTests
     }
 
     [Theory]
+    [InlineData(800, 600, 324, 576)]      // a small screen is filled more, so the smallest text stays 12 px high
+    [InlineData(1024, 768, 367, 653)]     // 85 % already reads well
+    [InlineData(1280, 1024, 489, 870)]
+    [InlineData(2560, 1440, 688, 1224)]
+    public void The_default_window_keeps_the_smallest_text_readable(int mw, int mh, int w, int h)
+    {
+        WindowPlacement p = WindowPlacement.Default(mw, mh);
+        Assert.Equal((w, h), (p.Width, p.Height));
+        float smallest = Fathom.Host.UI.TextLabel.MinFontSize * Math.Min(p.Width / 1080f, p.Height / 1920f);
+        Assert.True(smallest >= 12f, $"the smallest text is {smallest:F1} px high at {mw}x{mh}");
+        if (mh >= 1024) Assert.True(smallest >= 16f, $"the smallest text is {smallest:F1} px high at {mw}x{mh}");
+    }
+
+    [Theory]
     [InlineData(600, 1000, 100, 50, 600, 1000, 100, 50)]      // fits: as remembered
     [InlineData(3000, 4000, 100, 50, 1920, 1080, 0, 0)]       // saved on a bigger screen: clamped to this one
     [InlineData(100, 100, 100, 50, 270, 480, 100, 50)]        // below the minimum

@@ -44,6 +44,22 @@ public sealed class GoalCatalogueTests
     }
 
     [Fact]
+    public void A_drawn_set_fits_the_tier_has_three_different_kinds_and_leaves_out_what_the_player_cannot_do_yet()
+    {
+        GoalCatalogue c = GoalCatalogue.Shipped;
+        for (int tier = 1; tier <= 8; tier++)
+            for (int met = 0; met < 20; met++)
+            {
+                var state = new GoalState { Tier = tier, Met = met };
+                var book = new GoalBook(c, state, (_, _) => { }, g => g.Kind != GoalKind.BandAfterContinue);
+                GoalDef[] set = Enumerable.Range(0, 3).Select(i => book.Def(i)!).ToArray();
+                Assert.All(set, g => Assert.True(g.MinTier <= tier));
+                Assert.DoesNotContain(set, g => g.Kind == GoalKind.BandAfterContinue);
+                Assert.Equal(3, set.Select(g => g.Kind is GoalKind.DailyDepth or GoalKind.DepthNoContinue ? GoalKind.Depth : g.Kind).Distinct().Count());
+            }
+    }
+
+    [Fact]
     public void Too_few_goals_is_an_error()
     {
         var e = Assert.Throws<GoalFormatException>(() => GoalCatalogue.Load("Goals/test.json", File("{\"id\":\"x\",\"kind\":\"dives\",\"text\":\"Finish {n}\",\"target\":2,\"reward\":10}", 10)));

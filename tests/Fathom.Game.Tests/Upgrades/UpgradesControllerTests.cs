@@ -161,6 +161,7 @@ public sealed class UpgradesControllerTests
         Assert.True(_f.Up.Buy(UpgradeKind.SpeedBoostTime));
         Assert.True(_f.Up.Buy(UpgradeKind.SpeedBoostTime));
         _f.Up.StOutfit();
+        _f.FlushSaves();
 
         var next = new ShopFixture(data: data);
         Assert.Equal(2, next.Up.SBTimeLevel);

@@ -1,5 +1,6 @@
 using Fathom.Game;
 using Fathom.Game.Core;
+using Fathom.Game.Menus;
 using Fathom.Host.Platform;
 using Fathom.Host.Runtime;
 using Fathom.Host.Scene;
@@ -12,7 +13,7 @@ namespace Fathom.Desktop.Rendering.Gallery;
 
 /// <summary>
 /// The text-size check: the real game at a text size, led through every screen by its own buttons; on each, every
-/// label drawn must fit its box and no two labels of one screen may cover each other. Prints each screen with the
+/// label drawn must fit its box and no two labels may cover each other (unless an opaque screen lies between). Prints each screen with the
 /// share of the text size its labels reached, and every fault; returns the number of faults.
 /// </summary>
 internal static class TextCheck
@@ -122,10 +123,13 @@ internal static class TextCheck
                 Press("RecordsOn");
                 Check("records");
                 Press("RecordsOff");
-                // The reef, the upgrades scene reached from the pause panel.
+                // The daily dive's display with the checkpoint notice over it, then the reef, the upgrades scene
+                // reached from the pause panel.
                 services.Prefs.TrySet(Setting.GameSpeed, 1.0);
-                Press("StartGame");
+                Press("DailyDiveButton");
                 SceneShot.RunUntilShown(host, "PauseButton");
+                MainMenuController.instance?.CheckpointNotification();
+                Check("daily dive, checkpoint notice");
                 Press("PauseButton");
                 Press("Upgrades");
                 SceneShot.Run(host, 30);
@@ -163,7 +167,9 @@ internal static class TextCheck
             for (int j = i + 1; j < labels.Count; j++)
             {
                 LabelFit a = labels[i], b = labels[j];
-                if (ScreenOf(a.Label.Object) != ScreenOf(b.Label.Object)) continue;
+                // Labels of two screens meet only where the later one does not hide the earlier behind an opaque sheet.
+                SceneObject sa = ScreenOf(a.Label.Object), sb = ScreenOf(b.Label.Object);
+                if (sa != sb && Opaque(sb)) continue;
                 float w = MathF.Min(a.Text.X + a.Text.Width, b.Text.X + b.Text.Width) - MathF.Max(a.Text.X, b.Text.X);
                 float h = MathF.Min(a.Text.Y + a.Text.Height, b.Text.Y + b.Text.Height) - MathF.Max(a.Text.Y, b.Text.Y);
                 if (w <= 2f || h <= 2f) continue;
@@ -174,6 +180,10 @@ internal static class TextCheck
             Console.WriteLine($"gallery: {screen}: {labels.Count} labels, text at {sum / labels.Count * 100:0} % of their size on average, {least * 100:0} % at least.");
         return faults;
     }
+
+    /// <summary>A screen whose own sheet covers everything drawn before it.</summary>
+    private static bool Opaque(SceneObject screen) =>
+        screen.GetComponent<Panel>() is { Color.A: 255 } && screen.GetComponent<UiRect>() is { AnchorMin: { X: 0f, Y: 0f }, AnchorMax: { X: 1f, Y: 1f } };
 
     /// <summary>The object right under the label's canvas: one screen (menu, shop, pause panel, ...).</summary>
     private static SceneObject ScreenOf(SceneObject o)

@@ -35,7 +35,7 @@ public static partial class MapScene
         if (m.FindChild("Logo")?.GetComponent<UiRect>() is { } logo) logo.At(Top, new Vector2(0f, -150f), new Vector2(360f, 360f));
         m.FindChild("Tagline")?.SetActive(false);
 
-        SceneObject card = ctx.UiNode("GoalsPanel", m, Top, new Vector2(0f, -515f), new Vector2(960f, 306f));
+        SceneObject card = ctx.UiNode("GoalsPanel", m, Top, new Vector2(0f, -515f), new Vector2(960f, 330f));
         card.AddComponent<Panel>(p => { p.Color = CardColor; p.CornerRadius = 32f; });
         GoalsPanel panel = card.AddComponent<GoalsPanel>();
         panel.Title = LeftText(ctx, card, "Title", "Goals", 40, new Vector2(32f, -14f), new Vector2(600f, 56f), Gold, bold: true);
@@ -43,26 +43,26 @@ public static partial class MapScene
         panel.BarWidth = barWidth;
         for (int i = 0; i < GoalState.Slots; i++)
         {
-            SceneObject row = ctx.UiNode("Goal" + i, card, Top, new Vector2(0f, -70f - i * 78f), new Vector2(900f, 78f));
-            panel.Texts[i] = LeftText(ctx, row, "Text", "", 36, new Vector2(0f, -2f), new Vector2(680f, 46f), Foam);
-            TextLabel count = ctx.Label(row, "Count", "", 32, new Vector2(1f, 1f), new Vector2(-150f, -6f), new Vector2(220f, 44f), bold: true, color: Gold);
+            SceneObject row = ctx.UiNode("Goal" + i, card, Top, new Vector2(0f, -70f - i * 86f), new Vector2(900f, 86f));
+            panel.Texts[i] = LeftText(ctx, row, "Text", "", 40, new Vector2(0f, -2f), new Vector2(680f, 48f), Foam);
+            TextLabel count = ctx.Label(row, "Count", "", 40, new Vector2(1f, 1f), new Vector2(-176f, -2f), new Vector2(200f, 48f), bold: true, color: Gold);
             count.Object.GetComponent<UiRect>()!.Pivot = new Vector2(1f, 1f);
             count.Align = TextAlign.Right;
             count.Wrap = false;
             panel.Counts[i] = count;
-            SceneObject track = ctx.UiNode("Track", row, TopLeft, new Vector2(0f, -54f), new Vector2(barWidth, 14f));
+            SceneObject track = ctx.UiNode("Track", row, TopLeft, new Vector2(0f, -60f), new Vector2(barWidth, 14f));
             track.AddComponent<Panel>(p => { p.Color = TrackColor; p.CornerRadius = 7f; });
             SceneObject fill = ctx.UiNode("Fill", track, Left, Vector2.Zero, new Vector2(0f, 14f));
             fill.AddComponent<Panel>(p => { p.Color = Gold; p.CornerRadius = 7f; });
             panel.Bars[i] = fill.GetComponent<UiRect>();
             string op = "SwapGoal" + i;
-            SceneObject swap = ctx.Button(row, op, "SWAP", new Vector2(1f, 0.5f), new Vector2(0f, 0f), new Vector2(130f, 62f), panel, op, "secondary", fontSize: 30).Object;
+            SceneObject swap = ctx.Button(row, op, "SWAP", new Vector2(1f, 0.5f), new Vector2(0f, 0f), new Vector2(170f, 70f), panel, op, "secondary", fontSize: 40).Object;
             swap.SetActive(false);
             panel.SwapButtons[i] = swap;
         }
 
         // The daily dive: its caption is also the notice that today's dive waits, with a red dot.
-        Button daily = ctx.Button(m, "DailyDiveButton", "DAILY DIVE", Top, new Vector2(0f, -838f), new Vector2(600f, 96f), menu,
+        Button daily = ctx.Button(m, "DailyDiveButton", "DAILY DIVE", Top, new Vector2(0f, -862f), new Vector2(600f, 96f), menu,
             nameof(MainMenuController.StartDailyDive), "secondary", fontSize: 40);
         SceneObject dot = ctx.UiNode("Waiting", daily.Object, TopRight, new Vector2(10f, 10f), new Vector2(44f, 44f), Middle);
         dot.AddComponent<Panel>(p => { p.Color = DailyRed; p.CornerRadius = 22f; p.Outline = Rgba.White; p.OutlineWidth = 4f; });
@@ -87,8 +87,9 @@ public static partial class MapScene
     // ---- The records screen, from the menu and the personal page ----
 
     private static readonly string[] RecordColumns = ["#", "Depth", "Band", "Pearls", "Outfit", "Date", "Seed"];
-    private static readonly float[] ColumnX = [20f, 104f, 262f, 404f, 508f, 664f, 846f];
-    private static readonly float[] ColumnW = [84f, 156f, 140f, 100f, 150f, 180f, 186f];
+    // Wide enough at the smallest text the game draws for "10th", "1,896 m*", "Endless", "Standard" and a daily seed.
+    private static readonly float[] ColumnX = [12f, 108f, 272f, 416f, 548f, 722f, 846f];
+    private static readonly float[] ColumnW = [92f, 160f, 140f, 128f, 170f, 120f, 206f];
 
     private static readonly string[] StatCaptions =
         ["Dives", "Metres dived", "Pearls found / spent", "Chests opened", "Continues", "Time under water", "Tier · goals", "Daily dives played", "Lost to"];
@@ -99,7 +100,7 @@ public static partial class MapScene
         RecordsScreen records = screen.AddComponent<RecordsScreen>();
 
         // Clear of the title even at the largest text size.
-        SceneObject table = ctx.UiNode("Table", screen, Top, new Vector2(0f, -304f), new Vector2(1040f, 60f + JournalData.TableSize * 58f + 30f));
+        SceneObject table = ctx.UiNode("Table", screen, Top, new Vector2(0f, -304f), new Vector2(1064f, 60f + JournalData.TableSize * 58f + 30f));
         table.AddComponent<Panel>(p => { p.Color = CardColor; p.CornerRadius = 32f; });
         for (int c = 0; c < RecordColumns.Length; c++)
             Cell(ctx, table, "Head" + c, RecordColumns[c], 30, c, -16f, Gold, bold: true);
@@ -111,9 +112,9 @@ public static partial class MapScene
                 records.Rows[r][c] = Cell(ctx, table, "R" + r + "C" + c, "", c == 6 ? 26 : 32, c, -76f - r * 58f, c == 0 ? Gold : Foam, bold: c <= 1);
         }
         records.Empty = ctx.Label(table, "Empty", "", 40, Top, new Vector2(0f, -300f), new Vector2(900f, 120f), color: Foam);
-        ctx.Label(screen, "Legend", "Gold rows are daily dives; * marks a dive at a game speed below 100 %.", 32, Top, new Vector2(0f, -990f), new Vector2(1000f, 48f), color: Foam);
+        ctx.Label(screen, "Legend", "Gold rows are daily dives; * marks a dive at a game speed below 100 %.", 40, Top, new Vector2(0f, -990f), new Vector2(1000f, 96f), color: Foam);
 
-        SceneObject stats = ctx.UiNode("Stats", screen, Top, new Vector2(0f, -1050f), new Vector2(1040f, StatCaptions.Length * 58f + 40f));
+        SceneObject stats = ctx.UiNode("Stats", screen, Top, new Vector2(0f, -1096f), new Vector2(1040f, StatCaptions.Length * 58f + 40f));
         stats.AddComponent<Panel>(p => { p.Color = CardColor; p.CornerRadius = 32f; });
         records.StatValues = new TextLabel?[StatCaptions.Length];
         for (int i = 0; i < StatCaptions.Length; i++)

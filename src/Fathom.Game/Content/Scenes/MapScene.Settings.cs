@@ -25,7 +25,8 @@ public static partial class MapScene
         canvas.Layer = Layers.Ui;
         canvas.AddComponent<Canvas>(c => c.SortOrder = SettingsSortOrder);
         canvas.AddComponent<UiRect>().Stretch();
-        SceneObject ui = ctx.Screen("SettingsUI", canvas, "Settings", new Rgba(6, 28, 50, 245));
+        // Opaque: nothing of a paused dive shows through behind the controls.
+        SceneObject ui = ctx.Screen("SettingsUI", canvas, "Settings", new Rgba(6, 28, 50, 255));
         SettingsScreen screen = ui.AddComponent<SettingsScreen>(s => s.SettingsUI = ui);
 
         string[] tabNames = ["SoundTab", "DisplayTab", "PlayTab", "ControlsTab", "ProgressTab"];
@@ -62,6 +63,9 @@ public static partial class MapScene
             ctx.Button(menu, "SettingsButton", "", Vector2.Zero, new Vector2(50f, 430f), new Vector2(140f, 140f), screen,
                 nameof(SettingsScreen.OpenFromMenu), "icon", SpriteNames.IconSettings);
         SceneObject? pause = ctx.Host.Objects.FindIncludingInactive("PausePanel");
+        // The pause panel's title sits below the depth readout that shows through it, at any text size.
+        if (pause?.FindChild("Title")?.GetComponent<UiRect>() is { } pauseTitle)
+            pauseTitle.AnchoredPosition = new System.Numerics.Vector3(0f, -300f, 0f);
         if (pause is not null)
             ctx.Button(pause, "OpenSettings", "SETTINGS", Middle, new Vector2(0f, -480f), new Vector2(620f, 150f), screen, nameof(SettingsScreen.OpenFromPause), "secondary");
         if (ctx.Host.Objects.FindIncludingInactive("GameplayController") is { } gco)
@@ -175,8 +179,9 @@ public static partial class MapScene
     private static void ControlsPage(MapSceneContext ctx, SceneObject page, SettingsScreen screen)
     {
         const float rowH = 92f, top = 60f;
-        float[] xs = [318f, 522f, 726f];
-        float[] ws = [196f, 196f, 260f];
+        // Wide enough for the longest key names (Backspace) at the smallest text the game draws.
+        float[] xs = [250f, 488f, 726f];
+        float[] ws = [234f, 234f, 262f];
         SceneObject head = ctx.UiNode("Head", page, Top, Vector2.Zero, new Vector2(PageW, top), Top);
         string[] heads = ["Keys", "", "Gamepad"];
         for (int c = 0; c < 3; c += 2)
@@ -190,7 +195,7 @@ public static partial class MapScene
         {
             var action = (InputAction)a;
             SceneObject row = ctx.UiNode(action + "Row", page, Top, new Vector2(0f, -top - a * rowH), new Vector2(PageW, rowH - 8f), Top);
-            TextLabel caption = ctx.Label(row, "Caption", KeyBindings.Describe(action), 40, Left, new Vector2(20f, 0f), new Vector2(300f, rowH - 12f), color: Foam);
+            TextLabel caption = ctx.Label(row, "Caption", KeyBindings.Describe(action), 40, Left, new Vector2(14f, 0f), new Vector2(232f, rowH - 12f), color: Foam);
             caption.Object.GetComponent<UiRect>()!.Pivot = Left;
             caption.Align = TextAlign.Left;
             for (int c = 0; c < 3; c++)

@@ -13,12 +13,15 @@ public sealed class GoalBook
     private readonly GoalState _state;
     private readonly Action<GoalDef, int> _met;
     private readonly List<GoalDef> _candidates = new();
+    private readonly Func<GoalDef, bool>? _drawable;
 
-    public GoalBook(GoalCatalogue catalogue, GoalState state, Action<GoalDef, int> met)
+    /// <param name="drawable">Which goals this player can be given now (null: all of them).</param>
+    public GoalBook(GoalCatalogue catalogue, GoalState state, Action<GoalDef, int> met, Func<GoalDef, bool>? drawable = null)
     {
         _catalogue = catalogue;
         _state = state;
         _met = met;
+        _drawable = drawable;
         Repair();
     }
 
@@ -153,6 +156,7 @@ public sealed class GoalBook
             foreach (GoalDef g in _catalogue.All)
             {
                 if (g.MinTier > _state.Tier || g.Id == leaving || IsActive(g.Id) || _state.LastSet.Contains(g.Id)) continue;
+                if (_drawable is not null && !_drawable(g)) continue;
                 if (pass == 0 && KindActive(g.Kind, leaving)) continue;
                 _candidates.Add(g);
             }
