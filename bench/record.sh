@@ -91,6 +91,21 @@ if command -v xvfb-run >/dev/null 2>&1 && bash release/make.sh >/dev/null 2>&1; 
 else
   rows+=("| Release archives and their start-up | release ≤ 0.6 s; development ≤ 1.0 s | (not measured: xvfb-run missing or release/make.sh failed) | \`release/make.sh\` |")
 fi
+# The whole test suite's wall time: its classes side by side, as `dotnet test` runs them now that every game has
+# a host of its own, and one class at a time, as the game's classes had to run while they shared static state.
+suite_times() {
+  dotnet build Fathom.sln -c Release -v q -nologo >/dev/null || { echo "tests do not build"; return 1; }
+  local t0 t1 t2
+  t0=$(date +%s.%N)
+  dotnet test Fathom.sln -c Release --no-build >/dev/null 2>&1 || echo "tests failed side by side"
+  t1=$(date +%s.%N)
+  dotnet test Fathom.sln -c Release --no-build -- xUnit.ParallelizeTestCollections=false >/dev/null 2>&1 || echo "tests failed one at a time"
+  t2=$(date +%s.%N)
+  awk -v a="$t0" -v b="$t1" -v c="$t2" -v l="$(cut -d' ' -f1 /proc/loadavg)" \
+    'BEGIN { printf "tests: side by side %.1f s, one class at a time %.1f s (load %s)\n", b - a, c - b, l }'
+}
+measured "Test suite wall time (all projects, built)" "classes side by side well under one at a time" \
+  "dotnet test Fathom.sln -c Release [-- xUnit.ParallelizeTestCollections=false]" '^tests' -- suite_times
 if [ $quick -eq 0 ]; then
   harness "Save writer and loader against the standard formatter" "writer ≥ 5x faster; loader not slower" SavesCodecBench
   harness "Host frame in the harness" "≤ 1 ms; 0 B" HostFrameBench
