@@ -78,6 +78,8 @@ internal sealed class GameWindow : IDisposable
             FathomGame.Start(_host);
             return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         });
+        // The picture cache is read and checked on another worker while the window opens.
+        Task<PictureAtlas.CacheRead> pictureCache = Task.Run(() => PictureAtlas.ReadCache(Path.Combine(data.Path, PictureCache.FileName)));
         string pictures;
         double windowMs, loadMs;
         WindowPlacement place;
@@ -90,13 +92,14 @@ internal sealed class GameWindow : IDisposable
             ClearBackground(new Color(water.R, water.G, water.B, (byte)255));
             EndDrawing();
             long beforeLoad = Stopwatch.GetTimestamp();
-            pictures = _scene.Load(Path.Combine(data.Path, PictureCache.FileName), log);
+            pictures = _scene.Load(pictureCache.GetAwaiter().GetResult(), log);
             loadMs = Stopwatch.GetElapsedTime(beforeLoad).TotalMilliseconds;
         }
         catch
         {
             // Let the boot finish with the host before this one unwinds.
             boot.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
+            pictureCache.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
             throw;
         }
         double bootMs = boot.GetAwaiter().GetResult();   // a failed boot rethrows its own exception
