@@ -7,6 +7,9 @@ namespace Fathom.Desktop.Headless;
 
 public sealed record ScriptError(double At, int Event, string Reason);
 
+/// <summary>Garbage collections during the frames that ran, per generation.</summary>
+public sealed record GcCounts(int Gen0, int Gen1, int Gen2);
+
 /// <summary>What a headless run reports (written as JSON with camel-case names).</summary>
 public sealed class HeadlessReport
 {
@@ -46,6 +49,20 @@ public sealed class HeadlessReport
     public SortedDictionary<string, int> AdsShown { get; set; } = new();
     public long AllocatedBytesPerFrame { get; set; }
     public double AllocatedBytesMean { get; set; }
+
+    /// <summary>The most any one frame allocated on the frame thread, frames that loaded a scene left out.</summary>
+    public long MaxAllocatedBytesPerFrame { get; set; }
+
+    /// <summary>Frames that allocated at all on the frame thread, frames that loaded a scene left out.</summary>
+    public long AllocatingFrames { get; set; }
+
+    /// <summary>Frames that loaded a scene (menu to map and back), and what they allocated in all: counted apart.</summary>
+    public long SceneLoadFrames { get; set; }
+
+    /// <inheritdoc cref="SceneLoadFrames"/>
+    public long SceneLoadBytes { get; set; }
+
+    public GcCounts GcCollections { get; set; } = new(0, 0, 0);
     public int LiveObjects { get; set; }
     public GoalsReport? Goals { get; set; }
     public List<RecordReport> Records { get; set; } = new();

@@ -186,6 +186,8 @@ public static class HeadlessRunner
         long frames = (long)Math.Ceiling(seconds / FrameTime - 1e-6);
         var allocs = new List<long>((int)Math.Min(frames, 1 << 24));
         int next = 0;
+        var alloc = new FrameAllocations();
+        int[] gcBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         var sw = Stopwatch.StartNew();
         using var signals = new QuitSignals();
         for (long f = 0; f < frames; f++)
@@ -199,6 +201,7 @@ public static class HeadlessRunner
             double now = f * (double)FrameTime;
             while (next < script.Count && script[next].At <= now + 1e-9)
                 Apply(session.Headless, script[next++], now, report, session.Recorder.Frames);
+            int loads = host.Scenes.LoadCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
             try { host.Frame(FrameTime); }
             catch
@@ -207,12 +210,19 @@ public static class HeadlessRunner
                 throw;
             }
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A frame that loaded a scene (menu to map and back) builds it: counted apart.
+            alloc.Add(used, sceneLoad: host.Scenes.LoadCount != loads);
             observer.AfterFrame(host);
             session.Recorder.AfterFrame();
             dives.AfterFrame();
             if (observer.InRun && allocs.Count < allocs.Capacity) allocs.Add(used);
         }
         sw.Stop();
+        report.GcCollections = new GcCounts(GC.CollectionCount(0) - gcBefore[0], GC.CollectionCount(1) - gcBefore[1], GC.CollectionCount(2) - gcBefore[2]);
+        report.MaxAllocatedBytesPerFrame = alloc.Max;
+        report.AllocatingFrames = alloc.Allocating;
+        report.SceneLoadFrames = alloc.SceneLoads;
+        report.SceneLoadBytes = alloc.SceneLoadBytes;
         // Time is up: the game ends as closing the window ends it (paused moment, run ended, progress saved),
         // so the report tells what the save file holds.
         FathomGame.Quit(host);
@@ -228,6 +238,27 @@ public static class HeadlessRunner
         report.BotRuns = host.GetService<Game.Bot.BotPlayer>()?.RunsStarted ?? 0;
         report.LinksOpened = session.Links.Opened;
         report.Dives = dives.Dives;
+    }
+
+    /// <summary>The frame thread's allocations (the runtime's own counter), scene loads counted apart.</summary>
+    private sealed class FrameAllocations
+    {
+        public long Max;
+        public long Allocating;
+        public long SceneLoads;
+        public long SceneLoadBytes;
+
+        public void Add(long bytes, bool sceneLoad)
+        {
+            if (sceneLoad)
+            {
+                SceneLoads++;
+                SceneLoadBytes += bytes;
+                return;
+            }
+            if (bytes > 0) Allocating++;
+            if (bytes > Max) Max = bytes;
+        }
     }
 
     /// <summary>Writes the report file (when asked for) and prints the summary line.</summary>

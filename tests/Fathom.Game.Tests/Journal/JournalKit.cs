@@ -102,6 +102,7 @@ public sealed class JournalKit : IDisposable
         Diver.FatalHit();
         Seconds(1.1);
         Assert.True(Headless.RunUntil(() => Menu.GameResultUI!.ActiveSelf, 600), "no result panel");
+        FathomGame.FlushSaves(Host);   // the dive's saves are written off the frame
     }
 
     /// <summary>From the result panel back to the menu.</summary>
@@ -125,6 +126,7 @@ public sealed class JournalKit : IDisposable
 
     public void Dispose()
     {
+        FathomGame.FlushSaves(Host);
         if (_keepData) return;
         try { Directory.Delete(Data.Path, recursive: true); } catch (IOException) { }
     }

@@ -19,12 +19,14 @@ public sealed class SaveNoticeTests
         File.CreateSymbolicLink(tmp, "/dev/full");   // the disk is full
         f.GM.MoneyInSafehouse += 10;
         f.GM.Save();
+        f.FlushSaves();
         f.Frames(2);
 
         Assert.True(banner.ActiveInHierarchy);
         Assert.Contains("could not be saved", banner.GetComponentInChildren<TextLabel>()!.Text);
 
         f.GM.Save();
+        f.FlushSaves();
         f.Frames(2);
         Assert.False(banner.ActiveSelf);
         Assert.Equal(f.GM.MoneyInSafehouse, PlayerFile.Decode(File.ReadAllBytes(path)).MoneyInSafehouse);
