@@ -2,8 +2,8 @@
 # The economy figure in minutes of play: the bot plays an hour without continues and an hour with them (it never
 # spends), and the pearl balance at each game over gives the minute the first upgrade level and the first outfit
 # are affordable, and the pearls per minute from which the hours to own everything follow. The prices are the
-# game's own (UpgradesController.DefaultPrices, levels 1 to 5 of four upgrades; OutfitPrice.AmountFor, outfits
-# 2 to 4): keep them equal here. Needs python3.
+# game's own (MapScene.UpgradePrices, levels 1 to 5 of four upgrades; MapScene.OutfitPrices, outfits 2 to 4):
+# keep them equal here. Needs python3.
 #   bench/economy.sh [minutes]
 set -euo pipefail
 cd "$(dirname "$0")/.."

@@ -29,6 +29,9 @@ internal static class SceneShot
     private static readonly int ShallowFrames = Frames("FATHOM_SHOT_SHALLOW", 900);
     private static readonly int DeepFrames = Frames("FATHOM_SHOT_DEEP", 1500);
 
+    // The band pictures are taken just after the checkpoint dive, while the band's name card shows.
+    private static readonly int BandFrames = Frames("FATHOM_SHOT_BAND", 170);
+
     private static int Frames(string env, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(env), out int f) && f > 0 ? f : fallback;
 
@@ -74,7 +77,8 @@ internal static class SceneShot
                         break;
                     case "map": Press(host, "MapOn"); Run(host, 60); break;
                     case "shallow": Press(host, "StartGame"); Run(host, ShallowFrames, ghost: true); break;
-                    case "deep" or "reef" or "wreck" or "twilight" or "abyss" or "endless": Press(host, "StartGame"); Run(host, DeepFrames, ghost: true); break;
+                    case "deep": Press(host, "StartGame"); Run(host, DeepFrames, ghost: true); break;
+                    case "reef" or "wreck" or "twilight" or "abyss" or "endless": Press(host, "StartGame"); Run(host, BandFrames, ghost: true); break;
                     // The deep picture with the bold hazard outlines of the settings.
                     case "outlines":
                         host.Services.Prefs.Set(Setting.HazardOutlines, true);
