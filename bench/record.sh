@@ -44,7 +44,12 @@ measured "Host frame: 500 behaviours, 200 dynamic bodies (time, bytes)" "≤ 1 m
   '^host frame' -- "${bench[@]}" host-check
 measured "Headless session and the endless band (speed; bytes per running frame; update + physics)" \
   "≥ 200x real time (aim 1000x); 0 B median; ≤ 1 ms" "-- run-check 10" '^(session|endless)' -- "${bench[@]}" run-check 10
-measured "Whole atomic save with its flush (p50, p99)" "p99 < 4 ms" "-- saves-latency 5000" 'saves to' -- "${bench[@]}" saves-latency 5000
+measured "Where a headless frame's time and allocations go: the bot's game, profiled by stage and behaviour type" \
+  "bot, saves small; 0 B per frame" "-- frame-breakdown 10" '^frame (breakdown|allocations)' -- "${bench[@]}" frame-breakdown 10
+measured "Headless bot run of the game's executable, fresh data folder, 10 min (tiers on, as shipped; then tiers off)" \
+  "≥ 600x real time on a quiet machine (aim 1000x); 0 allocating frames; no GC" "Fathom.Desktop --headless --bot --seconds 600" '^headless' -- \
+  bash bench/headless-speed.sh
+measured "Save: the part in the frame, and the whole atomic save off the frame (p50, p99)" "in the frame ≤ 0.3 ms at p99; whole p99 < 4 ms" "-- saves-latency 5000" 'saves to' -- "${bench[@]}" saves-latency 5000
 measured "Damaged progress files through the decoder" "no exception escapes" "-- saves-fuzz 100000" 'damaged files' -- \
   "${bench[@]}" saves-fuzz 100000
 measured "Sounds synthesised at start-up" "≤ 0.5 s in total" "-- synth-check" '^(first build|build 1)' -- "${bench[@]}" synth-check

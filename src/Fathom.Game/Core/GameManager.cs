@@ -70,8 +70,10 @@ public sealed class GameManager : Behaviour
     /// <summary>Writes the live fields to "/playerInfo.dat" (atomically; a failed write is logged and the game goes on).</summary>
     public void Save()
     {
+        long t = Host.Profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         Fill(_saved);
         PlayerSave.Write(PlayerFile.Encode(_saved, SaveSlots.Of(Host).Writer));
+        Host.Profile?.AddSave(System.Diagnostics.Stopwatch.GetTimestamp() - t);
     }
 
     /// <summary>
