@@ -6,6 +6,7 @@ using Fathom.Desktop.Rendering;
 using Fathom.Desktop.Rendering.Pictures;
 using Fathom.Game;
 using Fathom.Game.Content.Art;
+using Fathom.Game.Content.Sounds;
 using Fathom.Game.Core;
 using Fathom.Game.Replays;
 using Fathom.Game.Services;
@@ -74,10 +75,23 @@ internal sealed class GameWindow : IDisposable
         Task<double> boot = Task.Run(() =>
         {
             long t = Stopwatch.GetTimestamp();
+            // The clips are read (or synthesised) beside the level templates' parse.
+            Task<SoundLibrary> sounds = Task.Run(() =>
+            {
+                long s = Stopwatch.GetTimestamp();
+                SoundLibrary lib = SoundLibrary.Load(services.Data.File(SoundCache.FileName), early);
+                early.Info(lib.FromCache
+                    ? $"Sounds read from the cache in {Stopwatch.GetElapsedTime(s).TotalMilliseconds:F0} ms."
+                    : $"Sounds synthesised in {lib.SynthesisTime.TotalMilliseconds:F0} ms ({Stopwatch.GetElapsedTime(s).TotalMilliseconds:F0} ms with writing the cache).");
+                return lib;
+            });
             FathomGame.Install(_host, new GameBootOptions { Windowed = true, Bot = options.Bot });
+            _host.SetService(sounds.GetAwaiter().GetResult());
             FathomGame.Start(_host);
             return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         });
+        // The picture cache is read and checked on another worker while the window opens.
+        Task<PictureAtlas.CacheRead> pictureCache = Task.Run(() => PictureAtlas.ReadCache(Path.Combine(data.Path, PictureCache.FileName)));
         string pictures;
         double windowMs, loadMs;
         WindowPlacement place;
@@ -90,13 +104,14 @@ internal sealed class GameWindow : IDisposable
             ClearBackground(new Color(water.R, water.G, water.B, (byte)255));
             EndDrawing();
             long beforeLoad = Stopwatch.GetTimestamp();
-            pictures = _scene.Load(Path.Combine(data.Path, PictureCache.FileName), log);
+            pictures = _scene.Load(pictureCache.GetAwaiter().GetResult(), log);
             loadMs = Stopwatch.GetElapsedTime(beforeLoad).TotalMilliseconds;
         }
         catch
         {
             // Let the boot finish with the host before this one unwinds.
             boot.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
+            pictureCache.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
             throw;
         }
         double bootMs = boot.GetAwaiter().GetResult();   // a failed boot rethrows its own exception
@@ -202,6 +217,7 @@ internal sealed class GameWindow : IDisposable
         _last = now;
         _host.Frame(dt);
         _dives.AfterFrame();
+        if (ReplayWatch.Of(_host).Take() is { } replay) Watch(replay);
         FollowDisplaySettings();
 
         if (_frames++ == 0)
@@ -212,6 +228,22 @@ internal sealed class GameWindow : IDisposable
         }
         return _options.Frames is not { } n || _frames < n;
     }
+
+    /// <summary>A "Watch" button asked for a kept dive: shown here, the game paused meanwhile (the recording keeps the pause).</summary>
+    private void Watch(string path)
+    {
+        _host.AppPause(true);
+        AudioSilence(true);
+        try { ReplayWindow.Watch(path, _host.Services.Data, _log, _renderer); }
+        finally
+        {
+            _host.MakeCurrent();
+            AudioSilence(false);
+            _host.AppPause(false);
+        }
+    }
+
+    private void AudioSilence(bool silent) => _host.AudioOut = silent ? null : (IAudioBackend?)_audio ?? _recording;
 
     /// <summary>Alt+Enter switches between the window and fullscreen (the fullscreen key is one of the game's bindings).</summary>
     private void WindowKeys()

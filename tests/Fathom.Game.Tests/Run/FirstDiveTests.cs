@@ -55,7 +55,6 @@ public sealed class FirstDiveTests
     }
 }
 
-[Collection("Game")]
 public sealed class DivePaceTests
 {
     [Fact]

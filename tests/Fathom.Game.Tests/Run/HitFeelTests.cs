@@ -82,7 +82,6 @@ public sealed class HitFeelTests
 }
 
 /// <summary>The hit and every button press are heard, in the real scene.</summary>
-[Collection("Game")]
 public sealed class HeardTests
 {
     private static List<string> Taken(RunFixture f)

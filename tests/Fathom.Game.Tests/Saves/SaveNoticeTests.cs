@@ -16,6 +16,7 @@ public sealed class SaveNoticeTests
 
         string path = f.Services.Data.File(PlayerFile.FileName);
         string tmp = AtomicFile.TemporaryPath(path);
+        f.FlushSaves();   // the start-up's own saves are written off the frame: let them land before the disk fills
         File.CreateSymbolicLink(tmp, "/dev/full");   // the disk is full
         f.GM.MoneyInSafehouse += 10;
         f.GM.Save();
