@@ -44,7 +44,12 @@ measured "Host frame: 500 behaviours, 200 dynamic bodies (time, bytes)" "≤ 1 m
   '^host frame' -- "${bench[@]}" host-check
 measured "Headless session and the endless band (speed; bytes per running frame; update + physics)" \
   "≥ 200x real time (aim 1000x); 0 B median; ≤ 1 ms" "-- run-check 10" '^(session|endless)' -- "${bench[@]}" run-check 10
-measured "Whole atomic save with its flush (p50, p99)" "p99 < 4 ms" "-- saves-latency 5000" 'saves to' -- "${bench[@]}" saves-latency 5000
+measured "Where a headless frame's time and allocations go: the bot's game, profiled by stage and behaviour type" \
+  "bot, saves small; 0 B per frame" "-- frame-breakdown 10" '^frame (breakdown|allocations)' -- "${bench[@]}" frame-breakdown 10
+measured "Headless bot run of the game's executable, fresh data folder, 10 min (tiers on, as shipped; then tiers off)" \
+  "≥ 600x real time on a quiet machine (aim 1000x); 0 allocating frames; no GC" "Fathom.Desktop --headless --bot --seconds 600" '^headless' -- \
+  bash bench/headless-speed.sh
+measured "Save: the part in the frame, and the whole atomic save off the frame (p50, p99)" "in the frame ≤ 0.3 ms at p99; whole p99 < 4 ms" "-- saves-latency 5000" 'saves to' -- "${bench[@]}" saves-latency 5000
 measured "Damaged progress files through the decoder" "no exception escapes" "-- saves-fuzz 100000" 'damaged files' -- \
   "${bench[@]}" saves-fuzz 100000
 measured "Sounds synthesised at start-up" "≤ 0.5 s in total" "-- synth-check" '^(first build|build 1)' -- "${bench[@]}" synth-check
@@ -59,6 +64,10 @@ if [ $quick -eq 0 ]; then
     "objects at a dive's start, heap and live objects flat; resident memory recorded" "-- soak 600" '^(soak:|objects at the start)' -- \
     "${bench[@]}" soak 600
 fi
+measured "Difficulty: the bot's ten-minute evenings, seeds 1-3, without and with continues (runs per 10 min, median dive, share of dives reaching each band)" \
+  "ads none: median dive ≥ 45 s, band 2 in ≥ 2 of 3 evenings" "bench/difficulty.sh" '^difficulty' -- bench/difficulty.sh
+measured "Economy in minutes of bot play (an hour without and with continues; the bot never spends)" \
+  "first upgrade ≤ 5 min; first outfit ≤ 30 min; everything in about 10 h" "bench/economy.sh" '^economy' -- bench/economy.sh 60
 measured "Kill-safe saves: the bot's game killed with SIGKILL $kills times" "no torn or unreadable file" \
   "FATHOM_KILLS=$kills dotnet test tests/Fathom.Desktop.Tests -c Release --filter KillSafe" '(kills [0-9]|Passed!|Failed!)' -- \
   env FATHOM_KILLS=$kills dotnet test tests/Fathom.Desktop.Tests -c Release --no-build --filter "FullyQualifiedName~KillSafe" \
@@ -67,6 +76,10 @@ if command -v xvfb-run >/dev/null 2>&1; then
   measured "Window under software GL at the default size (draw, frame rate, start-up)" \
     "draw ≤ 8 ms with 60 fps held; start-up ≤ 1.5 s (aim 0.5 s)" "xvfb-run -a ... -- window-check" \
     '^(draw per frame|at 60 fps|start-up)' -- xvfb-run -a -s "-screen 0 1920x1200x24" "${bench[@]}" window-check
+  measured "Window in the abyss: the dark, the lamp's beam, hazards over the dark (draw, frame rate)" \
+    "draw ≤ 8 ms with 60 fps held, as in the shallows" "FATHOM_BENCH_CHECKPOINT=5 xvfb-run -a ... -- window-check" \
+    '^(window|draw per frame|at 60 fps)' -- env FATHOM_BENCH_CHECKPOINT=5 FATHOM_BENCH_SKIP_START=1 \
+    xvfb-run -a -s "-screen 0 1920x1200x24" "${bench[@]}" window-check
 else
   rows+=("| Window under software GL | draw ≤ 8 ms, 60 fps; start-up ≤ 1.5 s | (not measured: xvfb-run missing) | \`-- window-check\` |")
 fi
@@ -83,6 +96,21 @@ if command -v xvfb-run >/dev/null 2>&1 && bash release/make.sh >/dev/null 2>&1; 
 else
   rows+=("| Release archives and their start-up | release ≤ 0.6 s; development ≤ 1.0 s | (not measured: xvfb-run missing or release/make.sh failed) | \`release/make.sh\` |")
 fi
+# The whole test suite's wall time: its classes side by side, as `dotnet test` runs them now that every game has
+# a host of its own, and one class at a time, as the game's classes had to run while they shared static state.
+suite_times() {
+  dotnet build Fathom.sln -c Release -v q -nologo >/dev/null || { echo "tests do not build"; return 1; }
+  local t0 t1 t2
+  t0=$(date +%s.%N)
+  dotnet test Fathom.sln -c Release --no-build >/dev/null 2>&1 || echo "tests failed side by side"
+  t1=$(date +%s.%N)
+  dotnet test Fathom.sln -c Release --no-build -- xUnit.ParallelizeTestCollections=false >/dev/null 2>&1 || echo "tests failed one at a time"
+  t2=$(date +%s.%N)
+  awk -v a="$t0" -v b="$t1" -v c="$t2" -v l="$(cut -d' ' -f1 /proc/loadavg)" \
+    'BEGIN { printf "tests: side by side %.1f s, one class at a time %.1f s (load %s)\n", b - a, c - b, l }'
+}
+measured "Test suite wall time (all projects, built)" "classes side by side well under one at a time" \
+  "dotnet test Fathom.sln -c Release [-- xUnit.ParallelizeTestCollections=false]" '^tests' -- suite_times
 if [ $quick -eq 0 ]; then
   harness "Save writer and loader against the standard formatter" "writer ≥ 5x faster; loader not slower" SavesCodecBench
   harness "Host frame in the harness" "≤ 1 ms; 0 B" HostFrameBench

@@ -1,5 +1,7 @@
 #!/usr/bin/env bash
-# Builds the release archives: one self-contained, ReadyToRun-compiled archive per platform in artifacts/.
+# Builds the release archives: one self-contained archive per platform in artifacts/, ReadyToRun-compiled; the
+# linux-x64 one is compiled natively instead (it starts faster and is a fifth of the size), unless
+# FATHOM_LINUX_FORM=r2r asks for ReadyToRun there too.
 #   release/make.sh [RID...]     (default: linux-x64 win-x64 osx-x64 osx-arm64)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -10,6 +12,7 @@ rids=("$@")
 [ ${#rids[@]} -eq 0 ] && rids=(linux-x64 win-x64 osx-x64 osx-arm64)
 
 die() { echo "make.sh: $1" >&2; exit 2; }
+trap 'echo "make.sh: a step failed (line $LINENO: $BASH_COMMAND)" >&2' ERR
 
 for rid in "${rids[@]}"; do
   case " $known " in *" $rid "*) ;; *) die "unknown platform '$rid' (known: $known)";; esac
@@ -19,6 +22,13 @@ for rid in "${rids[@]}"; do case $rid in linux-*) need_tar=1;; *) need_zip=1;; e
 command -v dotnet >/dev/null 2>&1 || die "dotnet is not on PATH (the .NET 10 SDK builds the archives)"
 [ $need_tar -eq 1 ] && { command -v tar >/dev/null 2>&1 && command -v gzip >/dev/null 2>&1 || die "tar and gzip are needed for the Linux archives (apt-get install tar gzip)"; }
 [ $need_zip -eq 1 ] && { command -v zip >/dev/null 2>&1 || die "zip is needed for the Windows and macOS archives (apt-get install zip)"; }
+linux_form=${FATHOM_LINUX_FORM:-aot}
+case $linux_form in aot|r2r) ;; *) die "FATHOM_LINUX_FORM is aot or r2r (got '$linux_form')";; esac
+for rid in "${rids[@]}"; do
+  if [ "$rid" = linux-x64 ] && [ "$linux_form" = aot ]; then
+    command -v clang >/dev/null 2>&1 || die "clang is needed for the native linux-x64 build (apt-get install clang), or set FATHOM_LINUX_FORM=r2r"
+  fi
+done
 paint=()
 if [ -z "${DISPLAY:-}" ]; then
   command -v xvfb-run >/dev/null 2>&1 || die "the icon is painted by the game's picture code, which needs a display: set DISPLAY or install xvfb (apt-get install xvfb xauth)"
@@ -33,9 +43,9 @@ rm -rf "$work"
 mkdir -p "$work"
 
 echo "Fathom $version: painting the icon"
-dotnet build src/Fathom.Desktop -c Release -v quiet -nologo >/dev/null
+dotnet build src/Fathom.Desktop -c Release -nologo >"$work/build.log" 2>&1 || { grep -E 'error' "$work/build.log" | head -n 20 >&2; echo "make.sh: building the game failed" >&2; exit 1; }
 icons="$work/icons"
-"${paint[@]}" dotnet src/Fathom.Desktop/bin/Release/net10.0/Fathom.Desktop.dll icon "$icons" >/dev/null
+"${paint[@]}" dotnet src/Fathom.Desktop/bin/Release/net10.0/Fathom.Desktop.dll icon "$icons" >/dev/null || { echo "make.sh: painting the icon failed" >&2; exit 1; }
 [ -f "$icons/fathom.ico" ] && [ -f "$icons/fathom.icns" ] && [ -f "$icons/fathom-512.png" ] || { echo "make.sh: the icon was not painted" >&2; exit 1; }
 
 # Notices of what every archive bundles: the game's own licence, the libraries', the .NET runtime's.
@@ -55,8 +65,18 @@ common() {
 
 publish() {
   local rid=$1 dest=$2; shift 2
-  dotnet publish src/Fathom.Desktop -c Release -r "$rid" --self-contained true -p:PublishReadyToRun=true \
-    -p:DebugType=none -p:GenerateDocumentationFile=false -v quiet -nologo -o "$dest" "$@" >/dev/null
+  local form=(-p:PublishReadyToRun=true)
+  # The physics library and the record reader report analysis warnings of their own; the game is checked to play
+  # under the native build (.ci/release-check), so they stay warnings here.
+  [ "$rid" = linux-x64 ] && [ "$linux_form" = aot ] && form=(-p:PublishAot=true -p:StripSymbols=true '-p:WarningsNotAsErrors=IL2104%3BIL3053')
+  if ! dotnet publish src/Fathom.Desktop -c Release -r "$rid" --self-contained true "${form[@]}" \
+      -p:DebugType=none -p:GenerateDocumentationFile=false -nologo -o "$dest" "$@" >"$work/publish-$rid.log" 2>&1; then
+    grep -E 'error|Error' "$work/publish-$rid.log" | head -n 20 >&2
+    echo "make.sh: publishing $rid failed (the whole log: $work/publish-$rid.log)" >&2
+    exit 1
+  fi
+  # Symbols and debug files are for us, not for players.
+  find "$dest" \( -name '*.dbg' -o -name '*.pdb' \) -delete
 }
 
 for rid in "${rids[@]}"; do

@@ -15,6 +15,11 @@ public static class Program
             SynthCheck.Run(args);
             return 0;
         }
+        if (args is ["frame-breakdown", ..])
+        {
+            Run.FrameBreakdown.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);
+            return 0;
+        }
         if (args is ["cost-probe", ..])
         {
             Run.CostProbe.Run();
@@ -37,6 +42,12 @@ public static class Program
             return 0;
         }
         if (args is ["startup-check", ..]) return Window.StartupCheck.Run(args[1..]);
+        if (args is ["window-dive", ..])
+        {
+            string? secs = args.Skip(1).FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal));
+            Window.WindowDive.Run(full: args.Contains("--full"), secs is null ? 300 : double.Parse(secs, System.Globalization.CultureInfo.InvariantCulture));
+            return 0;
+        }
         if (args is ["window-check", ..])
         {
             Window.WindowCheck.Run(full: args.Contains("--full"));

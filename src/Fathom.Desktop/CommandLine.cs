@@ -40,6 +40,7 @@ public static class CommandLine
         root.Subcommands.Add(GalleryCommand.Create());
         root.Subcommands.Add(SoundsCommand.Create());
         root.Subcommands.Add(IconCommand.Create());
+        root.Subcommands.Add(ReplayCommand.Create());
         return root;
     }
 

@@ -46,5 +46,13 @@ public static class FathomGame
         if (!host.AppPaused) host.AppPause(true);
         if (Core.Player.instance is { IsLive: true } p) p.EndRunOnQuit();
         if (Core.GameManager.GM is { IsLive: true } gm) gm.Save();
+        FlushSaves(host);
+    }
+
+    /// <summary>Waits until every save file holds what was last saved: saves are written off the frame.</summary>
+    public static void FlushSaves(GameHost host)
+    {
+        host.GetService<Core.SaveSlots>()?.Flush();
+        host.GetService<Progress.Journal>()?.Flush();
     }
 }

@@ -144,6 +144,14 @@ public sealed class HeadlessTests : IDisposable
         Assert.True(r.GetProperty("moneyInSafehouse").GetSingle() >= 100f);
         Assert.True(r.GetProperty("deepestY").GetSingle() < -3f);
         Assert.Equal(0, r.GetProperty("allocatedBytesPerFrame").GetInt64());
+        // The frame thread's own counters: the most a frame allocated, and how many did, never fewer than the
+        // frames allocating more than the median; collections per generation.
+        long allocating = r.GetProperty("allocatingFrames").GetInt64();
+        Assert.InRange(allocating, 0, 1800);
+        Assert.Equal(allocating > 0, r.GetProperty("maxAllocatedBytesPerFrame").GetInt64() > 0);
+        Assert.True(r.GetProperty("allocatedBytesMean").GetDouble() == 0 || allocating > 0);
+        foreach (string gen in new[] { "gen0", "gen1", "gen2" })
+            Assert.True(r.GetProperty("gcCollections").GetProperty(gen).GetInt32() >= 0);
         Assert.True(File.Exists(Path.Combine(_dir, "data", "playerInfo.dat")));
     }
 

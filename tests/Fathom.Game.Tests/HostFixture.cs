@@ -49,8 +49,12 @@ public class HostFixture : IDisposable
 
     public void Seconds(double s) => Headless.RunSeconds(s);
 
+    /// <summary>Waits until the save files hold what the game last saved (they are written off the frame), as quitting does.</summary>
+    public void FlushSaves() => FathomGame.FlushSaves(Host);
+
     public virtual void Dispose()
     {
+        FlushSaves();
         try { Directory.Delete(Data.Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
     }

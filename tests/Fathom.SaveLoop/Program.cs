@@ -31,6 +31,7 @@ public static class Program
             gm.PrevLevel6_5 = i;
             gm.MoneyInSafehouse = i;
             gm.Save();
+            Fathom.Game.FathomGame.FlushSaves(host.Host);   // acknowledged only once it is on disk
             Console.Out.WriteLine(i);
             Console.Out.Flush();
         }

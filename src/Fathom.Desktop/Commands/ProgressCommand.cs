@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -112,7 +113,8 @@ public static class ProgressCommand
         return state == SaveFileState.Read ? value : null;
     }
 
-    private static void WriteRecord(Utf8JsonWriter w, object? record, IReadOnlyList<NrbfMember> members)
+    private static void WriteRecord<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(Utf8JsonWriter w, T? record, IReadOnlyList<NrbfMember> members)
+        where T : class
     {
         if (record is null)
         {
@@ -122,7 +124,7 @@ public static class ProgressCommand
         w.WriteStartObject();
         foreach (NrbfMember m in members)
         {
-            FieldInfo field = record.GetType().GetField(m.Name) ?? throw new InvalidOperationException($"{record.GetType().Name} has no member {m.Name}.");
+            FieldInfo field = typeof(T).GetField(m.Name) ?? throw new InvalidOperationException($"{typeof(T).Name} has no member {m.Name}.");
             w.WritePropertyName(m.Name);
             WriteValue(w, field.GetValue(record));
         }

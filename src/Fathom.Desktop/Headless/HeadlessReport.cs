@@ -7,16 +7,13 @@ namespace Fathom.Desktop.Headless;
 
 public sealed record ScriptError(double At, int Event, string Reason);
 
+/// <summary>Garbage collections during the frames that ran, per generation.</summary>
+public sealed record GcCounts(int Gen0, int Gen1, int Gen2);
+
 /// <summary>What a headless run reports (written as JSON with camel-case names).</summary>
 public sealed class HeadlessReport
 {
     // Named NaN and infinities: a report of a broken run must still be written, and says what it saw.
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
 
     public int Seed { get; set; }
     public double GameSeconds { get; set; }
@@ -52,16 +49,36 @@ public sealed class HeadlessReport
     public SortedDictionary<string, int> AdsShown { get; set; } = new();
     public long AllocatedBytesPerFrame { get; set; }
     public double AllocatedBytesMean { get; set; }
+
+    /// <summary>The most any one frame allocated on the frame thread, frames that loaded a scene left out.</summary>
+    public long MaxAllocatedBytesPerFrame { get; set; }
+
+    /// <summary>Frames that allocated at all on the frame thread, frames that loaded a scene left out.</summary>
+    public long AllocatingFrames { get; set; }
+
+    /// <summary>Frames that loaded a scene (menu to map and back), and what they allocated in all: counted apart.</summary>
+    public long SceneLoadFrames { get; set; }
+
+    /// <inheritdoc cref="SceneLoadFrames"/>
+    public long SceneLoadBytes { get; set; }
+
+    public GcCounts GcCollections { get; set; } = new(0, 0, 0);
     public int LiveObjects { get; set; }
     public GoalsReport? Goals { get; set; }
     public List<RecordReport> Records { get; set; } = new();
     public DailyReport? Daily { get; set; }
 
+    /// <summary>Each dive as the replay recorder marked it (a replay of it reports the same).</summary>
+    public List<DiveReport> Dives { get; set; } = new();
+
+    /// <summary>With `replay`: the file played and the dive watched in it.</summary>
+    public string? Replay { get; set; }
+
     /// <summary>The settings in force at the end, by their keys in settings.json (key bindings in full).</summary>
     public SortedDictionary<string, object> Settings { get; set; } = new();
 
     internal void Fill(GameHost host, RunObserver o, long frames, double gameSeconds, double wallSeconds, List<long> allocs,
-        CountingAnalytics analytics, ScriptedAds ads)
+        CountingAnalytics analytics, IAdService ads)
     {
         Frames = frames;
         GameSeconds = gameSeconds;
@@ -85,7 +102,12 @@ public sealed class HeadlessReport
         LastLevel = gm?.LastLevel ?? 0;
         MoneyInSafehouse = gm?.MoneyInSafehouse ?? 0;
         AnalyticsEvents = analytics.Counts;
-        AdsShown = new SortedDictionary<string, int>(ads.Shown, StringComparer.Ordinal);
+        AdsShown = new SortedDictionary<string, int>(ads switch
+        {
+            ScriptedAds s => s.Shown,
+            Game.Services.SponsorCardAds c => c.Shown,
+            _ => new Dictionary<string, int>(),
+        }, StringComparer.Ordinal);
         if (allocs.Count > 0)
         {
             long[] sorted = allocs.ToArray();
@@ -100,7 +122,7 @@ public sealed class HeadlessReport
         Settings = host.Services.Prefs.Snapshot();
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
+    public string ToJson() => JsonSerializer.Serialize(this, ReportJson.Default.HeadlessReport);
 
     public string Summary() =>
         $"Headless: {Frames} frames, {GameSeconds:F1} s of game time in {WallSeconds:F2} s ({SpeedFactor:F0}x); " +

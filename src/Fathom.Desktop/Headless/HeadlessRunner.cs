@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Fathom.Desktop.Audio;
 using Fathom.Desktop.Platform;
 using Fathom.Game;
@@ -6,10 +7,12 @@ using Fathom.Game.Content.Templates;
 using Fathom.Game.Core;
 using Fathom.Host.Diagnostics;
 using Fathom.Host.Platform;
+using Fathom.Host.Replay;
 using Fathom.Host.Runtime;
 using Fathom.Host.Storage;
 using Fathom.Host.UI;
 using Fathom.Game.Menus;
+using Fathom.Game.Replays;
 
 namespace Fathom.Desktop.Headless;
 
@@ -48,10 +51,11 @@ public static class HeadlessRunner
         if (Environment.GetEnvironmentVariable(SaveProgressVariable) == "1") ReportSaves(session.Host, stdout);
         if (session.Recording is { } recording) onRecording?.Invoke(recording);
         var observer = new RunObserver();
+        var dives = new DiveWatch(observer, session.Recorder);
         var report = new HeadlessReport { Seed = session.Seed };
         try
         {
-            RunFrames(session, script, seconds, observer, report);
+            RunFrames(session, script, seconds, observer, dives, report);
         }
         finally
         {
@@ -107,8 +111,10 @@ public static class HeadlessRunner
     }
 
     /// <summary>What one headless run is made of, from the boot to the report.</summary>
-    private sealed class Session(HeadlessHost headless, FrameCounter frame, FileLog log, CountingAnalytics analytics, ScriptedAds ads, RecordingUrlOpener links, int seed)
+    private sealed class Session(HeadlessHost headless, FrameCounter frame, FileLog log, CountingAnalytics analytics, ScriptedAds ads, RecordingUrlOpener links, int seed,
+        DiveRecorder recorder)
     {
+        public DiveRecorder Recorder { get; } = recorder;
         public HeadlessHost Headless { get; } = headless;
         public GameHost Host => Headless.Host;
         public FrameCounter Frame { get; } = frame;
@@ -120,10 +126,10 @@ public static class HeadlessRunner
         public RecordingAudio? Recording { get; set; }
     }
 
-    /// <summary>The frame being run, which a --now clock reads.</summary>
+    /// <summary>The host whose frames' time the clock runs on.</summary>
     private sealed class FrameCounter
     {
-        public long Value;
+        public GameHost? Host;
     }
 
     /// <summary>The platform, the host and the game on it (and the sound recording); null, with the exit code, when the game cannot start.</summary>
@@ -132,14 +138,20 @@ public static class HeadlessRunner
         failed = 1;
         var analytics = new CountingAnalytics();
         var ads = (ScriptedAds)DesktopPlatform.HeadlessAds(options.Ads);
-        // With --now the clock starts there and runs on game time, so a headless day is the same every run.
+        // The clock starts at --now (or now) and runs on the frames' time, so a headless day is the same every run
+        // and a replay's clock runs exactly as the recording's did.
         var frame = new FrameCounter();
-        IClock? clock = options.Now is { } start ? new StartedClock(start, () => TimeSpan.FromSeconds(frame.Value * (double)FrameTime)) : null;
+        DateTime clockStart = options.Now ?? DateTime.Now;
+        IClock clock = new StartedClock(clockStart, () => TimeSpan.FromSeconds(frame.Host?.RealSeconds ?? 0));
         // Nothing leaves a headless run: a link button's address is only recorded for the report.
         var links = new RecordingUrlOpener();
         PlatformServices services = DesktopPlatform.Create(folder.Data, log, ads, analytics, storage: folder.Storage, urls: links, clock: clock);
         int seed = options.Seed ?? 0;
         var headless = new HeadlessHost(services, seed) { FrameTime = FrameTime };
+        frame.Host = headless.Host;
+        // Every dive is recorded from boot, before the game reads its files.
+        DiveRecorder recorder = DiveRecorder.Attach(headless.Host,
+            new SessionStart(options.Ads.ToString().ToLowerInvariant(), false, options.Bot, seed, clockStart));
 
         try
         {
@@ -150,7 +162,7 @@ public static class HeadlessRunner
             stderr.WriteLine(e.Message);
             return null;
         }
-        var session = new Session(headless, frame, log, analytics, ads, links, seed);
+        var session = new Session(headless, frame, log, analytics, ads, links, seed, recorder);
         if (options.AudioOut is { } audioPath)
         {
             WavRecorder? rec = WavRecorder.Open(audioPath, SoftwareMixer.OutputRate, out string? problem);
@@ -167,13 +179,15 @@ public static class HeadlessRunner
     }
 
     /// <summary>Starts the game and runs its frames with the script's events, then ends it as closing the window does.</summary>
-    private static void RunFrames(Session session, IReadOnlyList<ScriptEvent> script, double seconds, RunObserver observer, HeadlessReport report)
+    private static void RunFrames(Session session, IReadOnlyList<ScriptEvent> script, double seconds, RunObserver observer, DiveWatch dives, HeadlessReport report)
     {
         GameHost host = session.Host;
         FathomGame.Start(host);
         long frames = (long)Math.Ceiling(seconds / FrameTime - 1e-6);
         var allocs = new List<long>((int)Math.Min(frames, 1 << 24));
         int next = 0;
+        var alloc = new FrameAllocations();
+        int[] gcBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         var sw = Stopwatch.StartNew();
         using var signals = new QuitSignals();
         for (long f = 0; f < frames; f++)
@@ -186,19 +200,35 @@ public static class HeadlessRunner
             }
             double now = f * (double)FrameTime;
             while (next < script.Count && script[next].At <= now + 1e-9)
-                Apply(session.Headless, script[next++], now, report);
-            session.Frame.Value = f;
+                Apply(session.Headless, script[next++], now, report, session.Recorder.Frames);
+            int loads = host.Scenes.LoadCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Frame(FrameTime);
+            try { host.Frame(FrameTime); }
+            catch
+            {
+                session.Recorder.Crashed();
+                throw;
+            }
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A frame that loaded a scene (menu to map and back) builds it: counted apart.
+            alloc.Add(used, sceneLoad: host.Scenes.LoadCount != loads);
             observer.AfterFrame(host);
+            session.Recorder.AfterFrame();
+            dives.AfterFrame();
             if (observer.InRun && allocs.Count < allocs.Capacity) allocs.Add(used);
         }
         sw.Stop();
+        report.GcCollections = new GcCounts(GC.CollectionCount(0) - gcBefore[0], GC.CollectionCount(1) - gcBefore[1], GC.CollectionCount(2) - gcBefore[2]);
+        report.MaxAllocatedBytesPerFrame = alloc.Max;
+        report.AllocatingFrames = alloc.Allocating;
+        report.SceneLoadFrames = alloc.SceneLoads;
+        report.SceneLoadBytes = alloc.SceneLoadBytes;
         // Time is up: the game ends as closing the window ends it (paused moment, run ended, progress saved),
         // so the report tells what the save file holds.
         FathomGame.Quit(host);
         observer.AfterFrame(host);
+        session.Recorder.Quitting();
+        dives.AfterFrame();
         while (next < script.Count)
         {
             ScriptEvent e = script[next++];
@@ -207,6 +237,28 @@ public static class HeadlessRunner
         report.Fill(host, observer, frames, frames * (double)FrameTime, sw.Elapsed.TotalSeconds, allocs, session.Analytics, session.Ads);
         report.BotRuns = host.GetService<Game.Bot.BotPlayer>()?.RunsStarted ?? 0;
         report.LinksOpened = session.Links.Opened;
+        report.Dives = dives.Dives;
+    }
+
+    /// <summary>The frame thread's allocations (the runtime's own counter), scene loads counted apart.</summary>
+    private sealed class FrameAllocations
+    {
+        public long Max;
+        public long Allocating;
+        public long SceneLoads;
+        public long SceneLoadBytes;
+
+        public void Add(long bytes, bool sceneLoad)
+        {
+            if (sceneLoad)
+            {
+                SceneLoads++;
+                SceneLoadBytes += bytes;
+                return;
+            }
+            if (bytes > 0) Allocating++;
+            if (bytes > Max) Max = bytes;
+        }
     }
 
     /// <summary>Writes the report file (when asked for) and prints the summary line.</summary>
@@ -225,34 +277,17 @@ public static class HeadlessRunner
         return 0;
     }
 
-    private static void Apply(HeadlessHost headless, ScriptEvent e, double now, HeadlessReport report)
+    private static void Apply(HeadlessHost headless, ScriptEvent e, double now, HeadlessReport report, FrameRecorder frames)
     {
         GameHost host = headless.Host;
-        if (e.Set is { } setting)
+        string? command = e.Set is { } setting ? $"set {setting} {e.Value.ToString("R", CultureInfo.InvariantCulture)}"
+            : e.Press is { } name ? "press " + name
+            : null;
+        if (command is not null)
         {
-            if (SetControl(host, setting, e.Value) is { } why) report.ScriptErrors.Add(new ScriptError(now, e.Index, $"set {setting}: {why}"));
-            return;
-        }
-        if (e.Press is { } name)
-        {
-            // With the built-in player at the controls, a press is its to make when the button next shows.
-            if (host.GetService<Game.Bot.BotPlayer>() is { } bot && host.Ui.FindAny(name) is not null)
-            {
-                bot.Ask(name);
-                return;
-            }
-            Button? b = host.Ui.FindPressable(name);
-            if (b is null)
-            {
-                Button? any = host.Ui.FindAny(name);
-                string why = any is null ? "no button has that name or operation"
-                    : !any.Object.ActiveInHierarchy ? "the button is not shown"
-                    : !any.Interactable ? "the button is not interactable"
-                    : "the button is hidden or covered";
-                report.ScriptErrors.Add(new ScriptError(now, e.Index, $"press {name}: {why}"));
-                return;
-            }
-            b.Click();
+            // Kept in the recording, so a replay presses and sets the same at the same moment.
+            frames.Command(command);
+            if (Execute(host, command) is { } why) report.ScriptErrors.Add(new ScriptError(now, e.Index, $"{command[..command.IndexOf(' ')]} {e.Set ?? e.Press}: {why}"));
             return;
         }
         switch (e.Pointer)
@@ -265,5 +300,40 @@ public static class HeadlessRunner
                 headless.Input.Pointer(false, e.Position.X, e.Position.Y);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Carries out a script's command between frames ("press NAME", "set NAME VALUE"), as it ran and as a replay
+    /// runs it again; the reason when it could not be done.
+    /// </summary>
+    public static string? Execute(GameHost host, string command)
+    {
+        int space = command.IndexOf(' ');
+        string verb = space < 0 ? command : command[..space], rest = space < 0 ? "" : command[(space + 1)..];
+        if (verb == "set")
+        {
+            int last = rest.LastIndexOf(' ');
+            if (last <= 0 || !double.TryParse(rest[(last + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out double value))
+                return "not a setting and a value";
+            return SetControl(host, rest[..last], value);
+        }
+        if (verb != "press" || rest.Length == 0) return "not a command this game knows";
+        // With the built-in player at the controls, a press is its to make when the button next shows.
+        if (host.GetService<Game.Bot.BotPlayer>() is { } bot && host.Ui.FindAny(rest) is not null)
+        {
+            bot.Ask(rest);
+            return null;
+        }
+        Button? b = host.Ui.FindPressable(rest);
+        if (b is null)
+        {
+            Button? any = host.Ui.FindAny(rest);
+            return any is null ? "no button has that name or operation"
+                : !any.Object.ActiveInHierarchy ? "the button is not shown"
+                : !any.Interactable ? "the button is not interactable"
+                : "the button is hidden or covered";
+        }
+        b.Click();
+        return null;
     }
 }

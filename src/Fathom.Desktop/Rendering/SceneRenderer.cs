@@ -33,12 +33,16 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Rasterises pictures and loads fonts; call once after the window exists.</summary>
     /// <param name="pictureCache">The picture cache file to upload from (and write after painting), or null to paint.</param>
     /// <returns>Where the pictures came from, for the start-up log.</returns>
-    public string Load(string? pictureCache = null, ILog? log = null)
+    public string Load(string? pictureCache = null, ILog? log = null) =>
+        Load(pictureCache is null ? null : PictureAtlas.ReadCache(pictureCache), log);
+
+    /// <summary>As <see cref="Load(string?, ILog?)"/>, with the cache already read (on a worker, while the window opened).</summary>
+    internal string Load(PictureAtlas.CacheRead? cache, ILog? log)
     {
         if (_atlas is not null) return "pictures already loaded";
         _atlas = new PictureAtlas();
         string source = "pictures painted";
-        if (pictureCache is not null && log is not null) source = _atlas.LoadAll(pictureCache, log);
+        if (cache is not null && log is not null) source = _atlas.LoadAll(cache, log);
         else _atlas.LoadAll();
         _fonts = new FontBook();
         _fonts.Load();
@@ -112,7 +116,12 @@ public sealed class SceneRenderer : IDisposable
             _world!.Draw(host, WorldDrawer.ViewOf(cam, w, h));
         }
         if (!SkipUi) _ui!.Draw(host, w, h);
+        // Pictures from the cache that the menu did not need arrive a slice a frame (about 5 ms of software GL).
+        if (_atlas!.PendingCount > 0) _atlas.UploadPending(UploadBytesPerFrame);
     }
+
+    /// <summary>Cached texels uploaded per frame after the first, until every picture is on the GPU.</summary>
+    public const int UploadBytesPerFrame = 1536 * 1024;
 
     public void Dispose()
     {

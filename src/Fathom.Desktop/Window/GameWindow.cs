@@ -6,7 +6,9 @@ using Fathom.Desktop.Rendering;
 using Fathom.Desktop.Rendering.Pictures;
 using Fathom.Game;
 using Fathom.Game.Content.Art;
+using Fathom.Game.Content.Sounds;
 using Fathom.Game.Core;
+using Fathom.Game.Replays;
 using Fathom.Game.Services;
 using Fathom.Host.Diagnostics;
 using Fathom.Host.Input;
@@ -34,6 +36,7 @@ internal sealed class GameWindow : IDisposable
     private readonly WindowAudio? _audio;
     private readonly RecordingAudio? _recording;
     private readonly QuitSignals _signals = new();
+    private readonly DiveRecorder _dives;
     private GlfwEvents? _events;   // set once, as the window opens
     private WindowPlacement _windowed;
     private bool _fullscreen;
@@ -54,23 +57,41 @@ internal sealed class GameWindow : IDisposable
         double runtimeMs;
         using (Process self = Process.GetCurrentProcess()) runtimeMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
 
-        // --now starts the game's clock at a chosen time; it runs on in real time from there.
-        var clockStart = Stopwatch.StartNew();
-        IClock? clock = options.Now is { } now ? new StartedClock(now, () => clockStart.Elapsed) : null;
+        // The game's clock starts now (or at --now) and runs on the real time handed to the frames, so a replay's
+        // clock runs exactly as this one did.
+        GameHost? clockHost = null;
+        DateTime clockStart = options.Now ?? DateTime.Now;
+        IClock clock = new StartedClock(clockStart, () => TimeSpan.FromSeconds(clockHost?.RealSeconds ?? 0));
         PlatformServices services = DesktopPlatform.Create(data, early, new SponsorCardAds(),
             AnalyticsSinks.ForDesktop(data, settings, early), settings, storage, clock: clock);
         _host = new GameHost(services, options.Seed ?? Environment.TickCount) { InputSource = _input };
         _host.AfterInput = _keys.Apply;
+        clockHost = _host;
+        // Every dive is recorded from boot, before the game reads its files (the bot's seed is the game's default).
+        _dives = DiveRecorder.Attach(_host, new SessionStart("sponsor", true, options.Bot, new GameBootOptions().BotSeed, clockStart));
         // The game boots (scene, level templates, sounds: plain computation) on a worker from the start, while this
         // thread opens the window and uploads the pictures; nothing else touches the host until both are done. Its
         // log lines wait in the early log until the log file's header can name the GPU.
         Task<double> boot = Task.Run(() =>
         {
             long t = Stopwatch.GetTimestamp();
+            // The clips are read (or synthesised) beside the level templates' parse.
+            Task<SoundLibrary> sounds = Task.Run(() =>
+            {
+                long s = Stopwatch.GetTimestamp();
+                SoundLibrary lib = SoundLibrary.Load(services.Data.File(SoundCache.FileName), early);
+                early.Info(lib.FromCache
+                    ? $"Sounds read from the cache in {Stopwatch.GetElapsedTime(s).TotalMilliseconds:F0} ms."
+                    : $"Sounds synthesised in {lib.SynthesisTime.TotalMilliseconds:F0} ms ({Stopwatch.GetElapsedTime(s).TotalMilliseconds:F0} ms with writing the cache).");
+                return lib;
+            });
             FathomGame.Install(_host, new GameBootOptions { Windowed = true, Bot = options.Bot });
+            _host.SetService(sounds.GetAwaiter().GetResult());
             FathomGame.Start(_host);
             return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         });
+        // The picture cache is read and checked on another worker while the window opens.
+        Task<PictureAtlas.CacheRead> pictureCache = Task.Run(() => PictureAtlas.ReadCache(Path.Combine(data.Path, PictureCache.FileName)));
         string pictures;
         double windowMs, loadMs;
         WindowPlacement place;
@@ -83,13 +104,14 @@ internal sealed class GameWindow : IDisposable
             ClearBackground(new Color(water.R, water.G, water.B, (byte)255));
             EndDrawing();
             long beforeLoad = Stopwatch.GetTimestamp();
-            pictures = _scene.Load(Path.Combine(data.Path, PictureCache.FileName), log);
+            pictures = _scene.Load(pictureCache.GetAwaiter().GetResult(), log);
             loadMs = Stopwatch.GetElapsedTime(beforeLoad).TotalMilliseconds;
         }
         catch
         {
             // Let the boot finish with the host before this one unwinds.
             boot.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
+            pictureCache.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
             throw;
         }
         double bootMs = boot.GetAwaiter().GetResult();   // a failed boot rethrows its own exception
@@ -160,7 +182,16 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Plays until the window closes, the game asks to quit or the frame limit is reached; then quits.</summary>
     public int Run()
     {
-        while (Step()) { }
+        try
+        {
+            while (Step()) { }
+        }
+        catch
+        {
+            // The dive's replay is kept and the log names it; the error itself goes on to the window's handler.
+            _dives.Crashed();
+            throw;
+        }
         return Quit();
     }
 
@@ -185,6 +216,8 @@ internal sealed class GameWindow : IDisposable
         float dt = _frames == 0 ? 1f / WindowApp.TargetFps : (float)Stopwatch.GetElapsedTime(_last, now).TotalSeconds;
         _last = now;
         _host.Frame(dt);
+        _dives.AfterFrame();
+        if (ReplayWatch.Of(_host).Take() is { } replay) Watch(replay);
         FollowDisplaySettings();
 
         if (_frames++ == 0)
@@ -195,6 +228,22 @@ internal sealed class GameWindow : IDisposable
         }
         return _options.Frames is not { } n || _frames < n;
     }
+
+    /// <summary>A "Watch" button asked for a kept dive: shown here, the game paused meanwhile (the recording keeps the pause).</summary>
+    private void Watch(string path)
+    {
+        _host.AppPause(true);
+        AudioSilence(true);
+        try { ReplayWindow.Watch(path, _host.Services.Data, _log, _renderer); }
+        finally
+        {
+            _host.MakeCurrent();
+            AudioSilence(false);
+            _host.AppPause(false);
+        }
+    }
+
+    private void AudioSilence(bool silent) => _host.AudioOut = silent ? null : (IAudioBackend?)_audio ?? _recording;
 
     /// <summary>Alt+Enter switches between the window and fullscreen (the fullscreen key is one of the game's bindings).</summary>
     private void WindowKeys()
@@ -257,6 +306,7 @@ internal sealed class GameWindow : IDisposable
         }
         // A run in progress ends as a declined continue would, so its distance and game-over event are kept.
         FathomGame.Quit(_host);
+        _dives.Quitting();
         if (!_fullscreen) RememberWindowed();
         (_windowed with { Fullscreen = _fullscreen }).WriteTo(_settings);
         _settings.Save(_log);

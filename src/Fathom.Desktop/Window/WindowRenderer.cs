@@ -28,6 +28,9 @@ internal sealed class WindowRenderer : IRenderBackend, IDisposable
 
     public WindowRenderer(SceneRenderer scene) => _scene = scene;
 
+    /// <summary>Drawn over the picture in window pixels, before presenting (the replay's controls).</summary>
+    public Action? Overlay { get; set; }
+
     public Letterbox Letterbox { get; set; } = Letterbox.Fit(Letterbox.LogicalWidth, Letterbox.LogicalHeight);
 
     /// <summary>Waits for the GPU after each part, so the timings hold the drawing itself (benchmarks only).</summary>
@@ -74,6 +77,7 @@ internal sealed class WindowRenderer : IRenderBackend, IDisposable
         if (Synchronous) GpuInfo.Finish();
         LastDrawMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         if (Synchronous) LastDrawAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        Overlay?.Invoke();
         EndDrawing();
     }
 

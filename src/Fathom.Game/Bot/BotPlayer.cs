@@ -44,6 +44,9 @@ public sealed class BotPlayer
 
     // Presses asked for from outside (a headless script), made as soon as the button is on screen.
     private readonly List<string> _asked = new();
+
+    // The buttons on screen this frame, read once: each name of the press order is looked up among them.
+    private readonly List<Button> _onScreen = new(64);
     private bool _pressingAsked;
 
     private Button? _pressing;
@@ -112,7 +115,9 @@ public sealed class BotPlayer
             _host.Input.OverridePointer(false, _host.Input.PointerPosition);
             return true;
         }
-        if (_asked.Count > 0 && _host.Ui.FindPressable(_asked[0]) is { Rect: not null } asked && _host.Ui.HitTest(Centre(asked)) == asked)
+        _onScreen.Clear();
+        _host.Ui.CollectPressable(_onScreen);
+        if (_asked.Count > 0 && OnScreen(_asked[0]) is { Rect: not null } asked && _host.Ui.HitTest(Centre(asked)) == asked)
         {
             _asked.RemoveAt(0);
             _pressingAsked = true;
@@ -124,7 +129,7 @@ public sealed class BotPlayer
         for (int i = 0; i < PressOrder.Length; i++)
         {
             if (_asked.Count > 0 && PressOrder[i] == "PlayButton") continue;
-            Button? b = _host.Ui.FindPressable(PressOrder[i]);
+            Button? b = OnScreen(PressOrder[i]);
             if (b is null || b.Rect is null) continue;
             Vector2 at = Centre(b);
             if (_host.Ui.HitTest(at) != b) continue; // covered by something else: not what a player could press
@@ -134,6 +139,17 @@ public sealed class BotPlayer
             return true;
         }
         return false;
+    }
+
+    /// <summary>The first pressable button on screen by that object name or operation, as the interface finds it.</summary>
+    private Button? OnScreen(string name)
+    {
+        for (int i = 0; i < _onScreen.Count; i++)
+        {
+            Button b = _onScreen[i];
+            if (b.Object.Name == name || b.Operation == name) return b;
+        }
+        return null;
     }
 
     private Vector2 Centre(Button b) => b.Rect!.ScreenRect.Center + _host.Ui.Offset(b.Object);

@@ -68,7 +68,13 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Writes the live fields to "/playerInfo.dat" (atomically; a failed write is logged and the game goes on).</summary>
-    public void Save() => PlayerSave.Write(PlayerFile.Encode(ToRecord(), SaveSlots.Of(Host).Writer));
+    public void Save()
+    {
+        long t = Host.Profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        Fill(_saved);
+        PlayerSave.Write(PlayerFile.Encode(_saved, SaveSlots.Of(Host).Writer));
+        Host.Profile?.AddSave(System.Diagnostics.Stopwatch.GetTimestamp() - t);
+    }
 
     /// <summary>
     /// Replaces every stored field with the file's values; does nothing when the file is missing. A damaged file is
@@ -98,44 +104,54 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>A new record filled from the live fields; <c>LastShared</c> has no source and stays zero.</summary>
-    public PlayerData ToRecord() => new()
+    public PlayerData ToRecord()
     {
-        MoneyInSafehouse = MoneyInSafehouse,
-        BestDistance = BestDistance,
-        LastLevel = LastLevel,
-        OutfitName = OutfitName,
-        Outfit1 = Outfit1,
-        Outfit2 = Outfit2,
-        Outfit3 = Outfit3,
-        Outfit4 = Outfit4,
-        Outfit2Unlocked = Outfit2Unlocked,
-        Outfit3Unlocked = Outfit3Unlocked,
-        Outfit4Unlocked = Outfit4Unlocked,
-        TimesMapStarted = TimesMapStarted,
-        Level1Passed = Level1Passed,
-        Level1_5Passed = Level1_5Passed,
-        Level2Passed = Level2Passed,
-        Level2_5Passed = Level2_5Passed,
-        Level3Passed = Level3Passed,
-        Level3_5Passed = Level3_5Passed,
-        TutorialPassed = TutorialPassed,
-        Music = Music,
-        MapNotification = MapNotification,
-        Last = Last,
-        PrevLevel1 = PrevLevel1,
-        PrevLevel1_5 = PrevLevel1_5,
-        PrevLevel2 = PrevLevel2,
-        PrevLevel2_5 = PrevLevel2_5,
-        PrevLevel3 = PrevLevel3,
-        PrevLevel3_5 = PrevLevel3_5,
-        PrevLevel4 = PrevLevel4,
-        PrevLevel4_5 = PrevLevel4_5,
-        PrevLevel5 = PrevLevel5,
-        PrevLevel5_5 = PrevLevel5_5,
-        PrevLevel6 = PrevLevel6,
-        PrevLevel6_5 = PrevLevel6_5,
-        MapPieceUnlock = MapPieceUnlock,
-    };
+        var d = new PlayerData();
+        Fill(d);
+        return d;
+    }
+
+    /// <summary>The record saves reuse: a save inside a frame allocates nothing.</summary>
+    private readonly PlayerData _saved = new();
+
+    private void Fill(PlayerData d)
+    {
+        d.MoneyInSafehouse = MoneyInSafehouse;
+        d.BestDistance = BestDistance;
+        d.LastLevel = LastLevel;
+        d.OutfitName = OutfitName;
+        d.Outfit1 = Outfit1;
+        d.Outfit2 = Outfit2;
+        d.Outfit3 = Outfit3;
+        d.Outfit4 = Outfit4;
+        d.Outfit2Unlocked = Outfit2Unlocked;
+        d.Outfit3Unlocked = Outfit3Unlocked;
+        d.Outfit4Unlocked = Outfit4Unlocked;
+        d.TimesMapStarted = TimesMapStarted;
+        d.Level1Passed = Level1Passed;
+        d.Level1_5Passed = Level1_5Passed;
+        d.Level2Passed = Level2Passed;
+        d.Level2_5Passed = Level2_5Passed;
+        d.Level3Passed = Level3Passed;
+        d.Level3_5Passed = Level3_5Passed;
+        d.TutorialPassed = TutorialPassed;
+        d.Music = Music;
+        d.MapNotification = MapNotification;
+        d.Last = Last;
+        d.PrevLevel1 = PrevLevel1;
+        d.PrevLevel1_5 = PrevLevel1_5;
+        d.PrevLevel2 = PrevLevel2;
+        d.PrevLevel2_5 = PrevLevel2_5;
+        d.PrevLevel3 = PrevLevel3;
+        d.PrevLevel3_5 = PrevLevel3_5;
+        d.PrevLevel4 = PrevLevel4;
+        d.PrevLevel4_5 = PrevLevel4_5;
+        d.PrevLevel5 = PrevLevel5;
+        d.PrevLevel5_5 = PrevLevel5_5;
+        d.PrevLevel6 = PrevLevel6;
+        d.PrevLevel6_5 = PrevLevel6_5;
+        d.MapPieceUnlock = MapPieceUnlock;
+    }
 
     /// <summary>Copies every member but <c>LastShared</c>; nothing here can fail, so the copy is whole.</summary>
     internal void CopyFrom(PlayerData d)

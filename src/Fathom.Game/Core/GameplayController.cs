@@ -95,6 +95,8 @@ public sealed class GameplayController : Behaviour
         if (!paused || GMC != this) return;
         if (RunInPlay || CountingDown) PauseTheGame();
         else SaveRunProgress();
+        // The player may not come back: what was saved reaches the disk now.
+        FathomGame.FlushSaves(Host);
     }
 
     /// <summary>

@@ -66,10 +66,11 @@ public sealed partial class Player : Behaviour
     /// <summary>This run is the daily dive: it starts at the surface and neither uses nor moves the checkpoint.</summary>
     public bool Daily;
 
-    private Progress.Journal? _journal;
-
-    /// <summary>The player's journal (records, goals, daily dives) of this host.</summary>
-    internal Progress.Journal Journal => _journal ??= Progress.Journal.Of(Host);
+    /// <summary>
+    /// The player's journal (records, goals, daily dives) of this host. Looked up each time, never kept: a
+    /// progress reset replaces it with a fresh one.
+    /// </summary>
+    internal Progress.Journal Journal => Progress.Journal.Of(Host);
 
     internal PhysicsBody? Body => playerbody;
 

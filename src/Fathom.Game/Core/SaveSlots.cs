@@ -10,6 +10,15 @@ public sealed class SaveSlots
     {
         Player = new SaveFile(host.Services.Data.File(PlayerFile.FileName), host.Log, host.Services.Storage);
         Upgrades = new SaveFile(host.Services.Data.File(Economy.UpgradesFile.FileName), host.Log, host.Services.Storage);
+        // A scene load is a moment the player waits anyway: the files are brought up to date there.
+        host.Scenes.Unloading += _ => Flush();
+    }
+
+    /// <summary>Waits until both files hold the last records saved (they are written off the frame).</summary>
+    public void Flush()
+    {
+        Player.Flush();
+        Upgrades.Flush();
     }
 
     public SaveFile Player { get; }

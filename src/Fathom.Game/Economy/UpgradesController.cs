@@ -39,9 +39,7 @@ public sealed class UpgradesController : Behaviour
     public List<Button> StandardOutfitB = new();
     public int StandardOutfitMoney;
 
-    // Tuned to the pearls of play (about 35 a minute, measured with the bot): the first level within the first
-    // minutes, all four upgrades complete in about four hours. Level 5 is the last, so the sixth entry is never paid.
-    public static int[] DefaultPrices() => [40, 120, 300, 600, 1100, 1600];
+    public static int[] DefaultPrices() => [50, 500, 5000, 25000, 100000, 500000];
 
     /// <summary>A stored level as the shop uses it: old or damaged files may hold any number.</summary>
     public static int EffectiveLevel(int stored) => Math.Clamp(stored, 0, MaxLevel);

@@ -38,11 +38,9 @@ public sealed class GoalNotice : Behaviour
     {
         Journal journal = Journal.Of(Host);
         int serial = journal.Goals.MetSerial;
-        if (serial != _serial)
-        {
-            _waiting += serial - _serial;
-            _serial = serial;
-        }
+        // A fresh journal (the progress was reset) starts counting again from 0.
+        if (serial > _serial) _waiting += serial - _serial;
+        _serial = serial;
         if (Card is null) return;
         Player? p = Player.instance;
         if (Card.ActiveSelf)

@@ -25,6 +25,7 @@ public sealed class Journal
     {
         _host = host;
         _file = new SaveFile(host.Services.Data.File(FileName), host.Log);
+        host.Scenes.Unloading += _ => _file.Flush();
         Data = Read();
         Goals = new GoalBook(host.GetService<GoalCatalogue>() ?? GoalCatalogue.Shipped, Data.Goals, GoalMet, Drawable);
     }
@@ -65,6 +66,9 @@ public sealed class Journal
     }
 
     public void Save() => _file.Write(JournalFile.Encode(Data));
+
+    /// <summary>Waits until the file holds the last saved journal (it is written off the frame).</summary>
+    public void Flush() => _file.Flush();
 
     // ---- The dive ----
 

@@ -37,7 +37,7 @@ public sealed class HandlerErrors
     private static string ThrowSite(Exception e)
     {
         string? stack = e.StackTrace;
-        if (stack is null) return e.TargetSite?.ToString() ?? "";
+        if (stack is null) return e.GetType().FullName ?? "";
         int end = stack.IndexOf('\n');
         return (end < 0 ? stack : stack[..end]).Trim();
     }

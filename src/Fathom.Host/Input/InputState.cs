@@ -81,6 +81,9 @@ public sealed class InputState
         }
     }
 
+    /// <summary>The frame as the source gave it (read right after sampling, before anything overrides the pointer).</summary>
+    internal InputFrame Sampled => _current;
+
     /// <summary>Frame step 2: the last frame's state becomes the previous one, then the source fills the new one.</summary>
     internal void Sample(IInputSource? source)
     {

@@ -5,6 +5,7 @@ using Fathom.Host.Input;
 using Fathom.Host.Physics;
 using Fathom.Host.Platform;
 using Fathom.Host.Rendering;
+using Fathom.Host.Replay;
 using Fathom.Host.Scene;
 using Fathom.Host.Timing;
 using Fathom.Host.UI;
@@ -92,6 +93,12 @@ public sealed class GameHost
     /// <summary>Runs at the very end of a frame, after drawing (reports, soak sampling).</summary>
     public Action<GameHost>? AfterFrame { get; set; }
 
+    /// <summary>Keeps every frame's outside input when set (replays); a host being played back has none.</summary>
+    public FrameRecorder? Recorder { get; set; }
+
+    /// <summary>The real time handed to the frames so far, unclamped: the game's clock runs on it, so a replay's clock runs the same.</summary>
+    public double RealSeconds { get; private set; }
+
     /// <summary>Set when something asked the app to end (the window closes on it).</summary>
     public bool QuitRequested { get; private set; }
 
@@ -129,10 +136,16 @@ public sealed class GameHost
         return root;
     }
 
+    /// <summary>Times the frame's stages and behaviours when set (benchmarks); null in the game.</summary>
+    public Diagnostics.FrameProfile? Profile { get; set; }
+
     /// <summary>Runs one frame. <paramref name="realDelta"/> is the real time since the last frame (clamped).</summary>
     public void Frame(float realDelta)
     {
         _current = this;
+        Diagnostics.FrameProfile? profile = Profile;
+        long t = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        profile?.BeginFrame();
 
         // 1. Pending scene load.
         Scenes.ProcessPending();
@@ -142,12 +155,16 @@ public sealed class GameHost
         Time.BeginFrame(realDelta);
         Time.Time += Time.DeltaTime;
         Input.Sample(InputSource);
+        Recorder?.Frame(realDelta, Input.Sampled);
+        profile?.AddStage(Diagnostics.FrameStage.Input, t, out t);
         AfterInput?.Invoke(this);
+        profile?.AddStage(Diagnostics.FrameStage.AfterInput, t, out t);
         Services.Ads.Poll(Time.UnscaledDeltaTime);
         Services.Notifications.Poll();
 
         // 3. Before-first-frame handlers.
         Lifecycle.RunStarts();
+        profile?.AddStage(Diagnostics.FrameStage.Starts, t, out t);
 
         // 4. Physics steps: behaviours, world, then contacts.
         int steps = Time.TakeSteps();
@@ -157,8 +174,10 @@ public sealed class GameHost
             try
             {
                 Lifecycle.RunPhysicsSteps();
+                profile?.AddStage(Diagnostics.FrameStage.PhysicsBehaviours, t, out t);
                 Physics.Step(Time.FixedDeltaTime);
                 Physics.DeliverContacts();
+                profile?.AddStage(Diagnostics.FrameStage.PhysicsWorld, t, out t);
             }
             finally
             {
@@ -168,22 +187,33 @@ public sealed class GameHost
 
         // 5. Clicks, then every-frame handlers.
         Ui.ProcessPointer();
+        profile?.AddStage(Diagnostics.FrameStage.Ui, t, out t);
         Lifecycle.RunUpdates();
+        profile?.AddStage(Diagnostics.FrameStage.Updates, t, out t);
 
         // 6. Delayed calls and timed sequences.
         Scheduler.Run();
+        profile?.AddStage(Diagnostics.FrameStage.Scheduler, t, out t);
 
         // 7. Removals.
         Objects.FlushRemovals();
         Lifecycle.CompactLists();
         Ui.EndFrame();
+        profile?.AddStage(Diagnostics.FrameStage.Removals, t, out t);
 
         // 8. Draw and sound.
         Render.RecordTrails(Time.Time);
         Renderer?.Draw(this);
         AudioOut?.Update(this);
         Audio.EndFrame(Time.UnscaledDeltaTime, AudioOut is not null);
+        RealSeconds += realDelta;
+        profile?.AddStage(Diagnostics.FrameStage.DrawAndSound, t, out t);
         AfterFrame?.Invoke(this);
+        if (profile is not null)
+        {
+            profile.AddStage(Diagnostics.FrameStage.AfterFrame, t, out _);
+            profile.EndFrame();
+        }
     }
 
     /// <summary>True between the app-paused moment and the app-resumed one.</summary>
@@ -197,6 +227,7 @@ public sealed class GameHost
     public void AppPause(bool paused)
     {
         _current = this;
+        Recorder?.AppPause(paused);
         AppPaused = paused;
         Time.Held = paused;
         Lifecycle.RunAppPause(paused);

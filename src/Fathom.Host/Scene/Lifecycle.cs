@@ -231,26 +231,34 @@ public sealed class Lifecycle
     internal void RunUpdates()
     {
         BehaviourList list = UpdateList;
+        Diagnostics.FrameProfile? profile = _host.Profile;
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             Behaviour? b = list[i];
             if (b is null || !b.IsActiveAndEnabled) continue;
+            long t = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+            long bytes = profile is null ? 0 : Diagnostics.FrameProfile.AllocatedNow();
             try { b.Update(); }
             catch (Exception e) { _host.Errors.Report(b, "Update", e); }
+            profile?.AddBehaviour(b.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - t, bytes);
         }
     }
 
     internal void RunPhysicsSteps()
     {
         BehaviourList list = PhysicsList;
+        Diagnostics.FrameProfile? profile = _host.Profile;
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             Behaviour? b = list[i];
             if (b is null || !b.IsActiveAndEnabled) continue;
+            long t = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+            long bytes = profile is null ? 0 : Diagnostics.FrameProfile.AllocatedNow();
             try { b.PhysicsStep(); }
             catch (Exception e) { _host.Errors.Report(b, "PhysicsStep", e); }
+            profile?.AddBehaviour(b.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - t, bytes);
         }
     }
 

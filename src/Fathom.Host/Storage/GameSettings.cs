@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Fathom.Host.Diagnostics;
@@ -14,8 +15,6 @@ public sealed class GameSettings
 
     /// <summary>A settings file is a few hundred bytes; a bigger one than this is not one.</summary>
     public const int MaxSize = 256 * 1024;
-
-    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
 
     private JsonObject _root = new();
     private bool _leaveAlone;
@@ -121,7 +120,7 @@ public sealed class GameSettings
         if (_leaveAlone && BoundedFile.KindOf(Path) != FileKind.Missing) return false;
         try
         {
-            AtomicFile.WriteAllBytes(Path, JsonSerializer.SerializeToUtf8Bytes(_root, WriteOptions));
+            AtomicFile.WriteAllBytes(Path, Serialise().WrittenSpan);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -131,7 +130,14 @@ public sealed class GameSettings
         }
     }
 
-    public string ToJson() => _root.ToJsonString(WriteOptions);
+    public string ToJson() => System.Text.Encoding.UTF8.GetString(Serialise().WrittenSpan);
+
+    private ArrayBufferWriter<byte> Serialise()
+    {
+        var buffer = new ArrayBufferWriter<byte>(1024);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) _root.WriteTo(w);
+        return buffer;
+    }
 
     /// <summary>The raw value of a key (objects such as the key bindings), or null.</summary>
     public JsonNode? GetNode(string key) => _root[key];

@@ -310,7 +310,7 @@ public sealed class Preferences
             for (int s = 0; s < KeyBindings.Slots; s++)
             {
                 Key k = Bindings.Get(action, pad, s);
-                names.Add(k == Key.None ? "" : k.ToString());
+                names.Add((JsonNode)JsonValue.Create(k == Key.None ? "" : k.ToString()));
             }
             o[action.ToString()] = names;
         }

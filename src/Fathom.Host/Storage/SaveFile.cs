@@ -25,8 +25,14 @@ public enum SaveFileState
 /// permission, a pipe or device in its place) is not damage: it is left as it is and not saved over. Writes are
 /// atomic; a failing write logs once per run of failures, tells the player, never throws and is tried again at the
 /// next save.
+/// <para>
+/// A write costs the frame only a copy: the record goes into a reused buffer and a worker of the thread pool does
+/// the atomic replacement (temporary file, flush, rename, folder flush) off the frame. Saves made while one is on
+/// its way coalesce: only the newest record is written next. <see cref="Flush"/> waits for the file to hold the
+/// last record given; loads flush first, and the game flushes at pause, quit and scene loads.
+/// </para>
 /// </summary>
-public sealed class SaveFile
+public sealed class SaveFile : IThreadPoolWorkItem
 {
     /// <summary>Save records are a few hundred bytes; anything this big is not one and is not read into memory.</summary>
     public const int MaxSize = 64 * 1024;
@@ -39,6 +45,14 @@ public sealed class SaveFile
     private bool _blocked;
     private bool _swept;
     private byte[]? _backedUp;
+
+    // The hand-over to the writer, all under _gate: the newest record not yet taken, and whether a worker is queued
+    // or writing. Two buffers swap so the frame fills one while the worker writes the other.
+    private readonly object _gate = new();
+    private byte[] _pending = new byte[1024];
+    private byte[] _inFlight = new byte[1024];
+    private int _pendingLength = -1;
+    private bool _queued;
 
     public SaveFile(string path, ILog log, StorageStatus? status = null)
     {
@@ -121,6 +135,8 @@ public sealed class SaveFile
     /// </summary>
     public bool TryLoad<T>(Func<byte[], T> decode, out T? value)
     {
+        // What was saved is what is read: the writer finishes first, and stays idle through the load (both run on the frame).
+        Flush();
         if (!_swept) SweepTemporaries();
         SaveFileState state = Read(Path, decode, out value, out string? problem, out byte[]? bytes);
         switch (state)
@@ -201,11 +217,65 @@ public sealed class SaveFile
         }
     }
 
-    /// <summary>Replaces the file atomically. False (logged and reported once per run of failures) when it cannot.</summary>
+    /// <summary>
+    /// Hands the record to the writer, which replaces the file atomically off the frame. False when saving is
+    /// stopped (a read-only folder, a file that cannot be opened); a failing write is told by <see cref="Flush"/>,
+    /// logged and reported once per run of failures.
+    /// </summary>
     public bool Write(ReadOnlySpan<byte> data)
     {
         if (_status.ReadOnly) return false;
-        if (_blocked && Exists) return false;
+        lock (_gate)
+        {
+            if (_blocked && Exists) return false;
+            // Records are a few hundred bytes: the buffers grow once, if ever.
+            if (_pending.Length < data.Length) _pending = new byte[Math.Max(data.Length, _pending.Length * 2)];
+            data.CopyTo(_pending);
+            _pendingLength = data.Length;
+            if (_queued) return true;
+            _queued = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        return true;
+    }
+
+    /// <summary>
+    /// Waits until the file holds the last record given to <see cref="Write"/> (or that write failed). True when
+    /// the last write went to disk (or there was none since the last failure was mended).
+    /// </summary>
+    public bool Flush()
+    {
+        lock (_gate)
+        {
+            while (_queued) Monitor.Wait(_gate);
+            return !_writeFailing;
+        }
+    }
+
+    /// <summary>The writer: takes the newest record, writes it, and goes on while saves arrived meanwhile.</summary>
+    void IThreadPoolWorkItem.Execute()
+    {
+        while (true)
+        {
+            int length;
+            lock (_gate)
+            {
+                if (_pendingLength < 0)
+                {
+                    _queued = false;
+                    Monitor.PulseAll(_gate);
+                    return;
+                }
+                (_pending, _inFlight) = (_inFlight, _pending);
+                length = _pendingLength;
+                _pendingLength = -1;
+            }
+            WriteNow(_inFlight.AsSpan(0, length));
+        }
+    }
+
+    private void WriteNow(ReadOnlySpan<byte> data)
+    {
         Writing?.Invoke(Path);
         try
         {
@@ -213,25 +283,35 @@ public sealed class SaveFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_writeFailing)
+            bool first;
+            lock (_gate)
+            {
+                first = !_writeFailing;
+                _writeFailing = true;
+            }
+            if (first)
             {
                 _log.Warn($"Could not write save file {Path} ({e.Message}); the game goes on and will try again at the next save.");
                 _status.Raise(WriteKey, "Progress could not be saved. The game keeps trying.",
                     $"Fathom: could not save progress to {Path} ({e.Message}); trying again at the next save.");
             }
-            _writeFailing = true;
-            return false;
+            return;
         }
-        if (_writeFailing)
+        bool mended, wasBlocked;
+        lock (_gate)
+        {
+            mended = _writeFailing;
+            wasBlocked = _blocked;
+            _writeFailing = false;
+            _blocked = false;
+        }
+        if (mended)
         {
             _log.Info($"Save file {Path} written again.");
             _status.Clear(WriteKey);
         }
-        _writeFailing = false;
-        if (_blocked) _status.Clear(OpenKey);
-        _blocked = false;
+        if (wasBlocked) _status.Clear(OpenKey);
         Written?.Invoke(Path);
-        return true;
     }
 
     /// <summary>

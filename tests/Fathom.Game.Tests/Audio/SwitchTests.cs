@@ -30,6 +30,7 @@ public sealed class SwitchTests : IDisposable
         File.Delete(record);
 
         _f.Manager.MusicVol();
+        _f.FlushSaves();
 
         Assert.Equal(after, _f.Db(Music));
         Assert.Equal(music, _f.GM.Music);
@@ -43,6 +44,7 @@ public sealed class SwitchTests : IDisposable
     {
         _f.GM.Music = saved;
         _f.GM.Save();
+        _f.FlushSaves();
         // The next launch: a new host over the same data folder, with a fresh progress record, sound manager (whose
         // mixer held the other value) and button.
         var mixer = new AudioMixer().AddParameter(Music, saved ? 0f : -80f, SoundManagerTemplate.MusicGroup).AddParameter(Sounds, 0f);

@@ -3,7 +3,6 @@ using Fathom.Host.Rendering;
 
 namespace Fathom.Game.Tests.Journal;
 
-[Collection("Game")]
 public sealed class DepthMarksTests
 {
     private static int Passes(JournalKit k) => k.Host.Objects.Find("DepthMarks")!.GetComponent<DepthMarks>()!.Passes;

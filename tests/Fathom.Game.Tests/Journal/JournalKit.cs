@@ -15,17 +15,20 @@ namespace Fathom.Game.Tests.Journal;
 /// The real "Map" scene on a headless host, with a data folder the test may fill first, a hand-set clock, the
 /// ad answer it wants, and empty templates so nothing in the water can kill unless the test says so.
 /// </summary>
-public sealed class JournalKit : IDisposable
+public sealed class JournalKit : HostFixture
 {
     public JournalKit(ShowResult? ads = null, DateTime? now = null, Action<DataFolder>? before = null, DataFolder? data = null, bool keepData = false)
+        : this(new ManualClock(now ?? new DateTime(2026, 12, 26, 9, 0, 0)), new ScriptedAds(ads), before, data, keepData)
     {
-        Data = data ?? DataFolder.Temporary();
+    }
+
+    private JournalKit(ManualClock clock, ScriptedAds ads, Action<DataFolder>? before, DataFolder? data, bool keepData)
+        : base(data, clock: clock, ads: ads, seed: 1)
+    {
+        Clock = clock;
+        Ads = ads;
         _keepData = keepData;
         before?.Invoke(Data);
-        Clock = new ManualClock(now ?? new DateTime(2026, 12, 26, 9, 0, 0));
-        Ads = new ScriptedAds(ads);
-        Services = new PlatformServices { Clock = Clock, Ads = Ads, Data = Data, Log = Log, Analytics = Analytics };
-        Headless = new HeadlessHost(Services, 1);
         FathomGame.Install(Host, new GameBootOptions());
         FathomGame.Start(Host);
         Headless.RunFrames(2);
@@ -51,12 +54,6 @@ public sealed class JournalKit : IDisposable
 
     private readonly bool _keepData;
 
-    public DataFolder Data { get; }
-    public MemoryLog Log { get; } = new();
-    public MemoryAnalytics Analytics { get; } = new();
-    public HeadlessHost Headless { get; }
-    public GameHost Host => Headless.Host;
-    public PlatformServices Services { get; }
     public ManualClock Clock { get; }
     public ScriptedAds Ads { get; }
 
@@ -64,10 +61,6 @@ public sealed class JournalKit : IDisposable
     public GameManager GM => GameManager.GM!;
     public MainMenuController Menu => MainMenuController.instance!;
     public Progress.Journal Journal => Progress.Journal.Of(Host);
-
-    public void Frames(int n) => Headless.RunFrames(n);
-
-    public void Seconds(double s) => Headless.RunSeconds(s);
 
     public void Press(string name)
     {
@@ -102,6 +95,7 @@ public sealed class JournalKit : IDisposable
         Diver.FatalHit();
         Seconds(1.1);
         Assert.True(Headless.RunUntil(() => Menu.GameResultUI!.ActiveSelf, 600), "no result panel");
+        FathomGame.FlushSaves(Host);   // the dive's saves are written off the frame
     }
 
     /// <summary>From the result panel back to the menu.</summary>
@@ -123,9 +117,10 @@ public sealed class JournalKit : IDisposable
         return o!.GetComponent<TextLabel>()!.Text;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
+        FathomGame.FlushSaves(Host);
         if (_keepData) return;
-        try { Directory.Delete(Data.Path, recursive: true); } catch (IOException) { }
+        base.Dispose();
     }
 }

@@ -89,6 +89,25 @@ public sealed class RecordsTests
     }
 
     [Fact]
+    public void After_a_progress_reset_the_next_dive_writes_a_fresh_journal()
+    {
+        using var k = new JournalKit();
+        k.Dive();
+        k.SwimTo(120);
+        k.Die();
+        k.BackToMenu();
+        Assert.Null(Menus.ProgressReset.Run(k.Host));
+        k.Frames(2);
+
+        k.Dive();
+        k.SwimTo(30);
+        k.Die();
+        JournalData stored = JournalFile.Decode(File.ReadAllBytes(k.Data.File(Progress.Journal.FileName))).Data;
+        Assert.Equal([30], stored.Records.Select(r => r.Depth));
+        Assert.Equal(1, stored.Stats.Dives);
+    }
+
+    [Fact]
     public void The_records_screen_opens_from_the_menu_and_the_personal_page_and_goes_back_where_it_came_from()
     {
         using var k = new JournalKit();

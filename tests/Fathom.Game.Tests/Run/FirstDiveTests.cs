@@ -54,3 +54,18 @@ public sealed class FirstDiveTests
         Assert.True(f.GM.TutorialPassed);
     }
 }
+
+public sealed class DivePaceTests
+{
+    [Fact]
+    public void A_dive_passes_the_first_band_in_about_thirty_seconds()
+    {
+        using var f = new RunFixture();
+        f.UseTestTemplates();
+        f.StartRun();
+        double start = f.Host.Time.Time;
+        Assert.True(f.Headless.RunUntil(() => f.Diver.Transform.Position.Y < -130f, 60 * 60), "never left band 1");
+        double seconds = f.Host.Time.Time - start;
+        Assert.InRange(seconds, 27.0, 33.0);
+    }
+}

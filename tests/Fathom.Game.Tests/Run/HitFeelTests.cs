@@ -80,3 +80,28 @@ public sealed class HitFeelTests
         Assert.Equal(0, f.Ads.Shown.GetValueOrDefault("rewardedVideo"));
     }
 }
+
+/// <summary>The hit and every button press are heard, in the real scene.</summary>
+public sealed class HeardTests
+{
+    private static List<string> Taken(RunFixture f)
+    {
+        var taken = new List<Host.Audio.OneShot>();
+        f.Host.Audio.TakeOneShots(taken);
+        return taken.Select(s => s.Clip.Name).ToList();
+    }
+
+    [Fact]
+    public void A_button_press_clicks_and_a_hit_sounds_its_impact()
+    {
+        using var f = new RunFixture(newPlayer: true);
+        f.UseTestTemplates();
+        Taken(f);
+        f.Press("PlayButton");
+        Assert.Contains("Click", Taken(f));
+        Assert.True(f.Headless.RunUntil(() => f.Diver.GameRunning, 120));
+        Taken(f);
+        f.Diver.FatalHit();
+        Assert.Contains("Hit", Taken(f));
+    }
+}

@@ -38,6 +38,7 @@ public sealed class SaveLoadTests : IDisposable
 
         GameManager gm = _f.CreateManager();
         gm.Save();
+        _f.FlushSaves();
 
         byte[] file = File.ReadAllBytes(_f.PlayerPath);
         Assert.Equal(new byte[8], file.AsSpan(PlayerFile.Layout.Prefix.Length + LastSharedOffset, 8).ToArray());
@@ -88,6 +89,7 @@ public sealed class SaveLoadTests : IDisposable
         File.WriteAllBytes(_f.PlayerPath, content);
 
         GameManager gm = _f.CreateManager();
+        _f.FlushSaves();
 
         string aside = _f.PlayerPath + ".unreadable";
         Assert.Equal(content, File.ReadAllBytes(aside));
@@ -99,6 +101,7 @@ public sealed class SaveLoadTests : IDisposable
 
         gm.BestDistance = 9;
         gm.Save();
+        _f.FlushSaves();
         Assert.Equal(9, PlayerFile.Decode(File.ReadAllBytes(_f.PlayerPath)).BestDistance);
         Assert.Equal(content, File.ReadAllBytes(aside));
     }
@@ -127,13 +130,16 @@ public sealed class SaveLoadTests : IDisposable
         Directory.CreateDirectory(_f.PlayerPath);   // the rename onto it fails
 
         gm.Save();
+        _f.FlushSaves();
         gm.Save();
+        _f.FlushSaves();
         Assert.Single(_f.Log.Lines, l => l.Contains("Could not write", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(_f.Data.Path, "*.tmp", SearchOption.AllDirectories));
 
         Directory.Delete(_f.PlayerPath);
         gm.TimesMapStarted = 4;
         gm.Save();
+        _f.FlushSaves();
         Assert.Equal(4, PlayerFile.Decode(File.ReadAllBytes(_f.PlayerPath)).TimesMapStarted);
         Assert.Contains(_f.Log.Lines, l => l.Contains("written again", StringComparison.Ordinal));
     }
@@ -165,6 +171,7 @@ public sealed class SaveLoadTests : IDisposable
             gm.Load();
             Assert.Equal(stored, gm.MapPieceUnlock);
             gm.Save();
+            _f.FlushSaves();
             Assert.Equal(stored, PlayerFile.Decode(File.ReadAllBytes(_f.PlayerPath)).MapPieceUnlock);
         }
     }

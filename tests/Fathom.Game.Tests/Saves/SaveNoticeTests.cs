@@ -16,15 +16,18 @@ public sealed class SaveNoticeTests
 
         string path = f.Services.Data.File(PlayerFile.FileName);
         string tmp = AtomicFile.TemporaryPath(path);
+        f.FlushSaves();   // the start-up's own saves are written off the frame: let them land before the disk fills
         File.CreateSymbolicLink(tmp, "/dev/full");   // the disk is full
         f.GM.MoneyInSafehouse += 10;
         f.GM.Save();
+        f.FlushSaves();
         f.Frames(2);
 
         Assert.True(banner.ActiveInHierarchy);
         Assert.Contains("could not be saved", banner.GetComponentInChildren<TextLabel>()!.Text);
 
         f.GM.Save();
+        f.FlushSaves();
         f.Frames(2);
         Assert.False(banner.ActiveSelf);
         Assert.Equal(f.GM.MoneyInSafehouse, PlayerFile.Decode(File.ReadAllBytes(path)).MoneyInSafehouse);

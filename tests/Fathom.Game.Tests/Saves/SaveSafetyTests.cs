@@ -37,6 +37,7 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.True(File.Exists(_f.PlayerPath + SaveFile.BackupSuffix));
         gm.MoneyInSafehouse = 700f;
         gm.Save();
+        _f.FlushSaves();
 
         byte[] bytes = File.ReadAllBytes(_f.PlayerPath);
         int at = IndexOf(bytes, "MoneyInSafehouse"u8);

@@ -185,6 +185,7 @@ public sealed class SettingsTests : IDisposable
         _f.Press("ResetProgress");
         _f.Press("ConfirmReset");
         _f.Frames(3);
+        _f.FlushSaves();
 
         // A fresh start: at most the first daily reward, which the new first day brings.
         Assert.True(GameManager.GM!.MoneyInSafehouse <= 100f);

@@ -75,10 +75,10 @@ public sealed class UpgradesControllerTests
     }
 
     [Theory]
-    [InlineData(-3, true, 40, 1)]
+    [InlineData(-3, true, 50, 1)]
     [InlineData(9, false, 0, 9)]
     [InlineData(5, false, 0, 5)]
-    [InlineData(int.MinValue, true, 40, 1)]
+    [InlineData(int.MinValue, true, 50, 1)]
     public void Stored_levels_outside_the_table_read_as_the_nearest_level(int stored, bool buys, int paid, int after)
     {
         _f.Up.MagnetLevel = stored;
@@ -161,6 +161,7 @@ public sealed class UpgradesControllerTests
         Assert.True(_f.Up.Buy(UpgradeKind.SpeedBoostTime));
         Assert.True(_f.Up.Buy(UpgradeKind.SpeedBoostTime));
         _f.Up.StOutfit();
+        _f.FlushSaves();
 
         var next = new ShopFixture(data: data);
         Assert.Equal(2, next.Up.SBTimeLevel);

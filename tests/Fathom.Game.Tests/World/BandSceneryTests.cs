@@ -7,7 +7,6 @@ using Fathom.Host.Scene;
 namespace Fathom.Game.Tests.World;
 
 /// <summary>The scenery dresses in the world of the band it is in.</summary>
-[Collection("Game")]
 public sealed class BandSceneryTests
 {
     [Fact]

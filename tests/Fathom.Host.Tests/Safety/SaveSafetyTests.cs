@@ -25,6 +25,9 @@ public sealed class SaveSafetyTests : IDisposable
 
     private string[] ErrLines => _stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
+    /// <summary>A save as the game makes it, then waited for: true when it reached the disk.</summary>
+    private static bool Saved(SaveFile file, byte[] data) => file.Write(data) && file.Flush();
+
     [Fact]
     public void A_file_that_cannot_be_opened_is_left_alone_not_saved_over_and_the_player_is_told()
     {
@@ -33,7 +36,7 @@ public sealed class SaveSafetyTests : IDisposable
         System.IO.File.WriteAllBytes(Path.Combine(file.Path, "inside"), [1]);
 
         Assert.False(file.TryLoad(Decode, out _));
-        Assert.False(file.Write([7, 1]));
+        Assert.False(Saved(file, [7, 1]));
         Assert.False(file.TryLoad(Decode, out _));
 
         Assert.True(Directory.Exists(file.Path));
@@ -47,7 +50,7 @@ public sealed class SaveSafetyTests : IDisposable
         System.IO.File.WriteAllBytes(file.Path, [7, 4]);
         Assert.True(file.TryLoad(Decode, out int v));
         Assert.Equal(4, v);
-        Assert.True(file.Write([7, 5]));
+        Assert.True(Saved(file, [7, 5]));
         Assert.Null(_status.Notice);
     }
 
@@ -60,7 +63,7 @@ public sealed class SaveSafetyTests : IDisposable
         bool loaded = SpecialFiles.WithinSeconds(() => file.TryLoad(Decode, out _));
 
         Assert.False(loaded);
-        Assert.False(file.Write([7, 1]));
+        Assert.False(Saved(file, [7, 1]));
         Assert.Equal(FileKind.Special, BoundedFile.KindOf(file.Path));
     }
 
@@ -71,7 +74,7 @@ public sealed class SaveSafetyTests : IDisposable
         System.IO.File.WriteAllBytes(file.Path, [7, 3]);
         Assert.True(file.TryLoad(Decode, out _));
         Assert.Equal([7, 3], System.IO.File.ReadAllBytes(file.BackupPath));
-        Assert.True(file.Write([7, 9]));
+        Assert.True(Saved(file, [7, 9]));
 
         System.IO.File.WriteAllBytes(file.Path, [7, 9, 9]);   // damaged after the last load
         Assert.True(file.TryLoad(Decode, out int v));
@@ -93,7 +96,7 @@ public sealed class SaveSafetyTests : IDisposable
 
         Assert.False(file.TryLoad(Decode, out _));
         Assert.Contains("starting afresh", _status.Notice);
-        Assert.True(file.Write([7, 1]));
+        Assert.True(Saved(file, [7, 1]));
     }
 
     [Fact]
@@ -103,16 +106,16 @@ public sealed class SaveSafetyTests : IDisposable
         string tmp = AtomicFile.TemporaryPath(file.Path);
         System.IO.File.CreateSymbolicLink(tmp, "/dev/full");
 
-        Assert.False(file.Write([7, 1]));
+        Assert.False(Saved(file, [7, 1]));
         System.IO.File.CreateSymbolicLink(tmp, "/dev/full");
-        Assert.False(file.Write([7, 2]));
+        Assert.False(Saved(file, [7, 2]));
 
         Assert.Contains("could not be saved", _status.Notice);
         string line = Assert.Single(ErrLines);
         Assert.Contains(file.Path, line);
         Assert.Single(_log.Lines, l => l.Contains("Could not write", StringComparison.Ordinal));
 
-        Assert.True(file.Write([7, 3]));
+        Assert.True(Saved(file, [7, 3]));
         Assert.Null(_status.Notice);
         Assert.Equal([7, 3], System.IO.File.ReadAllBytes(file.Path));
     }
@@ -123,7 +126,7 @@ public sealed class SaveSafetyTests : IDisposable
         _status.MarkReadOnly("/proc", "read-only file system");
         SaveFile file = File();
 
-        Assert.False(file.Write([7, 1]));
+        Assert.False(Saved(file, [7, 1]));
         Assert.False(System.IO.File.Exists(file.Path));
         Assert.Contains("cannot be written", _status.Notice);
         Assert.Single(ErrLines);

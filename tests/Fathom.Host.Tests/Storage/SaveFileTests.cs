@@ -117,12 +117,16 @@ public sealed class SaveFileTests : IDisposable
     {
         var nested = new SaveFile(Path.Combine(_folder.Path, "new", "n.dat"), _log);
         Assert.True(nested.Write([7, 2]));
+        Assert.True(nested.Flush());
 
         string blocker = _folder.File("blocker");
         File.WriteAllBytes(blocker, []);
         var impossible = new SaveFile(blocker + "/x.dat", _log);
-        Assert.False(impossible.Write([7, 3]));
-        Assert.False(impossible.Write([7, 3]));
+        // Taken, then found to fail off the frame: the flush tells, and the log says it once.
+        Assert.True(impossible.Write([7, 3]));
+        Assert.False(impossible.Flush());
+        impossible.Write([7, 3]);
+        Assert.False(impossible.Flush());
         Assert.Single(_log.Lines);
     }
 }

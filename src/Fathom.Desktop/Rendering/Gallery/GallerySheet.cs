@@ -196,6 +196,17 @@ internal sealed class GallerySheet : IDisposable
             Blending.End();
             Caption(k == 0 ? "map: first piece" : "map: all six pieces", (int)(cx - mw * 0.5f), (int)(my + mh + 6), 20);
         }
+        // The lamp in the dark: the veil with its clearing and beam (drawn in ink over the water), and the beam's light.
+        Caption("the lamp in the deep: the dark with its beam, the beam's light", (int)mx, (int)(my + mh + 40), 20);
+        for (int k = 0; k < 2; k++)
+        {
+            PictureAtlas.Picture pic = _renderer.Atlas.Get(k == 0 ? EffectPictures.Cone : EffectPictures.Beam);
+            float cx = mx + 60 + k * 130, cy = my + mh + 130;
+            Cell(cx - 60, cy - 60, 120, 120);
+            Blending.BeginPremultiplied();
+            PictureDraw.Draw(pic, 0, new Vector2(cx, cy), new Vector2(110, 110), 0f, false, k == 0 ? PictureDraw.Tint(Palette.Ink, 0.9f) : Color.White);
+            Blending.End();
+        }
     }
 
     private void DrawEffects()

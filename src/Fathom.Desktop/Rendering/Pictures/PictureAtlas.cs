@@ -28,7 +28,12 @@ internal sealed class PictureAtlas : IDisposable
         public required PictureRecipe Recipe { get; init; }
 
         /// <summary>The picture's texture; a picture uploaded from the cache has no framebuffer (its id is 0).</summary>
-        public required RenderTexture2D Target { get; init; }
+        public RenderTexture2D Target { get; internal set; }
+
+        /// <summary>Cached texels not yet on the GPU (rows from <see cref="RowsUploaded"/> on); empty once uploaded.</summary>
+        internal ReadOnlyMemory<byte> Pending { get; set; }
+
+        internal int RowsUploaded { get; set; }
 
         public required int Columns { get; init; }
 
@@ -56,16 +61,56 @@ internal sealed class PictureAtlas : IDisposable
     }
 
     /// <summary>
-    /// Every picture of the catalogue, uploaded from the cache file when it holds this build's pictures, else
-    /// painted and then written to it. Returns what happened, for the start-up log line.
+    /// The cache file read, checked against this build and the catalogue, and its large pictures' clear gaps found:
+    /// plain computation, so the window starts it on a worker while it opens. Null pictures mean: paint.
     /// </summary>
-    public string LoadAll(string cachePath, ILog log)
+    internal sealed class CacheRead
+    {
+        public required string Path { get; init; }
+
+        /// <summary>The catalogue's pictures in order, waiting for the GPU; null when the cache cannot be used.</summary>
+        public Picture[]? Pictures { get; init; }
+
+        /// <summary>Why the cache was not used (null when it was, "none yet" when there is none).</summary>
+        public string? Problem { get; init; }
+
+        /// <summary>True when a file was there, so its refusal is worth a line in the log.</summary>
+        public bool Existed { get; init; }
+    }
+
+    public static CacheRead ReadCache(string cachePath)
     {
         byte[]? file = PictureCache.ReadFile(cachePath, out string? problem);
         Dictionary<string, PictureCache.Entry>? cached = file is null ? null : PictureCache.Decode(file, PictureCache.BuildId, out problem);
-        if (cached is not null && TryUpload(cached)) return $"pictures from {PictureCache.FileName}";
-        if (cached is not null) problem = "it does not match the catalogue";
-        if (file is not null) log.Warn($"The picture cache {cachePath} was not used ({problem}); the pictures are painted again.");
+        Picture[]? pictures = cached is null ? null : Prepare(cached);
+        if (cached is not null && pictures is null) problem = "it does not match the catalogue";
+        return new CacheRead { Path = cachePath, Pictures = pictures, Problem = problem, Existed = file is not null };
+    }
+
+    /// <summary>
+    /// Every picture of the catalogue, uploaded from the cache file when it holds this build's pictures, else
+    /// painted and then written to it. Returns what happened, for the start-up log line.
+    /// </summary>
+    public string LoadAll(string cachePath, ILog log) => LoadAll(ReadCache(cachePath), log);
+
+    public string LoadAll(CacheRead read, ILog log)
+    {
+        string cachePath = read.Path;
+        string? problem = read.Problem;
+        if (read.Pictures is { } ready)
+        {
+            // Nothing is uploaded yet: the first frame uploads what it draws (the menu), and the rest follows a
+            // slice a frame (see UploadPending), so the window opens without waiting for pictures it does not show.
+            _pendingQueue.Clear();
+            foreach (Picture pic in ready)
+            {
+                _pictures[pic.Recipe.Name] = pic;
+                _pendingQueue.Add(pic);
+            }
+            _pendingNext = 0;
+            return $"pictures from {PictureCache.FileName}";
+        }
+        if (read.Existed) log.Warn($"The picture cache {cachePath} was not used ({problem}); the pictures are painted again.");
 
         LoadAll();
         var entries = new List<PictureCache.Entry>(_pictures.Count);
@@ -90,41 +135,76 @@ internal sealed class PictureAtlas : IDisposable
     }
 
     // All or nothing: a cache that lacks a picture, or holds one of another size, is not used at all.
-    private unsafe bool TryUpload(Dictionary<string, PictureCache.Entry> cached)
+    private static Picture[]? Prepare(Dictionary<string, PictureCache.Entry> cached)
     {
         var layout = new List<(PictureRecipe Recipe, PictureCache.Entry Entry, int Cols, int Rows)>();
         foreach (PictureRecipe recipe in PictureBook.All)
         {
             (int cols, int rows) = Layout(recipe, out int w, out int h);
-            if (!cached.TryGetValue(recipe.Name, out PictureCache.Entry e) || e.Width != w * cols || e.Height != h * rows) return false;
+            if (!cached.TryGetValue(recipe.Name, out PictureCache.Entry e) || e.Width != w * cols || e.Height != h * rows) return null;
             layout.Add((recipe, e, cols, rows));
         }
-        // The clear gaps of the large pictures are found on the other cores while this thread uploads.
-        var spans = new PictureSpans?[layout.Count];
-        Task findSpans = Task.Run(() => Parallel.For(0, layout.Count, i =>
+        var pictures = new Picture[layout.Count];
+        Parallel.For(0, layout.Count, i =>
         {
             (PictureRecipe r, PictureCache.Entry e, int cols, int rows) = layout[i];
-            if (r.Width * r.Height >= PictureSpans.MinFrameArea)
-                spans[i] = PictureSpans.Find(e.Texels.Span, e.Width, r.Width, r.Height, Math.Max(1, r.Frames), cols, rows);
-        }));
-        var textures = new Texture2D[layout.Count];
-        for (int i = 0; i < layout.Count; i++)
+            PictureSpans? spans = r.Width * r.Height >= PictureSpans.MinFrameArea
+                ? PictureSpans.Find(e.Texels.Span, e.Width, r.Width, r.Height, Math.Max(1, r.Frames), cols, rows)
+                : null;
+            pictures[i] = new Picture { Recipe = r, Columns = cols, Rows = rows, Spans = spans, Pending = e.Texels };
+        });
+        return pictures;
+    }
+
+    private readonly List<Picture> _pendingQueue = new();
+    private int _pendingNext;
+
+    /// <summary>Cached pictures still waiting for the GPU.</summary>
+    public int PendingCount => _pendingQueue.Count - _pendingNext;
+
+    /// <summary>
+    /// Uploads waiting pictures, about <paramref name="byteBudget"/> texel bytes in all (whole rows, at least one row),
+    /// so that a frame pays a slice of the upload rather than all of it. Allocates nothing.
+    /// </summary>
+    public void UploadPending(int byteBudget)
+    {
+        while (_pendingNext < _pendingQueue.Count && byteBudget > 0)
         {
-            PictureCache.Entry e = layout[i].Entry;
-            fixed (byte* px = e.Texels.Span)
+            Picture p = _pendingQueue[_pendingNext];
+            if (p.Pending.IsEmpty)
             {
-                var img = new Image { Data = px, Width = e.Width, Height = e.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                textures[i] = LoadTextureFromImage(img);
+                _pendingNext++;
+                continue;
             }
-            SetTextureFilter(textures[i], TextureFilter.Bilinear);
+            int width = p.Recipe.Width * p.Columns;
+            int rows = Math.Max(1, byteBudget / (width * 4));
+            byteBudget -= UploadRows(p, rows) * width * 4;
         }
-        findSpans.Wait();
-        for (int i = 0; i < layout.Count; i++)
+        if (_pendingNext == _pendingQueue.Count && _pendingQueue.Count > 0)
         {
-            (PictureRecipe r, _, int cols, int rows) = layout[i];
-            _pictures[r.Name] = new Picture { Recipe = r, Target = new RenderTexture2D { Id = 0, Texture = textures[i] }, Columns = cols, Rows = rows, Spans = spans[i] };
+            // Every picture is on the GPU: the cache file's bytes can go.
+            _pendingQueue.Clear();
+            _pendingNext = 0;
         }
-        return true;
+    }
+
+    // Uploads up to `rows` further rows of a waiting picture (its texture is made on the first slice); returns how many.
+    private static unsafe int UploadRows(Picture p, int rows)
+    {
+        int width = p.Recipe.Width * p.Columns, height = p.Recipe.Height * p.Rows;
+        if (p.RowsUploaded == 0 && p.Target.Texture.Id == 0)
+        {
+            uint id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            var tex = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            SetTextureFilter(tex, TextureFilter.Bilinear);
+            p.Target = new RenderTexture2D { Id = 0, Texture = tex };
+        }
+        int n = Math.Min(rows, height - p.RowsUploaded);
+        fixed (byte* px = p.Pending.Span)
+            UpdateTextureRec(p.Target.Texture, new Rectangle(0, p.RowsUploaded, width, n), px + (long)p.RowsUploaded * width * 4);
+        p.RowsUploaded += n;
+        if (p.RowsUploaded >= height) p.Pending = ReadOnlyMemory<byte>.Empty;
+        return n;
     }
 
     private static unsafe byte[] ReadTexels(Texture2D texture)
@@ -164,7 +244,12 @@ internal sealed class PictureAtlas : IDisposable
     /// <summary>The picture of that name, rasterised on first use; unknown names get a visible marker.</summary>
     public Picture Get(string name)
     {
-        if (_pictures.TryGetValue(name, out Picture? p)) return p;
+        if (_pictures.TryGetValue(name, out Picture? p))
+        {
+            // Wanted before its turn came: the rest of it now.
+            if (!p.Pending.IsEmpty) UploadRows(p, int.MaxValue);
+            return p;
+        }
         PictureRecipe? recipe = PictureBook.Find(name);
         if (recipe is null)
         {
@@ -251,9 +336,10 @@ internal sealed class PictureAtlas : IDisposable
     {
         _cacheWrite?.Wait();
         _cacheWrite = null;
+        _pendingQueue.Clear();
         var done = new HashSet<uint>();
         foreach (Picture p in _pictures.Values)
-            if (!done.Add(p.Target.Texture.Id)) continue;
+            if (p.Target.Texture.Id == 0 || !done.Add(p.Target.Texture.Id)) continue;
             else if (p.Target.Id == 0) UnloadTexture(p.Target.Texture);
             else UnloadRenderTexture(p.Target);
         _pictures.Clear();

@@ -15,20 +15,20 @@ public static class Palette
     public static readonly Rgba SurfaceWater = new(72, 196, 210);
 
     /// <summary>
-    /// Water colour by depth: the surface, then the end of each band: the kelp shallows' sunlit teal, the reef's
+    /// Water colour by depth, at the top of each band: the kelp shallows' sunlit teal (at the surface), the reef's
     /// clear blue, the wreck's murky green, the twilight's indigo, the trenches' near-black blue, the abyss's
-    /// violet-black and the endless deep's ink. Each band thus has a sea of its own.
+    /// violet-black, the endless deep's ink and, far down it, darker still. Each band thus has a sea of its own.
     /// </summary>
     public static readonly Rgba[] Water =
     [
         new(70, 196, 206),
-        new(36, 154, 168),
-        new(28, 110, 166),
-        new(34, 82, 96),
+        new(28, 118, 170),
+        new(34, 86, 98),
         new(50, 52, 128),
         new(22, 40, 82),
         new(36, 18, 64),
         new(28, 16, 48),
+        new(14, 10, 28),
     ];
 
     /// <summary>Depths (world y) where each entry of <see cref="Water"/> is reached.</summary>

@@ -104,8 +104,8 @@ public static partial class MapScene
             p.HitShape = capsule;
             p.StartingSpeed = 3f;
             p.CurrentSpeed = 3f;
-            p.MaxSpeed = 6f;
-            p.Acceleration = 0.001f;
+            p.MaxSpeed = 5f;
+            p.Acceleration = 0.002f;
             p.Backgrounds = ctx.Spawner!.Object;
             p.Bubbles = bubbles;
             p.DiveParticles = dive;

@@ -14,6 +14,13 @@ public static partial class MapScene
     /// <summary>Pearls taken for outfits 2, 3 and 4: the same amounts that enable buying, so no purchase goes below zero.</summary>
     public static readonly int[] OutfitPrices = [600, 3000, 9000];
 
+    /// <summary>
+    /// The price of each upgrade level 1 to 5 (the sixth entry is never paid: level 5 is the last), tuned with the
+    /// outfits to the pearls of play (about 35 a minute, measured with the bot): the first level within the first
+    /// minutes, the first outfit within a quarter of an hour, everything in about nine hours.
+    /// </summary>
+    public static readonly int[] UpgradePrices = [40, 120, 300, 600, 1100, 1600];
+
     private static readonly Rgba ShopSheet = new(6, 28, 50, 240);
     private static readonly Rgba ShopCard = new(16, 52, 84, 235);
 
@@ -61,7 +68,14 @@ public static partial class MapScene
     private static SceneObject BuildUpgradeShop(MapSceneContext ctx)
     {
         SceneObject controller = ctx.Node("UpgradesController");
-        controller.AddComponent<UpgradesController>(u => u.StandardOutfitMoney = 0);
+        controller.AddComponent<UpgradesController>(u =>
+        {
+            u.StandardOutfitMoney = 0;
+            u.SpeedUpMoney = (int[])UpgradePrices.Clone();
+            u.SpeedBoostTimeUpMoney = (int[])UpgradePrices.Clone();
+            u.MagnetTimeUpMoney = (int[])UpgradePrices.Clone();
+            u.BreathUpMoney = (int[])UpgradePrices.Clone();
+        });
 
         SceneObject shop = ctx.Screen("ShopUI", ctx.Ui!, "Upgrades", ShopSheet);
         ShopScreen screen = shop.AddComponent<ShopScreen>(s => s.ShopUI = shop);

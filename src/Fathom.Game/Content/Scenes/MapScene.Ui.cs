@@ -193,10 +193,13 @@ public static partial class MapScene
         ctx.CheckpointNotice = n;
     }
 
-    /// <summary>The name of each band as the diver enters it, below where the checkpoint notice shows.</summary>
+    /// <summary>
+    /// The name of each band as the diver enters it, in the open water below the diver (a band's first stretch holds
+    /// no hazard), clear of the checkpoint notice at the top.
+    /// </summary>
     private static void BuildBandCard(MapSceneContext ctx, SceneObject game)
     {
-        SceneObject holder = ctx.UiNode("BandCard", game, Top, new Vector2(0f, -430f), new Vector2(960f, 130f), Top);
+        SceneObject holder = ctx.UiNode("BandCard", game, Top, new Vector2(0f, -1180f), new Vector2(960f, 130f), Top);
         SceneObject card = ctx.UiNode("Card", holder, Middle, Vector2.Zero, new Vector2(960f, 130f), Middle);
         Panel back = card.AddComponent<Panel>(p => { p.Color = new Rgba(4, 14, 30, 170); p.CornerRadius = 65f; p.Outline = new Rgba(190, 230, 255, 160); });
         TextLabel text = ctx.Label(card, "Text", "", 58, Middle, Vector2.Zero, new Vector2(920f, 110f), bold: true, color: new Rgba(236, 246, 255));

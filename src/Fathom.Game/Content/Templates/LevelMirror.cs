@@ -28,7 +28,7 @@ public static class LevelMirror
         if (Handed.Contains(kind))
         {
             bool goingLeft = m.TryGetValue("goingLeft", out JsonElement g) && g.ValueKind == JsonValueKind.True;
-            m["goingLeft"] = JsonSerializer.SerializeToElement(!goingLeft);
+            m["goingLeft"] = JsonSerializer.SerializeToElement(!goingLeft, LevelJson.Default.Boolean);
         }
         return m;
     }
@@ -37,6 +37,6 @@ public static class LevelMirror
     {
         // A value that is not a number is left as it is: reading the original already named it as wrong.
         if (m.TryGetValue(name, out JsonElement e) && e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out float f))
-            m[name] = JsonSerializer.SerializeToElement(f == 0f ? 0f : -f);
+            m[name] = JsonSerializer.SerializeToElement(f == 0f ? 0f : -f, LevelJson.Default.Single);
     }
 }

@@ -23,6 +23,8 @@ public static class ProgressReset
     /// <summary>Returns null when done, or why nothing was reset.</summary>
     public static string? Run(GameHost host)
     {
+        // The copies are of what was last saved, and no write still on its way lands over the fresh journal.
+        FathomGame.FlushSaves(host);
         DateTime now = host.Services.Clock.LocalNow;
         var made = new List<string>();
         foreach (string name in FileNames)

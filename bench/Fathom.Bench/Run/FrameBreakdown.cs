@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using Fathom.Game;
+using Fathom.Host.Diagnostics;
+using Fathom.Host.Platform;
+using Fathom.Host.Runtime;
+using Fathom.Host.Storage;
+
+namespace Fathom.Bench.Run;
+
+/// <summary>
+/// `-- frame-breakdown [minutes]` (default 10): the bot plays the real game headless (ads finish, seed 11) with the
+/// host's frame profile on, and prints where a frame's time goes: physics, spawner, creatures, bot, interface,
+/// audio model, analytics, saves and the rest, in microseconds per frame and as shares. The profile's own
+/// timestamps cost a little: the speed is printed with it on and, from a second run, off.
+/// </summary>
+internal static class FrameBreakdown
+{
+    public static void Run(double minutes = 10)
+    {
+        long frames = (long)(minutes * 3600);
+        var profile = new FrameProfile();
+        // Plain first: the code is compiled to its final tier before the profiled run.
+        double plain = Play(frames, null);
+        double profiled = Play(frames, profile);
+
+        double tick = 1e6 / Stopwatch.Frequency / profile.Frames; // microseconds per frame per tick
+        var parts = new SortedDictionary<string, long>(StringComparer.Ordinal);
+        void Add(string part, long ticks) => parts[part] = parts.GetValueOrDefault(part) + ticks;
+        Add("physics", profile.Ticks(FrameStage.PhysicsWorld));
+        Add("bot", profile.Ticks(FrameStage.AfterInput));
+        Add("ui", profile.Ticks(FrameStage.Ui));
+        Add("audio model", profile.Ticks(FrameStage.DrawAndSound));
+        foreach (FrameStage s in new[] { FrameStage.Input, FrameStage.Starts, FrameStage.Scheduler, FrameStage.Removals, FrameStage.AfterFrame })
+            Add("rest", profile.Ticks(s));
+        // The behaviours' own handlers, by the part of the game their type belongs to; what the types leave of the
+        // two behaviour stages is the loops themselves.
+        long behaviours = 0;
+        foreach ((Type type, long ticks) in profile.ByType)
+        {
+            behaviours += ticks;
+            Add(PartOf(type), ticks);
+        }
+        Add("rest", profile.Ticks(FrameStage.PhysicsBehaviours) + profile.Ticks(FrameStage.Updates) - behaviours);
+        long total = 0;
+        foreach (long v in parts.Values) total += v;
+
+        var line = new System.Text.StringBuilder();
+        line.Append($"frame breakdown over {minutes:F0} min of bot play ({profile.Frames} frames, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}): ");
+        line.Append($"{total * tick:F1} us per frame; ");
+        foreach ((string part, long ticks) in parts.OrderByDescending(p => p.Value))
+            line.Append($"{part} {ticks * tick:F1} us ({100.0 * ticks / total:F0}%), ");
+        line.Append($"saves (inside the behaviours that save) {profile.SaveTicks * tick:F2} us; ");
+        line.Append($"speed {frames / 60.0 / profiled:F0}x profiled, {frames / 60.0 / plain:F0}x without the profile");
+        Console.WriteLine(line.ToString());
+        var top = profile.ByType.OrderByDescending(p => p.Value).Take(8).Select(p => $"{p.Key.Name} {p.Value * tick:F1} us");
+        Console.WriteLine("frame breakdown, costliest behaviour types: " + string.Join(", ", top));
+        var rest = new[] { FrameStage.Input, FrameStage.Starts, FrameStage.Scheduler, FrameStage.Removals, FrameStage.AfterFrame }
+            .Select(st => $"{st} {profile.Ticks(st) * tick:F1} us");
+        Console.WriteLine("frame breakdown, the rest's stages: " + string.Join(", ", rest));
+        // Where the frame thread still allocates: per stage and per behaviour type, bytes per frame over the run.
+        double perFrame = 1.0 / profile.Frames;
+        var stages = Enum.GetValues<FrameStage>().Where(st => profile.Bytes(st) > 0)
+            .OrderByDescending(st => profile.Bytes(st)).Select(st => $"{st} {profile.Bytes(st) * perFrame:F0} B ({profile.AllocatingTimes(st)} times)");
+        var types = profile.BytesByType.OrderByDescending(p => p.Value).Take(10)
+            .Select(p => $"{p.Key.Name} {p.Value * perFrame:F0} B ({profile.AllocatingTimesByType[p.Key]} times)");
+        Console.WriteLine("frame allocations, mean bytes per frame by stage: " + string.Join(", ", stages) + "; by behaviour type: " + string.Join(", ", types));
+    }
+
+    private static string PartOf(Type type)
+    {
+        string ns = type.Namespace ?? "";
+        if (ns.StartsWith("Fathom.Game.World", StringComparison.Ordinal)) return "spawner";
+        if (ns.StartsWith("Fathom.Game.Enemies", StringComparison.Ordinal)) return "creatures";
+        if (ns.StartsWith("Fathom.Game.Hud", StringComparison.Ordinal) || ns.StartsWith("Fathom.Game.Menus", StringComparison.Ordinal)
+            || ns.StartsWith("Fathom.Host.UI", StringComparison.Ordinal)) return "ui";
+        if (ns.StartsWith("Fathom.Game.Audio", StringComparison.Ordinal)) return "audio model";
+        if (ns.StartsWith("Fathom.Game.Services", StringComparison.Ordinal)) return "analytics";
+        return "rest";
+    }
+
+    /// <summary>Plays the frames; the wall seconds they took.</summary>
+    private static double Play(long frames, FrameProfile? profile)
+    {
+        DataFolder data = DataFolder.Temporary();
+        try
+        {
+            var headless = new HeadlessHost(new PlatformServices { Data = data, Ads = new ScriptedAds(ShowResult.Finished) }, seed: 11);
+            GameHost host = headless.Host;
+            FathomGame.Install(host, new GameBootOptions { Bot = true, BotSeed = 11 });
+            FathomGame.Start(host);
+            for (int i = 0; i < 600; i++) host.Frame(1f / 60f); // the code paths once, unprofiled
+            host.Profile = profile;
+            var sw = Stopwatch.StartNew();
+            for (long f = 0; f < frames; f++) host.Frame(1f / 60f);
+            sw.Stop();
+            host.Profile = null;
+            FathomGame.Quit(host);
+            return sw.Elapsed.TotalSeconds;
+        }
+        finally
+        {
+            try { Directory.Delete(data.Path, recursive: true); } catch (IOException) { }
+        }
+    }
+}

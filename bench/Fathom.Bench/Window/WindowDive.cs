@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Globalization;
+using Fathom.Desktop;
+using Fathom.Desktop.Window;
+using Fathom.Host.Diagnostics;
+using Fathom.Host.Storage;
+using static Raylib_cs.Raylib;
+
+namespace Fathom.Bench.Window;
+
+/// <summary>
+/// `xvfb-run -a -s "-screen 0 1920x2000x24" ... -- window-dive [--full] [seconds]` (default 300): the bot plays the
+/// real game in the window, held at 60 frames a second, as a player would see it. After the first second it prints
+/// the frame pace (p99, max), the frames over 16.7 ms, the garbage collections and the frames that allocated on
+/// the frame thread. With --full the window is the whole 1080 x 1920 logical screen.
+/// </summary>
+internal static class WindowDive
+{
+    public static void Run(bool full, double seconds)
+    {
+        if (DisplayCheck.Problem() is { } why)
+        {
+            Console.Error.WriteLine(why);
+            return;
+        }
+        DataFolder data = DataFolder.Temporary();
+        try
+        {
+            using var log = new FileLog(Path.Combine(data.Path, "logs"));
+            var settings = new GameSettings();
+            if (full) new WindowPlacement(0, 0, Letterbox.LogicalWidth, Letterbox.LogicalHeight, false).WriteTo(settings);
+            using var window = new GameWindow(new GameOptions { Seed = 11, Bot = true, Ads = AdsMode.Finish }, data, settings, log, new DeferredLog());
+            for (int i = 0; i < 60; i++) window.Step(); // the first second: pictures uploaded, code compiled
+            // Five minutes of the clock on the wall: a machine that cannot hold 60 fps shows fewer frames, not a longer run.
+            var pace = new List<double>((int)(seconds * 60));
+            int allocating = 0, over = 0, loads = 0;
+            long maxBytes = 0;
+            int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
+            long last = Stopwatch.GetTimestamp(), began = last;
+            while (Stopwatch.GetElapsedTime(began).TotalSeconds < seconds)
+            {
+                int sceneLoads = window.Host.Scenes.LoadCount;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                window.Step();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                long now = Stopwatch.GetTimestamp();
+                double ms = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                pace.Add(ms);
+                last = now;
+                if (window.Host.Scenes.LoadCount != sceneLoads) { loads++; continue; }
+                if (bytes > 0) allocating++;
+                if (bytes > maxBytes) maxBytes = bytes;
+                if (ms > 16.7 + 0.5) over++; // half a millisecond of the pacer's own jitter allowed
+            }
+            int frames = pace.Count;
+            double[] sorted = pace.ToArray();
+            Array.Sort(sorted);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"window dive {GetRenderWidth()}x{GetRenderHeight()}, {seconds:F0} s at 60 fps after the first second: frame p50 {sorted[frames / 2]:F2} ms, " +
+                $"p99 {sorted[(int)(frames * 0.99)]:F2} ms, max {sorted[^1]:F2} ms; {over} of {frames} frames over 16.7 ms (+0.5 ms pacer jitter); " +
+                $"{1000.0 * frames / pace.Sum():F1} fps; GCs gen0 {GC.CollectionCount(0) - gc0}, gen1 {GC.CollectionCount(1) - gc1}, gen2 {GC.CollectionCount(2) - gc2}; " +
+                $"{allocating} frames allocated (max {maxBytes} B), {loads} scene loads apart; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}"));
+        }
+        finally
+        {
+            try { Directory.Delete(data.Path, true); } catch (IOException) { }
+        }
+    }
+}

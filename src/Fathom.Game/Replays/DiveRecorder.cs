@@ -1,0 +1,238 @@
+using Fathom.Game.Core;
+using Fathom.Game.Progress;
+using Fathom.Host.Replay;
+using Fathom.Host.Runtime;
+using Fathom.Host.Storage;
+
+namespace Fathom.Game.Replays;
+
+/// <summary>
+/// Records the session from boot (the host's <see cref="FrameRecorder"/>, the data files as they were before the
+/// game read them) and, after every frame, watches the dives: where each starts and ends, and the diver's path.
+/// At a dive's end it keeps the session up to there as the dive's replay in "replays/": one per dive of the records
+/// table (the others removed), the best try of each day's daily dive, the dive cut short by quitting, and any dive
+/// during which the game hit an exception (the log names that file). Playing back re-simulates from boot, so a
+/// replay needs nothing but itself.
+/// </summary>
+public sealed class DiveRecorder
+{
+    public const string Folder = "replays";
+
+    /// <summary>The files the game reads at boot (and their backups): the whole lasting state a session starts from.</summary>
+    public static readonly string[] BootFiles =
+    [
+        PlayerFile.FileName, Economy.UpgradesFile.FileName, Journal.FileName, GameSettings.FileName, Services.StoredReminders.FileName,
+    ];
+
+    private readonly GameHost _host;
+    private readonly FrameRecorder _frames = new();
+    private readonly SessionStart _start;
+    private readonly List<KeyValuePair<string, byte[]>> _files;
+    private readonly List<DiveMark> _dives = new();
+    private readonly GhostTrack _track = new();
+    private bool _wasDiving, _wasRunning, _inDive;
+    private long _diveStart;
+    private float _diveTime;
+    private int _errorsAtStart;
+    private DiveResult? _lastResult;
+
+    private readonly bool _keepFiles;
+
+    private DiveRecorder(GameHost host, SessionStart start, bool keepFiles)
+    {
+        _host = host;
+        _start = start;
+        _keepFiles = keepFiles;
+        _files = ReadBootFiles(host.Services.Data);
+        host.Recorder = _frames;
+    }
+
+    /// <summary>Starts recording a host that has not run a frame yet (before the game is installed: it reads its files then).</summary>
+    /// <param name="keepFiles">False when playing back: the dives are watched, nothing is written.</param>
+    public static DiveRecorder Attach(GameHost host, SessionStart start, bool keepFiles = true)
+    {
+        var r = new DiveRecorder(host, start, keepFiles);
+        host.SetService(r);
+        return r;
+    }
+
+    public FrameRecorder Frames => _frames;
+
+    /// <summary>The path of the dive going on now, or of the last one.</summary>
+    public GhostTrack Track => _track;
+
+    public IReadOnlyList<DiveMark> Dives => _dives;
+
+    public string ReplayFolder => Path.Combine(_host.Services.Data.Path, Folder);
+
+    /// <summary>The replay kept for a dive of the records table.</summary>
+    public static string PathFor(DataFolder data, long recordId) => Path.Combine(data.Path, Folder, $"dive-{recordId}{ReplayFile.Extension}");
+
+    /// <summary>The replay of a date's best daily try (the ghost of that water).</summary>
+    public static string DailyPath(DataFolder data, DateOnly date) =>
+        Path.Combine(data.Path, Folder, $"daily-{date:yyyy-MM-dd}{ReplayFile.Extension}");
+
+    /// <summary>The last dive cut short by quitting.</summary>
+    public static string QuitPath(DataFolder data) => Path.Combine(data.Path, Folder, "quit" + ReplayFile.Extension);
+
+    private static List<KeyValuePair<string, byte[]>> ReadBootFiles(DataFolder data)
+    {
+        var list = new List<KeyValuePair<string, byte[]>>();
+        foreach (string name in BootFiles)
+            foreach (string n in new[] { name, name + SaveFile.BackupSuffix })
+            {
+                string path = data.File(n);
+                if (BoundedFile.KindOf(path) != FileKind.Regular) continue;
+                try { list.Add(new(n, BoundedFile.ReadAllBytes(path, ReplayFile.MaxDataFile))); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+                {
+                    // The game will not read it either; the replay starts as the game does.
+                }
+            }
+        return list;
+    }
+
+    /// <summary>After each frame: the dive's start, its path, its end.</summary>
+    public void AfterFrame()
+    {
+        Player? p = Player.instance;
+        if (p is null) return;
+        long frame = _frames.FrameCount - 1;
+        if (p.DiveBool && !_wasDiving) BeginDive(frame);
+        _wasDiving = p.DiveBool;
+        if (_inDive)
+        {
+            _diveTime += _host.Time.DeltaTime;
+            var pos = p.Transform.Position;
+            _track.Add(_diveTime, pos.X, pos.Y);
+            if (_wasRunning && !p.GameRunning) EndDive(frame, p);
+        }
+        _wasRunning = p.GameRunning;
+    }
+
+    private void BeginDive(long frame)
+    {
+        _inDive = true;
+        _diveStart = Math.Max(0, frame);
+        _diveTime = 0f;
+        _track.Clear();
+        _errorsAtStart = _host.Errors.ThrownCount;
+        _lastResult = Journal.Of(_host).LastResult;
+    }
+
+    private void EndDive(long frame, Player p)
+    {
+        _inDive = false;
+        Journal journal = Journal.Of(_host);
+        DiveResult? result = journal.LastResult;
+        bool over = result is not null && !ReferenceEquals(result, _lastResult);
+        bool error = _host.Errors.ThrownCount > _errorsAtStart;
+        long id = over ? journal.Data.NextId - 1 : -1;
+        var mark = new DiveMark(_diveStart, frame + 1, id, p.DistanceCount, Math.Max(0, p.MoneyCollected), p.Daily,
+            error ? DiveEnding.Error : over ? DiveEnding.GameOver : DiveEnding.Quit);
+        _dives.Add(mark);
+        if (error) Keep(mark, ErrorPath(), "an exception was thrown during it");
+        if (over && result!.Place > 0) Keep(mark, PathFor(_host.Services.Data, id), null);
+        if (over && p.Daily) KeepDaily(mark, journal);
+        if (!over && !error) Keep(mark, QuitPath(_host.Services.Data), null);
+        if (_keepFiles) Prune(journal);
+    }
+
+    /// <summary>The game is quitting (after <c>FathomGame.Quit</c>): a dive cut short is kept too.</summary>
+    public void Quitting()
+    {
+        Player? p = Player.instance;
+        if (!_inDive || p is null) return;
+        _inDive = false;
+        bool error = _host.Errors.ThrownCount > _errorsAtStart;
+        var mark = new DiveMark(_diveStart, _frames.FrameCount, -1, p.DistanceCount, Math.Max(0, p.MoneyCollected), p.Daily,
+            error ? DiveEnding.Error : DiveEnding.Quit);
+        _dives.Add(mark);
+        Keep(mark, error ? ErrorPath() : QuitPath(_host.Services.Data), error ? "an exception was thrown during it" : null, quit: true);
+    }
+
+    /// <summary>The game stops on an exception that escaped a frame: the session so far is kept and named in the log.</summary>
+    public string? Crashed()
+    {
+        Player? p = Player.instance;
+        var mark = new DiveMark(_inDive ? _diveStart : _frames.FrameCount, _frames.FrameCount, -1, p?.DistanceCount ?? 0,
+            Math.Max(0, p?.MoneyCollected ?? 0), p?.Daily ?? false, DiveEnding.Error);
+        _inDive = false;
+        _dives.Add(mark);
+        return Keep(mark, ErrorPath(), "the game stopped on an exception");
+    }
+
+    private string ErrorPath() =>
+        Path.Combine(ReplayFolder, $"error-{_host.Services.Clock.LocalNow:yyyyMMdd-HHmmss}-{_frames.FrameCount}{ReplayFile.Extension}");
+
+    /// <summary>The session up to the end of <paramref name="dive"/>, with its path.</summary>
+    public ReplayFile Build(DiveMark dive, bool quit = false) => new()
+    {
+        Seed = _host.Random.Seed,
+        ClockStart = _start.ClockStart,
+        Ads = _start.Ads,
+        KeyboardPlay = _start.KeyboardPlay,
+        Bot = _start.Bot,
+        BotSeed = _start.BotSeed,
+        Files = _files,
+        Dives = new List<DiveMark>(_dives),
+        Watched = _dives.IndexOf(dive),
+        EndsWithQuit = quit,
+        Frames = _frames.FrameCount,
+        FrameBytes = _frames.Snapshot(),
+        Track = _track.Copy(),
+    };
+
+    private string? Keep(DiveMark dive, string path, string? why, bool quit = false)
+    {
+        if (!_keepFiles) return null;
+        if (_frames.Full)
+        {
+            _host.Log.Warn($"The session is too long to keep more of it; the dive's replay was not written to {path}.");
+            return null;
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(path, Build(dive, quit).Encode());
+            if (why is not null) _host.Log.Warn($"The replay of that dive is kept in {path} ({why}).");
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _host.Log.Warn($"Could not keep the dive's replay in {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    private void KeepDaily(DiveMark dive, Journal journal)
+    {
+        DateOnly date = journal.Dive.DailyDate;
+        string path = DailyPath(_host.Services.Data, date);
+        if (GhostBook.BestDepth(path) is { } best && best >= dive.Depth) return;
+        Keep(dive, path, null);
+    }
+
+    /// <summary>Keeps one replay per dive of the records table and the daily ghosts of the last days; removes the rest.</summary>
+    private void Prune(Journal journal)
+    {
+        string folder = ReplayFolder;
+        if (!Directory.Exists(folder)) return;
+        var keep = new HashSet<string>(StringComparer.Ordinal);
+        foreach (DiveRecord r in journal.Data.Records) keep.Add(Path.GetFileName(PathFor(_host.Services.Data, r.Id)));
+        DateOnly today = journal.Today;
+        for (int d = -1; d <= 1; d++) keep.Add(Path.GetFileName(DailyPath(_host.Services.Data, today.AddDays(d))));
+        try
+        {
+            foreach (string f in Directory.EnumerateFiles(folder, "*" + ReplayFile.Extension))
+            {
+                string name = Path.GetFileName(f);
+                bool ours = name.StartsWith("dive-", StringComparison.Ordinal) || name.StartsWith("daily-", StringComparison.Ordinal);
+                if (ours && !keep.Contains(name)) File.Delete(f);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _host.Log.Warn($"Could not tidy the replays in {folder}: {e.Message}");
+        }
+    }
+}

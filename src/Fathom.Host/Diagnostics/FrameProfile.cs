@@ -1,0 +1,109 @@
+using System.Diagnostics;
+
+namespace Fathom.Host.Diagnostics;
+
+/// <summary>The parts of the host's frame that a profile times apart.</summary>
+public enum FrameStage
+{
+    /// <summary>Scene loads, input sampling, ads and notifications polled.</summary>
+    Input,
+
+    /// <summary>What runs right after input (the built-in player).</summary>
+    AfterInput,
+
+    Starts,
+
+    /// <summary>Behaviours' physics steps (timed per behaviour type too).</summary>
+    PhysicsBehaviours,
+
+    /// <summary>The physics world's step and its contacts delivered.</summary>
+    PhysicsWorld,
+
+    /// <summary>Clicks and the pointer on the interface.</summary>
+    Ui,
+
+    /// <summary>Behaviours' every-frame handlers (timed per behaviour type too).</summary>
+    Updates,
+
+    Scheduler,
+
+    /// <summary>Removals, list compaction, the interface's end of frame.</summary>
+    Removals,
+
+    /// <summary>Trails, the renderer, the sound output and the audio model's end of frame.</summary>
+    DrawAndSound,
+
+    /// <summary>What runs after the frame (the caller's hook).</summary>
+    AfterFrame,
+}
+
+/// <summary>
+/// Where a frame's time goes: each stage of the host's frame, and each behaviour type's handlers. Set on
+/// <c>GameHost.Profile</c> by a benchmark; the frame takes no timestamps without one. Allocates only the first time
+/// it meets a behaviour type.
+/// </summary>
+public sealed class FrameProfile
+{
+    private readonly long[] _stages = new long[Enum.GetValues<FrameStage>().Length];
+    private readonly Dictionary<Type, long> _byType = new();
+    private readonly long[] _stageBytes = new long[Enum.GetValues<FrameStage>().Length];
+    private readonly Dictionary<Type, long> _bytesByType = new();
+    private long _bytesAt;
+    private readonly long[] _stageAllocating = new long[Enum.GetValues<FrameStage>().Length];
+    private readonly Dictionary<Type, long> _allocatingByType = new();
+
+    public long Frames { get; private set; }
+
+    /// <summary>Ticks (of <see cref="Stopwatch"/>) spent in a stage over all frames.</summary>
+    public long Ticks(FrameStage stage) => _stages[(int)stage];
+
+    /// <summary>Ticks spent in the handlers of each behaviour type (physics steps and updates).</summary>
+    public IReadOnlyDictionary<Type, long> ByType => _byType;
+
+    /// <summary>Ticks spent saving (encoding the record and handing it to the writer), within the behaviours that saved.</summary>
+    public long SaveTicks { get; private set; }
+
+    /// <summary>Bytes the frame thread allocated in a stage over all frames (the runtime's own counter).</summary>
+    public long Bytes(FrameStage stage) => _stageBytes[(int)stage];
+
+    /// <summary>Bytes allocated in the handlers of each behaviour type.</summary>
+    public IReadOnlyDictionary<Type, long> BytesByType => _bytesByType;
+
+    /// <summary>How many times a stage allocated at all (a physics stage runs once per step).</summary>
+    public long AllocatingTimes(FrameStage stage) => _stageAllocating[(int)stage];
+
+    /// <summary>How many times a behaviour type's handler allocated at all.</summary>
+    public IReadOnlyDictionary<Type, long> AllocatingTimesByType => _allocatingByType;
+
+    internal void BeginFrame() => _bytesAt = GC.GetAllocatedBytesForCurrentThread();
+
+    internal void EndFrame() => Frames++;
+
+    internal void AddStage(FrameStage stage, long since, out long now)
+    {
+        now = Stopwatch.GetTimestamp();
+        _stages[(int)stage] += now - since;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _stageBytes[(int)stage] += bytes - _bytesAt;
+        if (bytes != _bytesAt) _stageAllocating[(int)stage]++;
+        _bytesAt = bytes;
+    }
+
+    /// <summary>The allocation counter before a handler, for <see cref="AddBehaviour"/>.</summary>
+    internal static long AllocatedNow() => GC.GetAllocatedBytesForCurrentThread();
+
+    internal void AddBehaviour(Type type, long ticks, long bytesBefore)
+    {
+        ref long slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_byType, type, out _);
+        slot += ticks;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        if (bytes == 0) return;
+        ref long b = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_bytesByType, type, out _);
+        b += bytes;
+        ref long n = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_allocatingByType, type, out _);
+        n++;
+    }
+
+    /// <summary>Counts a save's in-frame time (the game calls this around its saves when profiled).</summary>
+    public void AddSave(long ticks) => SaveTicks += ticks;
+}
