@@ -60,8 +60,9 @@ internal static class FrameBreakdown
         // Where the frame thread still allocates: per stage and per behaviour type, bytes per frame over the run.
         double perFrame = 1.0 / profile.Frames;
         var stages = Enum.GetValues<FrameStage>().Where(st => profile.Bytes(st) > 0)
-            .OrderByDescending(st => profile.Bytes(st)).Select(st => $"{st} {profile.Bytes(st) * perFrame:F0} B");
-        var types = profile.BytesByType.OrderByDescending(p => p.Value).Take(10).Select(p => $"{p.Key.Name} {p.Value * perFrame:F0} B");
+            .OrderByDescending(st => profile.Bytes(st)).Select(st => $"{st} {profile.Bytes(st) * perFrame:F0} B ({profile.AllocatingTimes(st)} times)");
+        var types = profile.BytesByType.OrderByDescending(p => p.Value).Take(10)
+            .Select(p => $"{p.Key.Name} {p.Value * perFrame:F0} B ({profile.AllocatingTimesByType[p.Key]} times)");
         Console.WriteLine("frame allocations, mean bytes per frame by stage: " + string.Join(", ", stages) + "; by behaviour type: " + string.Join(", ", types));
     }
 

@@ -31,27 +31,29 @@ internal static class WindowDive
             if (full) new WindowPlacement(0, 0, Letterbox.LogicalWidth, Letterbox.LogicalHeight, false).WriteTo(settings);
             using var window = new GameWindow(new GameOptions { Seed = 11, Bot = true, Ads = AdsMode.Finish }, data, settings, log, new DeferredLog());
             for (int i = 0; i < 60; i++) window.Step(); // the first second: pictures uploaded, code compiled
-            int frames = (int)(seconds * 60);
-            var pace = new double[frames];
+            // Five minutes of the clock on the wall: a machine that cannot hold 60 fps shows fewer frames, not a longer run.
+            var pace = new List<double>((int)(seconds * 60));
             int allocating = 0, over = 0, loads = 0;
             long maxBytes = 0;
             int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
-            long last = Stopwatch.GetTimestamp();
-            for (int i = 0; i < frames; i++)
+            long last = Stopwatch.GetTimestamp(), began = last;
+            while (Stopwatch.GetElapsedTime(began).TotalSeconds < seconds)
             {
                 int sceneLoads = window.Host.Scenes.LoadCount;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 window.Step();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 long now = Stopwatch.GetTimestamp();
-                pace[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                double ms = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                pace.Add(ms);
                 last = now;
                 if (window.Host.Scenes.LoadCount != sceneLoads) { loads++; continue; }
                 if (bytes > 0) allocating++;
                 if (bytes > maxBytes) maxBytes = bytes;
-                if (pace[i] > 16.7 + 0.5) over++; // half a millisecond of the pacer's own jitter allowed
+                if (ms > 16.7 + 0.5) over++; // half a millisecond of the pacer's own jitter allowed
             }
-            double[] sorted = (double[])pace.Clone();
+            int frames = pace.Count;
+            double[] sorted = pace.ToArray();
             Array.Sort(sorted);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"window dive {GetRenderWidth()}x{GetRenderHeight()}, {seconds:F0} s at 60 fps after the first second: frame p50 {sorted[frames / 2]:F2} ms, " +

@@ -4,8 +4,8 @@ using Fathom.Host.UI;
 namespace Fathom.Game.Hud;
 
 /// <summary>
-/// Writing numbers into labels without a string per frame: the text is formatted into a stack buffer and only
-/// turned into a new string when it differs from what the label already shows.
+/// Writing numbers into labels without a string per frame: the text is formatted into a stack buffer and, when it
+/// differs from what the label shows, replaced by the host's one string of it (<see cref="LabelTexts"/>).
 /// </summary>
 internal static class LabelText
 {
@@ -15,7 +15,7 @@ internal static class LabelText
     public static void Set(TextLabel? label, ReadOnlySpan<char> text)
     {
         if (label is null || label.Text.AsSpan().SequenceEqual(text)) return;
-        label.Text = new string(text);
+        label.Text = label.Object is { } o ? LabelTexts.Of(o.Host).Get(text) : new string(text);
     }
 
     /// <summary>Appends a literal to a buffer being filled; false when it does not fit.</summary>

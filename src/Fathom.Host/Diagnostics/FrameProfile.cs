@@ -49,6 +49,8 @@ public sealed class FrameProfile
     private readonly long[] _stageBytes = new long[Enum.GetValues<FrameStage>().Length];
     private readonly Dictionary<Type, long> _bytesByType = new();
     private long _bytesAt;
+    private readonly long[] _stageAllocating = new long[Enum.GetValues<FrameStage>().Length];
+    private readonly Dictionary<Type, long> _allocatingByType = new();
 
     public long Frames { get; private set; }
 
@@ -67,6 +69,12 @@ public sealed class FrameProfile
     /// <summary>Bytes allocated in the handlers of each behaviour type.</summary>
     public IReadOnlyDictionary<Type, long> BytesByType => _bytesByType;
 
+    /// <summary>How many times a stage allocated at all (a physics stage runs once per step).</summary>
+    public long AllocatingTimes(FrameStage stage) => _stageAllocating[(int)stage];
+
+    /// <summary>How many times a behaviour type's handler allocated at all.</summary>
+    public IReadOnlyDictionary<Type, long> AllocatingTimesByType => _allocatingByType;
+
     internal void BeginFrame() => _bytesAt = GC.GetAllocatedBytesForCurrentThread();
 
     internal void EndFrame() => Frames++;
@@ -77,6 +85,7 @@ public sealed class FrameProfile
         _stages[(int)stage] += now - since;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         _stageBytes[(int)stage] += bytes - _bytesAt;
+        if (bytes != _bytesAt) _stageAllocating[(int)stage]++;
         _bytesAt = bytes;
     }
 
@@ -91,6 +100,8 @@ public sealed class FrameProfile
         if (bytes == 0) return;
         ref long b = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_bytesByType, type, out _);
         b += bytes;
+        ref long n = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_allocatingByType, type, out _);
+        n++;
     }
 
     /// <summary>Counts a save's in-frame time (the game calls this around its saves when profiled).</summary>

@@ -62,6 +62,28 @@ public sealed class CounterTests
         Assert.Equal("100", label.Text);
     }
 
+    [Fact]
+    public void A_counted_balance_makes_no_string_in_the_frame_once_its_texts_were_shown()
+    {
+        using var k = new HudKit();
+        var (label, _) = k.Labelled<TotalMoney>();
+        k.Frames(1);
+        k.GM.MoneyInSafehouse = 100f;
+        k.Frames(120);   // counted up through its texts once
+        LabelTexts texts = LabelTexts.Of(k.Host);
+        int known = texts.Count;
+
+        k.GM.MoneyInSafehouse = 0f;
+        k.Frames(120);
+        k.GM.MoneyInSafehouse = 100f;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        k.Frames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("100", label.Text);
+        Assert.Same(texts.Get("100"), label.Text);
+        Assert.Equal(known, texts.Count);
+    }
+
     [Theory]
     [InlineData(250.7f, 250.7f, "250", "251")]     // starts at the whole balance, then counts the fraction
     [InlineData(1000f, 1000f, "1K", "1K")]         // a scene starting with exactly 1000

@@ -16,6 +16,8 @@ public static partial class MapScene
     public static void Build(GameHost host)
     {
         var ctx = new MapSceneContext(host) { Levels = host.GetService<LevelLibrary>() ?? LevelLibrary.Shipped };
+        // The labels' numbers are made with the scene, not in the frames that first show them.
+        Hud.LabelTexts.Of(host);
         BuildCore(ctx);
         BuildScenery(ctx);
         BuildShop(ctx);
@@ -24,6 +26,7 @@ public static partial class MapScene
         BuildSound(ctx);
         BuildSaveNotice(ctx);
         BuildSettings(ctx);
+        BuildReplays(ctx);
     }
 
     /// <summary>Background tiles, parallax layers, side walls, collector and activator.</summary>

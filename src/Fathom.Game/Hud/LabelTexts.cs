@@ -1,0 +1,52 @@
+using Fathom.Host.Runtime;
+
+namespace Fathom.Game.Hud;
+
+/// <summary>
+/// The texts the in-play labels have shown, one string each, so that a number coming back (a distance, a purse,
+/// a place) is shown again without a new string. Made with the scene, with the whole numbers a dive counts
+/// through already in; bounded: past <see cref="MaxTexts"/> a new text is a string of its own, as before.
+/// One per host.
+/// </summary>
+public sealed class LabelTexts
+{
+    /// <summary>Whole numbers made up front: the metres of a deep dive and the pearls of a long one.</summary>
+    public const int Numbers = 4000;
+
+    public const int MaxTexts = 16384;
+
+    private readonly Dictionary<string, string> _texts = new(Numbers * 2, StringComparer.Ordinal);
+    private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _bySpan;
+
+    private LabelTexts()
+    {
+        _bySpan = _texts.GetAlternateLookup<ReadOnlySpan<char>>();
+        for (int i = 0; i < Numbers; i++)
+        {
+            string s = i.ToString(LabelText.Culture);
+            _texts[s] = s;
+        }
+    }
+
+    public int Count => _texts.Count;
+
+    public static LabelTexts Of(GameHost host)
+    {
+        LabelTexts? t = host.GetService<LabelTexts>();
+        if (t is null)
+        {
+            t = new LabelTexts();
+            host.SetService(t);
+        }
+        return t;
+    }
+
+    /// <summary>The one string of this text (made now when it is new).</summary>
+    public string Get(ReadOnlySpan<char> text)
+    {
+        if (_bySpan.TryGetValue(text, out string? known)) return known;
+        string s = new(text);
+        if (_texts.Count < MaxTexts) _texts[s] = s;
+        return s;
+    }
+}
