@@ -23,6 +23,6 @@ shoot() {
 shoot --screenshot docs/gallery.png
 # The moments of the runs, in frames at 60 a second (the seed is fixed, so they are the same every time).
 export FATHOM_SHOT_SHALLOW=${FATHOM_SHOT_SHALLOW:-900} FATHOM_SHOT_DEEP=${FATHOM_SHOT_DEEP:-1500}
-for shot in menu shallow wreck deep abyss map tutorial continue result shop personal settings settings-large goals records marker; do
+for shot in menu shallow wreck deep abyss map tutorial continue result shop personal settings settings-large goals records marker ghost; do
   shoot --shot "$shot" --screenshot "docs/$shot.png"
 done

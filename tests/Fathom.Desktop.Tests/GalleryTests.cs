@@ -66,6 +66,19 @@ public class GalleryTests
     }
 
     [Fact]
+    public void Every_label_and_every_hazard_stands_out_in_the_drawn_pictures()
+    {
+        (int code, string output) = Run("gallery --contrast-check", withDisplay: true);
+        Assert.True(code == 0, output);
+        Assert.Contains("every label at 4.5:1 or more, every hazard's outline at 3:1 or more", output);
+        // Every screen's labels and every band's hazards were measured, not skipped.
+        foreach (string screen in new[] { "menu", "settings, ControlsTab", "shop, Standard", "tutorial, page 1", "pause", "continue offer", "result", "records" })
+            Assert.Matches($"gallery: {System.Text.RegularExpressions.Regex.Escape(screen)}: \\d+ labels measured", output);
+        foreach (string band in new[] { "1", "1.5", "2", "2.5", "3", "3.5" })
+            Assert.Matches($"gallery: band {System.Text.RegularExpressions.Regex.Escape(band)} \\(at -?\\d+\\): \\d+ hazards", output);
+    }
+
+    [Fact]
     public unsafe void The_sheet_is_rich_and_nothing_on_it_is_blank()
     {
         string png = Path.Combine(Path.GetTempPath(), $"fathom-gallery-{Environment.ProcessId}.png");

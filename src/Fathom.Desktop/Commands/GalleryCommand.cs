@@ -16,14 +16,32 @@ public static class GalleryCommand
 
     private static readonly Option<double?> TextCheckOption = new("--text-check") { Description = "Instead of the sheet, lead the game through every screen at this text size (1, 1.25 or 1.5) and check that every label fits and none overlaps; exits 1 on a fault.", HelpName = "SCALE" };
 
+    private static readonly Option<bool> ContrastCheckOption = new("--contrast-check") { Description = "Instead of the sheet, measure the drawn pictures: every label of every screen at 4.5:1 against what its text touches, every hazard's outline at 3:1 against each band's water, in normal vision and three colour-vision simulations; exits 1 on a fault." };
+
     public static Command Create()
     {
         var cmd = new Command("gallery", "Show every picture of the game on one labelled sheet.");
         cmd.Options.Add(Screenshot);
         cmd.Options.Add(Shot);
         cmd.Options.Add(TextCheckOption);
-        cmd.SetAction(pr => Run(pr.GetValue(Screenshot), pr.GetValue(Shot), pr.GetValue(TextCheckOption)));
+        cmd.Options.Add(ContrastCheckOption);
+        cmd.SetAction(pr => pr.GetValue(ContrastCheckOption) ? RunContrastCheck() : Run(pr.GetValue(Screenshot), pr.GetValue(Shot), pr.GetValue(TextCheckOption)));
         return cmd;
+    }
+
+    private static int RunContrastCheck()
+    {
+        if (Window.DisplayCheck.Problem() is { } none)
+        {
+            Console.Error.WriteLine("gallery: " + none);
+            return Window.DisplayCheck.ExitCode;
+        }
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.HiddenWindow);
+        InitWindow(GallerySheet.Width / 4, GallerySheet.Height / 4, "Fathom contrast check");
+        int faults = ContrastCheck.Run();
+        CloseWindow();
+        return faults == 0 ? 0 : 1;
     }
 
     public static int Run(string? screenshot, string? shot = null, double? textCheck = null)

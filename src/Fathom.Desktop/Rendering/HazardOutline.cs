@@ -1,4 +1,6 @@
 using System.Numerics;
+using Fathom.Game.Content.Art;
+using Fathom.Host.Rendering;
 using Fathom.Host.Scene;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -27,6 +29,46 @@ internal sealed class HazardOutline : IDisposable
 
     /// <summary>Brighter than any hazard's own ink, and apart from the water's blues.</summary>
     public static readonly Color Bright = new(255, 232, 64, 255);
+
+    /// <summary>The default look's ring in darker water: a pale warm white, far from every band's water.</summary>
+    public static readonly Color Pale = new(255, 238, 226, 255);
+
+    /// <summary>The default look's ring in bright water: the hazards' own dark red ink, all the way round.</summary>
+    public static readonly Color DarkRed = new(40, 6, 16, 255);
+
+    /// <summary>Outside the lamp the ring is dimmed with the hazard, but to no less than this share.</summary>
+    public const float LeastRingLight = 0.85f;
+
+    /// <summary>
+    /// How far the drawn water strays from its band's colour: the sea shades each stretch from a touch lighter at
+    /// its top to 0.72 of it (about half the luminance) at its bottom.
+    /// </summary>
+    public const float WaterLightest = 1.1f, WaterDarkest = 0.48f;
+
+    /// <summary>
+    /// Whether a hazard at world depth <paramref name="y"/> gets the pale ring (else the dark red one): whichever
+    /// stands further from the water there at its worst, from the lightest to the darkest the sea draws it.
+    /// </summary>
+    public static bool NeedsRing(float y)
+    {
+        float l = Luminance(Palette.WaterAt(y)) * (1f - Palette.Darkness(y));
+        float dark = Luminance(DarkRed.R, DarkRed.G, DarkRed.B);
+        float pale = Luminance(Pale.R, Pale.G, Pale.B);
+        float darkWorst = (l * WaterDarkest + 0.05f) / (dark + 0.05f);
+        float paleWorst = (pale + 0.05f) / (l * WaterLightest + 0.05f);
+        return paleWorst > darkWorst;
+    }
+
+    /// <summary>Relative luminance of an sRGB colour (0 black .. 1 white).</summary>
+    public static float Luminance(Rgba c) => Luminance(c.R, c.G, c.B);
+
+    private static float Luminance(byte r, byte g, byte b) => 0.2126f * Linear(r) + 0.7152f * Linear(g) + 0.0722f * Linear(b);
+
+    private static float Linear(byte v)
+    {
+        float c = v / 255f;
+        return c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+    }
 
     private Shader _shader;
     private bool _tried, _ok;
@@ -57,15 +99,25 @@ internal sealed class HazardOutline : IDisposable
         return _ok;
     }
 
-    /// <summary>Draws the ring: <paramref name="draw"/> paints the picture at an offset centre with a tint.</summary>
-    public void Draw(Vector2 centre, float size, Action<Vector2, Color> draw)
+    /// <summary>
+    /// Draws the ring: <paramref name="draw"/> paints the picture at an offset centre with a tint. The bold ring is
+    /// bright yellow and thick; the default one pale and thinner, at <paramref name="light"/> of its brightness.
+    /// </summary>
+    public void Draw(Vector2 centre, float size, Action<Vector2, Color> draw, bool bold = true, float light = 1f, bool pale = true)
     {
         if (!Ready()) return;
-        float r = MathF.Max(3f, size * 0.05f);
+        float r = bold ? MathF.Max(3f, size * 0.05f) : MathF.Max(3f, size * 0.03f);
+        Color tint = bold ? Bright : pale ? Scale(Pale, light) : DarkRed;
         Rlgl.DrawRenderBatchActive();
         BeginShaderMode(_shader);
-        for (int i = 0; i < Directions.Length; i++) draw(centre + Directions[i] * r, Bright);
+        for (int i = 0; i < Directions.Length; i++) draw(centre + Directions[i] * r, tint);
         EndShaderMode();
+    }
+
+    private static Color Scale(Color c, float k)
+    {
+        k = Math.Clamp(k, 0f, 1f);
+        return new Color((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), c.A);
     }
 
     public void Dispose()

@@ -87,10 +87,15 @@ internal sealed class LineDrawer(FontBook? fonts)
             }
             float flicker = Gentle ? 0.9f : 0.85f + 0.15f * MathF.Sin((float)t * 40f + i);
             Blending.BeginAdditive();
-            DrawLineEx(a, b, w * 5f, Fade(Pen.ToColor(l.Color), 0.18f * flicker));
+            // The glow reaches only just past the beam's pale edge, so that edge is what meets the water.
+            DrawLineEx(a, b, w * 2.35f, Fade(Pen.ToColor(l.Color), 0.18f * flicker));
             DrawLineEx(a, b, w * 2.4f, Fade(Pen.ToColor(l.Color), 0.45f * flicker));
             Blending.End();
             Blending.BeginStraight();
+            // A pale edge and a dark red line under the beam: it stands apart from any water, also for players who
+            // see red as dark.
+            DrawLineEx(a, b, w * 2.2f, Pen.ToColor(new Rgba(255, 238, 226)));
+            DrawLineEx(a, b, w * 1.5f, Pen.ToColor(new Rgba(40, 6, 16)));
             DrawLineEx(a, b, w, Pen.ToColor(Rgba.Lerp(l.Color, Rgba.White, 0.3f)));
             DrawLineEx(a, b, MathF.Max(1f, w * 0.35f), Color.White);
             // Barbed nodes travel along the beam: its shape warns as plainly as its colour.

@@ -62,6 +62,43 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// For the contrast check: draw the frame without any label (so what lies behind the text can be measured) or
+    /// without the hazards (so what lies behind their outlines can).
+    /// </summary>
+    internal bool SkipLabels
+    {
+        get => _ui?.SkipLabels ?? false;
+        set
+        {
+            if (_ui is null) Load();
+            _ui!.SkipLabels = value;
+        }
+    }
+
+    /// <summary>Draws the world only (the hazard check: no panel of the display may cut into a hazard's edge).</summary>
+    internal bool SkipUi { get; set; }
+
+    internal bool SkipBackdrop
+    {
+        get => _world?.SkipBackdrop ?? false;
+        set
+        {
+            if (_world is null) Load();
+            _world!.SkipBackdrop = value;
+        }
+    }
+
+    internal bool SkipHazards
+    {
+        get => _world?.SkipHazards ?? false;
+        set
+        {
+            if (_world is null) Load();
+            _world!.SkipHazards = value;
+        }
+    }
+
     /// <summary>Draws the host's scene into the current target; called between BeginTextureMode and EndTextureMode.</summary>
     public void DrawScene(GameHost host)
     {
@@ -78,7 +115,7 @@ public sealed class SceneRenderer : IDisposable
             ClearBackground(new Color(cam.Background.R, cam.Background.G, cam.Background.B, (byte)255));
             _world!.Draw(host, WorldDrawer.ViewOf(cam, w, h));
         }
-        _ui!.Draw(host, w, h);
+        if (!SkipUi) _ui!.Draw(host, w, h);
         // Pictures from the cache that the menu did not need arrive a slice a frame (about 5 ms of software GL).
         if (_atlas!.PendingCount > 0) _atlas.UploadPending(UploadBytesPerFrame);
     }

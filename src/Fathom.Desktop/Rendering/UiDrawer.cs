@@ -89,6 +89,9 @@ internal sealed class UiDrawer
     /// </summary>
     public List<LabelFit>? Audit { get; set; }
 
+    /// <summary>Draws everything but the labels (the contrast check measures what lies behind them).</summary>
+    public bool SkipLabels { get; set; }
+
     private static Rectangle TextBox(TextCache.Layout layout, TextAlign align, Rectangle r, float y, float total)
     {
         float w = 0f;
@@ -306,9 +309,18 @@ internal sealed class UiDrawer
         DrawRectangleRoundedLinesEx(box, Roundness(box, radius + o), 24, width, C(color, alpha));
     }
 
+    private static readonly Vector2[] OutlineSteps = Steps();
+
+    private static Vector2[] Steps()
+    {
+        var d = new Vector2[8];
+        for (int i = 0; i < d.Length; i++) d[i] = new Vector2(MathF.Cos(i * MathF.PI / 4f), MathF.Sin(i * MathF.PI / 4f));
+        return d;
+    }
+
     private void DrawLabel(TextLabel t, float alpha)
     {
-        if (t.Text.Length == 0) return;
+        if (t.Text.Length == 0 || SkipLabels) return;
         Rectangle r = RectOf(t);
         if (r.Width <= 0) return;
         // Text inside a pressed button sinks with its face.
@@ -344,10 +356,14 @@ internal sealed class UiDrawer
             var at = new Vector2(MathF.Round(x), MathF.Round(y + i * lineH));
             if (t.Shadow && !selectedTab)
             {
-                float o = MathF.Max(2f, size * 0.05f);
-                var sh = new Color((byte)4, (byte)14, (byte)28, (byte)(150 * alpha));
-                TextCache.DrawLine(font, layout.Lines[i], at + new Vector2(o, o * 1.4f), size, spacing, sh);
-                TextCache.DrawLine(font, layout.Lines[i], at + new Vector2(-o * 0.6f, o * 0.6f), size, spacing, sh);
+                // A dark outline all round the glyphs, thick enough that the text reads at 4.5:1 over the bright sky
+                // and the sunlit water alike, and a soft drop below it.
+                float o = MathF.Max(2f, size * 0.06f);
+                var sh = new Color((byte)4, (byte)14, (byte)28, (byte)(120 * alpha));
+                TextCache.DrawLine(font, layout.Lines[i], at + new Vector2(o * 0.7f, o * 1.9f), size, spacing, sh);
+                var edge = new Color((byte)4, (byte)14, (byte)28, (byte)(235 * alpha));
+                for (int k = 0; k < OutlineSteps.Length; k++)
+                    TextCache.DrawLine(font, layout.Lines[i], at + OutlineSteps[k] * o, size, spacing, edge);
             }
             TextCache.DrawLine(font, layout.Lines[i], at, size, spacing, C(col, alpha));
         }

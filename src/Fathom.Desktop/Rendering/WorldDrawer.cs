@@ -32,6 +32,11 @@ internal sealed class WorldDrawer
     private PictureAtlas.Picture? _outlinedPic;
     private Vector2 _outlinedSize;
     private int _outlinedFrame;
+    private float _outlinedRot;
+    private bool _outlinedFlip;
+    private bool _ringBold;
+    private float _ringLight;
+    private bool _ringPale;
 
     private Item[] _items = new Item[256];
     private int _count;
@@ -97,7 +102,7 @@ internal sealed class WorldDrawer
                 case SpriteRenderer s: DrawSprite(s, view, t); break;
                 case SkeletalFigure f: _figures.Draw(f, view); break;
                 case Trail tr: LineDrawer.DrawTrail(tr, view, t); break;
-                case LineRenderer l: _lines.DrawLine(l, view, t); break;
+                case LineRenderer l: if (!(SkipHazards && l.Style == "laser")) _lines.DrawLine(l, view, t); break;
                 case Light li:
                     _light.DrawLight(li, view, dark);
                     if (lamp is null || li.Intensity * li.Radius > lamp.Intensity * lamp.Radius) lamp = li;
@@ -157,9 +162,18 @@ internal sealed class WorldDrawer
 
     // ---- Renderers ----
 
+    /// <summary>Draws the world without its hazards (the contrast check measures the water behind them).</summary>
+    public bool SkipHazards { get; set; }
+
+    /// <summary>Draws the world without the band's wall backdrop, so the hazards are measured against the water.</summary>
+    public bool SkipBackdrop { get; set; }
+
     private void DrawSprite(SpriteRenderer s, View view, double t, float light = 1f)
     {
         if (s.Sprite.Length == 0) return;
+        bool hazard = HazardOutline.IsHazard(s.Object);
+        if (hazard && SkipHazards) return;
+        if (SkipBackdrop && s.SortingLayer == "Backdrop") return;
         PictureAtlas.Picture pic = _atlas.Get(s.Sprite);
         Vector3 p = s.Transform.Position;
         Vector3 ls = s.Transform.LossyScale;
@@ -176,17 +190,26 @@ internal sealed class WorldDrawer
         if (clip && surfacePx >= view.Height) return;
         if (clip && surfacePx > 0f) BeginScissorMode(0, (int)surfacePx, (int)view.Width, (int)(view.Height - surfacePx) + 1);
         if (s.Glints) _light.AddShine(c, MathF.Max(w, h));
-        if (_boldHazards && HazardOutline.IsHazard(s.Object))
+        // Every hazard stands out from its water by a ring round its whole shape: dark red in bright water, pale in
+        // darker water (dimmed a little outside the lamp, never so far that it stops showing); the bold setting draws
+        // a thicker, brighter one everywhere.
+        bool ring = hazard;
+        _ringBold = _boldHazards;
+        _ringPale = HazardOutline.NeedsRing(p.Y);
+        _ringLight = MathF.Max(light, HazardOutline.LeastRingLight);
+        if (ring && !s.Lumpy)
         {
             _outlined = s;
             _outlinedPic = pic;
             _outlinedSize = new Vector2(w, flipY ? -h : h);
             _outlinedFrame = frame;
-            _outline.Draw(c, MathF.Min(w, h), _drawOutlined);
+            _outlinedRot = -s.Transform.Rotation;
+            _outlinedFlip = flip;
+            _outline.Draw(c, MathF.Min(w, h), _drawOutlined, _ringBold, _ringLight, _ringPale);
         }
         Rgba colour = light >= 1f ? s.Color : s.Color.Scale(light);
         if (s.Lumpy)
-            DrawRocks(s, pic, c, w, h, t, colour);
+            DrawRocks(s, pic, c, w, h, t, colour, ring);
         else
             PictureDraw.Draw(pic, frame, c, new Vector2(w, flipY ? -h : h), -s.Transform.Rotation, flip, PictureDraw.Tint(colour));
         if (clip && surfacePx > 0f) EndScissorMode();
@@ -208,7 +231,7 @@ internal sealed class WorldDrawer
                 DrawSprite(s, view, t, 1f - dark * DimOutsideLight * (1f - light));
                 Blending.End();
             }
-            else if (r is LineRenderer l)
+            else if (r is LineRenderer l && !(SkipHazards && l.Style == "laser"))
             {
                 Blending.BeginPremultiplied();
                 _lines.DrawLine(l, view, t);
@@ -220,15 +243,15 @@ internal sealed class WorldDrawer
     /// <summary>One offset copy of the sprite being outlined, in the outline's colour.</summary>
     private void DrawOutlined(Vector2 at, Color tint)
     {
-        if (_outlined is not { } s || _outlinedPic is not { } pic) return;
-        PictureDraw.Draw(pic, _outlinedFrame, at, _outlinedSize, -s.Transform.Rotation, s.FlipX ^ (s.Transform.LossyScale.X < 0f), tint);
+        if (_outlined is null || _outlinedPic is not { } pic) return;
+        PictureDraw.Draw(pic, _outlinedFrame, at, _outlinedSize, _outlinedRot, _outlinedFlip, tint);
     }
 
     /// <summary>
     /// Rocks and coral are placed at any size: rather than stretch one lump out of shape, a long one is drawn as a
     /// row (or a tall one as a stack) of lumps that each keep their proportions.
     /// </summary>
-    private void DrawRocks(SpriteRenderer s, PictureAtlas.Picture pic, Vector2 c, float w, float h, double t, Rgba colour)
+    private void DrawRocks(SpriteRenderer s, PictureAtlas.Picture pic, Vector2 c, float w, float h, double t, Rgba colour, bool ring = false)
     {
         bool tall = h > w * 1.3f;
         if (tall && s.TallSprite.Length > 0) pic = _atlas.Get(s.TallSprite);
@@ -239,6 +262,17 @@ internal sealed class WorldDrawer
         float step = (tall ? h : w) / k;
         var size = tall ? new Vector2(w * 1.04f, step * 1.12f) : new Vector2(step * 1.12f, h * 1.04f);
         Color tint = PictureDraw.Tint(colour);
+        // A hazard's ring goes round every lump first, so it hugs the row as drawn.
+        for (int i = 0; ring && i < k; i++)
+        {
+            _outlined = s;
+            _outlinedPic = pic;
+            _outlinedSize = size;
+            _outlinedFrame = pic.Recipe.FrameAt(t, s.Phase + i * 0.37f);
+            _outlinedRot = rot;
+            _outlinedFlip = ((i * 7 + (int)(s.Phase * 10)) & 1) == 1;
+            _outline.Draw(c + along * ((i - (k - 1) * 0.5f) * step), MathF.Min(size.X, size.Y), _drawOutlined, _ringBold, _ringLight, _ringPale);
+        }
         for (int i = 0; i < k; i++)
         {
             Vector2 at = c + along * ((i - (k - 1) * 0.5f) * step);

@@ -217,6 +217,7 @@ internal sealed class GameWindow : IDisposable
         _last = now;
         _host.Frame(dt);
         _dives.AfterFrame();
+        if (ReplayWatch.Of(_host).Take() is { } replay) Watch(replay);
         FollowDisplaySettings();
 
         if (_frames++ == 0)
@@ -227,6 +228,22 @@ internal sealed class GameWindow : IDisposable
         }
         return _options.Frames is not { } n || _frames < n;
     }
+
+    /// <summary>A "Watch" button asked for a kept dive: shown here, the game paused meanwhile (the recording keeps the pause).</summary>
+    private void Watch(string path)
+    {
+        _host.AppPause(true);
+        AudioSilence(true);
+        try { ReplayWindow.Watch(path, _host.Services.Data, _log, _renderer); }
+        finally
+        {
+            _host.MakeCurrent();
+            AudioSilence(false);
+            _host.AppPause(false);
+        }
+    }
+
+    private void AudioSilence(bool silent) => _host.AudioOut = silent ? null : (IAudioBackend?)_audio ?? _recording;
 
     /// <summary>Alt+Enter switches between the window and fullscreen (the fullscreen key is one of the game's bindings).</summary>
     private void WindowKeys()

@@ -27,11 +27,12 @@ internal sealed class ReplayWindow : IDisposable
     public const int BeforeDeathFrames = 150;
 
     private readonly ReplayFile _replay;
-    private readonly FileLog _log;
+    private readonly ILog _log;
     private readonly string _soundCache;
-    private readonly SceneRenderer _scene = new();
+    private readonly SceneRenderer? _scene;
     private readonly WindowRenderer _renderer;
-    private WindowAudio? _audio;
+    private readonly WindowAudio? _audio;
+    private readonly Action? _overlayBefore;
     private ReplayPlayer _player;
     private int _speed = 1;
     private bool _paused;
@@ -48,10 +49,41 @@ internal sealed class ReplayWindow : IDisposable
         InitWindow(540, 960, FathomGame.Title + " - replay");
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(WindowApp.TargetFps);
+        _scene = new SceneRenderer();
         _scene.Load(Path.Combine(data.Path, PictureCache.FileName), log);
         _renderer = new WindowRenderer(_scene) { Overlay = DrawControls };
         _audio = WindowAudio.TryOpen(log);
         _player = Boot(replay.WatchedDive?.StartFrame ?? 0);
+    }
+
+    /// <summary>In the game's own window (a "Watch" button): its renderer, no sound of its own, the window kept.</summary>
+    private ReplayWindow(ReplayFile replay, DataFolder data, ILog log, WindowRenderer renderer)
+    {
+        _replay = replay;
+        _log = log;
+        _soundCache = data.File(Game.Content.Sounds.SoundCache.FileName);
+        _renderer = renderer;
+        _overlayBefore = renderer.Overlay;
+        renderer.Overlay = DrawControls;
+        _player = Boot(replay.WatchedDive?.StartFrame ?? 0);
+    }
+
+    /// <summary>
+    /// Shows a replay inside the game's window until Esc, the end of the replay with Enter, or the window closing
+    /// (which then closes the game too); the game itself waits, paused, meanwhile.
+    /// </summary>
+    public static void Watch(string path, DataFolder data, ILog log, WindowRenderer renderer)
+    {
+        var errors = new StringWriter();
+        ReplayFile? replay = ReplayCommand.Open(path, errors);
+        if (replay is null)
+        {
+            log.Warn($"Cannot watch that dive: {errors.ToString().Trim()}");
+            return;
+        }
+        log.Info($"Watching the replay {path}.");
+        using var viewer = new ReplayWindow(replay, data, log, renderer);
+        while (!WindowShouldClose() && !IsKeyPressed(KeyboardKey.Escape) && viewer.Step()) { }
     }
 
     /// <summary>Opens the replay and shows it; exit 2 with one line for a file that cannot be played.</summary>
@@ -168,6 +200,12 @@ internal sealed class ReplayWindow : IDisposable
     public void Dispose()
     {
         _player.Dispose();
+        if (_scene is null)
+        {
+            // The game's window: it goes on drawing the game.
+            _renderer.Overlay = _overlayBefore;
+            return;
+        }
         _audio?.Dispose();
         _renderer.Dispose();
         _scene.Dispose();

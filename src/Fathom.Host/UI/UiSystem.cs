@@ -250,6 +250,14 @@ public sealed class UiSystem
         _lastClickedFrame = _host.Time.FrameCount;
     }
 
+    /// <summary>Whether <paramref name="o"/> is <paramref name="ancestor"/> or lies under it.</summary>
+    public static bool IsInsideObject(SceneObject o, SceneObject ancestor)
+    {
+        for (SceneObject? x = o; x is not null; x = x.Parent)
+            if (x == ancestor) return true;
+        return false;
+    }
+
     /// <summary>Whether the button belongs to the scope's panel.</summary>
     public static bool IsInside(Button b, FocusScope s)
     {

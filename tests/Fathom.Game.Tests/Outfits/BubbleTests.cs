@@ -7,12 +7,7 @@ namespace Fathom.Game.Tests.Outfits;
 
 public sealed class BubbleTests
 {
-    private readonly HeadlessHost _h;
-
-    public BubbleTests()
-    {
-        _h = new HeadlessHost();
-    }
+    private readonly HeadlessHost _h = new();
 
     private BubbleMovement Bubble(float lifeTime = 100f)
     {

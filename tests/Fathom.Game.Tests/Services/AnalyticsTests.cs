@@ -12,7 +12,6 @@ public sealed class AnalyticsTests : IDisposable
     private readonly DataFolder _data = DataFolder.Temporary();
     private readonly MemoryLog _log = new();
 
-
     public void Dispose()
     {
         Directory.Delete(_data.Path, recursive: true);

@@ -8,12 +8,7 @@ namespace Fathom.Game.Tests.Upgrades;
 
 public sealed class MapGeneratorTests
 {
-    private readonly HeadlessHost _h;
-
-    public MapGeneratorTests()
-    {
-        _h = new HeadlessHost();
-    }
+    private readonly HeadlessHost _h = new();
 
     private static readonly ObjectTemplate Tile = new("Tile", _ => { });
     private static readonly ObjectTemplate Tree = new("Tree", _ => { });

@@ -46,6 +46,45 @@ internal static class JournalShots
         }
     }
 
+    /// <summary>
+    /// The daily dive's ghost: the built-in player swims today's water once (its path kept as the ghost's), then the
+    /// diver dives the same water straight down with the ghost of that try beside it.
+    /// </summary>
+    public static void Ghost(GameHost host)
+    {
+        var track = new Host.Replay.GhostTrack();
+        Action<GameHost>? before = host.AfterInput;
+        BotPlayer bot = BotPlayer.Attach(host, 7);
+        bot.Ask("DailyDiveButton");
+        float t = 0f;
+        bool began = false;
+        for (int i = 0; i < 60 * 120; i++)
+        {
+            host.Frame(Dt);
+            if (Player.instance is not { } p) continue;
+            began |= p.DiveBool;
+            if (!began) continue;
+            if (!p.DiveBool && !p.GameRunning) break;
+            t += host.Time.DeltaTime;
+            track.Add(t, p.Transform.Position.X, p.Transform.Position.Y);
+        }
+        host.AfterInput = before;
+        if (Player.instance is { GameRunning: true }) EndDive(host);
+        else
+        {
+            SceneShot.RunUntilShown(host, "ResetLevel");
+            SceneShot.Press(host, "ResetLevel");
+            ToMenu(host);
+        }
+        SceneShot.Press(host, "DailyDiveButton");
+        SceneShot.Run(host, 1, ghost: true);
+        host.Objects.FindIncludingInactive("Ghost")?.GetComponent<Game.Replays.GhostDiver>()?.Swim(track, (int)(-track.YAt(track.Count - 1)) * 2);
+        SceneShot.Run(host, GhostFrames, ghost: true);
+    }
+
+    private static readonly int GhostFrames =
+        int.TryParse(Environment.GetEnvironmentVariable("FATHOM_SHOT_GHOST"), out int f) && f > 0 ? f : 420;
+
     /// <summary>A best of 91 m ahead of the diver and the last dive's 73 m just passed.</summary>
     public static void Marker(GameHost host)
     {

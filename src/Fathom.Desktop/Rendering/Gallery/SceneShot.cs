@@ -1,4 +1,5 @@
 using Fathom.Game;
+using Fathom.Game.Replays;
 using Fathom.Game.Core;
 using Fathom.Host.Platform;
 using Fathom.Host.Runtime;
@@ -16,7 +17,7 @@ namespace Fathom.Desktop.Rendering.Gallery;
 /// </summary>
 internal static class SceneShot
 {
-    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "menu-focus", "shop", "personal", "tutorial", "continue", "result", "settings", "settings-large", "outlines", "goals", "records", "marker", "reef", "wreck", "twilight", "abyss", "endless"];
+    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "menu-focus", "shop", "personal", "tutorial", "continue", "result", "settings", "settings-large", "outlines", "goals", "records", "marker", "ghost", "reef", "wreck", "twilight", "abyss", "endless"];
 
     /// <summary>The dives into each band's own world: the checkpoint each starts from ("deep" is the trenches).</summary>
     private static readonly Dictionary<string, int> BandShots = new(StringComparer.Ordinal)
@@ -44,6 +45,9 @@ internal static class SceneShot
             // The continue offer and the goals' swap buttons need an ad that is ready; every other picture shows a game with none.
             var services = new PlatformServices { Data = data, Ads = new ScriptedAds(shot is "continue" or "goals" ? ShowResult.Finished : null) };
             var host = new GameHost(services, seed: 7);
+            // Dives are recorded as in the game, so the records and the result show their "Watch".
+            DiveRecorder dives = DiveRecorder.Attach(host, new SessionStart("none", false, false, 1, DateTime.Now));
+            host.AfterFrame = _ => dives.AfterFrame();
             FathomGame.Install(host, new GameBootOptions { Windowed = true });
             FathomGame.Start(host);
             var renderer = new SceneRenderer();
@@ -95,6 +99,7 @@ internal static class SceneShot
                     case "goals": JournalShots.Goals(host); break;
                     case "records": JournalShots.Records(host); break;
                     case "marker": JournalShots.Marker(host); break;
+                    case "ghost": JournalShots.Ghost(host); break;
                     // The same screen at the largest text size, on its display page.
                     case "settings-large":
                         host.Services.Prefs.TrySet(Setting.TextScale, 1.5);

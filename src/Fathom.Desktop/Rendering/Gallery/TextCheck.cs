@@ -48,92 +48,7 @@ internal static class TextCheck
                     renderer.LabelAudit = null;
                     faults += Judge(screen, audit);
                 }
-                void Press(string name) => SceneShot.Press(host, name);
-                // A tab already open cannot be pressed again; it is checked as it is.
-                void Tab(string name)
-                {
-                    if (host.Ui.FindPressable(name) is not null) Press(name);
-                }
-
-                SceneShot.Run(host, 30);
-                if (host.Ui.FindPressable("CloseDailyRewards") is not null)
-                {
-                    Check("daily reward");
-                    Press("CloseDailyRewards");
-                }
-                Check("menu");
-                Press("SettingsButton");
-                foreach (string tab in new[] { "SoundTab", "DisplayTab", "PlayTab", "ControlsTab", "ProgressTab" })
-                {
-                    Tab(tab);
-                    Check("settings, " + tab);
-                }
-                Press("ResetProgress");
-                Check("settings, reset confirmation");
-                Press("KeepProgress");
-                Press("SettingsBack");
-                Press("OpenShopUI");
-                foreach (string tab in new[] { "SpeedUpBt", "SprintBt", "MagnetBt", "HealthBt", "Standard" })
-                {
-                    Tab(tab);
-                    Check("shop, " + tab);
-                }
-                Press("CloseShop");
-                Press("PersonalPageOn");
-                Check("personal page");
-                Press("PersonalPageOff");
-                Press("MapOn");
-                Check("mystery map");
-                if (host.Ui.FindPressable("ActivateMessage2") is not null)
-                {
-                    Press("ActivateMessage2");
-                    Check("mystery map, message");
-                }
-                if (host.Ui.FindPressable("TurnOffMessage") is not null) Press("TurnOffMessage");
-                Press("MapOff");
-
-                // The first dive at the slowest game speed, so the records show an assisted dive's mark.
-                services.Prefs.TrySet(Setting.GameSpeed, 0.6);
-                Press("StartGame");
-                SceneShot.RunUntilShown(host, "TutorialNext");
-                Check("tutorial, page 1");
-                Press("TutorialNext");
-                Check("tutorial, page 2");
-                Press("TutorialNext");
-                Check("tutorial, page 3");
-                Press("TutorialClose");
-                Check("dive");
-                Press("PauseButton");
-                Check("pause");
-                Press("OpenSettings");
-                Check("settings over the pause");
-                Press("SettingsBack");
-                Press("ResumeTheGame");
-                SceneShot.Run(host, 5);
-                Check("resume countdown");
-                SceneShot.RunUntilShown(host, "ShowRewardedAd");
-                Check("continue offer");
-                SceneShot.RunUntilShown(host, "ResetLevel");
-                Check("result");
-                // Back at the boat: the first day's reward, held back until now, then the records.
-                Press("ResetLevel");
-                SceneShot.RunUntilShown(host, "CloseDailyRewards");
-                Check("daily reward");
-                Press("CloseDailyRewards");
-                Press("RecordsOn");
-                Check("records");
-                Press("RecordsOff");
-                // The daily dive's display with the checkpoint notice over it, then the reef, the upgrades scene
-                // reached from the pause panel.
-                services.Prefs.TrySet(Setting.GameSpeed, 1.0);
-                Press("DailyDiveButton");
-                SceneShot.RunUntilShown(host, "PauseButton");
-                MainMenuController.instance?.CheckpointNotification();
-                Check("daily dive, checkpoint notice");
-                Press("PauseButton");
-                Press("Upgrades");
-                SceneShot.Run(host, 30);
-                Check("upgrades scene");
+                Walk(host, Check);
             }
             finally
             {
@@ -147,6 +62,101 @@ internal static class TextCheck
         }
         Console.WriteLine(faults == 0 ? $"gallery: text at {scale * 100:0} %: every label fits, none overlaps." : $"gallery: text at {scale * 100:0} %: {faults} fault(s).");
         return faults;
+    }
+
+    /// <summary>
+    /// Leads the game through every screen by its own buttons, calling <paramref name="check"/> on each (the text-size
+    /// check and the contrast check look at the same screens).
+    /// </summary>
+    internal static void Walk(GameHost host, Action<string> check)
+    {
+        void Check(string screen) => check(screen);
+        void Press(string name) => SceneShot.Press(host, name);
+        // A tab already open cannot be pressed again; it is checked as it is.
+        void Tab(string name)
+        {
+            if (host.Ui.FindPressable(name) is not null) Press(name);
+        }
+
+        SceneShot.Run(host, 30);
+        if (host.Ui.FindPressable("CloseDailyRewards") is not null)
+        {
+            Check("daily reward");
+            Press("CloseDailyRewards");
+        }
+        Check("menu");
+        Press("SettingsButton");
+        foreach (string tab in new[] { "SoundTab", "DisplayTab", "PlayTab", "ControlsTab", "ProgressTab" })
+        {
+            Tab(tab);
+            Check("settings, " + tab);
+        }
+        Press("ResetProgress");
+        Check("settings, reset confirmation");
+        Press("KeepProgress");
+        Press("SettingsBack");
+        Press("OpenShopUI");
+        foreach (string tab in new[] { "SpeedUpBt", "SprintBt", "MagnetBt", "HealthBt", "Standard" })
+        {
+            Tab(tab);
+            Check("shop, " + tab);
+        }
+        Press("CloseShop");
+        Press("PersonalPageOn");
+        Check("personal page");
+        Press("PersonalPageOff");
+        Press("MapOn");
+        Check("mystery map");
+        if (host.Ui.FindPressable("ActivateMessage2") is not null)
+        {
+            Press("ActivateMessage2");
+            Check("mystery map, message");
+        }
+        if (host.Ui.FindPressable("TurnOffMessage") is not null) Press("TurnOffMessage");
+        Press("MapOff");
+
+        // The first dive at the slowest game speed, so the records show an assisted dive's mark.
+        host.Services.Prefs.TrySet(Setting.GameSpeed, 0.6);
+        Press("StartGame");
+        SceneShot.RunUntilShown(host, "TutorialNext");
+        Check("tutorial, page 1");
+        Press("TutorialNext");
+        Check("tutorial, page 2");
+        Press("TutorialNext");
+        Check("tutorial, page 3");
+        Press("TutorialClose");
+        Check("dive");
+        Press("PauseButton");
+        Check("pause");
+        Press("OpenSettings");
+        Check("settings over the pause");
+        Press("SettingsBack");
+        Press("ResumeTheGame");
+        SceneShot.Run(host, 5);
+        Check("resume countdown");
+        SceneShot.RunUntilShown(host, "ShowRewardedAd");
+        Check("continue offer");
+        SceneShot.RunUntilShown(host, "ResetLevel");
+        Check("result");
+        // Back at the boat: the first day's reward, held back until now, then the records.
+        Press("ResetLevel");
+        SceneShot.RunUntilShown(host, "CloseDailyRewards");
+        Check("daily reward");
+        Press("CloseDailyRewards");
+        Press("RecordsOn");
+        Check("records");
+        Press("RecordsOff");
+        // The daily dive's display with the checkpoint notice over it, then the reef, the upgrades scene
+        // reached from the pause panel.
+        host.Services.Prefs.TrySet(Setting.GameSpeed, 1.0);
+        Press("DailyDiveButton");
+        SceneShot.RunUntilShown(host, "PauseButton");
+        MainMenuController.instance?.CheckpointNotification();
+        Check("daily dive, checkpoint notice");
+        Press("PauseButton");
+        Press("Upgrades");
+        SceneShot.Run(host, 30);
+        Check("upgrades scene");
     }
 
     private static int Judge(string screen, List<LabelFit> labels)

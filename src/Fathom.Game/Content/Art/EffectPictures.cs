@@ -8,7 +8,6 @@ internal static class EffectPictures
     public const string Spark = "fx/spark";
     public const string Mote = "fx/mote";
     public const string Shaft = "fx/shaft";
-    public const string Hole = "fx/hole";
     public const string Coin = "fx/coin";
     public const string Soft = "fx/soft";
     public const string Cone = "fx/cone";
@@ -38,30 +37,9 @@ internal static class EffectPictures
                 p.GradientH(0, y0, 64, y1, Rgba.White.WithAlpha(a), Rgba.White.WithAlpha(0f));
             }
         });
-        yield return new PictureRecipe(Hole, 256, 256, PaintHole) { Supersample = 1 };
         yield return new PictureRecipe(Cone, 512, 512, PaintCone) { Supersample = 1 };
         yield return new PictureRecipe(Beam, 256, 256, PaintBeam) { Supersample = 1 };
         yield return new PictureRecipe(Coin, 48, 48, p => { p.Circle(0, 0, 20, Fathom.Game.Content.Art.Palette.GoldDark); p.Circle(-2, 2, 16, Fathom.Game.Content.Art.Palette.Gold); p.Ellipse(-6, 8, 6, 3, Rgba.White, 30); });
-    }
-
-    // White everywhere except a soft round clearing in the middle: tinted dark, it is the night around a lamp.
-    private static void PaintHole(IPainter p)
-    {
-        p.Ring(0, 0, 150, 60, Rgba.White);
-        p.Ring(0, 0, 170, 30, Rgba.White);
-        HoleGradient(p);
-    }
-
-    private static void HoleGradient(IPainter p)
-    {
-        // Concentric rings whose alpha rises outwards: the clearing fades into the dark instead of ending sharply.
-        const int steps = 24;
-        for (int i = 0; i < steps; i++)
-        {
-            float r0 = 40 + i * (80f / steps);
-            float a = MathF.Pow((i + 1f) / steps, 1.6f);
-            p.Ring(0, 0, r0 + 80f / steps * 0.5f, 80f / steps + 0.6f, Rgba.White.WithAlpha(a));
-        }
     }
 
     /// <summary>

@@ -113,9 +113,6 @@ public static class Palette
         return Water[^1];
     }
 
-    /// <summary>0 at the surface to 1 in the endless deep: how far down the look has gone.</summary>
-    public static float Deepness(float y) => Math.Clamp(-y / 1800f, 0f, 1f);
-
     /// <summary>Depths at which <see cref="DarknessByDepth"/> holds: the twilight begins to close in, the deep is dark.</summary>
     private static readonly float[] DarkDepths = [-380f, -475f, -730f, -1030f, -1370f, -1800f];
 

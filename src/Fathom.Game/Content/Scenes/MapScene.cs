@@ -26,6 +26,7 @@ public static partial class MapScene
         BuildSound(ctx);
         BuildSaveNotice(ctx);
         BuildSettings(ctx);
+        BuildReplays(ctx);
     }
 
     /// <summary>Background tiles, parallax layers, side walls, collector and activator.</summary>

@@ -23,6 +23,9 @@ public sealed class LevelLibrary
 {
     public static readonly string[] Bands = ["1", "1.5", "2", "2.5", "3", "3.5"];
 
+    /// <summary>The band whose templates also serve the endless band, where they may be placed mirrored.</summary>
+    public const string MirroredBand = "3.5";
+
     private const string ResourcePrefix = "Levels/";
 
     private static readonly Lazy<LevelLibrary> ShippedLibrary = new(() => Load(ShippedFiles()));
@@ -50,10 +53,11 @@ public sealed class LevelLibrary
         return a;
     }
 
-    /// <summary>The mirrored copies of a band's object templates, in the same order.</summary>
+    /// <summary>The mirrored copies of a band's object templates, in the same order (empty for a band without them).</summary>
     public ObjectTemplate[] MirroredTemplates(string band)
     {
         IReadOnlyList<LevelTemplate> l = Band(band);
+        if (l.Count == 0 || l[0].Mirror is null) return [];
         var a = new ObjectTemplate[l.Count];
         for (int i = 0; i < a.Length; i++) a[i] = l[i].Mirror!.Template;
         return a;
@@ -121,9 +125,14 @@ public sealed class LevelLibrary
             }
             float length = len.GetSingle();
             LevelEntry[] frozen = entries.ToArray();
-            var mirrored = new LevelEntry[frozen.Length];
-            for (int i = 0; i < frozen.Length; i++) mirrored[i] = frozen[i].Mirrored();
-            var mirror = new LevelTemplate(path, band, name + " (mirrored)", length, mirrored, Built(name + " (mirrored)", mirrored));
+            // Only the deepest band's templates are placed mirrored (in the endless band), so only they get a mirror.
+            LevelTemplate? mirror = null;
+            if (band == MirroredBand)
+            {
+                var mirrored = new LevelEntry[frozen.Length];
+                for (int i = 0; i < frozen.Length; i++) mirrored[i] = frozen[i].Mirrored();
+                mirror = new LevelTemplate(path, band, name + " (mirrored)", length, mirrored, Built(name + " (mirrored)", mirrored));
+            }
             return new LevelTemplate(path, band, name, length, frozen, Built(name, frozen)) { Mirror = mirror };
         }
     }

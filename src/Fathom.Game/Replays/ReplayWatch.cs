@@ -1,0 +1,48 @@
+using Fathom.Game.Progress;
+using Fathom.Host.Runtime;
+
+namespace Fathom.Game.Replays;
+
+/// <summary>
+/// A "Watch" button's request to see a kept dive: the window takes it after the frame and shows the replay, the game
+/// waiting meanwhile. Headless, nothing takes it.
+/// </summary>
+public sealed class ReplayWatch
+{
+    private string? _pending;
+
+    public static ReplayWatch Of(GameHost host)
+    {
+        ReplayWatch? w = host.GetService<ReplayWatch>();
+        if (w is null)
+        {
+            w = new ReplayWatch();
+            host.SetService(w);
+        }
+        return w;
+    }
+
+    public void Request(string path) => _pending = path;
+
+    /// <summary>The replay asked for since the last call, if any.</summary>
+    public string? Take()
+    {
+        string? p = _pending;
+        _pending = null;
+        return p;
+    }
+
+    /// <summary>The replay kept for a dive of the records table, when there is one.</summary>
+    public static string? KeptFor(GameHost host, long recordId)
+    {
+        string path = DiveRecorder.PathFor(host.Services.Data, recordId);
+        return File.Exists(path) ? path : null;
+    }
+
+    /// <summary>The records table's dive that just ended (the result panel's), or -1.</summary>
+    public static long LastRecordId(GameHost host)
+    {
+        Journal j = Journal.Of(host);
+        return j.LastResult is { Place: > 0 } ? j.Data.NextId - 1 : -1;
+    }
+}

@@ -1,0 +1,117 @@
+using Fathom.Game.Replays;
+using Fathom.Game.Tests.Journal;
+using Fathom.Host.Physics;
+using Fathom.Host.Rendering;
+using Fathom.Host.Replay;
+using Fathom.Host.Storage;
+
+namespace Fathom.Game.Tests.Replays;
+
+public sealed class GhostTests
+{
+    private static (JournalKit Kit, DiveRecorder Recorder) Recording()
+    {
+        var k = new JournalKit();
+        DiveRecorder rec = DiveRecorder.Attach(k.Host, new SessionStart("none", false, false, 1, k.Clock.LocalNow));
+        k.Host.AfterFrame = _ => rec.AfterFrame();
+        return (k, rec);
+    }
+
+    private static GhostDiver Ghost(JournalKit k) => k.Host.Objects.FindIncludingInactive("Ghost")!.GetComponent<GhostDiver>()!;
+
+    [Fact]
+    public void The_best_daily_try_swims_again_as_a_ghost_that_nothing_touches_drawn_under_the_diver()
+    {
+        (JournalKit k, DiveRecorder rec) = Recording();
+        using (k)
+        {
+            k.Dive("DailyDiveButton");
+            k.SwimTo(300);
+            k.Die();
+            string daily = DiveRecorder.DailyPath(k.Data, new DateOnly(2026, 12, 26));
+            Assert.Equal(300, GhostBook.BestDepth(daily));
+            Assert.True(File.Exists(DiveRecorder.PathFor(k.Data, k.Journal.Data.Records[0].Id)), "the records table's dive keeps its replay");
+            k.BackToMenu();
+
+            // A plain dive has no ghost.
+            k.Dive();
+            Assert.False(Ghost(k).Swimming);
+            k.Die();
+            k.BackToMenu();
+
+            k.Dive("DailyDiveButton");
+            GhostDiver ghost = Ghost(k);
+            Assert.True(ghost.Swimming);
+            Assert.Equal(300, ghost.BestDepth);
+            SkeletalFigure figure = ghost.Figure!;
+            Assert.True(figure.Visible);
+            Assert.True(figure.Tint.A < 255, "the ghost is see-through");
+            Assert.True(figure.SortingOrder < k.Diver.skeleton!.SortingOrder, "the ghost is drawn under the diver");
+            Assert.Null(ghost.Object.GetComponentInChildren<PhysicsBody>());
+            Assert.Null(ghost.Object.GetComponentInChildren<Shape>());
+            // The try went down to 150 world units; the ghost is on that path.
+            Assert.True(ghost.Transform.Position.Y <= 0f && ghost.Transform.Position.Y >= -151f);
+
+            // The setting hides it at once.
+            k.Services.Prefs.Set(Setting.Ghosts, false);
+            k.Frames(2);
+            Assert.False(figure.Visible);
+            k.Services.Prefs.Set(Setting.Ghosts, true);
+            k.Frames(2);
+            Assert.True(figure.Visible);
+
+            // A shallower try keeps the best one's ghost; a deeper one replaces it.
+            k.SwimTo(100);
+            k.Die();
+            Assert.Equal(300, GhostBook.BestDepth(daily));
+            k.BackToMenu();
+            k.Dive("DailyDiveButton");
+            k.SwimTo(500);
+            k.Die();
+            Assert.Equal(500, GhostBook.BestDepth(daily));
+            Assert.Equal(4, rec.Dives.Count);
+        }
+    }
+
+    [Fact]
+    public void Only_the_records_tables_dives_keep_their_replays()
+    {
+        (JournalKit k, _) = Recording();
+        using (k)
+        {
+            for (int i = 0; i < 12; i++)
+            {
+                k.Dive();
+                k.SwimTo(10 + i * 10);
+                k.Die();
+                // The result panel offers to watch the dive once its replay is written.
+                k.Frames(3);
+                Assert.True(k.CanPress("WatchDiveButton"), $"dive {i}: no Watch on the result panel");
+                k.BackToMenu();
+            }
+            string[] kept = Directory.GetFiles(Path.Combine(k.Data.Path, DiveRecorder.Folder), "dive-*" + ReplayFile.Extension);
+            Assert.Equal(10, kept.Length);
+            foreach (var r in k.Journal.Data.Records) Assert.True(File.Exists(DiveRecorder.PathFor(k.Data, r.Id)), $"dive {r.Id} has no replay");
+            ReplayFile deepest = ReplayFile.Read(DiveRecorder.PathFor(k.Data, k.Journal.Data.Records[0].Id));
+            Assert.Equal(120, deepest.WatchedDive!.Depth);
+            Assert.Equal(DiveEnding.GameOver, deepest.WatchedDive.Ending);
+
+            // Each row of the table offers its dive; pressing one asks the window to show that replay.
+            k.Press("RecordsOn");
+            k.Frames(2);
+            for (int r = 0; r < 10; r++) Assert.True(k.CanPress("WatchRow" + r + "Button"), $"row {r} has no Watch");
+            Assert.Null(ReplayWatch.Of(k.Host).Take());
+            k.Press("WatchRow0Button");
+            Assert.Equal(DiveRecorder.PathFor(k.Data, k.Journal.Data.Records[0].Id), ReplayWatch.Of(k.Host).Take());
+
+            // A row whose replay is gone offers nothing.
+            File.Delete(DiveRecorder.PathFor(k.Data, k.Journal.Data.Records[3].Id));
+            k.Press("RecordsOff");
+            k.Frames(2);
+            k.Press("RecordsOn");
+            k.Frames(2);
+            Assert.False(k.CanPress("WatchRow3Button"));
+            Assert.True(k.CanPress("WatchRow4Button"));
+        }
+    }
+}
