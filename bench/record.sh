@@ -49,6 +49,9 @@ measured "Where a headless frame's time and allocations go: the bot's game, prof
 measured "Headless bot run of the game's executable, fresh data folder, 10 min (tiers on, as shipped; then tiers off)" \
   "≥ 600x real time on a quiet machine (aim 1000x); 0 allocating frames; no GC" "Fathom.Desktop --headless --bot --seconds 600" '^headless' -- \
   bash bench/headless-speed.sh
+measured "Replays: a kept replay's size per minute, played back to the same dives; the recorder's cost per frame" \
+  "a few KiB per minute of dive; every kept replay plays back the same; 0 B per frame" "-- replay-check 10" '^(replays|recorder):' -- \
+  "${bench[@]}" replay-check 10
 measured "Save: the part in the frame, and the whole atomic save off the frame (p50, p99)" "in the frame ≤ 0.3 ms at p99; whole p99 < 4 ms" "-- saves-latency 5000" 'saves to' -- "${bench[@]}" saves-latency 5000
 measured "Damaged progress files through the decoder" "no exception escapes" "-- saves-fuzz 100000" 'damaged files' -- \
   "${bench[@]}" saves-fuzz 100000

@@ -25,6 +25,8 @@ public static class Program
             Run.CostProbe.Run();
             return 0;
         }
+        if (args is ["replay-check", ..])
+            return Run.ReplayCheck.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);
         if (args is ["run-check", ..])
         {
             Run.RunCheck.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fathom.Desktop.Window;
 using Fathom.Host.Input;
+using Fathom.Host.Replay;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using HostKey = Fathom.Host.Input.Key;
@@ -47,7 +48,10 @@ public sealed class WindowInput : IInputSource
     public void Sample(InputFrame frame)
     {
         Vector2 mouse = GetMousePosition();
-        frame.PointerPosition = Letterbox.WindowToLogical(mouse);
+        // On a grid of sixteenths of a logical pixel (far finer than a window pixel): a recording keeps such a
+        // position as a small step from the last.
+        Vector2 logical = Letterbox.WindowToLogical(mouse);
+        frame.PointerPosition = new Vector2(MathF.Round(logical.X * FrameRecorder.PointerGrid), MathF.Round(logical.Y * FrameRecorder.PointerGrid)) / FrameRecorder.PointerGrid;
         frame.PointerDown = _pointer.Sample(IsMouseButtonDown(MouseButton.Left));
 
         foreach ((KeyboardKey native, HostKey key) in KeyMap.Keyboard)

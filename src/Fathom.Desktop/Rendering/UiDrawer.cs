@@ -252,6 +252,9 @@ internal sealed class UiDrawer
                 DrawRectangleRounded(baseR, rn, 12, C(Palette.Ink.WithAlpha(0.6f), alpha));
                 DrawRectangleRounded(face0, rn, 12, C(Rgba.Lerp(Palette.PanelFill, face, selectedTab ? 0.9f : pressed ? 0.35f : 0.2f) with { A = 240 }, alpha));
                 DrawRectangleRoundedLinesEx(face0, rn, 12, 4f * _sx, C(face, alpha));
+                // The open page's tab is marked by shape as well as by fill: a light bar under it with a notch
+                // pointing down at the page.
+                if (selectedTab) DrawTabMark(r, alpha);
             }
             else
             {
@@ -279,6 +282,16 @@ internal sealed class UiDrawer
             float cy = r.Y + (pressed ? lift : 0f) + (r.Height - lift) * 0.5f;
             DrawPicture(b.Icon, new Rectangle(cx - s * 0.5f, cy - s * 0.5f, s, s), disabled ? new Rgba(200, 200, 200) : Rgba.White, alpha * (disabled ? 0.6f : 1f), true);
         }
+    }
+
+    private void DrawTabMark(Rectangle r, float alpha)
+    {
+        float bar = MathF.Max(RingMinPixels, 8f * _sy);
+        float w = r.Width * 0.7f, x = r.X + (r.Width - w) * 0.5f, y = r.Y + r.Height + MathF.Max(2f, 4f * _sy);
+        DrawRectangleRounded(new Rectangle(x - 2f, y - 2f, w + 4f, bar + 4f), 1f, 8, C(Palette.FocusDark, alpha));
+        DrawRectangleRounded(new Rectangle(x, y, w, bar), 1f, 8, C(Palette.Focus, alpha));
+        float cx = r.X + r.Width * 0.5f, k = MathF.Max(4f, 14f * _sy);
+        DrawTriangle(new Vector2(cx - k, y + bar), new Vector2(cx, y + bar + k), new Vector2(cx + k, y + bar), C(Palette.Focus, alpha));
     }
 
     /// <summary>Each band of the focus ring is at least this many screen pixels wide, whatever the window's size.</summary>

@@ -18,6 +18,9 @@ public sealed class DiveRecorder
 {
     public const string Folder = "replays";
 
+    /// <summary>Seconds of dive between two samples of the diver's path.</summary>
+    public const float TrackStep = 0.05f;
+
     /// <summary>The files the game reads at boot (and their backups): the whole lasting state a session starts from.</summary>
     public static readonly string[] BootFiles =
     [
@@ -104,7 +107,8 @@ public sealed class DiveRecorder
         {
             _diveTime += _host.Time.DeltaTime;
             var pos = p.Transform.Position;
-            _track.Add(_diveTime, pos.X, pos.Y);
+            // Twenty samples a second are plenty for a ghost that glides between them.
+            if (_track.Count == 0 || _diveTime - _track.Duration >= TrackStep) _track.Add(_diveTime, pos.X, pos.Y);
             if (_wasRunning && !p.GameRunning) EndDive(frame, p);
         }
         _wasRunning = p.GameRunning;

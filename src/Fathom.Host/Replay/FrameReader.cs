@@ -13,6 +13,7 @@ public sealed class FrameReader
     private readonly byte[] _data;
     private int _pos;
     private uint _dtBits, _px, _py;
+    private int _qx, _qy;
     private readonly bool[] _keys = new bool[(int)Key.Count];
     private readonly bool[] _pauses = new bool[8];
 
@@ -59,7 +60,7 @@ public sealed class FrameReader
         if (AtEnd) return false;
         byte flags = Byte();
         if ((flags & ~(FrameRecorder.DeltaChanged | FrameRecorder.PointerDown | FrameRecorder.PointerMoved | FrameRecorder.StickMoved
-                       | FrameRecorder.KeysChanged | FrameRecorder.Pauses | FrameRecorder.Commands)) != 0)
+                       | FrameRecorder.KeysChanged | FrameRecorder.Pauses | FrameRecorder.Commands | FrameRecorder.PointerSteps)) != 0)
             throw Bad("unknown frame flags");
         if ((flags & FrameRecorder.DeltaChanged) != 0)
         {
@@ -68,10 +69,24 @@ public sealed class FrameReader
             if (!float.IsFinite(dt) || dt < 0) throw Bad("a frame time that is no time");
         }
         PointerDown = (flags & FrameRecorder.PointerDown) != 0;
+        if ((flags & FrameRecorder.PointerSteps) != 0 && (flags & FrameRecorder.PointerMoved) == 0) throw Bad("pointer steps without a move");
         if ((flags & FrameRecorder.PointerMoved) != 0)
         {
-            _px += (uint)ZigZag();
-            _py += (uint)ZigZag();
+            if ((flags & FrameRecorder.PointerSteps) != 0)
+            {
+                long qx = (long)_qx + ZigZag(), qy = (long)_qy + ZigZag();
+                if (Math.Abs(qx) >= 1 << 24 || Math.Abs(qy) >= 1 << 24) throw Bad("a pointer position out of reach");
+                _px = BitConverter.SingleToUInt32Bits(qx / FrameRecorder.PointerGrid);
+                _py = BitConverter.SingleToUInt32Bits(qy / FrameRecorder.PointerGrid);
+            }
+            else
+            {
+                _px += (uint)ZigZag();
+                _py += (uint)ZigZag();
+            }
+            Vector2 at = PointerPosition;
+            if (FrameRecorder.Steps(at.X, out int sx)) _qx = sx;
+            if (FrameRecorder.Steps(at.Y, out int sy)) _qy = sy;
             Vector2 p = PointerPosition;
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) throw Bad("a pointer position that is not a number");
         }

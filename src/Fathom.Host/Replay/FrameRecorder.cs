@@ -12,7 +12,7 @@ namespace Fathom.Host.Replay;
 /// </summary>
 public sealed class FrameRecorder
 {
-    internal const byte DeltaChanged = 1, PointerDown = 2, PointerMoved = 4, StickMoved = 8, KeysChanged = 16, Pauses = 32, Commands = 64;
+    internal const byte DeltaChanged = 1, PointerDown = 2, PointerMoved = 4, StickMoved = 8, KeysChanged = 16, Pauses = 32, Commands = 64, PointerSteps = 128;
 
     /// <summary>A command's text is at most this many bytes.</summary>
     public const int MaxCommand = 200;
@@ -24,6 +24,7 @@ public sealed class FrameRecorder
     private int _len;
     private uint _dtBits;
     private uint _px, _py;
+    private int _qx, _qy;
     private Vector2 _stick;
     private readonly bool[] _keys = new bool[(int)Key.Count];
     private readonly bool[] _pendingPauses = new bool[8];
@@ -80,11 +81,23 @@ public sealed class FrameRecorder
         uint px = BitConverter.SingleToUInt32Bits(p.X), py = BitConverter.SingleToUInt32Bits(p.Y);
         if (px != _px || py != _py)
         {
-            flags |= PointerMoved;
-            WriteZigZag((int)(px - _px));
-            WriteZigZag((int)(py - _py));
+            // A position on the grid of sixteenths (the window's, always) goes as steps on that grid: a byte or two.
+            if (Steps(p.X, out int qx) && Steps(p.Y, out int qy))
+            {
+                flags |= PointerMoved | PointerSteps;
+                WriteZigZag(qx - _qx);
+                WriteZigZag(qy - _qy);
+            }
+            else
+            {
+                flags |= PointerMoved;
+                WriteZigZag((int)(px - _px));
+                WriteZigZag((int)(py - _py));
+            }
             _px = px;
             _py = py;
+            if (Steps(p.X, out int sx)) _qx = sx;
+            if (Steps(p.Y, out int sy)) _qy = sy;
         }
         if (input.Stick != _stick)
         {
@@ -138,6 +151,19 @@ public sealed class FrameRecorder
             _len += b.Length;
         }
         _commands.Clear();
+    }
+
+    /// <summary>The grid of pointer positions the window reports (sixteenths of a logical pixel).</summary>
+    public const float PointerGrid = 16f;
+
+    /// <summary>The position in sixteenths when it lies exactly on that grid (and within reach).</summary>
+    internal static bool Steps(float v, out int steps)
+    {
+        float scaled = v * PointerGrid;
+        steps = 0;
+        if (!(MathF.Abs(scaled) < 1 << 24)) return false;
+        steps = (int)scaled;
+        return steps == scaled;
     }
 
     private bool Grow()

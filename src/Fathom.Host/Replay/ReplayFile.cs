@@ -103,12 +103,16 @@ public sealed class ReplayFile
             w.Write(Frames);
             w.Write(FrameBytes.Length);
             w.Write(FrameBytes);
+            // The path as steps in thousandths of a second and 256ths of a world unit: a byte or two each.
             w.Write(Track.Count);
+            long pt = 0, px = 0, py = 0;
             for (int i = 0; i < Track.Count; i++)
             {
-                w.Write(Track.TimeAt(i));
-                w.Write(Track.XAt(i));
-                w.Write(Track.YAt(i));
+                long t = (long)Math.Round(Track.TimeAt(i) * TrackTime), x = (long)Math.Round(Track.XAt(i) * TrackUnit), y = (long)Math.Round(Track.YAt(i) * TrackUnit);
+                w.Write7BitEncodedInt64(t - pt);
+                w.Write7BitEncodedInt64(ZigZag(x - px));
+                w.Write7BitEncodedInt64(ZigZag(y - py));
+                (pt, px, py) = (t, x, y);
             }
         }
         using var file = new MemoryStream();
@@ -219,13 +223,17 @@ public sealed class ReplayFile
             if (!check.UsedAll) throw Bad(path, "it has frames past its frame count");
             int nTrack = Count(r, GhostTrack.MaxSamples, path, "track samples");
             var track = new GhostTrack();
-            float last = float.NegativeInfinity;
+            long tt = 0, tx = 0, ty = 0;
             for (int i = 0; i < nTrack; i++)
             {
-                float t = r.ReadSingle(), x = r.ReadSingle(), y = r.ReadSingle();
-                if (!float.IsFinite(t) || !float.IsFinite(x) || !float.IsFinite(y) || t < last) throw Bad(path, $"track sample {i} makes no sense");
-                last = t;
-                track.Add(t, x, y);
+                long dt = Read7Bit64(r, path), dx = UnZigZag(Read7Bit64(r, path)), dy = UnZigZag(Read7Bit64(r, path));
+                // A path never goes back in time, and stays within a week of dive and a million units of water.
+                if (dt < 0 || dt > TrackTime * 3600L * 24 * 7 || Math.Abs(dx) > TrackUnit * 1_000_000L || Math.Abs(dy) > TrackUnit * 1_000_000L)
+                    throw Bad(path, $"track sample {i} makes no sense");
+                tt += dt; tx += dx; ty += dy;
+                if (tt > TrackTime * 3600L * 24 * 7 || Math.Abs(tx) > TrackUnit * 1_000_000L || Math.Abs(ty) > TrackUnit * 1_000_000L)
+                    throw Bad(path, $"track sample {i} makes no sense");
+                track.Add(tt / (float)TrackTime, tx / (float)TrackUnit, ty / (float)TrackUnit);
             }
             if (r.BaseStream.Position != r.BaseStream.Length) throw Bad(path, "it has bytes after its end");
             return new ReplayFile
@@ -277,6 +285,18 @@ public sealed class ReplayFile
         byte[] b = Exactly(r, len, path);
         try { return new UTF8Encoding(false, true).GetString(b); }
         catch (DecoderFallbackException) { throw Bad(path, "a name that is not text"); }
+    }
+
+    private const long TrackTime = 1000, TrackUnit = 256;
+
+    private static long ZigZag(long v) => (v << 1) ^ (v >> 63);
+
+    private static long UnZigZag(long v) => (long)((ulong)v >> 1) ^ -(v & 1);
+
+    private static long Read7Bit64(BinaryReader r, string path)
+    {
+        try { return r.Read7BitEncodedInt64(); }
+        catch (FormatException) { throw Bad(path, "a broken number"); }
     }
 
     private static int Read7Bit(BinaryReader r, string path)

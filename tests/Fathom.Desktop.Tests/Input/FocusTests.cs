@@ -104,6 +104,33 @@ public sealed class FocusTests : IDisposable
     }
 
     [Fact]
+    public void The_link_buttons_say_what_they_open_under_the_focus_and_the_pointer()
+    {
+        LinkCaption caption = MainMenuController.instance!.MenuUI!.GetComponent<LinkCaption>()!;
+        TextLabel label = caption.Label!;
+        Assert.False(label.Object.ActiveSelf);
+        Tap(Key.Tab);   // shows the ring
+        for (int i = 0; i < 30 && Focus != "MailPage"; i++) Tap(Key.Tab);
+        Assert.Equal("MailPage", Focus);
+        Assert.True(label.Object.ActiveSelf);
+        Assert.Equal("Write to us", label.Text);
+        Tap(Key.Right);
+        Assert.Equal("Our Twitter page", label.Text);
+
+        // The pointer resting on one says it too; away from the row, nothing.
+        Button yt = _h.Host.Ui.FindPressable("YTPage")!;
+        System.Numerics.Vector2 at = yt.Rect!.ScreenRect.Center;
+        _h.Input.Pointer(true, at.X, at.Y);
+        _h.RunFrames(1);
+        _h.Input.Pointer(false, at.X, at.Y);
+        _h.RunFrames(1);
+        Assert.Equal("Our YouTube channel", label.Text);
+        _h.Input.Pointer(false, 540f, 1000f);
+        _h.RunFrames(1);
+        Assert.False(label.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void Over_the_pause_panel_the_keys_reach_only_its_buttons()
     {
         GameManager.GM!.TutorialPassed = true;

@@ -114,4 +114,28 @@ public sealed class GhostTests
             Assert.True(k.CanPress("WatchRow4Button"));
         }
     }
+
+    private sealed class Faulty : Host.Scene.Behaviour
+    {
+        protected internal override void Update() => throw new InvalidOperationException("a fault of the test");
+    }
+
+    [Fact]
+    public void A_dive_during_which_the_game_hit_an_exception_keeps_its_replay_and_the_log_names_it()
+    {
+        (JournalKit k, DiveRecorder rec) = Recording();
+        using (k)
+        {
+            k.Dive();
+            var faulty = k.Host.CreateObject("Faulty").AddComponent<Faulty>();
+            k.Frames(3);
+            faulty.Object.SetActive(false);
+            k.SwimTo(40);
+            k.Die();
+            string[] kept = Directory.GetFiles(Path.Combine(k.Data.Path, DiveRecorder.Folder), "error-*" + ReplayFile.Extension);
+            string file = Assert.Single(kept);
+            Assert.Contains(k.Log.Lines, l => l.Contains(file) && l.Contains("exception"));
+            Assert.Equal(DiveEnding.Error, ReplayFile.Read(file).WatchedDive!.Ending);
+        }
+    }
 }

@@ -17,7 +17,10 @@ public sealed class FrameRecorderTests
         {
             float dt = i % 7 == 0 ? (float)rng.NextDouble() * 0.2f : 1f / 60f;
             frame.PointerDown = i % 3 != 0;
+            // Off the window's grid of sixteenths (raw bits) and on it (steps), and far off the screen.
             if (i % 2 == 0) frame.PointerPosition = new Vector2((float)rng.NextDouble() * 1080f, (float)rng.NextDouble() * -5f);
+            else if (i % 3 == 0) frame.PointerPosition = new Vector2(rng.Next(-4000, 4000) / 16f, rng.Next(0, 30000) / 16f);
+            else if (i == 101) frame.PointerPosition = new Vector2(3e9f, -1e-9f);
             if (i % 50 == 0) frame.Stick = new Vector2((float)rng.NextDouble(), -1f);
             frame.SetKey(Key.Space, i % 11 < 3);
             frame.SetKey(Key.GamepadA, i % 13 == 0);

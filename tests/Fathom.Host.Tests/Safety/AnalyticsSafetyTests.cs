@@ -14,11 +14,11 @@ public sealed class AnalyticsSafetyTests : IDisposable
     public void A_pipe_in_place_of_the_events_file_is_never_opened()
     {
         string path = _folder.File(JsonlAnalyticsSink.FileName);
-        SpecialFiles.Fifo(path);
+        PipesAndDevices.Fifo(path);
         var log = new MemoryLog();
         var sink = new JsonlAnalyticsSink(path, log);
 
-        SpecialFiles.WithinSeconds(() =>
+        PipesAndDevices.WithinSeconds(() =>
         {
             sink.Record("design", "Start", null);
             sink.Record("design", "Start", null);

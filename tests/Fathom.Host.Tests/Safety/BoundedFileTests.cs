@@ -12,7 +12,7 @@ public sealed class BoundedFileTests : IDisposable
     public void Pipes_and_devices_are_refused_before_opening_and_sizes_are_capped()
     {
         string fifo = _folder.File("fifo");
-        SpecialFiles.Fifo(fifo);
+        PipesAndDevices.Fifo(fifo);
         string zero = _folder.File("zero");
         File.CreateSymbolicLink(zero, "/dev/zero");
 
@@ -20,7 +20,7 @@ public sealed class BoundedFileTests : IDisposable
         Assert.Equal(FileKind.Special, BoundedFile.KindOf(zero));
         Assert.Equal(FileKind.Directory, BoundedFile.KindOf(_folder.Path));
         Assert.Equal(FileKind.Missing, BoundedFile.KindOf(_folder.File("none/deeper")));
-        SpecialFiles.WithinSeconds(() => Assert.Throws<SpecialFileException>(() => BoundedFile.ReadAllBytes(fifo, 100)));
+        PipesAndDevices.WithinSeconds(() => Assert.Throws<SpecialFileException>(() => BoundedFile.ReadAllBytes(fifo, 100)));
         Assert.Throws<SpecialFileException>(() => BoundedFile.ReadAllBytes(zero, 100));
 
         string big = _folder.File("big");

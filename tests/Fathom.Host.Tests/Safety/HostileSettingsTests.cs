@@ -40,9 +40,9 @@ public sealed class HostileSettingsTests : IDisposable
     [Fact]
     public void A_pipe_or_device_in_its_place_is_neither_opened_nor_written_over()
     {
-        SpecialFiles.Fifo(SettingsPath);
+        PipesAndDevices.Fifo(SettingsPath);
 
-        GameSettings s = SpecialFiles.WithinSeconds(() => GameSettings.Load(_folder, _log));
+        GameSettings s = PipesAndDevices.WithinSeconds(() => GameSettings.Load(_folder, _log));
         s.Set("music", false);
 
         Assert.False(s.Save(_log));

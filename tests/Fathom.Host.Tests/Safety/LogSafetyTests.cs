@@ -41,10 +41,10 @@ public sealed class LogSafetyTests : IDisposable
     public void A_pipe_or_device_in_place_of_the_log_is_never_opened()
     {
         File.CreateSymbolicLink(Path.Combine(_dir, FileLog.FileName(DateOnly.FromDateTime(Today))), "/dev/full");
-        SpecialFiles.Fifo(Path.Combine(_dir, FileLog.FileName(DateOnly.FromDateTime(Today).AddDays(1))));
+        PipesAndDevices.Fifo(Path.Combine(_dir, FileLog.FileName(DateOnly.FromDateTime(Today).AddDays(1))));
         DateTime now = Today;
         var log = new FileLog(_dir, () => now);
-        SpecialFiles.WithinSeconds(() =>
+        PipesAndDevices.WithinSeconds(() =>
         {
             log.Info("a");
             now = now.AddDays(1);

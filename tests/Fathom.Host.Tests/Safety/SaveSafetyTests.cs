@@ -58,9 +58,9 @@ public sealed class SaveSafetyTests : IDisposable
     public void A_pipe_in_place_of_a_save_does_not_hang_the_load()
     {
         SaveFile file = File();
-        SpecialFiles.Fifo(file.Path);
+        PipesAndDevices.Fifo(file.Path);
 
-        bool loaded = SpecialFiles.WithinSeconds(() => file.TryLoad(Decode, out _));
+        bool loaded = PipesAndDevices.WithinSeconds(() => file.TryLoad(Decode, out _));
 
         Assert.False(loaded);
         Assert.False(Saved(file, [7, 1]));

@@ -109,11 +109,18 @@ public static partial class MapScene
             nameof(MainMenuController.MailPage), nameof(MainMenuController.TwitterPage), nameof(MainMenuController.YTPage)];
         // One picture per kind of page, in the order of the links above.
         string[] icons = [SpriteNames.IconWeb, SpriteNames.IconLike, SpriteNames.IconPhoto, SpriteNames.IconMail, SpriteNames.IconChat, SpriteNames.IconVideo];
+        // What each opens, said above the row while it has the focus or the pointer.
+        string[] captions = ["Our website", "Our Facebook page", "Our Instagram photos", "Write to us", "Our Twitter page", "Our YouTube channel"];
+        var linkButtons = new Button[links.Length];
         for (int i = 0; i < links.Length; i++)
         {
             float x = (i - 2.5f) * 150f;
-            ctx.Button(m, links[i], "", Bottom, new Vector2(x, 60f), new Vector2(120f, 120f), menu, links[i], "ghost", icons[i]);
+            linkButtons[i] = ctx.Button(m, links[i], "", Bottom, new Vector2(x, 60f), new Vector2(120f, 120f), menu, links[i], "ghost", icons[i]);
         }
+        TextLabel caption = ctx.Label(m, "LinkCaption", "", 44, Bottom, new Vector2(0f, 184f), new Vector2(900f, 54f), bold: true);
+        caption.Wrap = false;
+        caption.Object.SetActive(false);
+        m.AddComponent<LinkCaption>(c => { c.Links = linkButtons; c.Captions = captions; c.Label = caption; });
         ctx.MenuPanel = m;
         MapSceneContext.MainButton(m, ctx.PlayButton.GetComponent<Button>());
     }

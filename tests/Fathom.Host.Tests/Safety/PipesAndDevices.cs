@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Fathom.Host.Tests.Safety;
 
 /// <summary>Pipes and links to devices in a test folder: what a hostile or unlucky machine puts in place of a file.</summary>
-internal static class SpecialFiles
+internal static class PipesAndDevices
 {
     /// <summary>Makes a FIFO at <paramref name="path"/>; opening it for reading would block until a writer comes.</summary>
     public static void Fifo(string path)
