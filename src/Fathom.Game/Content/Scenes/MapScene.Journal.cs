@@ -45,7 +45,7 @@ public static partial class MapScene
         {
             SceneObject row = ctx.UiNode("Goal" + i, card, Top, new Vector2(0f, -70f - i * 86f), new Vector2(900f, 86f));
             panel.Texts[i] = LeftText(ctx, row, "Text", "", 40, new Vector2(0f, -2f), new Vector2(680f, 48f), Foam);
-            TextLabel count = ctx.Label(row, "Count", "", 40, new Vector2(1f, 1f), new Vector2(-176f, -2f), new Vector2(200f, 48f), bold: true, color: Gold);
+            TextLabel count = ctx.Label(row, "Count", "", 40, new Vector2(1f, 1f), new Vector2(-192f, -2f), new Vector2(196f, 48f), bold: true, color: Gold);
             count.Object.GetComponent<UiRect>()!.Pivot = new Vector2(1f, 1f);
             count.Align = TextAlign.Right;
             count.Wrap = false;
