@@ -83,6 +83,8 @@ if command -v xvfb-run >/dev/null 2>&1; then
     "draw ≤ 8 ms with 60 fps held, as in the shallows" "FATHOM_BENCH_CHECKPOINT=5 xvfb-run -a ... -- window-check" \
     '^(window|draw per frame|at 60 fps)' -- env FATHOM_BENCH_CHECKPOINT=5 FATHOM_BENCH_SKIP_START=1 \
     xvfb-run -a -s "-screen 0 1920x1200x24" "${bench[@]}" window-check
+  measured "Window: the bot's five-minute dive at 60 fps, default window and 1080 x 1920 (pace after the first second; fill)" \
+    "no frame over 16.7 ms; no GC; ≤ 2.5 screens of fill per frame" "bench/window-dive.sh 300" '^window (dive|fill)' -- bash bench/window-dive.sh 300
 else
   rows+=("| Window under software GL | draw ≤ 8 ms, 60 fps; start-up ≤ 1.5 s | (not measured: xvfb-run missing) | \`-- window-check\` |")
 fi

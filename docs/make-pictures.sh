@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Regenerates the pictures in docs/ from the program itself: the gallery sheet and moments of the game
-# (menu, runs in the shallows, the wreck, the trenches and the abyss, the mystery map, the tutorial, the continue offer, the result, the
+# (menu, the menu with the focus ring on DIVE, runs in the shallows, the wreck, the trenches and the abyss, the mystery map, the tutorial, the continue offer, the result, the
 # shop, the personal page, and the settings at normal and at 150 % text). Needs xvfb-run (xvfb, xauth) and Mesa.
 #   docs/make-pictures.sh
 set -euo pipefail
@@ -23,6 +23,6 @@ shoot() {
 shoot --screenshot docs/gallery.png
 # The moments of the runs, in frames at 60 a second (the seed is fixed, so they are the same every time).
 export FATHOM_SHOT_SHALLOW=${FATHOM_SHOT_SHALLOW:-900} FATHOM_SHOT_DEEP=${FATHOM_SHOT_DEEP:-1500}
-for shot in menu shallow wreck deep abyss map tutorial continue result shop personal settings settings-large goals records marker ghost; do
+for shot in menu menu-focus shallow wreck deep abyss map tutorial continue result shop personal settings settings-large goals records marker ghost; do
   shoot --shot "$shot" --screenshot "docs/$shot.png"
 done

@@ -284,9 +284,15 @@ internal sealed class UiDrawer
         }
     }
 
+    /// <summary>
+    /// One pixel of the screen in the units drawn here: the window shows the target at the target's scale (smaller
+    /// than the logical screen in a small window), so a band meant to be 3 screen pixels is drawn wider there.
+    /// </summary>
+    private float ScreenPixel => _sx / MathF.Max(0.05f, MathF.Min(1f, Window.TargetScale.Current));
+
     private void DrawTabMark(Rectangle r, float alpha)
     {
-        float bar = MathF.Max(RingMinPixels, 8f * _sy);
+        float bar = MathF.Max(RingMinPixels * ScreenPixel, 8f * _sy);
         float w = r.Width * 0.7f, x = r.X + (r.Width - w) * 0.5f, y = r.Y + r.Height + MathF.Max(2f, 4f * _sy);
         DrawRectangleRounded(new Rectangle(x - 2f, y - 2f, w + 4f, bar + 4f), 1f, 8, C(Palette.FocusDark, alpha));
         DrawRectangleRounded(new Rectangle(x, y, w, bar), 1f, 8, C(Palette.Focus, alpha));
@@ -306,9 +312,10 @@ internal sealed class UiDrawer
     private void DrawFocusRing(Rectangle r, float radius, float alpha)
     {
         float px = MathF.Max(_sx, 1e-3f);
-        float gap = MathF.Max(RingMinPixels, 6f * px);
-        float dark = MathF.Max(RingMinPixels, 4f * px);
-        float light = MathF.Max(RingMinPixels, 7f * px);
+        float least = RingMinPixels * ScreenPixel;
+        float gap = MathF.Max(least, 6f * px);
+        float dark = MathF.Max(least, 4f * px);
+        float light = MathF.Max(least, 7f * px);
         Ring(r, radius, gap, dark, Palette.FocusDark, alpha);
         Ring(r, radius, gap + dark, light, Palette.Focus, alpha);
         Ring(r, radius, gap + dark + light, dark, Palette.FocusDark, alpha);

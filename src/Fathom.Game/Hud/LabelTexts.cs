@@ -13,9 +13,12 @@ public sealed class LabelTexts
     /// <summary>Whole numbers made up front: the metres of a deep dive and the pearls of a long one.</summary>
     public const int Numbers = 4000;
 
+    /// <summary>Gains made up front ("+0" ...): a run's pearls and a goal's reward count through these.</summary>
+    public const int Gains = 2000;
+
     public const int MaxTexts = 16384;
 
-    private readonly Dictionary<string, string> _texts = new(Numbers * 2, StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _texts = new(2 * (Numbers + Gains), StringComparer.Ordinal);
     private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _bySpan;
 
     private LabelTexts()
@@ -24,6 +27,11 @@ public sealed class LabelTexts
         for (int i = 0; i < Numbers; i++)
         {
             string s = i.ToString(LabelText.Culture);
+            _texts[s] = s;
+        }
+        for (int i = 0; i < Gains; i++)
+        {
+            string s = "+" + i.ToString(LabelText.Culture);
             _texts[s] = s;
         }
     }

@@ -18,10 +18,10 @@ public static partial class MapScene
 
     private static void BuildWatchButtons(MapSceneContext ctx)
     {
-        // One per row of the records table, at the end of the row over the seed's spare room.
+        // One per row of the records table, at the end of the row.
         if (ctx.Host.Objects.FindIncludingInactive("RecordsUI")?.FindChild("Table") is { } table)
             for (int r = 0; r < Progress.JournalData.TableSize; r++)
-                WatchButton(ctx, table, "WatchRow" + r, r, TopRight, new Vector2(-8f, -72f - r * 58f), new Vector2(56f, 52f), 0);
+                WatchButton(ctx, table, "WatchRow" + r, r, TopRight, new Vector2(-6f, -76f - r * 58f), new Vector2(46f, 46f), 0);
         // The result panel: under the way back to the boat.
         if (ctx.ResultPanel is { } result)
             WatchButton(ctx, result, "WatchDive", -1, Bottom, new Vector2(0f, 150f), new Vector2(420f, 110f), 46);

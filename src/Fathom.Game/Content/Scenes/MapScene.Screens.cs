@@ -168,7 +168,7 @@ public static partial class MapScene
     private static void BuildMysteryMap(MapSceneContext ctx)
     {
         SceneObject map = ctx.MapPanel!;
-        ctx.Label(map, "Subtitle", "Six pieces of one old chart lie in the deep.", 44, Top, new Vector2(0f, -320f), new Vector2(980f, 110f), color: Foam);
+        ctx.Label(map, "Subtitle", "Six pieces of one old chart lie in the deep.", 46, Top, new Vector2(0f, -320f), new Vector2(980f, 110f), color: Foam);
 
         SceneObject chart = ctx.UiNode("Chart", map, Middle, new Vector2(0f, 40f), new Vector2(ChartW * ChartScale, ChartH * ChartScale));
         chart.AddComponent<Image>(i => i.Sprite = SpriteNames.MapChart);
@@ -184,7 +184,7 @@ public static partial class MapScene
         }
         SceneObject hint = ctx.UiNode("Hint", chart, Middle, new Vector2(0f, -40f), new Vector2(560f, 260f));
         hint.AddComponent<Panel>(p => { p.Color = new Rgba(250, 236, 200, 235); p.CornerRadius = 30f; p.Outline = Ink; });
-        ctx.Label(hint, "Text", "Open a treasure chest on your dive to find the first piece.", 44, Middle, Vector2.Zero, new Vector2(500f, 220f), bold: true, color: Ink)
+        ctx.Label(hint, "Text", "Open a treasure chest on your dive to find the first piece.", 46, Middle, Vector2.Zero, new Vector2(500f, 220f), bold: true, color: Ink)
             .Shadow = false;
         TextLabel found = ctx.Label(map, "Found", "", 46, Bottom, new Vector2(0f, 400f), new Vector2(900f, 80f), bold: true, color: Gold);
         map.AddComponent<MapPieceManager>(m => { m.MapPieces = pieces; m.Text = hint; m.FoundText = found; });
@@ -231,7 +231,7 @@ public static partial class MapScene
         Vector2 offset = besideHead ? new Vector2(0f, -200f) : new Vector2(0f, 80f);
         SceneObject m = ctx.UiNode("Message" + number, panel, Middle, offset, new Vector2(520f, next is null ? 300f : 420f));
         m.AddComponent<Panel>(p => { p.Color = new Rgba(250, 236, 200, 245); p.CornerRadius = 36f; p.Outline = Ink; });
-        TextLabel t = ctx.Label(m, "Text", text, 42, Top, new Vector2(0f, -30f), new Vector2(470f, 240f), color: Ink);
+        TextLabel t = ctx.Label(m, "Text", text, 46, Top, new Vector2(0f, -30f), new Vector2(470f, 240f), color: Ink);
         t.Shadow = false;
         if (next is not null)
             ctx.Button(m, next, caption, Bottom, new Vector2(0f, 30f), new Vector2(380f, 120f), manager, next, fontSize: 52);
@@ -258,7 +258,7 @@ public static partial class MapScene
         {
             SceneObject row = ctx.UiNode("Row" + index, card, Top, new Vector2(0f, -20f - index * 96f), new Vector2(880f, 96f));
             ctx.Picture(row, "Icon", icon, Left, new Vector2(50f, 0f), new Vector2(72f, 72f));
-            TextLabel c = ctx.Label(row, "Caption", caption, 44, Left, new Vector2(150f, 0f), new Vector2(400f, 80f), color: Foam);
+            TextLabel c = ctx.Label(row, "Caption", caption, 46, Left, new Vector2(150f, 0f), new Vector2(400f, 80f), color: Foam);
             c.Object.GetComponent<UiRect>()!.Pivot = Left;
             c.Align = TextAlign.Left;
             c.Wrap = false;

@@ -126,7 +126,7 @@ public static partial class MapScene
         // The panel's first button is the one the controller enables.
         ctx.Button(std, "StandardOufit", "WEAR", Bottom, new Vector2(0f, 120f), new Vector2(520f, 170f), tabs, nameof(UpgradesPanel.StandardOufit), fontSize: 64);
         ctx.Label(std, "Title", "The classic suit", 64, Top, new Vector2(0f, -60f), new Vector2(900f, 100f), bold: true);
-        ctx.Label(std, "About", "The diver's first suit, free to wear again at any time.\nYou wear it from your next dive.", 44,
+        ctx.Label(std, "About", "The diver's first suit, free to wear again at any time.\nYou wear it from your next dive.", 46,
             Middle, new Vector2(0f, 40f), new Vector2(860f, 400f));
         return shop;
     }
