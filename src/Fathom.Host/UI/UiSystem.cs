@@ -315,7 +315,9 @@ public sealed class UiSystem
             // A screen that put the focus somewhere of its own as it opened keeps it there.
             bool chosen = valid && top is not null && _opened == top;
             if (chosen) { }
-            else if (_returnTo is { } back && back.IsLive && back.CanFocus && (top is null || IsInside(back, top))) { Focused = back; valid = true; }
+            // Back onto the opener, except in a display that takes no focus of its own (the dive's: the pause button
+            // must not be left under the confirm key).
+            else if (_returnTo is { } back && back.IsLive && back.CanFocus && (top is null || (top.AutoFocus && IsInside(back, top)))) { Focused = back; valid = true; }
             else if (_opened is { } o && o == top && o.AutoFocus) { Focused = MainOf(o); valid = Focused is not null; }
         }
         _settle = false;

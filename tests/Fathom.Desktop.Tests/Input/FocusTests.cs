@@ -148,6 +148,15 @@ public sealed class FocusTests : IDisposable
         Tap(Key.Down);
         Tap(Key.Up);
         Assert.NotEqual("PauseButton", Focus);
+
+        // Resumed with the mouse: the pause button that opened the panel is not left under the confirm key.
+        _h.Host.Services.Prefs.Set(Fathom.Host.Storage.Setting.ResumeCountdown, false);
+        PressByMouse("ResumeTheGame");
+        Assert.False(GameplayController.GMC!.GamePaused);
+        PressByMouse("PauseButton");
+        Assert.True(GameplayController.GMC!.GamePaused);
+        PressByMouse("ResumeTheGame");
+        Assert.Null(_h.Host.Ui.Focused);
     }
 
     [Fact]
