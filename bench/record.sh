@@ -67,7 +67,7 @@ if [ $quick -eq 0 ]; then
     "objects at a dive's start, heap and live objects flat; resident memory recorded" "-- soak 600" '^(soak:|objects at the start)' -- \
     "${bench[@]}" soak 600
 fi
-measured "Difficulty: the bot's ten-minute evenings, seeds 1-3, without and with continues (runs per 10 min, median dive, share of dives reaching each band)" \
+measured "Difficulty: the bot's ten-minute evenings, seeds 1-6, without and with continues (runs per 10 min, median dive, each evening's median, share of dives reaching each band)" \
   "ads none: median dive ≥ 45 s, band 2 in ≥ 2 of 3 evenings" "bench/difficulty.sh" '^difficulty' -- bench/difficulty.sh
 measured "Economy in minutes of bot play (an hour without and with continues; the bot never spends)" \
   "first upgrade ≤ 5 min; first outfit ≤ 30 min; everything in about 10 h" "bench/economy.sh" '^economy' -- bench/economy.sh 60
