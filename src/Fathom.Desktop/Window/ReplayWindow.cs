@@ -188,7 +188,10 @@ internal sealed class ReplayWindow : IDisposable
         long dive = Math.Max(0, _player.Frame - _player.DiveStart);
         long length = Math.Max(1, _player.DiveEnd - _player.DiveStart);
         string state = _player.AtEnd ? "END" : _paused ? "PAUSED" : _speed == 1 ? "PLAY" : $"PLAY {_speed}x";
-        string text = $"REPLAY  {state}  {dive / 60 / 60}:{dive / 60 % 60:00} / {length / 60 / 60}:{length / 60 % 60:00}";
+        // A dive played below full game speed is an assisted one, and its replay says so as the records do.
+        float gameSpeed = _player.Host.Services.Prefs.GameSpeed;
+        string assist = gameSpeed < 0.995f ? $"  ASSISTED: GAME SPEED {MathF.Round(gameSpeed * 100):0} %" : "";
+        string text = $"REPLAY  {state}  {dive / 60 / 60}:{dive / 60 % 60:00} / {length / 60 / 60}:{length / 60 % 60:00}{assist}";
         int w = GetScreenWidth();
         int size = Math.Max(14, w / 30);
         DrawRectangle(0, 0, w, size * 3, new Color(0, 20, 40, 170));
