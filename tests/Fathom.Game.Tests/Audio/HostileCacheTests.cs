@@ -21,7 +21,7 @@ public sealed class HostileCacheTests : IDisposable
     {
         byte[] b = SoundCache.Encode([new AudioClip("A", new short[4], 44100)], SoundCache.BuildId);
         BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(offset), value);
-        BinaryPrimitives.WriteUInt64LittleEndian(b.AsSpan(b.Length - 8), SoundCache.Checksum(b.AsSpan(0, b.Length - 8)));
+        BinaryPrimitives.WriteUInt64LittleEndian(b.AsSpan(b.Length - 8), ContentChecksum.Of(b.AsSpan(0, b.Length - 8)));
         return b;
     }
 

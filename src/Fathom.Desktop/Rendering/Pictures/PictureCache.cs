@@ -144,20 +144,11 @@ internal static class PictureCache
             Parallel.For(0, chunks, i =>
             {
                 int start = i * ChunkBytes;
-                hashes[i] = Mix(new ReadOnlySpan<byte>(basePtr + start, Math.Min(ChunkBytes, length - start)));
+                hashes[i] = ContentChecksum.Of(new ReadOnlySpan<byte>(basePtr + start, Math.Min(ChunkBytes, length - start)));
             });
         }
         ulong h = 0x9E3779B97F4A7C15ul ^ (ulong)s.Length;
-        foreach (ulong c in hashes) h = (ulong.RotateLeft(h ^ c, 29) * 0xBF58476D1CE4E5B9ul) + 0x94D049BB133111EBul;
-        return h;
-    }
-
-    private static ulong Mix(ReadOnlySpan<byte> s)
-    {
-        ulong h = 0x9E3779B97F4A7C15ul ^ (ulong)s.Length;
-        ReadOnlySpan<ulong> words = MemoryMarshal.Cast<byte, ulong>(s);
-        foreach (ulong w in words) h = (ulong.RotateLeft(h ^ w, 29) * 0xBF58476D1CE4E5B9ul) + 0x94D049BB133111EBul;
-        for (int i = words.Length * 8; i < s.Length; i++) h = (ulong.RotateLeft(h ^ s[i], 29) * 0xBF58476D1CE4E5B9ul) + 0x94D049BB133111EBul;
+        foreach (ulong c in hashes) h = ContentChecksum.Step(h, c);
         return h;
     }
 }

@@ -50,7 +50,7 @@ public static class SoundCache
             else for (int i = 0; i < c.Samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(data[(2 * i)..], c.Samples[i]);
             p += data.Length;
         }
-        BinaryPrimitives.WriteUInt64LittleEndian(s[p..], Checksum(s[..p]));
+        BinaryPrimitives.WriteUInt64LittleEndian(s[p..], ContentChecksum.Of(s[..p]));
         return b;
     }
 
@@ -65,7 +65,7 @@ public static class SoundCache
         try
         {
             if (s.Length < 36 || !s[..4].SequenceEqual(Magic)) return Fail("not a sound cache", out problem);
-            if (BinaryPrimitives.ReadUInt64LittleEndian(s[^8..]) != Checksum(s[..^8])) return Fail("checksum mismatch", out problem);
+            if (BinaryPrimitives.ReadUInt64LittleEndian(s[^8..]) != ContentChecksum.Of(s[..^8])) return Fail("checksum mismatch", out problem);
             if (BinaryPrimitives.ReadInt32LittleEndian(s[4..]) != Version) return Fail("another format version", out problem);
             if (new Guid(s.Slice(8, 16)) != build) return Fail("written by another build of the game", out problem);
             ReadOnlySpan<byte> body = s[..^8];
@@ -141,15 +141,5 @@ public static class SoundCache
     {
         problem = why;
         return null;
-    }
-
-    /// <summary>A 64-bit multiply-and-rotate hash over whole words: quick over megabytes, and any flipped bit shows.</summary>
-    internal static ulong Checksum(ReadOnlySpan<byte> s)
-    {
-        ulong h = 0x9E3779B97F4A7C15ul ^ (ulong)s.Length;
-        ReadOnlySpan<ulong> words = MemoryMarshal.Cast<byte, ulong>(s);
-        foreach (ulong w in words) h = (ulong.RotateLeft(h ^ w, 29) * 0xBF58476D1CE4E5B9ul) + 0x94D049BB133111EBul;
-        for (int i = words.Length * 8; i < s.Length; i++) h = (ulong.RotateLeft(h ^ s[i], 29) * 0xBF58476D1CE4E5B9ul) + 0x94D049BB133111EBul;
-        return h;
     }
 }
