@@ -222,7 +222,13 @@ public sealed class Lifecycle
             if (b.Destroyed || b.Started) continue;
             if (!b.IsActiveAndEnabled) continue; // waits until it is enabled again
             b.Started = true;
-            if ((b.Mask & HandlerMask.Start) != 0) Call(b, Moment.Start);
+            if ((b.Mask & HandlerMask.Start) != 0)
+            {
+                Diagnostics.FrameProfile? profile = _host.Profile;
+                long bytes = profile is null ? 0 : Diagnostics.FrameProfile.AllocatedNow();
+                Call(b, Moment.Start);
+                profile?.AddScheduled(b.GetType(), bytes, "Start", Diagnostics.FrameStage.Starts);
+            }
             if (b.IsActiveAndEnabled) Register(b);
         }
         _startBatch.Clear();
@@ -241,7 +247,7 @@ public sealed class Lifecycle
             long bytes = profile is null ? 0 : Diagnostics.FrameProfile.AllocatedNow();
             try { b.Update(); }
             catch (Exception e) { _host.Errors.Report(b, "Update", e); }
-            profile?.AddBehaviour(b.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - t, bytes);
+            profile?.AddBehaviour(b.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - t, bytes, Diagnostics.FrameStage.Updates, "Update");
         }
     }
 
@@ -258,7 +264,7 @@ public sealed class Lifecycle
             long bytes = profile is null ? 0 : Diagnostics.FrameProfile.AllocatedNow();
             try { b.PhysicsStep(); }
             catch (Exception e) { _host.Errors.Report(b, "PhysicsStep", e); }
-            profile?.AddBehaviour(b.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - t, bytes);
+            profile?.AddBehaviour(b.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - t, bytes, Diagnostics.FrameStage.PhysicsBehaviours, "PhysicsStep");
         }
     }
 

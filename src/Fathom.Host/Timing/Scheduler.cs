@@ -84,6 +84,7 @@ public sealed class Scheduler
     {
         double now = _host.Time.Time;
         long frame = _host.Time.FrameCount;
+        Diagnostics.FrameProfile? profile = _host.Profile;
         int n = _calls.Count;
         for (int i = 0; i < n; i++)
         {
@@ -91,8 +92,10 @@ public sealed class Scheduler
             if (c.Cancelled || c.Frame >= frame || c.Due > now) continue;
             _calls[i] = c with { Cancelled = true };
             if (!c.Owner.IsLive) continue;
+            long bytes = profile is null ? 0 : Diagnostics.FrameProfile.AllocatedNow();
             try { c.Method(); }
             catch (Exception e) { _host.Errors.Report(c.Owner, "delayed call " + c.Method.Method.Name, e); }
+            profile?.AddScheduled(c.Owner.GetType(), bytes, "delayed call");
         }
         _calls.RemoveAll(static c => c.Cancelled);
 
@@ -104,7 +107,9 @@ public sealed class Scheduler
             if (!s.Owner.IsLive) { s.Done = true; continue; }
             if (s.Frame >= frame) continue;
             if (s.ResumeAt > now) continue;
+            long bytes = profile is null ? 0 : Diagnostics.FrameProfile.AllocatedNow();
             Advance(s);
+            profile?.AddScheduled(s.Owner.GetType(), bytes, "sequence");
         }
         _sequences.RemoveAll(static s => s.Done);
     }
