@@ -215,7 +215,8 @@ public sealed class Lifecycle
         // Starts may enable more components; those wait for the next frame, as the contract says.
         _startBatch.AddRange(_pendingStart);
         _pendingStart.Clear();
-        _startBatch.Sort(CreationOrder.Instance);
+        // Sorted through a cached comparison: sorting with a comparer object makes a delegate each time.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_startBatch).Sort(CreationOrder.Compare);
         for (int i = 0; i < _startBatch.Count; i++)
         {
             Behaviour b = _startBatch[i];
@@ -326,9 +327,8 @@ public sealed class Lifecycle
 
     private enum Moment { Create, Enable, Disable, Destroy, Start }
 
-    private sealed class CreationOrder : IComparer<Behaviour>
+    private static class CreationOrder
     {
-        public static readonly CreationOrder Instance = new();
-        public int Compare(Behaviour? x, Behaviour? y) => x!.CreationIndex.CompareTo(y!.CreationIndex);
+        public static readonly Comparison<Behaviour> Compare = static (x, y) => x.CreationIndex.CompareTo(y.CreationIndex);
     }
 }
