@@ -114,12 +114,12 @@ public sealed class SoundLibrary
     /// table for another score is never trusted: the sounds are then read or synthesised as for a launch that
     /// plays, so the lengths are always the synthesis's own. Logs what it did.
     /// </summary>
-    public static SoundLibrary ForSilentRun(string cachePath, ILog log) => ForSilentRun(cachePath, log, ShippedLengths.Table);
+    public static SoundLibrary ForSilentRun(string cachePath, ILog log) =>
+        ForSilentRun(ShippedLengths.Table, log, () => Load(cachePath, log));
 
-    internal static SoundLibrary ForSilentRun(string cachePath, ILog log, LengthTable table)
+    /// <summary>Clips of the lengths in <paramref name="table"/> when it fits the score; else <paramref name="orElse"/>'s.</summary>
+    internal static SoundLibrary ForSilentRun(LengthTable table, ILog log, Func<SoundLibrary> orElse)
     {
-        // A process that has rendered already (a test, a tool) has the real clips for nothing.
-        if (IsSharedBuilt) return Shared;
         long began = Stopwatch.GetTimestamp();
         string? problem;
         if (table.ClipsFor(LengthTable.ChecksumOf(Score()), out problem) is { } byName)
@@ -137,7 +137,7 @@ public sealed class SoundLibrary
         }
         log.Info($"Sounds: the shipped table of clip lengths {problem}; synthesising the sounds for their lengths.");
         began = Stopwatch.GetTimestamp();
-        SoundLibrary built = Load(cachePath, log);
+        SoundLibrary built = orElse();
         log.Info(built.Told(Stopwatch.GetElapsedTime(began).TotalMilliseconds));
         return built;
     }
