@@ -4,7 +4,10 @@ using Fathom.Game.Content.Sounds;
 
 namespace Fathom.Desktop.Commands;
 
-/// <summary>The `sounds` subcommand: `sounds export DIR` writes every clip as a WAV file and prints its numbers.</summary>
+/// <summary>
+/// The `sounds` subcommand: `sounds export DIR` writes every clip as a WAV file and prints its numbers; `sounds lengths
+/// FILE` writes the table of the clips' lengths that runs without sound use.
+/// </summary>
 public static class SoundsCommand
 {
     public static Command Create()
@@ -15,7 +18,34 @@ public static class SoundsCommand
         export.Arguments.Add(dir);
         export.SetAction(pr => Export(pr.GetValue(dir)!, Console.Out, Console.Error));
         cmd.Subcommands.Add(export);
+        var file = new Argument<string>("FILE") { Description = "The source file to write (src/Fathom.Game/Content/Sounds/ShippedLengths.cs)." };
+        var lengths = new Command("lengths", "Render the score and write the table of the clips' lengths that runs without sound use.");
+        lengths.Arguments.Add(file);
+        lengths.SetAction(pr => WriteLengths(pr.GetValue(file)!, Console.Out, Console.Error));
+        cmd.Subcommands.Add(lengths);
         return cmd;
+    }
+
+    /// <summary>Renders the score and writes its table of lengths as C# source; returns the exit code.</summary>
+    public static int WriteLengths(string file, TextWriter output, TextWriter error)
+    {
+        ulong checksum = LengthTable.ChecksumOf(SoundLibrary.Score());
+        LengthTable table = LengthTable.Of(SoundLibrary.Shared, checksum);
+        try
+        {
+            string full = Path.GetFullPath(file);
+            // Whole or not at all: a half-written source file would stop the build.
+            string tmp = full + ".tmp";
+            File.WriteAllText(tmp, table.ToSource());
+            File.Move(tmp, full, overwrite: true);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{table.Clips.Count} clip lengths for the score {checksum:x16} written to {full}"));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"sounds lengths: cannot write {file}: {e.Message}");
+            return 1;
+        }
     }
 
     /// <summary>Writes the files; returns the exit code (0, or 1 with a message naming the folder).</summary>

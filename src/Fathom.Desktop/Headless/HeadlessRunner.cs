@@ -3,6 +3,7 @@ using System.Globalization;
 using Fathom.Desktop.Audio;
 using Fathom.Desktop.Platform;
 using Fathom.Game;
+using Fathom.Game.Content.Sounds;
 using Fathom.Game.Content.Templates;
 using Fathom.Game.Core;
 using Fathom.Host.Diagnostics;
@@ -162,6 +163,8 @@ public static class HeadlessRunner
             stderr.WriteLine(e.Message);
             return null;
         }
+        // Nothing plays without --audio-out: the clips' lengths are all the game reads of them.
+        if (options.AudioOut is null) headless.Host.SetService(SoundLibrary.ForSilentRun(folder.Data.File(SoundCache.FileName), log));
         var session = new Session(headless, frame, log, analytics, ads, links, seed, recorder);
         if (options.AudioOut is { } audioPath)
         {

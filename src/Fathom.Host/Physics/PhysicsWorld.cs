@@ -18,13 +18,15 @@ public sealed class PhysicsWorld
 
     private readonly GameHost _host;
     private readonly bool[] _matrix = new bool[LayerCount * LayerCount];
-    private readonly List<PhysicsBody> _bodies = new();
-    private readonly List<Shape> _staticShapes = new();
-    private readonly List<Shape> _shapes = new();
-    private readonly List<ContactEvent> _events = new();
-    private readonly List<ContactEvent> _delivering = new();
-    private readonly Dictionary<(Shape, Shape), int> _pairs = new();
-    private readonly List<Behaviour> _receivers = new();
+    // Sized once for a deep band's worth of shapes and contacts, so steady play never grows them.
+    private readonly List<PhysicsBody> _bodies = new(256);
+    private readonly List<Shape> _staticShapes = new(1024);
+    private readonly List<Shape> _shapes = new(1024);
+    private readonly List<ContactEvent> _events = new(256);
+    private readonly List<ContactEvent> _delivering = new(256);
+    private readonly Dictionary<(Shape, Shape), int> _pairs = new(512);
+    private readonly List<Behaviour> _receivers = new(16);
+    private readonly List<Shape> _shapeScratch = new(1024);
 
     static PhysicsWorld()
     {
@@ -69,9 +71,12 @@ public sealed class PhysicsWorld
     {
         if (!_bodies.Contains(b)) _bodies.Add(b);
         // Shapes that came up before their body made bodies of their own; move them onto this one.
-        foreach (Shape s in _shapes.ToArray())
+        // Over a copy (a rebuilt shape moves to the end of the list), kept in a reused list.
+        _shapeScratch.AddRange(_shapes);
+        foreach (Shape s in _shapeScratch)
             if (s.AttachedBody is null && s.OwnBody is not null && s.Object.GetComponentInParent<PhysicsBody>() == b)
                 s.RebuildOnBody();
+        _shapeScratch.Clear();
     }
 
     internal void RemoveBody(PhysicsBody b) => _bodies.Remove(b);
@@ -157,6 +162,13 @@ public sealed class PhysicsWorld
         _delivering.Clear();
     }
 
+    private static string ContactHandler(ContactKind kind) => kind switch
+    {
+        ContactKind.TriggerBegin => "OnTriggerBegin",
+        ContactKind.TriggerEnd => "OnTriggerEnd",
+        _ => "OnCollisionBegin",
+    };
+
     private void Deliver(Shape self, Shape other, ContactKind kind)
     {
         if (self.Destroyed || !self.IsActiveAndEnabled) return;
@@ -168,6 +180,8 @@ public sealed class PhysicsWorld
         {
             Behaviour b = _receivers[i];
             if (!b.IsActiveAndEnabled) continue;
+            Diagnostics.FrameProfile? profile = _host.Profile;
+            long bytes = profile is null ? 0 : Diagnostics.FrameProfile.AllocatedNow();
             try
             {
                 switch (kind)
@@ -181,6 +195,7 @@ public sealed class PhysicsWorld
             {
                 _host.Errors.Report(b, kind.ToString(), ex);
             }
+            profile?.AddScheduled(b.GetType(), bytes, ContactHandler(kind), Diagnostics.FrameStage.PhysicsWorld);
         }
         _receivers.Clear();
     }

@@ -10,7 +10,8 @@ namespace Fathom.Host.Physics;
 /// <summary>
 /// A collision shape. It attaches to the nearest <see cref="PhysicsBody"/> on its object or an ancestor; without
 /// one it gets a static body of its own that follows its object. A trigger reports overlaps and pushes nothing.
-/// Switching it off takes it out of the world: it reports nothing until switched on.
+/// Switching it off takes it out of the world: it reports nothing until switched on. Its fixtures (and its own
+/// body) are kept aside meanwhile and go back in as they were, so a creature that sleeps and wakes allocates nothing.
 /// </summary>
 public abstract class Shape : Component
 {
@@ -18,6 +19,13 @@ public abstract class Shape : Component
     private bool _isTrigger;
     private ABody? _ownBody;
     private PhysicsBody? _body;
+
+    // While switched off: the fixtures stay in the list, off their body (or on their own body, disabled), and the
+    // placement they were made for, so that switching on again with the same placement only puts them back.
+    private bool _parked;
+    private ABody? _parkedTarget;
+    private Vector2 _parkedScale, _parkedOffset;
+    private float _parkedAngle, _parkedDensity;
 
     public bool IsTrigger
     {
@@ -34,7 +42,7 @@ public abstract class Shape : Component
     /// <summary>The body this shape is attached to, if it has a component body.</summary>
     public PhysicsBody? AttachedBody => _body;
 
-    internal bool InWorld => _fixtures.Count > 0;
+    internal bool InWorld => _fixtures.Count > 0 && !_parked;
 
     internal ABody? OwnBody => _ownBody;
 
@@ -43,7 +51,7 @@ public abstract class Shape : Component
 
     protected override void OnEnable() => Build();
 
-    protected override void OnDisable() => Teardown();
+    protected override void OnDisable() => Park();
 
     protected override void OnDestroy() => Teardown();
 
@@ -59,10 +67,10 @@ public abstract class Shape : Component
 
     private void Build()
     {
-        if (_fixtures.Count > 0) return;
+        if (_fixtures.Count > 0 && !_parked) return;
         PhysicsWorld w = Host.Physics;
         _body = Object.GetComponentInParent<PhysicsBody>();
-        ABody target;
+        ABody? target;
         Vector2 offset;
         float angle;
         Vector3 scale = Transform.LossyScale;
@@ -77,16 +85,41 @@ public abstract class Shape : Component
         else
         {
             _body = null;
+            target = null;
+            offset = new Vector2(Offset.X * scale.X, Offset.Y * scale.Y);
+            angle = 0f;
+        }
+        float density = _body?.Density ?? 1f;
+        var size = new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        if (_parked)
+        {
+            if (target == _parkedTarget && size == _parkedScale && offset == _parkedOffset && angle == _parkedAngle && density == _parkedDensity)
+            {
+                Unpark(w);
+                return;
+            }
+            PhysicsBody? attach = _body;
+            Teardown();
+            _body = attach;
+        }
+        if (target is null)
+        {
             Vector3 p = Transform.Position;
             _ownBody = w.World.CreateBody(new AVec(p.X, p.Y), Transform.Rotation * (MathF.PI / 180f), nkast.Aether.Physics2D.Dynamics.BodyType.Static);
             target = _ownBody;
             _ownBody.Tag = this;
-            offset = new Vector2(Offset.X * scale.X, Offset.Y * scale.Y);
-            angle = 0f;
             Transform.PhysicsDirty = false;
+            _parkedTarget = null;
         }
-        float density = _body?.Density ?? 1f;
-        foreach (AShape s in CreateShapes(new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)), offset, angle, density))
+        else
+        {
+            _parkedTarget = target;
+        }
+        _parkedScale = size;
+        _parkedOffset = offset;
+        _parkedAngle = angle;
+        _parkedDensity = density;
+        foreach (AShape s in CreateShapes(size, offset, angle, density))
         {
             Fixture f = target.CreateFixture(s);
             f.Tag = this;
@@ -97,24 +130,69 @@ public abstract class Shape : Component
         w.AddShape(this);
     }
 
-    private void Teardown()
+    /// <summary>Switched off: out of the world, but the fixtures and any own body are kept for switching on.</summary>
+    private void Park()
     {
-        if (_fixtures.Count == 0 && _ownBody is null) return;
+        if (_parked || _fixtures.Count == 0) return;
         PhysicsWorld w = Host.Physics;
         w.RemoveShape(this);
         if (_ownBody is not null)
         {
             w.RemoveStaticShape(this);
-            if (_ownBody.World is not null) _ownBody.World.Remove(_ownBody);
-            _ownBody = null;
+            // A disabled body leaves the broad phase and ends its contacts, as removing it would.
+            if (_ownBody.World is not null) _ownBody.Enabled = false;
         }
         else
         {
             foreach (Fixture f in _fixtures)
                 if (f.Body?.World is not null) f.Body.Remove(f);
         }
+        _body = null;
+        _parked = true;
+    }
+
+    /// <summary>Back in the world with the kept fixtures, where a fresh build would have put them.</summary>
+    private void Unpark(PhysicsWorld w)
+    {
+        _parked = false;
+        if (_ownBody is not null)
+        {
+            Vector3 p = Transform.Position;
+            _ownBody.SetTransform(new AVec(p.X, p.Y), Transform.Rotation * (MathF.PI / 180f));
+            _ownBody.Enabled = true;
+            Transform.PhysicsDirty = false;
+        }
+        else
+        {
+            foreach (Fixture f in _fixtures) _parkedTarget!.Add(f);
+        }
+        if (_ownBody is not null) w.AddStaticShape(this);
+        w.AddShape(this);
+    }
+
+    private void Teardown()
+    {
+        if (_fixtures.Count == 0 && _ownBody is null) return;
+        PhysicsWorld w = Host.Physics;
+        if (!_parked)
+        {
+            w.RemoveShape(this);
+            if (_ownBody is not null) w.RemoveStaticShape(this);
+        }
+        if (_ownBody is not null)
+        {
+            if (_ownBody.World is not null) _ownBody.World.Remove(_ownBody);
+            _ownBody = null;
+        }
+        else if (!_parked)
+        {
+            foreach (Fixture f in _fixtures)
+                if (f.Body?.World is not null) f.Body.Remove(f);
+        }
         _fixtures.Clear();
         _body = null;
+        _parked = false;
+        _parkedTarget = null;
     }
 
     /// <summary>The world-space box around the shape where its body is now; false while the shape is off.</summary>
@@ -122,6 +200,7 @@ public abstract class Shape : Component
     {
         min = new Vector2(float.MaxValue);
         max = new Vector2(float.MinValue);
+        if (_parked) return false;
         for (int i = 0; i < _fixtures.Count; i++)
         {
             // From the body's present transform: the broad phase's own boxes are fattened and lag behind moves.

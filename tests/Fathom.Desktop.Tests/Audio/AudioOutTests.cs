@@ -51,6 +51,19 @@ public sealed class AudioOutTests : IDisposable
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp*"));
     }
 
+    [Fact]
+    public void Without_a_recording_nothing_is_synthesised_or_cached_the_clips_are_their_lengths_only()
+    {
+        Assert.Equal(0, HeadlessRunner.Run(new GameOptions
+        {
+            Headless = true, Bot = true, Seconds = 5, Seed = 3, DataDir = Path.Combine(_dir, "data"),
+        }, TextWriter.Null, TextWriter.Null));
+        string log = string.Concat(Directory.GetFiles(Path.Combine(_dir, "data", "logs")).Select(File.ReadAllText));
+        Assert.Contains("Sounds: lengths only, from the shipped table", log);
+        Assert.DoesNotContain("Sounds synthesised", log);
+        Assert.False(File.Exists(Path.Combine(_dir, "data", Game.Content.Sounds.SoundCache.FileName)));
+    }
+
     [Theory]
     [InlineData("dive.mp3", "ending in .wav")]
     [InlineData("", "ending in .wav")]

@@ -124,6 +124,65 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_body_that_sleeps_and_wakes_again_keeps_its_shapes_and_allocates_nothing()
+    {
+        // Bare objects: the probes' own log lines would allocate.
+        SceneObject Bare(string name, float x, BodyType type)
+        {
+            SceneObject o = _h.Host.CreateObject(name);
+            o.Transform.Position = new Vector3(x, 0, 0);
+            o.AddComponent<PhysicsBody>(b => b.Type = type);
+            o.AddComponent<CircleShape>(c => { c.Radius = 0.5f; c.IsTrigger = true; });
+            o.AddComponent<BoxShape>(b => b.Size = new Vector2(0.2f, 0.2f));
+            return o;
+        }
+        SceneObject mover = Bare("Mover", 0f, BodyType.Dynamic), zone = Bare("Zone", 0.5f, BodyType.Kinematic);
+        _h.RunFrames(3);
+        int pairs = _h.Host.Physics.ContactPairCount;
+        Assert.True(pairs > 0);
+        // A few rounds first, so the lists of the world and the lifecycle have grown to size.
+        for (int i = 0; i < 3; i++)
+        {
+            mover.SetActive(false);
+            zone.SetActive(false);
+            mover.SetActive(true);
+            zone.SetActive(true);
+            _h.RunFrames(3);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        mover.SetActive(false);
+        zone.SetActive(false);
+        int pairsWhileAsleep = _h.Host.Physics.ContactPairCount;
+        mover.SetActive(true);
+        zone.SetActive(true);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, used);
+        Assert.Equal(0, pairsWhileAsleep);
+
+        _h.RunFrames(3);
+        Assert.Equal(pairs, _h.Host.Physics.ContactPairCount);
+    }
+
+    [Fact]
+    public void A_shape_resized_while_switched_off_comes_back_at_its_new_size()
+    {
+        Mover(2f, Vector2.Zero);
+        SceneObject zone = Zone("Zone", 0f, trigger: true, width: 1f);
+        _h.RunFrames(3);
+        Assert.Equal(0, _h.Host.Physics.ContactPairCount);
+        zone.SetActive(false);
+        zone.GetComponent<BoxShape>()!.Size = new Vector2(5f, 1f);
+        zone.Transform.LocalScale = new Vector3(1f, 2f, 1f);
+        zone.SetActive(true);
+        _h.RunFrames(3);
+        Assert.Equal(1, _h.Host.Physics.ContactPairCount);
+        Assert.True(zone.GetComponent<BoxShape>()!.TryGetBounds(out Vector2 min, out Vector2 max));
+        Assert.Equal(5f, max.X - min.X, 1);
+        Assert.Equal(2f, max.Y - min.Y, 1);
+    }
+
+    [Fact]
     public void A_body_frozen_in_position_does_not_move_when_asked_to()
     {
         (_, PhysicsBody body) = Mover(1f, Vector2.Zero);

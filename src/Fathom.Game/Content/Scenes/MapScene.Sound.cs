@@ -12,16 +12,14 @@ public static partial class MapScene
     static partial void BuildSound(MapSceneContext ctx)
     {
         // The clips are ready before the first frame: the process's render, else the data folder's cache when it is
-        // this build's, else rendered now; a test may hand in its own library.
+        // this build's, else rendered now; a test may hand in its own library, and a run that plays nothing hands
+        // in one of lengths only.
         SoundLibrary? given = ctx.Host.GetService<SoundLibrary>();
         bool fresh = given is null && !SoundLibrary.IsSharedBuilt;
         long began = System.Diagnostics.Stopwatch.GetTimestamp();
         SoundLibrary clips = given ?? SoundLibrary.Load(ctx.Host.Services.Data.File(SoundCache.FileName), ctx.Host.Log);
         double total = System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
-        if (fresh)
-            ctx.Host.Log.Info(clips.FromCache
-                ? $"Sounds read from the cache in {total:F0} ms."
-                : $"Sounds synthesised in {clips.SynthesisTime.TotalMilliseconds:F0} ms ({total:F0} ms with writing the cache).");
+        if (fresh) ctx.Host.Log.Info(clips.Told(total));
         // App-wide: a copy built by a later load of this scene removes itself and the live one plays on.
         SoundManagerTemplate.Create(ctx.Host, clips);
 

@@ -18,7 +18,7 @@ public sealed class SoundLibrary
     /// <summary>One sting for each band with a name card: 1, 1.5, 2, 2.5, 3 and 3.5.</summary>
     public const int StingCount = 6;
 
-    private SoundLibrary(Dictionary<string, AudioClip> clips, TimeSpan took, bool fromCache)
+    private SoundLibrary(Dictionary<string, AudioClip> clips, TimeSpan took, bool fromCache, bool lengthsOnly = false)
     {
         AudioClip Get(string name) => clips.TryGetValue(name, out AudioClip? c) ? c : throw new KeyNotFoundException($"no clip named {name}");
         DiveSplash = Get(nameof(DiveSplash));
@@ -48,6 +48,7 @@ public sealed class SoundLibrary
         BestLine = Get(nameof(BestLine));
         SynthesisTime = took;
         FromCache = fromCache;
+        LengthsOnly = lengthsOnly;
     }
 
     public AudioClip DiveSplash { get; }
@@ -80,6 +81,15 @@ public sealed class SoundLibrary
     /// <summary>True when the clips came from the data folder's cache.</summary>
     public bool FromCache { get; }
 
+    /// <summary>True when the clips carry only their lengths (a run that plays nothing): nothing was synthesised.</summary>
+    public bool LengthsOnly { get; }
+
+    /// <summary>The log's line for a library made for a launch, <paramref name="totalMs"/> in all.</summary>
+    public string Told(double totalMs) =>
+        LengthsOnly ? $"Sounds: lengths only, from the shipped table in {totalMs:F0} ms; nothing synthesised, as nothing plays."
+        : FromCache ? $"Sounds read from the cache in {totalMs:F0} ms."
+        : $"Sounds synthesised in {SynthesisTime.TotalMilliseconds:F0} ms ({totalMs:F0} ms with writing the cache).";
+
     /// <summary>
     /// One render of the score for the whole process (the clips are immutable and the same every time), made on
     /// first use: the tools, the tests and a game launch without a cache share it.
@@ -97,6 +107,40 @@ public sealed class SoundLibrary
     /// </summary>
     public static SoundLibrary Load(string cachePath, ILog log) =>
         IsSharedBuilt ? Shared : ReadOrBuild(cachePath, log, () => Shared);
+
+    /// <summary>
+    /// The library for a launch that plays nothing (headless without a mix to write): clips that carry only their
+    /// lengths, which is all the game's timing reads, from the shipped table when it was made from this score. A
+    /// table for another score is never trusted: the sounds are then read or synthesised as for a launch that
+    /// plays, so the lengths are always the synthesis's own. Logs what it did.
+    /// </summary>
+    public static SoundLibrary ForSilentRun(string cachePath, ILog log) =>
+        ForSilentRun(ShippedLengths.Table, log, () => Load(cachePath, log));
+
+    /// <summary>Clips of the lengths in <paramref name="table"/> when it fits the score; else <paramref name="orElse"/>'s.</summary>
+    internal static SoundLibrary ForSilentRun(LengthTable table, ILog log, Func<SoundLibrary> orElse)
+    {
+        long began = Stopwatch.GetTimestamp();
+        string? problem;
+        if (table.ClipsFor(LengthTable.ChecksumOf(Score()), out problem) is { } byName)
+        {
+            try
+            {
+                var lib = new SoundLibrary(byName, Stopwatch.GetElapsedTime(began), fromCache: false, lengthsOnly: true);
+                log.Info(lib.Told(Stopwatch.GetElapsedTime(began).TotalMilliseconds));
+                return lib;
+            }
+            catch (KeyNotFoundException e)
+            {
+                problem = "has " + e.Message;
+            }
+        }
+        log.Info($"Sounds: the shipped table of clip lengths {problem}; synthesising the sounds for their lengths.");
+        began = Stopwatch.GetTimestamp();
+        SoundLibrary built = orElse();
+        log.Info(built.Told(Stopwatch.GetElapsedTime(began).TotalMilliseconds));
+        return built;
+    }
 
     /// <summary>The cache's clips when they are whole and this build's; else a fresh synthesis, written to the cache.</summary>
     public static SoundLibrary ReadOrBuild(string cachePath, ILog log, Func<SoundLibrary>? build = null)

@@ -9,6 +9,8 @@ public sealed class Bass(float decay = 0.35f, float sustain = 0.55f, float relea
 
     public override float Release => release * 5f;
 
+    public override void Describe(RecipeChecksum r) => r.Add("Bass").Add(decay).Add(sustain).Add(release).Add(cutoff).Add(Tables.IdOf(_table));
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Play(Span<float> dst, in Note note)
     {

@@ -10,6 +10,8 @@ public sealed class Bell(float ratio, float index, float indexDecay, float decay
 {
     public override float Release => release;
 
+    public override void Describe(RecipeChecksum r) => r.Add("Bell").Add(ratio).Add(index).Add(indexDecay).Add(decay).Add(release).Add(attack);
+
     /// <summary>Bells ring out: they occupy at most their decay, however long they are held.</summary>
     public override int Length(in Note note) => Math.Min(note.Hold, (int)(decay * 5f * Rate)) + (int)(release * 5f * Rate);
 

@@ -7,6 +7,8 @@ public sealed class Chirp(float bend, float decay, float attack = 0.003f) : Inst
 {
     public override float Release => decay;
 
+    public override void Describe(RecipeChecksum r) => r.Add("Chirp").Add(bend).Add(decay).Add(attack);
+
     public override int Length(in Note note) => (int)(decay * 6f * Rate);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

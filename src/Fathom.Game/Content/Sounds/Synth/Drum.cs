@@ -7,6 +7,8 @@ public sealed class Drum(float drop = 2.5f, float sweep = 0.045f, float decay = 
 {
     public override float Release => decay * 5f;
 
+    public override void Describe(RecipeChecksum r) => r.Add("Drum").Add(drop).Add(sweep).Add(decay).Add(thump);
+
     public override int Length(in Note note) => (int)(decay * 5f * Rate);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

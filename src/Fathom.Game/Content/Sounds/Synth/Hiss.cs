@@ -10,6 +10,8 @@ public sealed class Hiss(float fromHz, float toHz, float attack, float release, 
 {
     public override float Release => release * 5f;
 
+    public override void Describe(RecipeChecksum r) => r.Add("Hiss").Add(fromHz).Add(toHz).Add(attack).Add(release).Add(resonance).Add(decay).Add(sustain);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Play(Span<float> dst, in Note note)
     {

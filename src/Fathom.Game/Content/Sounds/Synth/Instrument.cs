@@ -11,6 +11,9 @@ public abstract class Instrument
     /// <summary>Samples a note occupies in all.</summary>
     public virtual int Length(in Note note) => note.Hold + (int)(Release * Rate);
 
+    /// <summary>Adds every setting that shapes the sound, so a table of what the score renders to knows it is stale.</summary>
+    public abstract void Describe(RecipeChecksum r);
+
     /// <summary>Adds the note into <paramref name="dst"/>, which starts at the note's start and may be cut short.</summary>
     public abstract void Play(Span<float> dst, in Note note);
 

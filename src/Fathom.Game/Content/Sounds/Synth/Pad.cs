@@ -11,6 +11,8 @@ public sealed class Pad(float[] table, float attack, float release, float cutoff
 {
     public override float Release => release * 3.5f;
 
+    public override void Describe(RecipeChecksum r) => r.Add("Pad").Add(Tables.IdOf(table)).Add(attack).Add(release).Add(cutoff).Add(detuneCents).Add(layers).Add(vibratoHz).Add(tremoloHz).Add(tremoloDepth).Add(coarseness);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Play(Span<float> dst, in Note note)
     {

@@ -64,6 +64,14 @@ public sealed class Piece
         return t;
     }
 
+    /// <summary>Adds everything the piece is written as: its settings, then each track's instrument, gain, notes and repeats.</summary>
+    public void Describe(RecipeChecksum r)
+    {
+        r.Add(Name).Add(Bpm).Add(Beats).Add((int)Kind).Add(Tone).Add(ReverbWet).Add(ReverbRoom).Add(ReverbDamp)
+            .Add(Loudness).Add(FixedSeconds).Add(_tracks.Count);
+        foreach (Track t in _tracks) t.Describe(r);
+    }
+
     /// <summary>Length of the render buffer: the notes' end and the reverb's tail.</summary>
     public int BufferLength()
     {

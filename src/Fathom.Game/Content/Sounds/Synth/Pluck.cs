@@ -10,6 +10,8 @@ public sealed class Pluck(float brightness = 0.5f, float sustain = 0.996f, float
 {
     public override float Release => release;
 
+    public override void Describe(RecipeChecksum r) => r.Add("Pluck").Add(brightness).Add(sustain).Add(release);
+
     public override int Length(in Note note) => Math.Min(note.Hold, (int)(2.5f * Rate)) + (int)(release * 5f * Rate);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

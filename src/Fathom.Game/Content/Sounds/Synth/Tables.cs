@@ -23,6 +23,18 @@ public static class Tables
     public static int Harmonics(float[] table) =>
         ReferenceEquals(table, Saw) ? 28 : ReferenceEquals(table, Warm) ? 12 : ReferenceEquals(table, Round) ? 4 : 1;
 
+    /// <summary>Names a table for a recipe's checksum: the built-in ones by which they are, any other by its values.</summary>
+    public static int IdOf(float[] table)
+    {
+        if (ReferenceEquals(table, Sine)) return 1;
+        if (ReferenceEquals(table, Round)) return 2;
+        if (ReferenceEquals(table, Warm)) return 3;
+        if (ReferenceEquals(table, Saw)) return 4;
+        var r = new RecipeChecksum();
+        foreach (float x in table) r.Add(x);
+        return (int)r.Value | int.MinValue;
+    }
+
     private static float[] Build(int harmonics, Func<int, float> amplitude)
     {
         var t = new float[Size + 1];

@@ -151,6 +151,14 @@ public sealed class Track
         return new RenderedPart(this, first, buf) { Count = last - first };
     }
 
+    internal void Describe(RecipeChecksum r)
+    {
+        Instrument.Describe(r);
+        r.Add(Gain).Add(Legato).Add(Notes.Count).Add(Echoes.Count);
+        foreach (Note n in Notes) r.Add(n.Start).Add(n.Hold).Add(n.Hz).Add(n.Velocity).Add(n.Seed);
+        foreach (int at in Echoes) r.Add(at);
+    }
+
     /// <summary>The sample after the last note has died away.</summary>
     public int End()
     {
