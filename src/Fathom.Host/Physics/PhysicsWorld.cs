@@ -166,6 +166,13 @@ public sealed class PhysicsWorld
         _delivering.Clear();
     }
 
+    private static string ContactHandler(ContactKind kind) => kind switch
+    {
+        ContactKind.TriggerBegin => "OnTriggerBegin",
+        ContactKind.TriggerEnd => "OnTriggerEnd",
+        _ => "OnCollisionBegin",
+    };
+
     private void Deliver(Shape self, Shape other, ContactKind kind)
     {
         if (self.Destroyed || !self.IsActiveAndEnabled) return;
@@ -177,6 +184,8 @@ public sealed class PhysicsWorld
         {
             Behaviour b = _receivers[i];
             if (!b.IsActiveAndEnabled) continue;
+            Diagnostics.FrameProfile? profile = _host.Profile;
+            long bytes = profile is null ? 0 : Diagnostics.FrameProfile.AllocatedNow();
             try
             {
                 switch (kind)
@@ -190,6 +199,7 @@ public sealed class PhysicsWorld
             {
                 _host.Errors.Report(b, kind.ToString(), ex);
             }
+            profile?.AddScheduled(b.GetType(), bytes, ContactHandler(kind), Diagnostics.FrameStage.PhysicsWorld);
         }
         _receivers.Clear();
     }

@@ -39,6 +39,7 @@ public static partial class MapScene
             s.SortingLayer = "Backdrop";
             s.SortingOrder = -10;
             s.ClipAtSurface = true;
+            s.Far = true;
         });
         water.AddComponent<ScaleBG>();
         water.AddComponent<DepthTint>(t => t.Target = waterSprite);
@@ -59,6 +60,7 @@ public static partial class MapScene
                 s.SortingLayer = "Backdrop";
                 s.Phase = i * 0.25f;
                 s.ClipAtSurface = true;
+                s.Far = true;
             });
             tile.AddComponent<DepthTint>(t => { t.Target = sprite; t.Shallow = new Rgba(150, 205, 230); t.Deep = new Rgba(30, 44, 70); });
             tile.AddComponent<BandSprite>(b => { b.Target = sprite; b.Sprites = SpriteNames.BandWalls; });
@@ -125,6 +127,7 @@ public static partial class MapScene
             s.SortingLayer = "Background";
             s.SortingOrder = order;
             s.ClipAtSurface = true;
+            s.Far = true;
         });
         o.AddComponent<SideBounds>(b => b.Camera = cam);
         return o;
