@@ -71,7 +71,7 @@ public sealed class Chest : Behaviour
         gm?.Save();
         Progress.Journal.Of(Host).ChestOpened(a);
 
-        Invoke(RemoveChest, RemoveDelay);
+        Invoke(_removeChest ??= RemoveChest, RemoveDelay);
     }
 
     private void SwitchOffTriggers()
@@ -81,6 +81,8 @@ public sealed class Chest : Behaviour
         foreach (Shape s in shapes)
             if (s.IsTrigger) s.Enabled = false;
     }
+
+    private Action? _removeChest; // made once: a method group makes a new delegate each time
 
     private void RemoveChest() => Host.Objects.Remove(Object);
 }

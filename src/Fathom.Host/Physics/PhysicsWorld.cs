@@ -93,7 +93,11 @@ public sealed class PhysicsWorld
     {
         if (a.Tag is not Shape sa || b.Tag is not Shape sb) return true;
         if (sa.Object == sb.Object) return false;
-        return _matrix[sa.Layer * LayerCount + sb.Layer];
+        if (!_matrix[sa.Layer * LayerCount + sb.Layer]) return false;
+        // A pair that either side would ignore makes no contact at all (see Shape.ContactTags).
+        if (sa.ContactTags is { } ta && Array.IndexOf(ta, sb.Object.Tag) < 0) return false;
+        if (sb.ContactTags is { } tb && Array.IndexOf(tb, sa.Object.Tag) < 0) return false;
+        return true;
     }
 
     private bool OnBegin(Contact c)
@@ -162,6 +166,13 @@ public sealed class PhysicsWorld
         _delivering.Clear();
     }
 
+    private static string ContactHandler(ContactKind kind) => kind switch
+    {
+        ContactKind.TriggerBegin => "OnTriggerBegin",
+        ContactKind.TriggerEnd => "OnTriggerEnd",
+        _ => "OnCollisionBegin",
+    };
+
     private void Deliver(Shape self, Shape other, ContactKind kind)
     {
         if (self.Destroyed || !self.IsActiveAndEnabled) return;
@@ -173,6 +184,8 @@ public sealed class PhysicsWorld
         {
             Behaviour b = _receivers[i];
             if (!b.IsActiveAndEnabled) continue;
+            Diagnostics.FrameProfile? profile = _host.Profile;
+            long bytes = profile is null ? 0 : Diagnostics.FrameProfile.AllocatedNow();
             try
             {
                 switch (kind)
@@ -186,6 +199,7 @@ public sealed class PhysicsWorld
             {
                 _host.Errors.Report(b, kind.ToString(), ex);
             }
+            profile?.AddScheduled(b.GetType(), bytes, ContactHandler(kind), Diagnostics.FrameStage.PhysicsWorld);
         }
         _receivers.Clear();
     }
