@@ -25,6 +25,9 @@ internal sealed class WorldDrawer
     private readonly LineDrawer _lines;
     private readonly LightDrawer _light;
     private bool _gentle;
+    private double _time;
+    private float _dark;
+    private readonly Window.TargetScale _scale;
     private bool _boldHazards;
     private readonly HazardOutline _outline = new();
     private readonly Action<Vector2, Color> _drawOutlined;
@@ -43,6 +46,12 @@ internal sealed class WorldDrawer
     private Renderable[] _lit = new Renderable[128];
     private int _litCount;
 
+    /// <summary>
+    /// Benchmarks only: told the name of each layer as it starts (the sprite's picture for scenery, the kind for the
+    /// rest), after the drawing before it has been flushed, so the fill of each can be counted.
+    /// </summary>
+    public Action<string>? Mark { get; set; }
+
     /// <summary>Brightness of what play depends on, outside the lamp's light, per unit of dark (1 would be as dark as the water).</summary>
     private const float DimOutsideLight = 0.55f;
 
@@ -52,14 +61,16 @@ internal sealed class WorldDrawer
         public int Order;
         public int Seq;
         public object Thing;
+        public bool Far;
     }
 
-    public WorldDrawer(PictureAtlas atlas, FontBook? fonts = null)
+    public WorldDrawer(PictureAtlas atlas, FontBook? fonts = null, Window.TargetScale? scale = null)
     {
         _atlas = atlas;
+        _scale = scale ?? new Window.TargetScale();
         _figures = new FigureDrawer(atlas);
         _particles = new ParticleDrawer(atlas);
-        _sea = new SeaDrawer(atlas);
+        _sea = new SeaDrawer(atlas, _scale);
         _lines = new LineDrawer(fonts);
         _light = new LightDrawer(atlas);
         _drawOutlined = DrawOutlined;
@@ -72,23 +83,59 @@ internal sealed class WorldDrawer
         return new View(new Vector2(p.X, p.Y), ppu, width, height);
     }
 
+    /// <summary>The whole world into the current target at one resolution (the gallery's views).</summary>
     public void Draw(GameHost host, View view)
     {
-        double t = host.Time.Time;
+        Prepare(host, view);
+        DrawFar(view);
+        DrawNear(view);
+    }
+
+    /// <summary>
+    /// Gathers and sorts what the frame draws. The far scenery (<see cref="SpriteRenderer.Far"/>) is drawn by
+    /// <see cref="DrawFar"/>, the rest by <see cref="DrawNear"/> over it, each in sorting order.
+    /// </summary>
+    public void Prepare(GameHost host, View view)
+    {
+        _time = host.Time.Time;
         // Reduced motion: no flicker or flash anywhere in the water.
         _gentle = !host.Services.Prefs.FlashesAllowed;
         _figures.Gentle = _gentle;
         _particles.Gentle = _gentle;
         _lines.Gentle = _gentle;
         _boldHazards = host.Services.Prefs.BoldHazardOutlines;
-        _sea.Draw(view, t);
+        _dark = Palette.Darkness(view.Centre.Y);
         CollectAndSort(host.Render);
+    }
+
+    /// <summary>The sea and the far scenery: everything behind the play, which the window draws at a coarser resolution.</summary>
+    public void DrawFar(View view)
+    {
+        double t = _time;
+        _sea.Mark = Mark;
+        _sea.Draw(view, t);
+        Blending.BeginPremultiplied();
+        for (int i = 0; i < _count; i++)
+        {
+            if (!_items[i].Far) continue;
+            var s = (SpriteRenderer)_items[i].Thing;
+            Mark?.Invoke(s.Sprite);
+            DrawSprite(s, view, t);
+        }
+        Blending.End();
+    }
+
+    /// <summary>The play over the far scenery: creatures, rocks, the diver, lights, then the dark and what shows in it.</summary>
+    public void DrawNear(View view)
+    {
+        double t = _time;
+        float dark = _dark;
         Light? lamp = null;
-        float dark = Palette.Darkness(view.Centre.Y);
         _litCount = 0;
         Blending.BeginPremultiplied();
         for (int i = 0; i < _count; i++)
         {
+            if (_items[i].Far) continue;
             object o = _items[i].Thing;
             // In the dark, what play depends on is drawn after the dark, lit by the lamp.
             if (dark > 0.01f && o is Renderable { ShowsInDark: true } r)
@@ -97,6 +144,7 @@ internal sealed class WorldDrawer
                 _lit[_litCount++] = r;
                 continue;
             }
+            if (Mark is { } mark) mark(MarkOf(o));
             switch (o)
             {
                 case SpriteRenderer s: DrawSprite(s, view, t); break;
@@ -111,12 +159,27 @@ internal sealed class WorldDrawer
             }
         }
         Blending.End();
+        Mark?.Invoke("dark");
         _light.DrawDark(view, lamp, dark);
+        Mark?.Invoke("lit");
         DrawLit(view, t, dark);
+        Mark?.Invoke("shines");
         _light.DrawShines(view);
         for (int i = 0; i < _count; i++) _items[i].Thing = null!;
         for (int i = 0; i < _litCount; i++) _lit[i] = null!;
+        _count = 0;
     }
+
+    private static string MarkOf(object o) => o switch
+    {
+        SpriteRenderer { SortingLayer: "Backdrop" or "Background" } s => s.Sprite,
+        SpriteRenderer s => s.SortingLayer,
+        SkeletalFigure => "figures",
+        Trail or LineRenderer => "lines",
+        Light => "light",
+        ParticleEffect => "particles",
+        _ => "other",
+    };
 
     private void CollectAndSort(RenderRegistry reg)
     {
@@ -156,7 +219,9 @@ internal sealed class WorldDrawer
     private void Add(int layer, int order, object thing)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[_count] = new Item { Layer = layer, Order = order, Seq = _count, Thing = thing };
+        // In the dark, what play depends on stays with the play, whatever its layer.
+        bool far = thing is SpriteRenderer { Far: true } s && !(_dark > 0.01f && s.ShowsInDark);
+        _items[_count] = new Item { Layer = layer, Order = order, Seq = _count, Thing = thing, Far = far };
         _count++;
     }
 
@@ -188,7 +253,7 @@ internal sealed class WorldDrawer
         bool clip = s.ClipAtSurface;
         float surfacePx = view.ToScreen(new Vector2(0f, SurfaceY)).Y;
         if (clip && surfacePx >= view.Height) return;
-        if (clip && surfacePx > 0f) BeginScissorMode(0, (int)surfacePx, (int)view.Width, (int)(view.Height - surfacePx) + 1);
+        if (clip && surfacePx > 0f) _scale.BeginScissor(0, (int)surfacePx, (int)view.Width, (int)(view.Height - surfacePx) + 1);
         if (s.Glints) _light.AddShine(c, MathF.Max(w, h));
         // Every hazard stands out from its water by a ring round its whole shape: dark red in bright water, pale in
         // darker water (dimmed a little outside the lamp, never so far that it stops showing); the bold setting draws

@@ -27,6 +27,12 @@ public sealed class SpriteRenderer : Renderable
     public bool ClipAtSurface { get; set; }
 
     /// <summary>
+    /// Soft scenery far behind the play (the water's shade, the rock walls, the parallax frames): drawn with the sea
+    /// before anything that is not, at a coarser resolution than the play, since its picture is magnified anyway.
+    /// </summary>
+    public bool Far { get; set; }
+
+    /// <summary>
     /// Placed at any size, it is drawn as a row of lumps of its picture that keep their proportions (a stack, when
     /// tall) rather than one stretched picture.
     /// </summary>

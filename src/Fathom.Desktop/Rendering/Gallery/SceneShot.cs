@@ -150,9 +150,7 @@ internal static class SceneShot
 
     internal static void Draw(SceneRenderer renderer, GameHost host, RenderTexture2D target)
     {
-        BeginTextureMode(target);
-        renderer.DrawScene(host);
-        EndTextureMode();
+        renderer.DrawScene(host, DrawTarget.Of(target));
         Rlgl.DrawRenderBatchActive();
     }
 
