@@ -39,7 +39,8 @@ public sealed class BotPlayer
     private readonly Box[] _boxes = new Box[512];
     private readonly float[] _free = new float[LaneCount];
     private readonly float[] _pearl = new float[LaneCount];
-    private readonly Dictionary<Shape, Vector2> _lastCentre = new(256);
+    // By the shape's life, not the shape: a kept template copy placed again is a new hazard to the bot.
+    private readonly Dictionary<int, Vector2> _lastCentre = new(256);
     private readonly Random _random;
 
     // Presses asked for from outside (a headless script), made as soon as the button is on screen.
@@ -203,13 +204,13 @@ public sealed class BotPlayer
             if (s.AttachedBody is { Type: BodyType.Dynamic or BodyType.Kinematic })
             {
                 // Moving things: stretch their box along the way they went since the last frame.
-                if (_lastCentre.TryGetValue(s, out Vector2 last))
+                if (_lastCentre.TryGetValue(s.LifeId, out Vector2 last))
                 {
                     Vector2 motion = (centre - last) * 40f; // about 0.7 s ahead at 60 frames a second
                     min = Vector2.Min(min, min + motion);
                     max = Vector2.Max(max, max + motion);
                 }
-                _lastCentre[s] = centre;
+                _lastCentre[s.LifeId] = centre;
                 min -= new Vector2(0.25f);
                 max += new Vector2(0.25f);
             }
