@@ -52,6 +52,9 @@ public abstract class Shape : Component
 
     internal bool InWorld => _fixtures.Count > 0 && !_parked;
 
+    /// <summary>The last world box query that listed this shape (PhysicsWorld.QueryBox).</summary>
+    internal int QueryStamp;
+
     internal ABody? OwnBody => _ownBody;
 
     /// <summary>The shape's layer is its object's layer.</summary>
