@@ -93,7 +93,11 @@ public sealed class PhysicsWorld
     {
         if (a.Tag is not Shape sa || b.Tag is not Shape sb) return true;
         if (sa.Object == sb.Object) return false;
-        return _matrix[sa.Layer * LayerCount + sb.Layer];
+        if (!_matrix[sa.Layer * LayerCount + sb.Layer]) return false;
+        // A pair that either side would ignore makes no contact at all (see Shape.ContactTags).
+        if (sa.ContactTags is { } ta && Array.IndexOf(ta, sb.Object.Tag) < 0) return false;
+        if (sb.ContactTags is { } tb && Array.IndexOf(tb, sa.Object.Tag) < 0) return false;
+        return true;
     }
 
     private bool OnBegin(Contact c)

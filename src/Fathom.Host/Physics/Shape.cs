@@ -36,6 +36,14 @@ public abstract class Shape : Component
         }
     }
 
+    /// <summary>
+    /// When set, the shape meets only shapes whose object carries one of these tags: no contact is made with any
+    /// other, so neither side hears of it. For a sensor that reacts to a few tags and is itself of no interest to
+    /// what it passes over (a trigger riding on the camera): the contacts it would ignore cost a narrow-phase test
+    /// each step. Set it before the shape comes up; tags are fixed once an object is built.
+    /// </summary>
+    public string[]? ContactTags { get; set; }
+
     /// <summary>Centre of the shape in its object's local units.</summary>
     public Vector2 Offset { get; set; }
 

@@ -67,15 +67,15 @@ public static partial class MapScene
         }
         ctx.Backdrop = backdrop;
 
-        Spawner tiles = Rider(ctx, cam, "BackdropSpawner", 0f, new Vector2(8f, 2f * ViewHalfHeight)).AddComponent<Spawner>();
+        Spawner tiles = Rider(ctx, cam, "BackdropSpawner", 0f, new Vector2(8f, 2f * ViewHalfHeight), [Spawner.BackgroundTag]).AddComponent<Spawner>();
         ctx.Tiles = tiles;
         cam.AddComponent<BackgroundCuller>(c => { c.Tiles = tiles; c.ViewHalfHeight = ViewHalfHeight; c.Margin = 2f; });
 
         // Wake the creatures from just above the view down to a stretch below it, so patterns start as they come
         // into sight; remove what has gone out of sight above.
         float wakeTop = ViewHalfHeight + 0.5f, wakeBottom = -(ViewHalfHeight + WakeAhead);
-        Rider(ctx, cam, "Activator", (wakeTop + wakeBottom) * 0.5f, new Vector2(8.4f, wakeTop - wakeBottom)).AddComponent<Activator>();
-        Rider(ctx, cam, "Collector", ViewHalfHeight + CollectAbove, new Vector2(8.4f, 1f)).AddComponent<Collector>();
+        Rider(ctx, cam, "Activator", (wakeTop + wakeBottom) * 0.5f, new Vector2(8.4f, wakeTop - wakeBottom), [Activator.LevelTag]).AddComponent<Activator>();
+        Rider(ctx, cam, "Collector", ViewHalfHeight + CollectAbove, new Vector2(8.4f, 1f), Collector.CollectedTags()).AddComponent<Collector>();
         // Creatures the collector leaves (sharks, open hazards) or never meets (those that swam out of the column).
         cam.AddComponent<CreatureCuller>(c => { c.Templates = ctx.Spawner; c.ViewHalfHeight = ViewHalfHeight; });
 
@@ -101,14 +101,18 @@ public static partial class MapScene
         }
     }
 
-    /// <summary>A trigger box that rides on the camera; it carries a body of its own, as a trigger needs one moving body to see static shapes.</summary>
-    private static SceneObject Rider(MapSceneContext ctx, SceneObject cam, string name, float dy, Vector2 size)
+    /// <summary>
+    /// A trigger box that rides on the camera; it carries a body of its own, as a trigger needs one moving body to
+    /// see static shapes. It meets only the tags its handler reacts to: the rider is untagged, so nothing else reacts
+    /// to it, and the rocks, pearls and tiles it passes over would otherwise make contacts tested every step.
+    /// </summary>
+    private static SceneObject Rider(MapSceneContext ctx, SceneObject cam, string name, float dy, Vector2 size, string[] meets)
     {
         SceneObject o = ctx.Host.CreateObject(name, cam);
         o.Layer = Layers.Scenery;
         o.Transform.LocalPosition = new Vector3(0f, dy, 0f);
         o.AddComponent<PhysicsBody>(b => b.Constraints = BodyConstraints.FreezeRotation);
-        o.AddComponent<BoxShape>(b => { b.Size = size; b.IsTrigger = true; });
+        o.AddComponent<BoxShape>(b => { b.Size = size; b.IsTrigger = true; b.ContactTags = meets; });
         return o;
     }
 
