@@ -157,14 +157,22 @@ public sealed class FrameProfile
 
     internal void AddBehaviour(Type type, long ticks, long bytesBefore, FrameStage stage, string handler)
     {
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        long bytes = after - bytesBefore;
         ref long slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_byType, type, out _);
         slot += ticks;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        // The profile's own tables grow the first time they meet a type: not the frame's allocation.
+        long own = GC.GetAllocatedBytesForCurrentThread() - after;
+        _bytesAt += own;
+        _frameStartBytes += own;
         if (bytes == 0) return;
         ref long b = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_bytesByType, type, out _);
         b += bytes;
         ref long n = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_allocatingByType, type, out _);
         n++;
+        own = GC.GetAllocatedBytesForCurrentThread() - after - own;
+        _bytesAt += own;
+        _frameStartBytes += own;
         Log(stage, type, handler, bytes);
     }
 
