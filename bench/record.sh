@@ -49,13 +49,15 @@ measured "Where a headless frame's time and allocations go: the bot's game, prof
 measured "Headless bot run of the game's executable, fresh data folder, 10 min (tiers on, as shipped; then tiers off)" \
   "≥ 600x real time on a quiet machine (aim 1000x); 0 allocating frames; no GC" "Fathom.Desktop --headless --bot --seconds 600" '^headless' -- \
   bash bench/headless-speed.sh
+measured "Headless start-up over a fresh data folder: boot to quit, no frames (without --audio-out: the clips' lengths only; then with it)" \
+  "nothing synthesised without --audio-out" "bench/headless-startup.sh" '^headless start-up' -- bash bench/headless-startup.sh
 measured "Replays: a kept replay's size per minute, played back to the same dives; the recorder's cost per frame" \
   "a few KiB per minute of dive; every kept replay plays back the same; 0 B per frame" "-- replay-check 10" '^(replays|recorder):' -- \
   "${bench[@]}" replay-check 10
 measured "Save: the part in the frame, and the whole atomic save off the frame (p50, p99)" "in the frame ≤ 0.3 ms at p99; whole p99 < 4 ms" "-- saves-latency 5000" 'saves to' -- "${bench[@]}" saves-latency 5000
 measured "Damaged progress files through the decoder" "no exception escapes" "-- saves-fuzz 100000" 'damaged files' -- \
   "${bench[@]}" saves-fuzz 100000
-measured "Sounds synthesised at start-up" "≤ 0.5 s in total" "-- synth-check" '^(first build|build 1)' -- "${bench[@]}" synth-check
+measured "Sounds synthesised at start-up (the window's first start; headless takes the lengths only)" "≤ 0.5 s in total" "-- synth-check" '^(lengths only|first build|build 1)' -- "${bench[@]}" synth-check
 measured "The game's own mix over a ten-minute bot dive (--audio-out), then the same dive with the effects off" \
   "music about -20 LUFS; true peak ≤ -1 dBTP; no clipped sample; steps after transitions within the music's own" "-- audio-check 10" \
   '^(audio|music alone|ffmpeg)' -- "${bench[@]}" audio-check 10

@@ -47,7 +47,13 @@ public static class Program
         if (args is ["window-dive", ..])
         {
             string? secs = args.Skip(1).FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal));
-            Window.WindowDive.Run(full: args.Contains("--full"), secs is null ? 300 : double.Parse(secs, System.Globalization.CultureInfo.InvariantCulture));
+            Window.WindowDive.Run(full: args.Contains("--full"), secs is null ? 300 : double.Parse(secs, System.Globalization.CultureInfo.InvariantCulture),
+                where: args.Contains("--where"));
+            return 0;
+        }
+        if (args is ["window-fill", ..])
+        {
+            Window.WindowFill.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 300);
             return 0;
         }
         if (args is ["window-check", ..])

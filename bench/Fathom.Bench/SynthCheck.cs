@@ -4,13 +4,18 @@ using Fathom.Game.Content.Sounds;
 namespace Fathom.Bench;
 
 /// <summary>
-/// `synth-check`: the start-up cost of the score. Renders each piece's tracks on one thread to show where the
+/// `synth-check`: the start-up cost of the score (and, first, of its lengths alone, which headless runs take). Renders each piece's tracks on one thread to show where the
 /// time goes, then times the real parallel build a few times (the first is the one a player waits for).
 /// </summary>
 public static class SynthCheck
 {
     public static void Run(string[] args, int builds = 5)
     {
+        // First, cold, what a run that plays nothing pays instead: the score's checksum and the shipped lengths.
+        var silent = Stopwatch.StartNew();
+        SoundLibrary lengths = SoundLibrary.ForSilentRun(ShippedLengths.Table, new Fathom.Host.Diagnostics.MemoryLog(),
+            () => throw new InvalidOperationException("the shipped table of clip lengths does not fit the score: remake it (sounds lengths)"));
+        Console.WriteLine($"lengths only (as headless without --audio-out; cold, in this process without the compiler's tiers): {silent.Elapsed.TotalMilliseconds:F0} ms for {lengths.All().Count()} clips, nothing synthesised");
         // Processor time too: on a shared machine the wall clock says more about the neighbours than about us.
         var me = Process.GetCurrentProcess();
         TimeSpan cpu0 = me.TotalProcessorTime;

@@ -64,7 +64,64 @@ internal static class FrameBreakdown
         var types = profile.BytesByType.OrderByDescending(p => p.Value).Take(10)
             .Select(p => $"{p.Key.Name} {p.Value * perFrame:F0} B ({profile.AllocatingTimesByType[p.Key]} times)");
         Console.WriteLine("frame allocations, mean bytes per frame by stage: " + string.Join(", ", stages) + "; by behaviour type: " + string.Join(", ", types));
+        Console.WriteLine(WhereAllocated(profile));
+        if (Environment.GetEnvironmentVariable("FATHOM_ALLOC_LOG") is { Length: > 0 } log)
+        {
+            var all = new System.Text.StringBuilder();
+            foreach (AllocationEvent e in profile.Events)
+                all.Append($"{e.Frame}\t{e.Kind}\t{e.Stage}\t{e.Type?.Name ?? "-"}\t{e.Handler ?? "-"}\t{e.Bytes}\n");
+            File.WriteAllText(log, all.ToString());
+        }
     }
+
+    /// <summary>
+    /// The frames that allocated, split by what they did (plain play, a spawn, a scene load), and for each kind where
+    /// the bytes went: the handler (behaviour type and handler) when one allocated, else the stage.
+    /// </summary>
+    internal static string WhereAllocated(FrameProfile profile)
+    {
+        var text = new System.Text.StringBuilder("frame allocations by frame kind: ");
+        foreach (FrameKind kind in Enum.GetValues<FrameKind>())
+        {
+            text.Append($"{KindName(kind)} {profile.AllocatingFrames(kind)} frames allocated {profile.FrameBytes(kind)} B (max {profile.MaxFrameBytes(kind)} B in a frame)");
+            var events = profile.Events.ToArray().Where(e => e.Kind == kind).ToArray();
+            if (events.Length > 0)
+            {
+                // A stage's bytes less what its handlers account for are the stage's own (the loops, the host).
+                var where = new Dictionary<string, (long Bytes, int Times)>();
+                void Add(string key, long bytes, int times)
+                {
+                    (long b, int t) = where.GetValueOrDefault(key);
+                    where[key] = (b + bytes, t + times);
+                }
+                foreach (var stage in events.GroupBy(e => e.Stage))
+                {
+                    long stageBytes = stage.Where(e => e.Type is null).Sum(e => e.Bytes);
+                    long handlers = 0;
+                    foreach (var h in stage.Where(e => e.Type is not null).GroupBy(e => $"{e.Type!.Name}.{e.Handler}"))
+                    {
+                        long b = h.Sum(e => e.Bytes);
+                        handlers += b;
+                        Add($"{stage.Key} {h.Key}", b, h.Count());
+                    }
+                    if (stageBytes > handlers)
+                        Add($"{stage.Key} (the stage itself)", stageBytes - handlers, stage.Count(e => e.Type is null));
+                }
+                text.Append(": ");
+                text.AppendJoin(", ", where.OrderByDescending(w => w.Value.Bytes).Take(12).Select(w => $"{w.Key} {w.Value.Bytes} B x{w.Value.Times}"));
+            }
+            text.Append("; ");
+        }
+        if (profile.EventsDropped > 0) text.Append($"({profile.EventsDropped} allocations past the log's {FrameProfile.EventCapacity} counted only)");
+        return text.ToString().TrimEnd(' ', ';');
+    }
+
+    private static string KindName(FrameKind kind) => kind switch
+    {
+        FrameKind.Plain => "plain play",
+        FrameKind.Spawn => "spawning",
+        _ => "scene loads",
+    };
 
     private static string PartOf(Type type)
     {

@@ -16,7 +16,9 @@ namespace Fathom.Bench.Window;
 /// </summary>
 internal static class WindowDive
 {
-    public static void Run(bool full, double seconds)
+    /// <param name="where">Profiles the host's frame too and says where the allocating frames allocated: the host
+    /// frame's stages and handlers (split by frame kind), and what the window's own step did around it.</param>
+    public static void Run(bool full, double seconds, bool where = false)
     {
         if (DisplayCheck.Problem() is { } why)
         {
@@ -31,6 +33,10 @@ internal static class WindowDive
             if (full) new WindowPlacement(0, 0, Letterbox.LogicalWidth, Letterbox.LogicalHeight, false).WriteTo(settings);
             using var window = new GameWindow(new GameOptions { Seed = 11, Bot = true, Ads = AdsMode.Finish }, data, settings, log, new DeferredLog());
             for (int i = 0; i < 60; i++) window.Step(); // the first second: pictures uploaded, code compiled
+            FrameProfile? profile = where ? new FrameProfile() : null;
+            window.Host.Profile = profile;
+            int windowOwnFrames = 0;
+            long windowOwnBytes = 0, windowOwnMax = 0;
             // Five minutes of the clock on the wall: a machine that cannot hold 60 fps shows fewer frames, not a longer run.
             var pace = new List<double>((int)(seconds * 60));
             int allocating = 0, over = 0, loads = 0;
@@ -40,9 +46,20 @@ internal static class WindowDive
             while (Stopwatch.GetElapsedTime(began).TotalSeconds < seconds)
             {
                 int sceneLoads = window.Host.Scenes.LoadCount;
+                long hostBytes = profile is null ? 0 : HostBytes(profile);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 window.Step();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (profile is not null)
+                {
+                    long own = bytes - (HostBytes(profile) - hostBytes);
+                    if (own > 0)
+                    {
+                        windowOwnFrames++;
+                        windowOwnBytes += own;
+                        windowOwnMax = Math.Max(windowOwnMax, own);
+                    }
+                }
                 long now = Stopwatch.GetTimestamp();
                 double ms = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
                 pace.Add(ms);
@@ -60,10 +77,25 @@ internal static class WindowDive
                 $"p99 {sorted[(int)(frames * 0.99)]:F2} ms, max {sorted[^1]:F2} ms; {over} of {frames} frames over 16.7 ms (+0.5 ms pacer jitter); " +
                 $"{1000.0 * frames / pace.Sum():F1} fps; GCs gen0 {GC.CollectionCount(0) - gc0}, gen1 {GC.CollectionCount(1) - gc1}, gen2 {GC.CollectionCount(2) - gc2}; " +
                 $"{allocating} frames allocated (max {maxBytes} B), {loads} scene loads apart; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}"));
+            if (profile is not null)
+            {
+                window.Host.Profile = null;
+                Console.WriteLine($"window dive, outside the host's frame (the window's step: input, drawing, the replay recorder): {windowOwnFrames} frames allocated {windowOwnBytes} B (max {windowOwnMax} B)");
+                Console.WriteLine("window dive, inside the host's frame: " + Fathom.Bench.Run.FrameBreakdown.WhereAllocated(profile));
+            }
         }
         finally
         {
             try { Directory.Delete(data.Path, true); } catch (IOException) { }
         }
     }
+
+    /// <summary>All the bytes the profile counted in the host's frames so far, whatever their kind.</summary>
+    private static long HostBytes(FrameProfile profile)
+    {
+        long sum = 0;
+        foreach (FrameKind k in Enum.GetValues<FrameKind>()) sum += profile.FrameBytes(k);
+        return sum;
+    }
 }
+

@@ -71,7 +71,7 @@ public static class ReplayCommand
         if (replay is null) return BadFile;
         var sw = Stopwatch.StartNew();
         ReplayPlayer player;
-        try { player = new ReplayPlayer(replay, new MemoryLog(), data.File(Game.Content.Sounds.SoundCache.FileName)); }
+        try { player = new ReplayPlayer(replay, new MemoryLog(), data.File(Game.Content.Sounds.SoundCache.FileName), silent: true); }
         catch (Exception e) when (e is LevelFormatException or Game.Progress.Goals.GoalFormatException)
         {
             stderr.WriteLine(e.Message);

@@ -154,6 +154,11 @@ public static class HeadlessRunner
         DiveRecorder recorder = DiveRecorder.Attach(headless.Host,
             new SessionStart(options.Ads.ToString().ToLowerInvariant(), false, options.Bot, seed, clockStart));
 
+        // Nothing plays without --audio-out: the clips' lengths are all the game reads of them, and they are looked
+        // up beside the level templates' parse.
+        Task<SoundLibrary>? lengths = options.AudioOut is null
+            ? Task.Run(() => SoundLibrary.ForSilentRun(folder.Data.File(SoundCache.FileName), log))
+            : null;
         try
         {
             FathomGame.Install(headless.Host, new GameBootOptions { Windowed = false, Bot = options.Bot, BotSeed = seed });
@@ -163,8 +168,7 @@ public static class HeadlessRunner
             stderr.WriteLine(e.Message);
             return null;
         }
-        // Nothing plays without --audio-out: the clips' lengths are all the game reads of them.
-        if (options.AudioOut is null) headless.Host.SetService(SoundLibrary.ForSilentRun(folder.Data.File(SoundCache.FileName), log));
+        if (lengths is not null) headless.Host.SetService(lengths.GetAwaiter().GetResult());
         var session = new Session(headless, frame, log, analytics, ads, links, seed, recorder);
         if (options.AudioOut is { } audioPath)
         {

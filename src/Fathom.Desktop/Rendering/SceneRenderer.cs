@@ -3,6 +3,7 @@ using Fathom.Game.Content.Art;
 using Fathom.Host.Diagnostics;
 using Fathom.Host.Rendering;
 using Fathom.Host.Runtime;
+using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -46,8 +47,8 @@ public sealed class SceneRenderer : IDisposable
         else _atlas.LoadAll();
         _fonts = new FontBook();
         _fonts.Load();
-        _world = new WorldDrawer(_atlas, _fonts);
-        _ui = new UiDrawer(_atlas, _fonts);
+        _world = new WorldDrawer(_atlas, _fonts, _scale);
+        _ui = new UiDrawer(_atlas, _fonts, _scale);
         return source;
     }
 
@@ -99,25 +100,129 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws the host's scene into the current target; called between BeginTextureMode and EndTextureMode.</summary>
-    public void DrawScene(GameHost host)
+    /// <summary>Benchmarks only: told the name of each layer as it starts, so the fill of each can be counted.</summary>
+    internal Action<string>? Mark
+    {
+        get => _world?.Mark;
+        set
+        {
+            if (_world is null) Load();
+            _world!.Mark = value;
+        }
+    }
+
+    /// <summary>
+    /// Draws the host's scene into a target. The sea and the far scenery go first into a texture of their own at no
+    /// more than <see cref="FarScale"/> of the logical size: they are soft, magnified pictures, and software GL pays
+    /// for every pixel each of their layers covers. That texture is then copied once, opaque, under the play, so the
+    /// full-resolution target is covered by the background exactly once whatever number of layers it has.
+    /// </summary>
+    public void DrawScene(GameHost host, DrawTarget target)
     {
         if (_world is null || _ui is null) Load();
         int w = host.Input.ScreenWidth, h = host.Input.ScreenHeight;
         Camera? cam = host.Render.MainCamera;
+        View view = default;
+        if (cam is not null)
+        {
+            view = WorldDrawer.ViewOf(cam, w, h);
+            _world!.Prepare(host, view);
+            float farScale = MathF.Min(target.Scale, FarScale);
+            EnsureFar(farScale);
+            BeginTextureMode(_far);
+            LogicalProjection();
+            _scale.Set(farScale);
+            ClearBackground(new Color(cam.Background.R, cam.Background.G, cam.Background.B, (byte)255));
+            _world.DrawFar(view);
+            Rlgl.DrawRenderBatchActive();
+            EndTextureMode();
+        }
+        Begin(target);
         if (cam is null)
         {
             Rgba water = Palette.Water[1];
-            ClearBackground(new Color(water.R, water.G, water.B, (byte)255));
+            Blending.BeginCopy();
+            DrawRectangle(0, 0, w, h, new Color(water.R, water.G, water.B, (byte)255));
+            Blending.End();
         }
         else
         {
-            ClearBackground(new Color(cam.Background.R, cam.Background.G, cam.Background.B, (byte)255));
-            _world!.Draw(host, WorldDrawer.ViewOf(cam, w, h));
+            _world!.Mark?.Invoke("far scenery, copied");
+            // A plain copy, alpha included: the far texture is opaque, and nothing below it needs to show.
+            Blending.BeginCopy();
+            DrawTexturePro(_far.Texture, new Rectangle(0, 0, _farWidth, -_farHeight), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
+            Blending.End();
+            _world.DrawNear(view);
         }
+        _world?.Mark?.Invoke("ui");
         if (!SkipUi) _ui!.Draw(host, w, h);
+        Rlgl.DrawRenderBatchActive();
+        End(target);
         // Pictures from the cache that the menu did not need arrive a slice a frame (about 5 ms of software GL).
         if (_atlas!.PendingCount > 0) _atlas.UploadPending(UploadBytesPerFrame);
+    }
+
+    /// <summary>The most target pixels per logical pixel the far scenery is drawn at (about the resolution its pictures are painted at).</summary>
+    public const float FarScale = 0.4f;
+
+    private readonly Window.TargetScale _scale = new();
+    private RenderTexture2D _far;
+    private int _farWidth, _farHeight;
+
+    private void EnsureFar(float scale)
+    {
+        int w = (int)MathF.Ceiling(Window.Letterbox.LogicalWidth * scale), h = (int)MathF.Ceiling(Window.Letterbox.LogicalHeight * scale);
+        if (w == _farWidth && h == _farHeight) return;
+        if (_farWidth > 0) UnloadRenderTexture(_far);
+        _far = LoadRenderTexture(w, h);
+        SetTextureFilter(_far.Texture, TextureFilter.Bilinear);
+        _farWidth = w;
+        _farHeight = h;
+    }
+
+    /// <summary>Logical coordinates (1080 x 1920, origin top-left) over whatever the viewport is: the projection does the scaling.</summary>
+    private static void LogicalProjection()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Window.Letterbox.LogicalWidth, Window.Letterbox.LogicalHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private void Begin(DrawTarget target)
+    {
+        if (target.IsTexture)
+        {
+            BeginTextureMode(target.Texture);
+            if (target.Width != Window.Letterbox.LogicalWidth || target.Height != Window.Letterbox.LogicalHeight) LogicalProjection();
+            _scale.Set(target.Scale);
+            return;
+        }
+        // The back buffer, within the letterbox: GL's viewport counts rows from the bottom.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(target.X, GetRenderHeight() - target.Y - target.Height, target.Width, target.Height);
+        LogicalProjection();
+        _scale.Set(target.Scale, target.X, target.Y);
+    }
+
+    private void End(DrawTarget target)
+    {
+        _scale.Set(1f);
+        if (target.IsTexture)
+        {
+            EndTextureMode();
+            return;
+        }
+        // Back to window pixels over the whole window, for whatever is drawn over the picture.
+        int rw = GetRenderWidth(), rh = GetRenderHeight();
+        Rlgl.Viewport(0, 0, rw, rh);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, rw, rh, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     /// <summary>Cached texels uploaded per frame after the first, until every picture is on the GPU.</summary>
@@ -125,6 +230,8 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_farWidth > 0) UnloadRenderTexture(_far);
+        _farWidth = _farHeight = 0;
         _atlas?.Dispose();
         _fonts?.Dispose();
         _atlas = null;
@@ -132,4 +239,40 @@ public sealed class SceneRenderer : IDisposable
         _world = null;
         _ui = null;
     }
+}
+
+/// <summary>Where a frame of the scene goes: a texture (a screenshot, the gallery) or the window's back buffer within the letterbox.</summary>
+public readonly struct DrawTarget
+{
+    private DrawTarget(RenderTexture2D texture, bool isTexture, int x, int y, int width, int height)
+    {
+        Texture = texture;
+        IsTexture = isTexture;
+        X = x;
+        Y = y;
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+
+    internal RenderTexture2D Texture { get; }
+
+    internal bool IsTexture { get; }
+
+    /// <summary>The picture's place in framebuffer pixels, from the top-left corner.</summary>
+    public int X { get; }
+
+    public int Y { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Target pixels per logical pixel.</summary>
+    public float Scale => Width / (float)Window.Letterbox.LogicalWidth;
+
+    /// <summary>A whole texture, the logical screen scaled to its size.</summary>
+    public static DrawTarget Of(RenderTexture2D texture) => new(texture, true, 0, 0, texture.Texture.Width, texture.Texture.Height);
+
+    /// <summary>A rectangle of the window's back buffer (whole pixels).</summary>
+    public static DrawTarget Screen(int x, int y, int width, int height) => new(default, false, x, y, width, height);
 }

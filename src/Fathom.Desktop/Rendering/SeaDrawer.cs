@@ -11,13 +11,18 @@ namespace Fathom.Desktop.Rendering;
 /// The sea behind everything: the depth gradient, the sky above the water line, and under it the parallax rock
 /// silhouettes, the light shafts near the surface and the drifting motes.
 /// </summary>
-internal sealed class SeaDrawer(PictureAtlas atlas)
+internal sealed class SeaDrawer(PictureAtlas atlas, Window.TargetScale scale)
 {
     private const int MoteCount = 90;
     private readonly PictureAtlas _atlas = atlas;
+    private readonly Window.TargetScale _scale = scale;
+
+    /// <summary>Benchmarks only: told each layer's name as it starts (see <see cref="WorldDrawer.Mark"/>).</summary>
+    public Action<string>? Mark { get; set; }
 
     public void Draw(View view, double t)
     {
+        Mark?.Invoke("sea gradient");
         float top = view.TopY, bottom = view.BottomY;
         Blending.BeginStraight();
         float surfacePx = view.ToScreen(new Vector2(0f, WorldDrawer.SurfaceY)).Y;
@@ -39,11 +44,14 @@ internal sealed class SeaDrawer(PictureAtlas atlas)
         Blending.End();
         if (waterTopPx >= view.Height) return;
 
-        Window.TargetScale.BeginScissor(0, (int)waterTopPx, (int)view.Width, (int)(view.Height - waterTopPx) + 1);
+        _scale.BeginScissor(0, (int)waterTopPx, (int)view.Width, (int)(view.Height - waterTopPx) + 1);
+        Mark?.Invoke("sea rocks");
         Blending.BeginPremultiplied();
         DrawBackdropLayers(view);
         Blending.End();
+        Mark?.Invoke("shafts");
         DrawShafts(view, t);
+        Mark?.Invoke("motes");
         Blending.BeginPremultiplied();
         DrawMotes(view, t);
         Blending.End();

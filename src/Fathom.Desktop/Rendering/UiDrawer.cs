@@ -25,8 +25,11 @@ internal sealed class UiDrawer
     private double _now;
     private long _frames;
 
-    public UiDrawer(PictureAtlas atlas, FontBook fonts)
+    private readonly Window.TargetScale _scale;
+
+    public UiDrawer(PictureAtlas atlas, FontBook fonts, Window.TargetScale? scale = null)
     {
+        _scale = scale ?? new Window.TargetScale();
         _atlas = atlas;
         _fonts = fonts;
         _text = new TextCache(fonts);
@@ -266,7 +269,7 @@ internal sealed class UiDrawer
             if (disabled)
             {
                 // Disabled buttons are also hatched, not only greyed, so the state does not rest on colour.
-                Window.TargetScale.BeginScissor(face0.X, face0.Y, face0.Width, face0.Height);
+                _scale.BeginScissor(face0.X, face0.Y, face0.Width, face0.Height);
                 for (float x = face0.X - face0.Height; x < face0.X + face0.Width; x += 28f * _sx)
                     DrawLineEx(new Vector2(x, face0.Y + face0.Height), new Vector2(x + face0.Height, face0.Y), 5f * _sx, new Color((byte)0, (byte)0, (byte)0, (byte)(40 * alpha)));
                 EndScissorMode();
@@ -288,7 +291,7 @@ internal sealed class UiDrawer
     /// One pixel of the screen in the units drawn here: the window shows the target at the target's scale (smaller
     /// than the logical screen in a small window), so a band meant to be 3 screen pixels is drawn wider there.
     /// </summary>
-    private float ScreenPixel => _sx / MathF.Max(0.05f, MathF.Min(1f, Window.TargetScale.Current));
+    private float ScreenPixel => _sx / MathF.Max(0.05f, MathF.Min(1f, _scale.Current));
 
     private void DrawTabMark(Rectangle r, float alpha)
     {

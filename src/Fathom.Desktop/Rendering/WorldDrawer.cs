@@ -25,15 +25,11 @@ internal sealed class WorldDrawer
     private readonly LineDrawer _lines;
     private readonly LightDrawer _light;
     private bool _gentle;
+    private double _time;
+    private float _dark;
+    private readonly Window.TargetScale _scale;
     private bool _boldHazards;
     private readonly HazardOutline _outline = new();
-    private readonly Action<Vector2, Color> _drawOutlined;
-    private SpriteRenderer? _outlined;
-    private PictureAtlas.Picture? _outlinedPic;
-    private Vector2 _outlinedSize;
-    private int _outlinedFrame;
-    private float _outlinedRot;
-    private bool _outlinedFlip;
     private bool _ringBold;
     private float _ringLight;
     private bool _ringPale;
@@ -42,6 +38,12 @@ internal sealed class WorldDrawer
     private int _count;
     private Renderable[] _lit = new Renderable[128];
     private int _litCount;
+
+    /// <summary>
+    /// Benchmarks only: told the name of each layer as it starts (the sprite's picture for scenery, the kind for the
+    /// rest), after the drawing before it has been flushed, so the fill of each can be counted.
+    /// </summary>
+    public Action<string>? Mark { get; set; }
 
     /// <summary>Brightness of what play depends on, outside the lamp's light, per unit of dark (1 would be as dark as the water).</summary>
     private const float DimOutsideLight = 0.55f;
@@ -52,17 +54,18 @@ internal sealed class WorldDrawer
         public int Order;
         public int Seq;
         public object Thing;
+        public bool Far;
     }
 
-    public WorldDrawer(PictureAtlas atlas, FontBook? fonts = null)
+    public WorldDrawer(PictureAtlas atlas, FontBook? fonts = null, Window.TargetScale? scale = null)
     {
         _atlas = atlas;
+        _scale = scale ?? new Window.TargetScale();
         _figures = new FigureDrawer(atlas);
         _particles = new ParticleDrawer(atlas);
-        _sea = new SeaDrawer(atlas);
+        _sea = new SeaDrawer(atlas, _scale);
         _lines = new LineDrawer(fonts);
         _light = new LightDrawer(atlas);
-        _drawOutlined = DrawOutlined;
     }
 
     public static View ViewOf(Camera cam, int width, int height)
@@ -72,51 +75,118 @@ internal sealed class WorldDrawer
         return new View(new Vector2(p.X, p.Y), ppu, width, height);
     }
 
+    /// <summary>The whole world into the current target at one resolution (the gallery's views).</summary>
     public void Draw(GameHost host, View view)
     {
-        double t = host.Time.Time;
+        Prepare(host, view);
+        DrawFar(view);
+        DrawNear(view);
+    }
+
+    /// <summary>
+    /// Gathers and sorts what the frame draws. The far scenery (<see cref="SpriteRenderer.Far"/>) is drawn by
+    /// <see cref="DrawFar"/>, the rest by <see cref="DrawNear"/> over it, each in sorting order.
+    /// </summary>
+    public void Prepare(GameHost host, View view)
+    {
+        _time = host.Time.Time;
         // Reduced motion: no flicker or flash anywhere in the water.
         _gentle = !host.Services.Prefs.FlashesAllowed;
         _figures.Gentle = _gentle;
         _particles.Gentle = _gentle;
         _lines.Gentle = _gentle;
         _boldHazards = host.Services.Prefs.BoldHazardOutlines;
-        _sea.Draw(view, t);
+        _dark = Palette.Darkness(view.Centre.Y);
         CollectAndSort(host.Render);
+    }
+
+    /// <summary>
+    /// The sea, the far scenery, the lights and the dark of the deep: everything behind the play, which the window
+    /// draws at a coarser resolution (glows and the veil are soft; the lamp's clearing and beam are cut in the veil).
+    /// </summary>
+    public void DrawFar(View view)
+    {
+        double t = _time;
+        float dark = _dark;
+        _sea.Mark = Mark;
+        _sea.Draw(view, t);
         Light? lamp = null;
-        float dark = Palette.Darkness(view.Centre.Y);
+        Blending.BeginPremultiplied();
+        for (int i = 0; i < _count; i++)
+        {
+            if (!_items[i].Far) continue;
+            object o = _items[i].Thing;
+            if (Mark is { } mark) mark(MarkOf(o));
+            if (o is Light li)
+            {
+                _light.DrawLight(li, view, dark);
+                if (lamp is null || li.Intensity * li.Radius > lamp.Intensity * lamp.Radius) lamp = li;
+            }
+            else DrawSprite((SpriteRenderer)o, view, t);
+        }
+        Blending.End();
+        Mark?.Invoke("dark");
+        _light.DrawDark(view, lamp, dark);
+    }
+
+    /// <summary>
+    /// The play over the far scenery: creatures, rocks, the diver, then what shows in the dark. In the deep, what is
+    /// not lit by the lamp is dimmed as the veil under it would have dimmed it.
+    /// </summary>
+    public void DrawNear(View view)
+    {
+        double t = _time;
+        float dark = _dark;
         _litCount = 0;
         Blending.BeginPremultiplied();
         for (int i = 0; i < _count; i++)
         {
+            if (_items[i].Far) continue;
             object o = _items[i].Thing;
-            // In the dark, what play depends on is drawn after the dark, lit by the lamp.
+            // In the dark, what play depends on is drawn after the rest, lit by the lamp.
             if (dark > 0.01f && o is Renderable { ShowsInDark: true } r)
             {
                 if (_litCount == _lit.Length) Array.Resize(ref _lit, _lit.Length * 2);
                 _lit[_litCount++] = r;
                 continue;
             }
+            if (Mark is { } mark) mark(MarkOf(o));
             switch (o)
             {
-                case SpriteRenderer s: DrawSprite(s, view, t); break;
-                case SkeletalFigure f: _figures.Draw(f, view); break;
+                case SpriteRenderer s: DrawSprite(s, view, t, dark > 0.01f ? Veiled(s.Transform.Position, view, dark) : 1f); break;
+                case SkeletalFigure f:
+                    _figures.Light = dark > 0.01f ? Veiled(f.Transform.Position, view, dark) : 1f;
+                    _figures.Draw(f, view);
+                    _figures.Light = 1f;
+                    break;
                 case Trail tr: LineDrawer.DrawTrail(tr, view, t); break;
                 case LineRenderer l: if (!(SkipHazards && l.Style == "laser")) _lines.DrawLine(l, view, t); break;
-                case Light li:
-                    _light.DrawLight(li, view, dark);
-                    if (lamp is null || li.Intensity * li.Radius > lamp.Intensity * lamp.Radius) lamp = li;
-                    break;
                 case ParticleEffect pe: _particles.Draw(pe, view, t); break;
             }
         }
         Blending.End();
-        _light.DrawDark(view, lamp, dark);
+        Mark?.Invoke("lit");
         DrawLit(view, t, dark);
+        Mark?.Invoke("shines");
         _light.DrawShines(view);
         for (int i = 0; i < _count; i++) _items[i].Thing = null!;
         for (int i = 0; i < _litCount; i++) _lit[i] = null!;
+        _count = 0;
     }
+
+    /// <summary>How much of its light a thing at a world position keeps under the veil: all of it in the lamp's light.</summary>
+    private float Veiled(Vector3 p, View view, float dark) => 1f - dark * (1f - _light.LampLight(view.ToScreen(new Vector2(p.X, p.Y))));
+
+    private static string MarkOf(object o) => o switch
+    {
+        SpriteRenderer { SortingLayer: "Backdrop" or "Background" } s => s.Sprite,
+        SpriteRenderer s => s.SortingLayer,
+        SkeletalFigure => "figures",
+        Trail or LineRenderer => "lines",
+        Light => "light",
+        ParticleEffect => "particles",
+        _ => "other",
+    };
 
     private void CollectAndSort(RenderRegistry reg)
     {
@@ -156,7 +226,9 @@ internal sealed class WorldDrawer
     private void Add(int layer, int order, object thing)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[_count] = new Item { Layer = layer, Order = order, Seq = _count, Thing = thing };
+        // In the dark, what play depends on stays with the play, whatever its layer. Lights are soft glows.
+        bool far = thing is Light || thing is SpriteRenderer { Far: true } s && !(_dark > 0.01f && s.ShowsInDark);
+        _items[_count] = new Item { Layer = layer, Order = order, Seq = _count, Thing = thing, Far = far };
         _count++;
     }
 
@@ -188,7 +260,7 @@ internal sealed class WorldDrawer
         bool clip = s.ClipAtSurface;
         float surfacePx = view.ToScreen(new Vector2(0f, SurfaceY)).Y;
         if (clip && surfacePx >= view.Height) return;
-        if (clip && surfacePx > 0f) BeginScissorMode(0, (int)surfacePx, (int)view.Width, (int)(view.Height - surfacePx) + 1);
+        if (clip && surfacePx > 0f) _scale.BeginScissor(0, (int)surfacePx, (int)view.Width, (int)(view.Height - surfacePx) + 1);
         if (s.Glints) _light.AddShine(c, MathF.Max(w, h));
         // Every hazard stands out from its water by a ring round its whole shape: dark red in bright water, pale in
         // darker water (dimmed a little outside the lamp, never so far that it stops showing); the bold setting draws
@@ -198,15 +270,7 @@ internal sealed class WorldDrawer
         _ringPale = HazardOutline.NeedsRing(p.Y);
         _ringLight = MathF.Max(light, HazardOutline.LeastRingLight);
         if (ring && !s.Lumpy)
-        {
-            _outlined = s;
-            _outlinedPic = pic;
-            _outlinedSize = new Vector2(w, flipY ? -h : h);
-            _outlinedFrame = frame;
-            _outlinedRot = -s.Transform.Rotation;
-            _outlinedFlip = flip;
-            _outline.Draw(c, MathF.Min(w, h), _drawOutlined, _ringBold, _ringLight, _ringPale);
-        }
+            _outline.Draw(pic, frame, c, new Vector2(w, flipY ? -h : h), -s.Transform.Rotation, flip, MathF.Min(w, h), _ringBold, _ringLight, _ringPale);
         Rgba colour = light >= 1f ? s.Color : s.Color.Scale(light);
         if (s.Lumpy)
             DrawRocks(s, pic, c, w, h, t, colour, ring);
@@ -240,13 +304,6 @@ internal sealed class WorldDrawer
         }
     }
 
-    /// <summary>One offset copy of the sprite being outlined, in the outline's colour.</summary>
-    private void DrawOutlined(Vector2 at, Color tint)
-    {
-        if (_outlined is null || _outlinedPic is not { } pic) return;
-        PictureDraw.Draw(pic, _outlinedFrame, at, _outlinedSize, _outlinedRot, _outlinedFlip, tint);
-    }
-
     /// <summary>
     /// Rocks and coral are placed at any size: rather than stretch one lump out of shape, a long one is drawn as a
     /// row (or a tall one as a stack) of lumps that each keep their proportions.
@@ -264,15 +321,8 @@ internal sealed class WorldDrawer
         Color tint = PictureDraw.Tint(colour);
         // A hazard's ring goes round every lump first, so it hugs the row as drawn.
         for (int i = 0; ring && i < k; i++)
-        {
-            _outlined = s;
-            _outlinedPic = pic;
-            _outlinedSize = size;
-            _outlinedFrame = pic.Recipe.FrameAt(t, s.Phase + i * 0.37f);
-            _outlinedRot = rot;
-            _outlinedFlip = ((i * 7 + (int)(s.Phase * 10)) & 1) == 1;
-            _outline.Draw(c + along * ((i - (k - 1) * 0.5f) * step), MathF.Min(size.X, size.Y), _drawOutlined, _ringBold, _ringLight, _ringPale);
-        }
+            _outline.Draw(pic, pic.Recipe.FrameAt(t, s.Phase + i * 0.37f), c + along * ((i - (k - 1) * 0.5f) * step), size, rot,
+                ((i * 7 + (int)(s.Phase * 10)) & 1) == 1, MathF.Min(size.X, size.Y), _ringBold, _ringLight, _ringPale);
         for (int i = 0; i < k; i++)
         {
             Vector2 at = c + along * ((i - (k - 1) * 0.5f) * step);

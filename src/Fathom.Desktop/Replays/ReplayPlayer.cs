@@ -1,6 +1,7 @@
 using Fathom.Desktop.Headless;
 using Fathom.Desktop.Input;
 using Fathom.Game;
+using Fathom.Game.Content.Sounds;
 using Fathom.Game.Replays;
 using Fathom.Game.Services;
 using Fathom.Host.Diagnostics;
@@ -23,17 +24,24 @@ public sealed class ReplayPlayer : IDisposable
     private readonly KeyboardPlay? _keys;
 
     /// <param name="soundCache">The player's sound cache, copied so the boot need not synthesise the sounds again.</param>
-    public ReplayPlayer(ReplayFile replay, ILog? log = null, string? soundCache = null)
+    /// <param name="silent">
+    /// Nothing of it will be heard (a headless check, a probe): the clips carry only their lengths, which is all the
+    /// game's timing reads, and nothing is synthesised or copied.
+    /// </param>
+    public ReplayPlayer(ReplayFile replay, ILog? log = null, string? soundCache = null, bool silent = false)
     {
         Replay = replay;
         _scratch = DataFolder.Temporary();
         foreach (var (name, bytes) in replay.Files)
             if (ReplayFile.SafeName(name)) File.WriteAllBytes(_scratch.File(name), bytes);
-        if (soundCache is not null && File.Exists(soundCache))
+        string scratchCache = _scratch.File(SoundCache.FileName);
+        void CopyCache()
         {
-            try { File.Copy(soundCache, _scratch.File(Game.Content.Sounds.SoundCache.FileName)); }
+            if (soundCache is null || !File.Exists(soundCache)) return;
+            try { File.Copy(soundCache, scratchCache); }
             catch (IOException) { }
         }
+        if (!silent) CopyCache();
         Log = log ?? new MemoryLog();
         GameHost? host = null;
         IAdService ads = replay.Ads switch
@@ -69,6 +77,15 @@ public sealed class ReplayPlayer : IDisposable
         // The same watch on the dives as the recording had (its files stay in the scratch folder).
         Recorder = DiveRecorder.Attach(host, new SessionStart(replay.Ads, replay.KeyboardPlay, replay.Bot, replay.BotSeed, replay.ClockStart), keepFiles: false);
         FathomGame.Install(host, new GameBootOptions { Windowed = replay.Ads == "sponsor", Bot = replay.Bot, BotSeed = replay.BotSeed });
+        if (silent)
+        {
+            ILog soundLog = Log;
+            host.SetService(SoundLibrary.ForSilentRun(ShippedLengths.Table, soundLog, () =>
+            {
+                CopyCache();
+                return SoundLibrary.Load(scratchCache, soundLog);
+            }));
+        }
         FathomGame.Start(host);
     }
 

@@ -141,7 +141,7 @@ internal sealed class ReplayWindow : IDisposable
     {
         if (_deathFrame is { } known) return known;
         long end = _player.DiveEnd;
-        using var probe = new ReplayPlayer(_replay, new MemoryLog(), _soundCache);
+        using var probe = new ReplayPlayer(_replay, new MemoryLog(), _soundCache, silent: true);
         probe.RunTo(_player.DiveStart);
         while (probe.Frame < end && probe.Step())
         {

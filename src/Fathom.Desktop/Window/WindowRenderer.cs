@@ -9,24 +9,24 @@ using static Raylib_cs.Raylib;
 namespace Fathom.Desktop.Window;
 
 /// <summary>
-/// Frame step 8 in the window: the scene is drawn on the fixed 1080 x 1920 logical screen into a target, which is
-/// then placed in the window with bars of the water's colour around it. The target has the size the letterbox shows
-/// (never more than the logical screen): software GL pays per pixel, and a small window would otherwise draw
-/// five times the pixels it shows. The picture itself belongs to <see cref="SceneRenderer"/>.
+/// Frame step 8 in the window: the scene is drawn on the fixed 1080 x 1920 logical screen, placed in the window with
+/// bars of the water's colour around it. Up to the logical size it is drawn straight onto the back buffer at the size
+/// the letterbox shows: software GL pays per pixel, so a small window does not draw pixels it throws away, and no
+/// copy of the picture costs a screen of fill. A window bigger than that gets the logical-size picture scaled up.
+/// The picture itself belongs to <see cref="SceneRenderer"/>.
 /// </summary>
 internal sealed class WindowRenderer : IRenderBackend, IDisposable
 {
     /// <summary>Used when the scene has no camera yet: the shallow water.</summary>
     public static readonly Rgba FallbackWater = new(38, 150, 186);
 
-    /// <summary>The smallest target kept, whatever the window: the smallest window the game allows.</summary>
-    public const float MinScale = 0.25f;
-
     private readonly SceneRenderer _scene;
     private RenderTexture2D _target;
     private int _targetWidth, _targetHeight;
 
     public WindowRenderer(SceneRenderer scene) => _scene = scene;
+
+    internal SceneRenderer Scene => _scene;
 
     /// <summary>Drawn over the picture in window pixels, before presenting (the replay's controls).</summary>
     public Action? Overlay { get; set; }
@@ -42,11 +42,6 @@ internal sealed class WindowRenderer : IRenderBackend, IDisposable
     /// <summary>The part of <see cref="LastDrawMs"/> spent on the scene itself (world and interface).</summary>
     public double LastSceneMs { get; private set; }
 
-    /// <summary>Target pixels per logical pixel for a letterbox.</summary>
-    public static float ScaleFor(Letterbox lb) => Math.Clamp(lb.Scale, MinScale, 1f);
-
-    public (int Width, int Height) TargetSize => (_targetWidth, _targetHeight);
-
     /// <summary>Bytes the last frame's drawing allocated (measured only while <see cref="Synchronous"/>).</summary>
     public long LastDrawAllocated { get; private set; }
 
@@ -56,24 +51,35 @@ internal sealed class WindowRenderer : IRenderBackend, IDisposable
         long allocatedBefore = Synchronous ? GC.GetAllocatedBytesForCurrentThread() : 0;
         Color water = Water(host);
         Letterbox lb = Letterbox;
-        float scale = ScaleFor(lb);
-        EnsureTarget(scale);
-
-        DrawSceneInto(_target, scale, host, water);
-        if (Synchronous) GpuInfo.Finish();
-        LastSceneMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-
         BeginDrawing();
+        // The bars.
         ClearBackground(water);
-        // A plain copy: what was drawn half-transparent into the target also lowered its alpha, which must not
-        // let the bars show through the picture.
-        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
-        BeginBlendMode(BlendMode.Custom);
-        DrawTexturePro(_target.Texture, new Rectangle(0, 0, _targetWidth, -_targetHeight), Destination(lb, scale),
-            Vector2.Zero, 0f, Color.White);
-        EndBlendMode();
+        if (lb.Scale <= 1f)
+        {
+            // Straight onto the back buffer, within the letterbox: no copy of the picture costs a screen of fill.
+            int x = (int)MathF.Round(lb.X), y = (int)MathF.Round(lb.Y);
+            _scene.DrawScene(host, DrawTarget.Screen(x, y, (int)MathF.Round(lb.Width), (int)MathF.Round(lb.Height)));
+            if (Synchronous) GpuInfo.Finish();
+            LastSceneMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        else
+        {
+            // A window bigger than the logical screen: drawn at the logical size, then scaled up smoothly.
+            EnsureTarget();
+            _scene.DrawScene(host, DrawTarget.Of(_target));
+            if (Synchronous) GpuInfo.Finish();
+            LastSceneMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            _scene.Mark?.Invoke("copy to window");
+            // A plain copy: what was drawn half-transparent into the target also lowered its alpha, which must not
+            // let the bars show through the picture.
+            Blending.BeginCopy();
+            DrawTexturePro(_target.Texture, new Rectangle(0, 0, _targetWidth, -_targetHeight), new Rectangle(lb.X, lb.Y, lb.Width, lb.Height),
+                Vector2.Zero, 0f, Color.White);
+            Blending.End();
+        }
         // Flushed here so the figure holds the drawing itself; EndDrawing then only swaps and waits.
         Rlgl.DrawRenderBatchActive();
+        _scene.Mark?.Invoke("");
         if (Synchronous) GpuInfo.Finish();
         LastDrawMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         if (Synchronous) LastDrawAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -81,50 +87,19 @@ internal sealed class WindowRenderer : IRenderBackend, IDisposable
         EndDrawing();
     }
 
-    /// <summary>
-    /// Where the target goes in the window. A target made to the window's size lands pixel on pixel (whole-pixel
-    /// corner, no filtering), so it stays sharp; the full-size one is scaled up smoothly into a bigger window.
-    /// </summary>
-    private Rectangle Destination(Letterbox lb, float scale) => scale < 1f
-        ? new Rectangle(MathF.Round(lb.X), MathF.Round(lb.Y), _targetWidth, _targetHeight)
-        : new Rectangle(lb.X, lb.Y, lb.Width, lb.Height);
-
     private static Color Water(GameHost host)
     {
         Rgba w = host.Render.MainCamera?.Background ?? FallbackWater;
         return new Color(w.R, w.G, w.B, (byte)255);
     }
 
-    private void EnsureTarget(float scale)
+    private void EnsureTarget()
     {
-        int w = (int)MathF.Ceiling(Letterbox.LogicalWidth * scale), h = (int)MathF.Ceiling(Letterbox.LogicalHeight * scale);
-        if (w == _targetWidth && h == _targetHeight) return;
-        if (_targetWidth > 0) UnloadRenderTexture(_target);
-        _target = LoadRenderTexture(w, h);
-        SetTextureFilter(_target.Texture, scale < 1f ? TextureFilter.Point : TextureFilter.Bilinear);
-        _targetWidth = w;
-        _targetHeight = h;
-    }
-
-    private void DrawSceneInto(RenderTexture2D target, float scale, GameHost host, Color water)
-    {
-        BeginTextureMode(target);
-        if (scale != 1f)
-        {
-            // Logical coordinates over the smaller target: the projection does the scaling for every drawing call.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.LoadIdentity();
-            Rlgl.Ortho(0, Letterbox.LogicalWidth, Letterbox.LogicalHeight, 0, 0, 1);
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-        }
-        TargetScale.Current = scale;
-        ClearBackground(water);
-        _scene.DrawScene(host);
-        Rlgl.DrawRenderBatchActive();
-        EndTextureMode();
-        TargetScale.Current = 1f;
+        if (_targetWidth > 0) return;
+        _target = LoadRenderTexture(Letterbox.LogicalWidth, Letterbox.LogicalHeight);
+        SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _targetWidth = Letterbox.LogicalWidth;
+        _targetHeight = Letterbox.LogicalHeight;
     }
 
     /// <summary>
@@ -139,7 +114,7 @@ internal sealed class WindowRenderer : IRenderBackend, IDisposable
         RenderTexture2D picture = LoadRenderTexture(Letterbox.LogicalWidth, Letterbox.LogicalHeight);
         try
         {
-            DrawSceneInto(picture, 1f, host, Water(host));
+            _scene.DrawScene(host, DrawTarget.Of(picture));
             Image img = LoadImageFromTexture(picture.Texture);
             ImageFlipVertical(ref img);
             bool ok = ExportImage(img, full);

@@ -267,54 +267,108 @@ public sealed class SoundManager : Behaviour
         if (play) sourceMusic.Play();
     }
 
-    private IEnumerator<float> PlayIntroSoundtrack()
+    // The music sequences: each name has one reused run, since an iterator would be a new object at every start
+    // (each band change, death and return to the menu). A run started again takes over from its earlier start,
+    // which its ticket had already superseded.
+    private IEnumerator<float> PlayIntroSoundtrack() => Music(MusicKind.Intro);
+
+    private IEnumerator<float> GameOverSoundtrack() => Music(MusicKind.GameOver);
+
+    private IEnumerator<float> PlayMainS1() => Music(MusicKind.Stage1);
+
+    private IEnumerator<float> PlayMainS2() => Music(MusicKind.Stage2);
+
+    private IEnumerator<float> PlayMainS3() => Music(MusicKind.Stage3);
+
+    private IEnumerator<float> PlayMainS4() => Music(MusicKind.Stage4);
+
+    private IEnumerator<float> PlayMapSoundtrack() => Music(MusicKind.Map);
+
+    private readonly MusicRun?[] _music = new MusicRun?[(int)MusicKind.Map + 1];
+
+    private MusicRun Music(MusicKind kind)
     {
-        int ticket = ++_musicTicket;
-        yield return 0f;
-        if (Superseded(ticket)) yield break;
-        SetClip(IntroS, play: true);
-        if (sourceMusic is not null) sourceMusic.Loop = true;
+        MusicRun run = _music[(int)kind] ??= new MusicRun(this, kind);
+        run.Restart();
+        return run;
     }
 
-    private IEnumerator<float> GameOverSoundtrack()
+    private enum MusicKind { Intro, GameOver, Stage1, Stage2, Stage3, Stage4, Map }
+
+    /// <summary>
+    /// One music change as a timed sequence. Intro: wait a frame, then the intro theme, looping. Game over: silence,
+    /// a frame, then the game-over theme (the loop flag as the previous theme left it). A band: silence, 0.2 s, its
+    /// intro for exactly 4 s of game time whatever the clip's length, then its main theme, looping. The map: silence,
+    /// 0.2 s, the reveal, once. Each step after a wait is dropped when a later music change took the ticket.
+    /// </summary>
+    private sealed class MusicRun(SoundManager sm, MusicKind kind) : IEnumerator<float>
     {
-        int ticket = ++_musicTicket;
-        SetClip(null, play: false);
-        yield return 0f;
-        if (Superseded(ticket)) yield break;
-        // The loop flag stays as the previous theme left it.
-        SetClip(GameOver, play: true);
-    }
+        private int _step;
+        private int _ticket;
+        private AudioClip? _intro, _main;
 
-    private IEnumerator<float> PlayMainS1() => PlayStage(Level1Intro, MainS1);
+        public float Current { get; private set; }
 
-    private IEnumerator<float> PlayMainS2() => PlayStage(Level2Intro, MainS2);
+        object System.Collections.IEnumerator.Current => Current;
 
-    private IEnumerator<float> PlayMainS3() => PlayStage(Level3Intro, MainS3);
+        public void Restart()
+        {
+            _step = 0;
+            Current = 0f;
+            // A band's clips are taken at the start, as the sequence's arguments always were.
+            (_intro, _main) = kind switch
+            {
+                MusicKind.Stage1 => (sm.Level1Intro, sm.MainS1),
+                MusicKind.Stage2 => (sm.Level2Intro, sm.MainS2),
+                MusicKind.Stage3 => (sm.Level3Intro, sm.MainS3),
+                MusicKind.Stage4 => (sm.Level4Intro, sm.MainS4),
+                _ => (null, null),
+            };
+        }
 
-    private IEnumerator<float> PlayMainS4() => PlayStage(Level4Intro, MainS4);
+        public bool MoveNext()
+        {
+            int step = _step++;
+            if (step == 0)
+            {
+                _ticket = ++sm._musicTicket;
+                switch (kind)
+                {
+                    case MusicKind.Intro: Current = 0f; break;
+                    case MusicKind.GameOver: sm.SetClip(null, play: false); Current = 0f; break;
+                    default: sm.SetClip(null, play: true); Current = 0.2f; break;
+                }
+                return true;
+            }
+            if (step > 2 || sm.Superseded(_ticket)) return false;
+            switch (kind)
+            {
+                case MusicKind.Intro:
+                    sm.SetClip(sm.IntroS, play: true);
+                    if (sm.sourceMusic is not null) sm.sourceMusic.Loop = true;
+                    return false;
+                case MusicKind.GameOver:
+                    sm.SetClip(sm.GameOver, play: true);
+                    return false;
+                case MusicKind.Map:
+                    sm.SetClip(sm.MapReveal, play: true);
+                    if (sm.sourceMusic is not null) sm.sourceMusic.Loop = false;
+                    return false;
+                default:
+                    if (step == 1)
+                    {
+                        sm.SetClip(_intro, play: true);
+                        Current = 4f;
+                        return true;
+                    }
+                    sm.SetClip(_main, play: true);
+                    if (sm.sourceMusic is not null) sm.sourceMusic.Loop = true;
+                    return false;
+            }
+        }
 
-    private IEnumerator<float> PlayStage(AudioClip? intro, AudioClip? main)
-    {
-        int ticket = ++_musicTicket;
-        SetClip(null, play: true);
-        yield return 0.2f;
-        if (Superseded(ticket)) yield break;
-        SetClip(intro, play: true);
-        // The intro always gets exactly 4 s of game time, whatever its clip's length.
-        yield return 4f;
-        if (Superseded(ticket)) yield break;
-        SetClip(main, play: true);
-        if (sourceMusic is not null) sourceMusic.Loop = true;
-    }
+        public void Reset() => Restart();
 
-    private IEnumerator<float> PlayMapSoundtrack()
-    {
-        int ticket = ++_musicTicket;
-        SetClip(null, play: true);
-        yield return 0.2f;
-        if (Superseded(ticket)) yield break;
-        SetClip(MapReveal, play: true);
-        if (sourceMusic is not null) sourceMusic.Loop = false;
+        public void Dispose() { }
     }
 }

@@ -50,6 +50,9 @@ public sealed class BotPlayer
     private readonly List<Button> _onScreen = new(64);
     private bool _pressingAsked;
 
+    private const string DiverTag = "Player";
+    private SceneObject? _diver;
+
     private Button? _pressing;
     private int _pressFrames;
     private int _cooldown;
@@ -159,7 +162,7 @@ public sealed class BotPlayer
     {
         Vector2? originScreen = _host.Input.SteeringOrigin;
         Camera? cam = _host.Render.MainCamera;
-        SceneObject? diver = _host.Objects.FindWithTag("Player");
+        SceneObject? diver = Diver();
         if (originScreen is null || cam is null || diver is null)
         {
             _host.Input.OverridePointer(false, _host.Input.PointerPosition);
@@ -177,6 +180,17 @@ public sealed class BotPlayer
         float ahead = MathF.Max(1.2f, MathF.Abs(dx) * 0.9f);
         Vector2 dir = Vector2.Normalize(new Vector2(dx, -ahead));
         _host.Input.OverridePointer(true, originScreen.Value + dir * 320f);
+    }
+
+    /// <summary>
+    /// The diver's object as a search by its tag finds it, without walking the whole scene each frame: the one
+    /// object tagged "Player" is remembered while it lives (switched off, it is not found, as the search would not).
+    /// </summary>
+    private SceneObject? Diver()
+    {
+        if (_diver is { IsLive: true } d && d.Tag == DiverTag) return d.ActiveInHierarchy ? d : null;
+        _diver = _host.Objects.FindWithTag(DiverTag);
+        return _diver;
     }
 
     /// <summary>Collects the hazards and pearls inside the view below the diver, widened by how they move.</summary>
@@ -288,15 +302,20 @@ public sealed class BotPlayer
         float dx = x - p.X;
         float drop = MathF.Max(1.2f, MathF.Abs(dx) * 0.9f);
         const int samples = 8;
+        Span<Vector2> q = stackalloc Vector2[samples];
         for (int k = 1; k <= samples; k++)
         {
             float t = k / (float)samples;
-            var q = new Vector2(p.X + dx * t, p.Y - drop * t);
-            for (int b = 0; b < _boxCount; b++)
-            {
-                ref readonly Box box = ref _boxes[b];
-                if (q.X >= box.Min.X && q.X <= box.Max.X && q.Y >= box.Min.Y && q.Y <= box.Max.Y) return false;
-            }
+            q[k - 1] = new Vector2(p.X + dx * t, p.Y - drop * t);
+        }
+        // The points' own box first: most boxes are nowhere near this slant.
+        Vector2 lo = Vector2.Min(q[0], q[samples - 1]), hi = Vector2.Max(q[0], q[samples - 1]);
+        for (int b = 0; b < _boxCount; b++)
+        {
+            ref readonly Box box = ref _boxes[b];
+            if (hi.X < box.Min.X || lo.X > box.Max.X || hi.Y < box.Min.Y || lo.Y > box.Max.Y) continue;
+            for (int k = 0; k < samples; k++)
+                if (q[k].X >= box.Min.X && q[k].X <= box.Max.X && q[k].Y >= box.Min.Y && q[k].Y <= box.Max.Y) return false;
         }
         return true;
     }

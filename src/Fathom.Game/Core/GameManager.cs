@@ -72,7 +72,8 @@ public sealed class GameManager : Behaviour
     {
         long t = Host.Profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         Fill(_saved);
-        PlayerSave.Write(PlayerFile.Encode(_saved, SaveSlots.Of(Host).Writer));
+        HoldPieces();
+        _fileHolds = PlayerSave.Write(PlayerFile.Encode(_saved, SaveSlots.Of(Host).Writer));
         Host.Profile?.AddSave(System.Diagnostics.Stopwatch.GetTimestamp() - t);
     }
 
@@ -87,6 +88,58 @@ public sealed class GameManager : Behaviour
         if (ProgressRepair.Repair(d) is { } repaired)
             Host.Log.Warn($"Save file {PlayerSave.Path} held impossible values ({repaired}); repaired.");
         CopyFrom(d);
+        Fill(_saved);
+        HoldPieces();
+        _fileHolds = true;
+    }
+
+    /// <summary>
+    /// What <see cref="Load"/> does, inside the frame (each dive's start and end): once this game has read or written
+    /// the file, the file holds the record it last saw, so that record comes from memory. Reading the file in the
+    /// frame would wait for the writer, read and decode it, refresh the last good copy and allocate. The file is
+    /// read when the last save did not reach the writer (saving stopped) or nothing was read yet.
+    /// </summary>
+    public void Reload()
+    {
+        if (!_fileHolds)
+        {
+            Load();
+            return;
+        }
+        CopyFrom(_saved);
+        if (_heldPieces is not { } held) MapPieceUnlock = null;
+        else
+        {
+            if (MapPieceUnlock is null || MapPieceUnlock.Length != held.Length) MapPieceUnlock = new bool[held.Length];
+            held.AsSpan().CopyTo(MapPieceUnlock);
+        }
+        if (!(MoneyInSafehouse >= 0f && MoneyInSafehouse <= ProgressRepair.MaxPearls)) RepairLive();
+    }
+
+    /// <summary>An impossible balance that was saved is repaired at each load, as it was when read from the file.</summary>
+    private void RepairLive()
+    {
+        PlayerData d = ToRecord();
+        if (ProgressRepair.Repair(d) is { } repaired)
+            Host.Log.Warn($"Save file {PlayerSave.Path} held impossible values ({repaired}); repaired.");
+        MoneyInSafehouse = d.MoneyInSafehouse;
+    }
+
+    /// <summary>True when the file holds <see cref="_saved"/> (with the map pieces of <see cref="_heldPieces"/>).</summary>
+    private bool _fileHolds;
+
+    private bool[]? _heldPieces;
+
+    /// <summary>Keeps the saved map pieces apart from the live array, which later changes must not reach.</summary>
+    private void HoldPieces()
+    {
+        if (MapPieceUnlock is not { } live)
+        {
+            _heldPieces = null;
+            return;
+        }
+        if (_heldPieces is null || _heldPieces.Length != live.Length) _heldPieces = new bool[live.Length];
+        live.AsSpan().CopyTo(_heldPieces);
     }
 
     /// <summary>Whether map piece <paramref name="index"/> was found; entries an older file lacks count as not found.</summary>

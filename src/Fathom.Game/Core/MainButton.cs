@@ -122,16 +122,19 @@ public sealed class MainButton : Behaviour
         return Host.Services.Ads.IsShowing;
     }
 
+    /// <summary>What its sensor reacts to (nothing reacts to the sensor, which is untagged).</summary>
+    public const string SharkTag = "Shark";
+
     protected override void OnTriggerBegin(Shape other)
     {
-        if (other.Tag != "Shark") return;
+        if (other.Tag != SharkTag) return;
         if (CameraMovement.instance is { } cam) cam.Shark = true;
         SoundManager.instance?.PlaySharkS(other.Transform.Position);
     }
 
     protected override void OnTriggerEnd(Shape other)
     {
-        if (other.Tag != "Shark") return;
+        if (other.Tag != SharkTag) return;
         if (CameraMovement.instance is { } cam) cam.Shark = false;
     }
 

@@ -88,8 +88,11 @@ public sealed partial class Player
         SoundManager.instance?.HitSound();
         if (ShakeAllowed(Host.Services.Settings)) CameraMovement.instance?.SetTimer(HitShakeSeconds);
         // The stop is part of the second before the death check, which so still comes one second after the hit.
-        Invoke(CheckDeath, HitStop() ? 1f - HitStopSeconds : 1f);
+        Invoke(_checkDeath ??= CheckDeath, HitStop() ? 1f - HitStopSeconds : 1f);
     }
+
+    // The delayed calls' delegates, made once: a method group makes a new delegate each time.
+    private Action? _checkDeath, _menu, _gen;
 
     /// <summary>How long the world stands still when the diver is hit (real seconds), so the hit is felt.</summary>
     public const float HitStopSeconds = 0.12f;
@@ -223,10 +226,10 @@ public sealed partial class Player
         Transform.Position = SurfacePosition;
         Transform.Rotation = 0f;
         SetAnimation("IdleBoat", true);
-        GameManager.GM?.Load();
+        GameManager.GM?.Reload();
         SoundCalls.StopAll();
         SoundCalls.Start("PlayIntroSoundtrack");
-        Invoke(Menu, 1.5f);
+        Invoke(_menu ??= Menu, 1.5f);
     }
 
     /// <summary>Clears the run's counters and flags and the run's templates (the camera is back at the top).</summary>

@@ -71,7 +71,7 @@ public sealed class Chest : Behaviour
         gm?.Save();
         Progress.Journal.Of(Host).ChestOpened(a);
 
-        Invoke(RemoveChest, RemoveDelay);
+        Invoke(_removeChest ??= RemoveChest, RemoveDelay);
     }
 
     private void SwitchOffTriggers()
@@ -80,6 +80,8 @@ public sealed class Chest : Behaviour
         for (int i = 0; i < all.Count; i++)
             if (all[i] is Shape { IsTrigger: true } s) s.Enabled = false;
     }
+
+    private Action? _removeChest; // made once: a method group makes a new delegate each time
 
     private void RemoveChest() => Host.Objects.Remove(Object);
 

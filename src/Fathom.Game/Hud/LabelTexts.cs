@@ -18,7 +18,7 @@ public sealed class LabelTexts
 
     public const int MaxTexts = 16384;
 
-    private readonly Dictionary<string, string> _texts = new(2 * (Numbers + Gains), StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _texts = new(2 * (2 * Numbers + Gains), StringComparer.Ordinal);
     private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _bySpan;
 
     private LabelTexts()
@@ -32,6 +32,12 @@ public sealed class LabelTexts
         for (int i = 0; i < Gains; i++)
         {
             string s = "+" + i.ToString(LabelText.Culture);
+            _texts[s] = s;
+        }
+        // The distance labels ("37 m") count through these in every dive.
+        for (int i = 0; i < Numbers; i++)
+        {
+            string s = i.ToString(LabelText.Culture) + CurrentDistance.Metres;
             _texts[s] = s;
         }
     }

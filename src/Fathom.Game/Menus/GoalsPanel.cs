@@ -27,9 +27,11 @@ public sealed class GoalsPanel : Behaviour
     private readonly long[] _progress = new long[GoalState.Slots];
     private readonly bool[] _met = new bool[GoalState.Slots];
     private int _tier = -1;
+    private int _titleTier = -1;
 
     protected override void OnEnable()
     {
+        // Shown again: everything is looked at anew, but a text that reads the same is not made again.
         _tier = -1;
         System.Array.Clear(_ids);
     }
@@ -41,7 +43,11 @@ public sealed class GoalsPanel : Behaviour
         if (retitle)
         {
             _tier = goals.Tier;
-            if (Title is not null) Title.Text = "Goals · tier " + _tier.ToString(LabelText.Culture);
+            if (Title is not null && _titleTier != _tier)
+            {
+                _titleTier = _tier;
+                Title.Text = "Goals · tier " + _tier.ToString(LabelText.Culture);
+            }
         }
         AdManager? ads = AdManager.instance;
         bool canSwap = ads is not null && ads.IsLive && ads.Ready && !Host.Services.Ads.IsShowing;
@@ -54,6 +60,7 @@ public sealed class GoalsPanel : Behaviour
             {
                 if (_ids[i] is null && !retitle) continue;
                 _ids[i] = null;
+                _textDefs[i] = null;
                 Write(Texts[i], "");
                 Write(Counts[i], "");
                 SetBar(i, 0f);
@@ -64,8 +71,16 @@ public sealed class GoalsPanel : Behaviour
             _progress[i] = slot.Progress;
             _met[i] = slot.Met;
             long target = def.TargetAt(goals.Tier);
-            Write(Texts[i], def.TextAt(goals.Tier));
-            Write(Counts[i], slot.Met ? "Done" : Short(slot.Progress) + " / " + Short(target));
+            // The goal's text is made once per goal and tier; the count is formatted on the stack, and a count
+            // shown before takes the host's one string of it.
+            if (!ReferenceEquals(_textDefs[i], def) || _textTiers[i] != goals.Tier)
+            {
+                _textDefs[i] = def;
+                _textTiers[i] = goals.Tier;
+                Write(Texts[i], def.TextAt(goals.Tier));
+            }
+            if (slot.Met) Write(Counts[i], "Done");
+            else WriteCount(Counts[i], slot.Progress, target);
             SetBar(i, target <= 0 ? 1f : Math.Clamp(slot.Progress / (float)target, 0f, 1f));
         }
     }
@@ -90,7 +105,17 @@ public sealed class GoalsPanel : Behaviour
         bar.Object.SetActive(fraction > 0f);
     }
 
-    private static string Short(long n) => n.ToString("N0", LabelText.Culture);
+    private readonly GoalDef?[] _textDefs = new GoalDef?[GoalState.Slots];
+    private readonly int[] _textTiers = new int[GoalState.Slots];
+
+    /// <summary>"1,200 / 5,000".</summary>
+    private static void WriteCount(TextLabel? label, long progress, long target)
+    {
+        Span<char> buf = stackalloc char[64];
+        if (!progress.TryFormat(buf, out int n, "N0", LabelText.Culture) || !LabelText.Append(buf, ref n, " / ")) return;
+        if (!target.TryFormat(buf[n..], out int m, "N0", LabelText.Culture)) return;
+        LabelText.Set(label, buf[..(n + m)]);
+    }
 
     private static void Write(TextLabel? label, string text)
     {

@@ -74,7 +74,7 @@ public sealed partial class MainMenuController : Behaviour
         // A glide back still under way would leave the camera pulled two ways and the last run's bands set.
         CameraMovement.instance?.CompleteReset();
         GameManager? gm = GameManager.GM;
-        gm?.Load();
+        gm?.Reload();
         ReplayTutorialIfAsked(gm);
         AnalyticsCalls.CustomEvent(Host, "gameStarted");
         if (gm is not null) gm.TimesMapStarted += 1;

@@ -65,7 +65,9 @@ public sealed class Journal
         return read.Data;
     }
 
-    public void Save() => _file.Write(JournalFile.Encode(Data));
+    public void Save() => _file.Write(_encoder.Encode(Data));
+
+    private readonly JournalFile.Encoder _encoder = new();
 
     /// <summary>Waits until the file holds the last saved journal (it is written off the frame).</summary>
     public void Flush() => _file.Flush();

@@ -35,7 +35,8 @@ public sealed class LifetimeStats
     public double SecondsUnderWater;
 
     /// <summary>Deaths by what ended them: a creature ("shark") or a hazard kind ("rock").</summary>
-    public SortedDictionary<string, long> Deaths { get; } = new(StringComparer.Ordinal);
+    /// <remarks>A sorted list: the save at a dive's end walks it by index, where a sorted dictionary's walk allocates.</remarks>
+    public SortedList<string, long> Deaths { get; } = new(StringComparer.Ordinal);
 }
 
 /// <summary>One of the three active goals and how far the player has come.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -18,11 +19,25 @@ public static class JournalFile
     private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = 8 };
     private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
 
-    public static byte[] Encode(JournalData d)
+    public static byte[] Encode(JournalData d) => new Encoder().Encode(d).ToArray();
+
+    /// <summary>
+    /// Encodes journals into one buffer it keeps: the journal saves at a dive's end, inside the frame, and once the
+    /// buffer has grown to a journal's size that save allocates nothing.
+    /// </summary>
+    public sealed class Encoder
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, WriteOptions))
+        private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+        private readonly Utf8JsonWriter _writer;
+
+        public Encoder() => _writer = new Utf8JsonWriter(_buffer, WriteOptions);
+
+        /// <summary>The journal's bytes, valid until the next call.</summary>
+        public ReadOnlySpan<byte> Encode(JournalData d)
         {
+            _buffer.ResetWrittenCount();
+            _writer.Reset(_buffer);
+            Utf8JsonWriter w = _writer;
             w.WriteStartObject();
             w.WriteNumber("version", JournalData.Version);
             w.WriteNumber("nextId", d.NextId);
@@ -34,8 +49,17 @@ public static class JournalFile
             WriteDaily(w, d.Daily);
             w.WriteNumber("lastDiveEnd", d.LastDiveEnd);
             w.WriteEndObject();
+            w.Flush();
+            return _buffer.WrittenSpan;
         }
-        return ms.ToArray();
+    }
+
+    /// <summary>A date in the given form, formatted on the stack.</summary>
+    private static void WriteDate<T>(Utf8JsonWriter w, string name, T date, string format) where T : ISpanFormattable
+    {
+        Span<char> text = stackalloc char[32];
+        if (!date.TryFormat(text, out int n, format, CultureInfo.InvariantCulture)) throw new FormatException("a date longer than its form");
+        w.WriteString(name, text[..n]);
     }
 
     public static void WriteRecord(Utf8JsonWriter w, DiveRecord r)
@@ -46,7 +70,7 @@ public static class JournalFile
         w.WriteNumber("pearls", r.Pearls);
         w.WriteString("band", r.Band);
         w.WriteNumber("outfit", r.Outfit);
-        w.WriteString("date", r.Date.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture));
+        WriteDate(w, "date", r.Date, "yyyy-MM-dd'T'HH:mm:ss");
         w.WriteNumber("seed", r.Seed);
         w.WriteBoolean("daily", r.Daily);
         // Only an assisted dive carries its speed.
@@ -65,7 +89,9 @@ public static class JournalFile
         w.WriteNumber("continues", s.Continues);
         w.WriteNumber("secondsUnderWater", Math.Round(s.SecondsUnderWater, 2));
         w.WriteStartObject("deaths");
-        foreach (KeyValuePair<string, long> kv in s.Deaths) w.WriteNumber(kv.Key, kv.Value);
+        IList<string> causes = s.Deaths.Keys;
+        IList<long> counts = s.Deaths.Values;
+        for (int i = 0; i < causes.Count; i++) w.WriteNumber(causes[i], counts[i]);
         w.WriteEndObject();
         w.WriteEndObject();
     }
@@ -100,7 +126,7 @@ public static class JournalFile
         foreach (DailyDay day in d.Days)
         {
             w.WriteStartObject();
-            w.WriteString("date", day.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+            WriteDate(w, "date", day.Date, "yyyy-MM-dd");
             w.WriteNumber("best", day.Best);
             w.WriteNumber("tries", day.Tries);
             w.WriteEndObject();

@@ -121,7 +121,10 @@ public sealed class DiveRecorder
         _diveTime = 0f;
         _track.Clear();
         _errorsAtStart = _host.Errors.ThrownCount;
-        _lastResult = Journal.Of(_host).LastResult;
+        Journal journal = Journal.Of(_host);
+        _lastResult = journal.LastResult;
+        // The id the dive will have in the records table: the result panel's Watch button looks for its file.
+        ReplayWatch.Of(_host).Prepare(_host, journal.Data.NextId);
     }
 
     private void EndDive(long frame, Player p)

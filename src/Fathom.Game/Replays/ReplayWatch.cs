@@ -35,9 +35,25 @@ public sealed class ReplayWatch
     /// <summary>The replay kept for a dive of the records table, when there is one.</summary>
     public static string? KeptFor(GameHost host, long recordId)
     {
-        string path = DiveRecorder.PathFor(host.Services.Data, recordId);
+        string path = Of(host).PathOf(host, recordId);
         return File.Exists(path) ? path : null;
     }
+
+    // Each dive's replay path is made once: the Watch buttons look for their file every frame for a while after
+    // the result panel opens, and the recorder makes the next dive's path as that dive begins, after its frame.
+    private readonly Dictionary<long, string> _paths = new();
+
+    private string PathOf(GameHost host, long recordId)
+    {
+        if (_paths.TryGetValue(recordId, out string? path)) return path;
+        if (_paths.Count >= 64) _paths.Clear();
+        path = DiveRecorder.PathFor(host.Services.Data, recordId);
+        _paths[recordId] = path;
+        return path;
+    }
+
+    /// <summary>Makes the path of a dive's replay ahead of the frames that look for it.</summary>
+    public void Prepare(GameHost host, long recordId) => PathOf(host, recordId);
 
     /// <summary>The records table's dive that just ended (the result panel's), or -1.</summary>
     public static long LastRecordId(GameHost host)

@@ -45,14 +45,14 @@ public sealed class DepthMarks : Behaviour
         if (best != _best)
         {
             _best = best;
-            Place(BestLine, best, "Best " + best.ToString("N0", Hud.LabelText.Culture) + " m", best > 0);
+            Place(BestLine, best, Label("Best ", best), best > 0);
             _last = -1;
         }
         if (last != _last)
         {
             _last = last;
             // Right on the best line it would only blur it.
-            Place(LastLine, last, "Last dive " + last.ToString("N0", Hud.LabelText.Culture) + " m", last > 0 && Math.Abs(last - best) > 6);
+            Place(LastLine, last, Label("Last dive ", last), last > 0 && Math.Abs(last - best) > 6);
         }
         Cue();
     }
@@ -85,6 +85,17 @@ public sealed class DepthMarks : Behaviour
             BestLine.Color = BestColor;
             BestLine.Width = _bestWidth;
         }
+    }
+
+    /// <summary>"Best 1,234 m", formatted on the stack; a text shown before is the host's one string of it.</summary>
+    private string Label(string head, int metres)
+    {
+        Span<char> buf = stackalloc char[64];
+        int n = 0;
+        Hud.LabelText.Append(buf, ref n, head);
+        if (metres.TryFormat(buf[n..], out int m, "N0", Hud.LabelText.Culture)) n += m;
+        Hud.LabelText.Append(buf, ref n, Hud.CurrentDistance.Metres);
+        return Hud.LabelTexts.Of(Host).Get(buf[..n]);
     }
 
     private static void Place(LineRenderer? line, int metres, string label, bool shown)

@@ -93,7 +93,11 @@ public sealed class PhysicsWorld
     {
         if (a.Tag is not Shape sa || b.Tag is not Shape sb) return true;
         if (sa.Object == sb.Object) return false;
-        return _matrix[sa.Layer * LayerCount + sb.Layer];
+        if (!_matrix[sa.Layer * LayerCount + sb.Layer]) return false;
+        // A pair that either side would ignore makes no contact at all (see Shape.ContactTags).
+        if (sa.ContactTags is { } ta && Array.IndexOf(ta, sb.Object.Tag) < 0) return false;
+        if (sb.ContactTags is { } tb && Array.IndexOf(tb, sa.Object.Tag) < 0) return false;
+        return true;
     }
 
     private bool OnBegin(Contact c)
@@ -162,6 +166,13 @@ public sealed class PhysicsWorld
         _delivering.Clear();
     }
 
+    private static string ContactHandler(ContactKind kind) => kind switch
+    {
+        ContactKind.TriggerBegin => "OnTriggerBegin",
+        ContactKind.TriggerEnd => "OnTriggerEnd",
+        _ => "OnCollisionBegin",
+    };
+
     private void Deliver(Shape self, Shape other, ContactKind kind)
     {
         if (self.Destroyed || !self.IsActiveAndEnabled) return;
@@ -173,6 +184,8 @@ public sealed class PhysicsWorld
         {
             Behaviour b = _receivers[i];
             if (!b.IsActiveAndEnabled) continue;
+            Diagnostics.FrameProfile? profile = _host.Profile;
+            long bytes = profile is null ? 0 : Diagnostics.FrameProfile.AllocatedNow();
             try
             {
                 switch (kind)
@@ -186,6 +199,7 @@ public sealed class PhysicsWorld
             {
                 _host.Errors.Report(b, kind.ToString(), ex);
             }
+            profile?.AddScheduled(b.GetType(), bytes, ContactHandler(kind), Diagnostics.FrameStage.PhysicsWorld);
         }
         _receivers.Clear();
     }
@@ -205,6 +219,7 @@ public sealed class PhysicsWorld
 
     private List<Shape>? _queryResults;
     private QueryReportFixtureDelegate? _queryCallback;
+    private int _queryStamp;
 
     /// <summary>
     /// Adds to <paramref name="results"/> every switched-on shape whose box overlaps the given world box, once
@@ -212,15 +227,35 @@ public sealed class PhysicsWorld
     /// </summary>
     public void QueryBox(Vector2 min, Vector2 max, List<Shape> results)
     {
-        _queryCallback ??= f =>
-        {
-            if (f.Tag is Shape s && !_queryResults!.Contains(s)) _queryResults.Add(s);
-            return true;
-        };
+        // A shape of several fixtures is listed once: each query stamps the shapes it lists, so the check is one
+        // comparison rather than a search of the list (the bot asks for the whole view every frame).
+        _queryCallback ??= QueryFound;
         _queryResults = results;
+        _queryFirst = results.Count;
+        if (++_queryStamp == 0) _queryStamp = 1;
         var box = new nkast.Aether.Physics2D.Collision.AABB(new AVec(min.X, min.Y), new AVec(max.X, max.Y));
         World.QueryAABB(_queryCallback, ref box);
         _queryResults = null;
+    }
+
+    private int _queryFirst;
+
+    private bool QueryFound(Fixture f)
+    {
+        if (f.Tag is Shape s && s.QueryStamp != _queryStamp && !ListedBefore(s))
+        {
+            s.QueryStamp = _queryStamp;
+            _queryResults!.Add(s);
+        }
+        return true;
+    }
+
+    // What the list held before this query counts as listed too (a caller that gathers over several boxes).
+    private bool ListedBefore(Shape s)
+    {
+        for (int i = 0; i < _queryFirst; i++)
+            if (_queryResults![i] == s) return true;
+        return false;
     }
 
     /// <summary>Shape pairs in contact now.</summary>

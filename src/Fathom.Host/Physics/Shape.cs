@@ -36,6 +36,14 @@ public abstract class Shape : Component
         }
     }
 
+    /// <summary>
+    /// When set, the shape meets only shapes whose object carries one of these tags: no contact is made with any
+    /// other, so neither side hears of it. For a sensor that reacts to a few tags and is itself of no interest to
+    /// what it passes over (a trigger riding on the camera): the contacts it would ignore cost a narrow-phase test
+    /// each step. Set it before the shape comes up; tags are fixed once an object is built.
+    /// </summary>
+    public string[]? ContactTags { get; set; }
+
     /// <summary>Centre of the shape in its object's local units.</summary>
     public Vector2 Offset { get; set; }
 
@@ -43,6 +51,9 @@ public abstract class Shape : Component
     public PhysicsBody? AttachedBody => _body;
 
     internal bool InWorld => _fixtures.Count > 0 && !_parked;
+
+    /// <summary>The last world box query that listed this shape (PhysicsWorld.QueryBox).</summary>
+    internal int QueryStamp;
 
     internal ABody? OwnBody => _ownBody;
 
@@ -170,6 +181,7 @@ public abstract class Shape : Component
         _isTrigger = _builtTrigger;
         Offset = _builtOffset;
         _body = null;
+        QueryStamp = 0;
         // A size changed in play no longer fits the kept fixtures: the setter drops them.
         RestoreSize();
     }

@@ -27,6 +27,12 @@ public sealed class SpriteRenderer : Renderable
     public bool ClipAtSurface { get; set; }
 
     /// <summary>
+    /// Soft scenery far behind the play (the water's shade, the rock walls, the parallax frames): drawn with the sea
+    /// before anything that is not, at a coarser resolution than the play, since its picture is magnified anyway.
+    /// </summary>
+    public bool Far { get; set; }
+
+    /// <summary>
     /// Placed at any size, it is drawn as a row of lumps of its picture that keep their proportions (a stack, when
     /// tall) rather than one stretched picture.
     /// </summary>
@@ -46,13 +52,13 @@ public sealed class SpriteRenderer : Renderable
     }
 
     // A kept template copy: the look its recipe gave.
-    private (string Sprite, Vector2 Size, Rgba Color, bool FlipX, float Phase, bool Glints, Rgba Glow, bool Clip, bool Lumpy, string Tall) _built;
+    private (string Sprite, Vector2 Size, Rgba Color, bool FlipX, float Phase, bool Glints, Rgba Glow, bool Clip, bool Far, bool Lumpy, string Tall) _built;
 
     protected internal override bool Reusable => true;
 
     private protected override void KeepLook() =>
-        _built = (Sprite, Size, Color, FlipX, Phase, Glints, Glow, ClipAtSurface, Lumpy, TallSprite);
+        _built = (Sprite, Size, Color, FlipX, Phase, Glints, Glow, ClipAtSurface, Far, Lumpy, TallSprite);
 
     private protected override void RestoreLook() =>
-        (Sprite, Size, Color, FlipX, Phase, Glints, Glow, ClipAtSurface, Lumpy, TallSprite) = _built;
+        (Sprite, Size, Color, FlipX, Phase, Glints, Glow, ClipAtSurface, Far, Lumpy, TallSprite) = _built;
 }

@@ -119,6 +119,7 @@ public sealed class GameHost
     /// <summary>Spawns a copy of a template at a world position and rotation, optionally as the last child of a parent.</summary>
     public SceneObject Spawn(ObjectTemplate template, Vector3 position, float rotation = 0f, SceneObject? parent = null)
     {
+        Profile?.Mark(Diagnostics.FrameKind.Spawn);
         TemplateInstance? kept = template.Reused ? Objects.Pools.Take(template) : null;
         Lifecycle.BeginBuild();
         SceneObject? root = null;
@@ -206,7 +207,9 @@ public sealed class GameHost
         profile?.BeginFrame();
 
         // 1. Pending scene load.
+        int loads = Scenes.LoadCount;
         Scenes.ProcessPending();
+        if (Scenes.LoadCount != loads) profile?.Mark(Diagnostics.FrameKind.SceneLoad);
 
         // 2. Input for this frame only. The player's text size holds from this frame on.
         Ui.TextScale = Services.Prefs.TextScale;

@@ -293,14 +293,21 @@ public sealed class Lifecycle
         // Starts may enable more components; those wait for the next frame, as the contract says.
         _startBatch.AddRange(_pendingStart);
         _pendingStart.Clear();
-        _startBatch.Sort(CreationOrder.Instance);
+        // Sorted through a cached comparison: sorting with a comparer object makes a delegate each time.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_startBatch).Sort(CreationOrder.Compare);
         for (int i = 0; i < _startBatch.Count; i++)
         {
             Behaviour b = _startBatch[i];
             if (b.Destroyed || b.Started) continue;
             if (!b.IsActiveAndEnabled) continue; // waits until it is enabled again
             b.Started = true;
-            if ((b.Mask & HandlerMask.Start) != 0) Call(b, Moment.Start);
+            if ((b.Mask & HandlerMask.Start) != 0)
+            {
+                Diagnostics.FrameProfile? profile = _host.Profile;
+                long bytes = profile is null ? 0 : Diagnostics.FrameProfile.AllocatedNow();
+                Call(b, Moment.Start);
+                profile?.AddScheduled(b.GetType(), bytes, "Start", Diagnostics.FrameStage.Starts);
+            }
             if (b.IsActiveAndEnabled) Register(b);
         }
         _startBatch.Clear();
@@ -319,7 +326,7 @@ public sealed class Lifecycle
             long bytes = profile is null ? 0 : Diagnostics.FrameProfile.AllocatedNow();
             try { b.Update(); }
             catch (Exception e) { _host.Errors.Report(b, "Update", e); }
-            profile?.AddBehaviour(b.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - t, bytes);
+            profile?.AddBehaviour(b.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - t, bytes, Diagnostics.FrameStage.Updates, "Update");
         }
     }
 
@@ -336,7 +343,7 @@ public sealed class Lifecycle
             long bytes = profile is null ? 0 : Diagnostics.FrameProfile.AllocatedNow();
             try { b.PhysicsStep(); }
             catch (Exception e) { _host.Errors.Report(b, "PhysicsStep", e); }
-            profile?.AddBehaviour(b.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - t, bytes);
+            profile?.AddBehaviour(b.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - t, bytes, Diagnostics.FrameStage.PhysicsBehaviours, "PhysicsStep");
         }
     }
 
@@ -398,9 +405,8 @@ public sealed class Lifecycle
 
     private enum Moment { Create, Enable, Disable, Destroy, Start }
 
-    private sealed class CreationOrder : IComparer<Behaviour>
+    private static class CreationOrder
     {
-        public static readonly CreationOrder Instance = new();
-        public int Compare(Behaviour? x, Behaviour? y) => x!.CreationIndex.CompareTo(y!.CreationIndex);
+        public static readonly Comparison<Behaviour> Compare = static (x, y) => x.CreationIndex.CompareTo(y.CreationIndex);
     }
 }

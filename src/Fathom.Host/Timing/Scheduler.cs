@@ -13,6 +13,7 @@ public sealed class Scheduler
     private readonly GameHost _host;
     private readonly List<DelayedCall> _calls = new();
     private readonly List<Sequence> _sequences = new();
+    private readonly Stack<Sequence> _free = new();
 
     internal Scheduler(GameHost host) => _host = host;
 
@@ -53,7 +54,11 @@ public sealed class Scheduler
         if (mi is null)
             throw new InvalidOperationException($"{owner.GetType().Name} has no timed sequence named '{name}'.");
         var routine = (IEnumerator<float>)mi.Invoke(owner, null)!;
-        var seq = new Sequence(owner, name, routine);
+        // A routine object the owner reuses (instead of a fresh iterator) takes over from its earlier run.
+        foreach (Sequence running in _sequences)
+            if (ReferenceEquals(running.Routine, routine)) running.Done = true;
+        Sequence seq = _free.Count > 0 ? _free.Pop() : new Sequence();
+        seq.Set(owner, name, routine);
         _sequences.Add(seq);
         Advance(seq);
     }
@@ -84,6 +89,7 @@ public sealed class Scheduler
     {
         double now = _host.Time.Time;
         long frame = _host.Time.FrameCount;
+        Diagnostics.FrameProfile? profile = _host.Profile;
         int n = _calls.Count;
         for (int i = 0; i < n; i++)
         {
@@ -91,8 +97,10 @@ public sealed class Scheduler
             if (c.Cancelled || c.Frame >= frame || c.Due > now) continue;
             _calls[i] = c with { Cancelled = true };
             if (!c.Owner.IsLive) continue;
+            long bytes = profile is null ? 0 : Diagnostics.FrameProfile.AllocatedNow();
             try { c.Method(); }
             catch (Exception e) { _host.Errors.Report(c.Owner, "delayed call " + c.Method.Method.Name, e); }
+            profile?.AddScheduled(c.Owner.GetType(), bytes, "delayed call");
         }
         _calls.RemoveAll(static c => c.Cancelled);
 
@@ -104,9 +112,23 @@ public sealed class Scheduler
             if (!s.Owner.IsLive) { s.Done = true; continue; }
             if (s.Frame >= frame) continue;
             if (s.ResumeAt > now) continue;
+            long bytes = profile is null ? 0 : Diagnostics.FrameProfile.AllocatedNow();
             Advance(s);
+            profile?.AddScheduled(s.Owner.GetType(), bytes, "sequence");
         }
-        _sequences.RemoveAll(static s => s.Done);
+        // Finished sequences go back to the free list, so starting one later makes nothing new.
+        int kept = 0;
+        for (int i = 0; i < _sequences.Count; i++)
+        {
+            Sequence s = _sequences[i];
+            if (s.Done)
+            {
+                s.Set(null!, "", null!);
+                _free.Push(s);
+            }
+            else _sequences[kept++] = s;
+        }
+        _sequences.RemoveRange(kept, _sequences.Count - kept);
     }
 
     private void Advance(Sequence s)
@@ -130,11 +152,22 @@ public sealed class Scheduler
 
     private readonly record struct DelayedCall(Behaviour Owner, Action Method, double Due, long Frame, bool Cancelled = false);
 
-    private sealed class Sequence(Behaviour owner, string name, IEnumerator<float> routine)
+    private sealed class Sequence
     {
-        public Behaviour Owner { get; } = owner;
-        public string Name { get; } = name;
-        public IEnumerator<float> Routine { get; } = routine;
+        public Behaviour Owner { get; private set; } = null!;
+        public string Name { get; private set; } = "";
+        public IEnumerator<float> Routine { get; private set; } = null!;
+
+        public void Set(Behaviour owner, string name, IEnumerator<float> routine)
+        {
+            Owner = owner;
+            Name = name;
+            Routine = routine;
+            ResumeAt = 0;
+            Frame = 0;
+            Done = false;
+        }
+
         public double ResumeAt { get; set; }
         public long Frame { get; set; }
         public bool Done { get; set; }

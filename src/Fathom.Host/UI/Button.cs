@@ -81,8 +81,11 @@ public sealed class Button : UiElement
         if (!CanPress || _action is null) return false;
         ClickCount++;
         Host.Ui.NoteClicked(this);
+        Diagnostics.FrameProfile? profile = Host.Profile;
+        long bytes = profile is null ? 0 : Diagnostics.FrameProfile.AllocatedNow();
         try { _action(); }
         catch (Exception e) { Host.Errors.Report(Target ?? this, "click " + Operation, e); }
+        profile?.AddScheduled((Target ?? this).GetType(), bytes, Operation, Diagnostics.FrameStage.Ui);
         Host.Ui.Clicked?.Invoke(this);
         return true;
     }

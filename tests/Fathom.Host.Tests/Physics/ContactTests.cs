@@ -110,6 +110,22 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_shape_with_contact_tags_meets_only_those_tags_and_the_others_hear_nothing_of_it()
+    {
+        // A sensor sweeping over three zones: it meets the tagged one; the rock and the untagged zone, and the
+        // sensor itself for them, see no contact at all.
+        (SceneObject sensor, _) = Mover(-3f, new Vector2(4f, 0));
+        sensor.Name = "Sensor";
+        sensor.GetComponent<CircleShape>()!.ContactTags = ["Wanted"];
+        Zone("Plain", -1.5f, trigger: true, width: 0.5f);
+        Zone("Wanted", 0f, trigger: true, width: 0.5f).Tag = "Wanted";
+        Zone("Rock", 1.5f, trigger: false, width: 0.5f).Tag = "Obstacle";
+        _h.RunSeconds(2);
+        Assert.Equal(["mover:trigger+ Wanted", "Wanted:trigger+ Sensor", "mover:trigger- Wanted", "Wanted:trigger- Sensor"], Contacts());
+        Assert.True(sensor.Transform.Position.X > 2f, "the rock it ignores did not stop it");
+    }
+
+    [Fact]
     public void Deactivating_the_object_takes_its_shapes_out_of_the_world()
     {
         (SceneObject mover, _) = Mover(0f, Vector2.Zero);

@@ -1,4 +1,5 @@
 using Fathom.Game;
+using Fathom.Game.Content.Sounds;
 using Fathom.Game.Core;
 using Fathom.Host.Platform;
 using Fathom.Host.Rendering;
@@ -60,6 +61,8 @@ internal static class ContrastCheck
         var services = new PlatformServices { Data = data, Ads = new ScriptedAds(ShowResult.Finished) };
         var host = new GameHost(services, seed: 7);
         FathomGame.Install(host, new GameBootOptions { Windowed = true });
+        // Pictures only: nothing is heard, so the clips need only their lengths.
+        host.SetService(SoundLibrary.ForSilentRun(data.File(SoundCache.FileName), services.Log));
         FathomGame.Start(host);
         return (host, data);
     }

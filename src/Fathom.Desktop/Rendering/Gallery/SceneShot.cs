@@ -1,4 +1,5 @@
 using Fathom.Game;
+using Fathom.Game.Content.Sounds;
 using Fathom.Game.Replays;
 using Fathom.Game.Core;
 using Fathom.Host.Platform;
@@ -49,6 +50,8 @@ internal static class SceneShot
             DiveRecorder dives = DiveRecorder.Attach(host, new SessionStart("none", false, false, 1, DateTime.Now));
             host.AfterFrame = _ => dives.AfterFrame();
             FathomGame.Install(host, new GameBootOptions { Windowed = true });
+            // Pictures only: nothing is heard, so the clips need only their lengths.
+            host.SetService(SoundLibrary.ForSilentRun(data.File(SoundCache.FileName), services.Log));
             FathomGame.Start(host);
             var renderer = new SceneRenderer();
             long loadStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -150,9 +153,7 @@ internal static class SceneShot
 
     internal static void Draw(SceneRenderer renderer, GameHost host, RenderTexture2D target)
     {
-        BeginTextureMode(target);
-        renderer.DrawScene(host);
-        EndTextureMode();
+        renderer.DrawScene(host, DrawTarget.Of(target));
         Rlgl.DrawRenderBatchActive();
     }
 

@@ -1,4 +1,5 @@
 using Fathom.Game;
+using Fathom.Game.Content.Sounds;
 using Fathom.Game.Core;
 using Fathom.Game.Menus;
 using Fathom.Host.Platform;
@@ -32,6 +33,8 @@ internal static class TextCheck
                 return 1;
             }
             FathomGame.Install(host, new GameBootOptions { Windowed = true });
+            // Pictures only: nothing is heard, so the clips need only their lengths.
+            host.SetService(SoundLibrary.ForSilentRun(data.File(SoundCache.FileName), services.Log));
             FathomGame.Start(host);
             var renderer = new SceneRenderer();
             renderer.Load();

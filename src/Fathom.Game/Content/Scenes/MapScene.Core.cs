@@ -121,7 +121,7 @@ public static partial class MapScene
         steer.Layer = Layers.Diver;
         steer.Transform.Position = Player.SurfacePosition;
         steer.AddComponent<PhysicsBody>(b => { b.Type = BodyType.Dynamic; b.Constraints = BodyConstraints.FreezeRotation; });
-        steer.AddComponent<CircleShape>(c => { c.Radius = 3f; c.IsTrigger = true; });
+        steer.AddComponent<CircleShape>(c => { c.Radius = 3f; c.IsTrigger = true; c.ContactTags = [MainButton.SharkTag]; });
         steer.AddComponent<Follow>(f => { f.Target = diver; f.FollowX = true; });
         ctx.Steering = steer.AddComponent<MainButton>();
     }

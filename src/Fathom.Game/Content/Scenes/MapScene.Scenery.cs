@@ -39,6 +39,7 @@ public static partial class MapScene
             s.SortingLayer = "Backdrop";
             s.SortingOrder = -10;
             s.ClipAtSurface = true;
+            s.Far = true;
         });
         water.AddComponent<ScaleBG>();
         water.AddComponent<DepthTint>(t => t.Target = waterSprite);
@@ -59,21 +60,22 @@ public static partial class MapScene
                 s.SortingLayer = "Backdrop";
                 s.Phase = i * 0.25f;
                 s.ClipAtSurface = true;
+                s.Far = true;
             });
             tile.AddComponent<DepthTint>(t => { t.Target = sprite; t.Shallow = new Rgba(150, 205, 230); t.Deep = new Rgba(30, 44, 70); });
             tile.AddComponent<BandSprite>(b => { b.Target = sprite; b.Sprites = SpriteNames.BandWalls; });
         }
         ctx.Backdrop = backdrop;
 
-        Spawner tiles = Rider(ctx, cam, "BackdropSpawner", 0f, new Vector2(8f, 2f * ViewHalfHeight)).AddComponent<Spawner>();
+        Spawner tiles = Rider(ctx, cam, "BackdropSpawner", 0f, new Vector2(8f, 2f * ViewHalfHeight), [Spawner.BackgroundTag]).AddComponent<Spawner>();
         ctx.Tiles = tiles;
         cam.AddComponent<BackgroundCuller>(c => { c.Tiles = tiles; c.ViewHalfHeight = ViewHalfHeight; c.Margin = 2f; });
 
         // Wake the creatures from just above the view down to a stretch below it, so patterns start as they come
         // into sight; remove what has gone out of sight above.
         float wakeTop = ViewHalfHeight + 0.5f, wakeBottom = -(ViewHalfHeight + WakeAhead);
-        Rider(ctx, cam, "Activator", (wakeTop + wakeBottom) * 0.5f, new Vector2(8.4f, wakeTop - wakeBottom)).AddComponent<Activator>();
-        Rider(ctx, cam, "Collector", ViewHalfHeight + CollectAbove, new Vector2(8.4f, 1f)).AddComponent<Collector>();
+        Rider(ctx, cam, "Activator", (wakeTop + wakeBottom) * 0.5f, new Vector2(8.4f, wakeTop - wakeBottom), [Activator.LevelTag]).AddComponent<Activator>();
+        Rider(ctx, cam, "Collector", ViewHalfHeight + CollectAbove, new Vector2(8.4f, 1f), Collector.CollectedTags()).AddComponent<Collector>();
         // Creatures the collector leaves (sharks, open hazards) or never meets (those that swam out of the column).
         cam.AddComponent<CreatureCuller>(c => { c.Templates = ctx.Spawner; c.ViewHalfHeight = ViewHalfHeight; });
 
@@ -99,14 +101,18 @@ public static partial class MapScene
         }
     }
 
-    /// <summary>A trigger box that rides on the camera; it carries a body of its own, as a trigger needs one moving body to see static shapes.</summary>
-    private static SceneObject Rider(MapSceneContext ctx, SceneObject cam, string name, float dy, Vector2 size)
+    /// <summary>
+    /// A trigger box that rides on the camera; it carries a body of its own, as a trigger needs one moving body to
+    /// see static shapes. It meets only the tags its handler reacts to: the rider is untagged, so nothing else reacts
+    /// to it, and the rocks, pearls and tiles it passes over would otherwise make contacts tested every step.
+    /// </summary>
+    private static SceneObject Rider(MapSceneContext ctx, SceneObject cam, string name, float dy, Vector2 size, string[] meets)
     {
         SceneObject o = ctx.Host.CreateObject(name, cam);
         o.Layer = Layers.Scenery;
         o.Transform.LocalPosition = new Vector3(0f, dy, 0f);
         o.AddComponent<PhysicsBody>(b => b.Constraints = BodyConstraints.FreezeRotation);
-        o.AddComponent<BoxShape>(b => { b.Size = size; b.IsTrigger = true; });
+        o.AddComponent<BoxShape>(b => { b.Size = size; b.IsTrigger = true; b.ContactTags = meets; });
         return o;
     }
 
@@ -121,6 +127,7 @@ public static partial class MapScene
             s.SortingLayer = "Background";
             s.SortingOrder = order;
             s.ClipAtSurface = true;
+            s.Far = true;
         });
         o.AddComponent<SideBounds>(b => b.Camera = cam);
         return o;

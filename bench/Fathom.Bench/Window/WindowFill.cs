@@ -1,0 +1,102 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Fathom.Desktop;
+using Fathom.Desktop.Window;
+using Fathom.Game.Core;
+using Fathom.Host.Diagnostics;
+using Fathom.Host.Storage;
+using Raylib_cs;
+
+namespace Fathom.Bench.Window;
+
+/// <summary>
+/// `xvfb-run -a -s "-screen 0 1920x2000x24" ... -- window-fill [frames]` (default 300): where the window's fill goes,
+/// layer by layer, at 1080 x 1920. The bot dives (from the checkpoint FATHOM_BENCH_CHECKPOINT names, else from the
+/// surface) and every layer's drawing is wrapped in an occlusion query, so the count is the pixels the rasteriser
+/// shaded for it; the figures are screens (1080 x 1920 pixels) per frame, the final copy to the window included.
+/// </summary>
+internal static class WindowFill
+{
+    private const uint SamplesPassed = 0x8914, QueryResult = 0x8866;
+
+    [DllImport("libGL.so.1")] private static extern void glGenQueries(int n, out uint ids);
+    [DllImport("libGL.so.1")] private static extern void glBeginQuery(uint target, uint id);
+    [DllImport("libGL.so.1")] private static extern void glEndQuery(uint target);
+    [DllImport("libGL.so.1")] private static extern void glGetQueryObjectuiv(uint id, uint pname, out uint value);
+
+    public static void Run(int frames)
+    {
+        if (DisplayCheck.Problem() is { } why)
+        {
+            Console.Error.WriteLine(why);
+            return;
+        }
+        DataFolder data = DataFolder.Temporary();
+        try
+        {
+            using var log = new FileLog(Path.Combine(data.Path, "logs"));
+            var settings = new GameSettings();
+            new WindowPlacement(0, 0, Letterbox.LogicalWidth, Letterbox.LogicalHeight, false).WriteTo(settings);
+            using var window = new GameWindow(new GameOptions { Seed = 11, Bot = true, Ads = AdsMode.Finish }, data, settings, log, new DeferredLog(), targetFps: 0);
+            if (Environment.GetEnvironmentVariable("FATHOM_BENCH_CHECKPOINT") is { } cp && GameManager.GM is { } gm)
+            {
+                gm.LastLevel = int.Parse(cp, CultureInfo.InvariantCulture);
+                gm.TutorialPassed = true;
+                gm.Save();
+            }
+            for (int i = 0; i < 120; i++) window.Step();
+            window.Host.Ui.FindPressable("CloseDailyRewards")?.Click();
+            for (int i = 0; i < 60; i++) window.Step();
+            window.Host.Ui.FindPressable("PlayButton")?.Click();
+            for (int i = 0; i < 600 && !(Player.instance?.GameRunning ?? false); i++) window.Step();
+
+            var totals = new Dictionary<string, long>();
+            glGenQueries(1, out uint query);
+            string? current = null;
+            window.Renderer.Scene.Mark = name =>
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (current is not null)
+                {
+                    glEndQuery(SamplesPassed);
+                    glGetQueryObjectuiv(query, QueryResult, out uint n);
+                    totals[current] = totals.GetValueOrDefault(current) + n;
+                    current = null;
+                }
+                if (name.Length == 0) return;
+                glBeginQuery(SamplesPassed, query);
+                current = name;
+            };
+            float minY = float.MaxValue, maxY = float.MinValue;
+            int skip = Environment.GetEnvironmentVariable("FATHOM_BENCH_SKIP_FRAMES") is { } sk ? int.Parse(sk, CultureInfo.InvariantCulture) : 0;
+            for (int i = 0; i < skip; i++)
+            {
+                window.Host.Ui.FindPressable("Skip")?.Click();
+                window.Step();
+            }
+            for (int i = 0; i < frames; i++)
+            {
+                window.Host.Ui.FindPressable("Skip")?.Click();
+                window.Step();
+                if (Player.instance is { } p)
+                {
+                    minY = MathF.Min(minY, p.Transform.Position.Y);
+                    maxY = MathF.Max(maxY, p.Transform.Position.Y);
+                }
+            }
+            window.Renderer.Scene.Mark = null;
+            // FATHOM_BENCH_SHOT=path.png keeps the last frame, to see what was counted.
+            if (Environment.GetEnvironmentVariable("FATHOM_BENCH_SHOT") is { } shot) window.Renderer.SaveScreenshot(window.Host, shot);
+            double screen = (double)Letterbox.LogicalWidth * Letterbox.LogicalHeight * frames;
+            double all = totals.Values.Sum() / screen;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"window fill at 1080x1920 over {frames} frames, diver from y {maxY:F0} to {minY:F0}: {all:F2} screens per frame"));
+            foreach ((string name, long n) in totals.OrderByDescending(kv => kv.Value))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {n / screen,6:F3}  {name}"));
+        }
+        finally
+        {
+            try { Directory.Delete(data.Path, true); } catch (IOException) { }
+        }
+    }
+}
