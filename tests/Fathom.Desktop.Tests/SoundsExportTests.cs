@@ -21,6 +21,28 @@ public sealed class SoundsExportTests : IDisposable
          "Hit", "Click", "Sting0", "Sting1", "Sting2", "Sting3", "Sting4", "Sting5", "GoalMet", "BestLine"];
 
     [Fact]
+    public void The_lengths_command_writes_the_shipped_table_exactly_as_it_stands_in_the_source()
+    {
+        Directory.CreateDirectory(_dir);
+        string written = Path.Combine(_dir, "ShippedLengths.cs");
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(0, SoundsCommand.WriteLengths(written, output, error));
+        Assert.Equal("", error.ToString());
+        Assert.Contains("34 clip lengths", output.ToString());
+        string root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Fathom.sln"))) root = Path.GetDirectoryName(root)!;
+        string shipped = File.ReadAllText(Path.Combine(root, "src", "Fathom.Game", "Content", "Sounds", "ShippedLengths.cs"));
+        Assert.True(shipped == File.ReadAllText(written),
+            "ShippedLengths.cs is not what `sounds lengths` writes now: remake it with the command its first line gives");
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+
+        string nowhere = Path.Combine(_dir, "no such folder", "ShippedLengths.cs");
+        Assert.Equal(1, SoundsCommand.WriteLengths(nowhere, TextWriter.Null, error));
+        Assert.Contains(nowhere, error.ToString());
+    }
+
+    [Fact]
     public void Export_writes_every_clip_as_a_wav_named_after_its_field_with_sound_length_and_no_clipping()
     {
         var output = new StringWriter();

@@ -48,6 +48,9 @@ internal sealed class FigureDrawer
         Draw(f, view.ToScreen(new Vector2(p.X, p.Y)), view.PixelsPerUnit * f.Scale, f.Transform.Rotation, ls.X < 0f, MathF.Abs(ls.X), MathF.Abs(ls.Y));
     }
 
+    /// <summary>How lit the next figures are drawn (1 in full light; lower in the dark of the deep outside the lamp).</summary>
+    public float Light { get; set; } = 1f;
+
     /// <summary>Draws the figure with its origin at a target pixel, <paramref name="pixelsPerUnit"/> per rig unit.</summary>
     public void Draw(SkeletalFigure f, Vector2 originPx, float pixelsPerUnit, float rotationDeg, bool mirror, float sx = 1f, float sy = 1f)
     {
@@ -82,6 +85,7 @@ internal sealed class FigureDrawer
             var size = new Vector2(a.Size.X * b.Scale.X * sx * pixelsPerUnit, a.Size.Y * b.Scale.Y * sy * pixelsPerUnit);
             PictureAtlas.Picture pic = _atlas.Get(a.Sprite);
             Rgba tint = Mul(a.Color, f.Tint);
+            if (Light < 1f) tint = tint.Scale(Light);
             PictureDraw.Draw(pic, 0, centre, size, -angle, mirror, PictureDraw.Tint(tint with { A = 255 }, alpha * (a.Color.A / 255f)));
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fathom.Desktop.Rendering.Pictures;
 using Fathom.Game.Content.Art;
 using Fathom.Host.Rendering;
 using Fathom.Host.Scene;
@@ -14,15 +15,32 @@ namespace Fathom.Desktop.Rendering;
 /// </summary>
 internal sealed class HazardOutline : IDisposable
 {
+    // The ring in one pass: each pixel of a quad grown by the ring's reach takes the picture's coverage at eight
+    // points round it, composed as eight offset copies drawn over each other would compose (1 - the product of what
+    // each leaves), so it matches them while costing the pixels once. Samples outside the picture's own frame count
+    // as clear: the atlas holds other pictures there.
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform vec4 frameRect;
+        uniform vec2 reach;
         out vec4 finalColor;
+        float cover(vec2 uv)
+        {
+            vec2 inside = step(frameRect.xy, uv) * step(uv, frameRect.zw);
+            return texture(texture0, uv).a * inside.x * inside.y;
+        }
         void main()
         {
-            float a = texture(texture0, fragTexCoord).a * fragColor.a;
+            float left = 1.0;
+            for (int i = 0; i < 8; i++)
+            {
+                float t = float(i) * 0.7853982;
+                left *= 1.0 - cover(fragTexCoord + vec2(cos(t), sin(t)) * reach);
+            }
+            float a = (1.0 - left) * fragColor.a;
             finalColor = vec4(fragColor.rgb * a, a);
         }
         """;
@@ -72,15 +90,7 @@ internal sealed class HazardOutline : IDisposable
 
     private Shader _shader;
     private bool _tried, _ok;
-
-    private static readonly Vector2[] Directions = Build();
-
-    private static Vector2[] Build()
-    {
-        var d = new Vector2[8];
-        for (int i = 0; i < d.Length; i++) d[i] = new Vector2(MathF.Cos(i * MathF.PI / 4f), MathF.Sin(i * MathF.PI / 4f));
-        return d;
-    }
+    private int _frameRectAt = -1, _reachAt = -1;
 
     /// <summary>Whether a sprite's object (or the object it hangs from) carries a hazard tag.</summary>
     public static bool IsHazard(SceneObject o)
@@ -96,21 +106,47 @@ internal sealed class HazardOutline : IDisposable
         _tried = true;
         _shader = LoadShaderFromMemory(null, Fragment);
         _ok = IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
+        if (_ok)
+        {
+            _frameRectAt = GetShaderLocation(_shader, "frameRect");
+            _reachAt = GetShaderLocation(_shader, "reach");
+        }
         return _ok;
     }
 
     /// <summary>
-    /// Draws the ring: <paramref name="draw"/> paints the picture at an offset centre with a tint. The bold ring is
-    /// bright yellow and thick; the default one pale and thinner, at <paramref name="light"/> of its brightness.
+    /// Draws the ring round frame <paramref name="frame"/> of a picture drawn centred at <paramref name="centre"/>,
+    /// <paramref name="size"/> pixels (negative to mirror), rotated by <paramref name="screenDegrees"/>; its reach
+    /// follows <paramref name="minSide"/>. The bold ring is bright yellow and thick; the default one pale and
+    /// thinner, at <paramref name="light"/> of its brightness.
     /// </summary>
-    public void Draw(Vector2 centre, float size, Action<Vector2, Color> draw, bool bold = true, float light = 1f, bool pale = true)
+    public void Draw(PictureAtlas.Picture pic, int frame, Vector2 centre, Vector2 size, float screenDegrees, bool flipX, float minSide,
+        bool bold = true, float light = 1f, bool pale = true)
     {
         if (!Ready()) return;
-        float r = bold ? MathF.Max(3f, size * 0.05f) : MathF.Max(3f, size * 0.03f);
+        float r = bold ? MathF.Max(3f, minSide * 0.05f) : MathF.Max(3f, minSide * 0.03f);
         Color tint = bold ? Bright : pale ? Scale(Pale, light) : DarkRed;
+        float w = MathF.Abs(size.X), h = MathF.Abs(size.Y);
+        if (w < 0.5f || h < 0.5f) return;
+        Texture2D tex = pic.Target.Texture;
+        Rectangle src = pic.Source(frame);
+        float fw = MathF.Abs(src.Width), fh = MathF.Abs(src.Height);
+        // The frame's texels, whichever way its rectangle is written.
+        float x0 = MathF.Min(src.X, src.X + src.Width), y0 = MathF.Min(src.Y, src.Y + src.Height);
+        var frameRect = new Vector4(x0 / tex.Width, y0 / tex.Height, (x0 + fw) / tex.Width, (y0 + fh) / tex.Height);
+        // The ring's reach in texels along each of the picture's axes, and the quad grown by it.
+        float gx = r / w * fw, gy = r / h * fh;
+        var reach = new Vector2(gx / tex.Width, gy / tex.Height);
+        bool mirrorX = flipX ^ size.X < 0f, mirrorY = size.Y < 0f ^ src.Height < 0f;
+        var grown = new Rectangle(x0 - gx, y0 - gy, fw + 2f * gx, fh + 2f * gy);
+        if (mirrorX) grown.Width = -grown.Width;
+        if (mirrorY) grown.Height = -grown.Height;
+        float dw = w + 2f * r, dh = h + 2f * r;
         Rlgl.DrawRenderBatchActive();
         BeginShaderMode(_shader);
-        for (int i = 0; i < Directions.Length; i++) draw(centre + Directions[i] * r, tint);
+        SetShaderValue(_shader, _frameRectAt, frameRect, ShaderUniformDataType.Vec4);
+        SetShaderValue(_shader, _reachAt, reach, ShaderUniformDataType.Vec2);
+        DrawTexturePro(tex, grown, new Rectangle(centre.X, centre.Y, dw, dh), new Vector2(dw * 0.5f, dh * 0.5f), screenDegrees, tint);
         EndShaderMode();
     }
 

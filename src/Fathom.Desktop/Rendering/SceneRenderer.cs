@@ -162,8 +162,8 @@ public sealed class SceneRenderer : IDisposable
         if (_atlas!.PendingCount > 0) _atlas.UploadPending(UploadBytesPerFrame);
     }
 
-    /// <summary>The most target pixels per logical pixel the far scenery is drawn at (its pictures are magnified two to four times).</summary>
-    public const float FarScale = 0.5f;
+    /// <summary>The most target pixels per logical pixel the far scenery is drawn at (about the resolution its pictures are painted at).</summary>
+    public const float FarScale = 0.4f;
 
     private readonly Window.TargetScale _scale = new();
     private RenderTexture2D _far;

@@ -30,13 +30,6 @@ internal sealed class WorldDrawer
     private readonly Window.TargetScale _scale;
     private bool _boldHazards;
     private readonly HazardOutline _outline = new();
-    private readonly Action<Vector2, Color> _drawOutlined;
-    private SpriteRenderer? _outlined;
-    private PictureAtlas.Picture? _outlinedPic;
-    private Vector2 _outlinedSize;
-    private int _outlinedFrame;
-    private float _outlinedRot;
-    private bool _outlinedFlip;
     private bool _ringBold;
     private float _ringLight;
     private bool _ringPale;
@@ -73,7 +66,6 @@ internal sealed class WorldDrawer
         _sea = new SeaDrawer(atlas, _scale);
         _lines = new LineDrawer(fonts);
         _light = new LightDrawer(atlas);
-        _drawOutlined = DrawOutlined;
     }
 
     public static View ViewOf(Camera cam, int width, int height)
@@ -108,36 +100,50 @@ internal sealed class WorldDrawer
         CollectAndSort(host.Render);
     }
 
-    /// <summary>The sea and the far scenery: everything behind the play, which the window draws at a coarser resolution.</summary>
+    /// <summary>
+    /// The sea, the far scenery, the lights and the dark of the deep: everything behind the play, which the window
+    /// draws at a coarser resolution (glows and the veil are soft; the lamp's clearing and beam are cut in the veil).
+    /// </summary>
     public void DrawFar(View view)
     {
         double t = _time;
+        float dark = _dark;
         _sea.Mark = Mark;
         _sea.Draw(view, t);
+        Light? lamp = null;
         Blending.BeginPremultiplied();
         for (int i = 0; i < _count; i++)
         {
             if (!_items[i].Far) continue;
-            var s = (SpriteRenderer)_items[i].Thing;
-            Mark?.Invoke(s.Sprite);
-            DrawSprite(s, view, t);
+            object o = _items[i].Thing;
+            if (Mark is { } mark) mark(MarkOf(o));
+            if (o is Light li)
+            {
+                _light.DrawLight(li, view, dark);
+                if (lamp is null || li.Intensity * li.Radius > lamp.Intensity * lamp.Radius) lamp = li;
+            }
+            else DrawSprite((SpriteRenderer)o, view, t);
         }
         Blending.End();
+        Mark?.Invoke("dark");
+        _light.DrawDark(view, lamp, dark);
     }
 
-    /// <summary>The play over the far scenery: creatures, rocks, the diver, lights, then the dark and what shows in it.</summary>
+    /// <summary>
+    /// The play over the far scenery: creatures, rocks, the diver, then what shows in the dark. In the deep, what is
+    /// not lit by the lamp is dimmed as the veil under it would have dimmed it.
+    /// </summary>
     public void DrawNear(View view)
     {
         double t = _time;
         float dark = _dark;
-        Light? lamp = null;
         _litCount = 0;
         Blending.BeginPremultiplied();
         for (int i = 0; i < _count; i++)
         {
             if (_items[i].Far) continue;
             object o = _items[i].Thing;
-            // In the dark, what play depends on is drawn after the dark, lit by the lamp.
+            // In the dark, what play depends on is drawn after the rest, lit by the lamp.
             if (dark > 0.01f && o is Renderable { ShowsInDark: true } r)
             {
                 if (_litCount == _lit.Length) Array.Resize(ref _lit, _lit.Length * 2);
@@ -147,20 +153,18 @@ internal sealed class WorldDrawer
             if (Mark is { } mark) mark(MarkOf(o));
             switch (o)
             {
-                case SpriteRenderer s: DrawSprite(s, view, t); break;
-                case SkeletalFigure f: _figures.Draw(f, view); break;
+                case SpriteRenderer s: DrawSprite(s, view, t, dark > 0.01f ? Veiled(s.Transform.Position, view, dark) : 1f); break;
+                case SkeletalFigure f:
+                    _figures.Light = dark > 0.01f ? Veiled(f.Transform.Position, view, dark) : 1f;
+                    _figures.Draw(f, view);
+                    _figures.Light = 1f;
+                    break;
                 case Trail tr: LineDrawer.DrawTrail(tr, view, t); break;
                 case LineRenderer l: if (!(SkipHazards && l.Style == "laser")) _lines.DrawLine(l, view, t); break;
-                case Light li:
-                    _light.DrawLight(li, view, dark);
-                    if (lamp is null || li.Intensity * li.Radius > lamp.Intensity * lamp.Radius) lamp = li;
-                    break;
                 case ParticleEffect pe: _particles.Draw(pe, view, t); break;
             }
         }
         Blending.End();
-        Mark?.Invoke("dark");
-        _light.DrawDark(view, lamp, dark);
         Mark?.Invoke("lit");
         DrawLit(view, t, dark);
         Mark?.Invoke("shines");
@@ -169,6 +173,9 @@ internal sealed class WorldDrawer
         for (int i = 0; i < _litCount; i++) _lit[i] = null!;
         _count = 0;
     }
+
+    /// <summary>How much of its light a thing at a world position keeps under the veil: all of it in the lamp's light.</summary>
+    private float Veiled(Vector3 p, View view, float dark) => 1f - dark * (1f - _light.LampLight(view.ToScreen(new Vector2(p.X, p.Y))));
 
     private static string MarkOf(object o) => o switch
     {
@@ -219,8 +226,8 @@ internal sealed class WorldDrawer
     private void Add(int layer, int order, object thing)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        // In the dark, what play depends on stays with the play, whatever its layer.
-        bool far = thing is SpriteRenderer { Far: true } s && !(_dark > 0.01f && s.ShowsInDark);
+        // In the dark, what play depends on stays with the play, whatever its layer. Lights are soft glows.
+        bool far = thing is Light || thing is SpriteRenderer { Far: true } s && !(_dark > 0.01f && s.ShowsInDark);
         _items[_count] = new Item { Layer = layer, Order = order, Seq = _count, Thing = thing, Far = far };
         _count++;
     }
@@ -263,15 +270,7 @@ internal sealed class WorldDrawer
         _ringPale = HazardOutline.NeedsRing(p.Y);
         _ringLight = MathF.Max(light, HazardOutline.LeastRingLight);
         if (ring && !s.Lumpy)
-        {
-            _outlined = s;
-            _outlinedPic = pic;
-            _outlinedSize = new Vector2(w, flipY ? -h : h);
-            _outlinedFrame = frame;
-            _outlinedRot = -s.Transform.Rotation;
-            _outlinedFlip = flip;
-            _outline.Draw(c, MathF.Min(w, h), _drawOutlined, _ringBold, _ringLight, _ringPale);
-        }
+            _outline.Draw(pic, frame, c, new Vector2(w, flipY ? -h : h), -s.Transform.Rotation, flip, MathF.Min(w, h), _ringBold, _ringLight, _ringPale);
         Rgba colour = light >= 1f ? s.Color : s.Color.Scale(light);
         if (s.Lumpy)
             DrawRocks(s, pic, c, w, h, t, colour, ring);
@@ -305,13 +304,6 @@ internal sealed class WorldDrawer
         }
     }
 
-    /// <summary>One offset copy of the sprite being outlined, in the outline's colour.</summary>
-    private void DrawOutlined(Vector2 at, Color tint)
-    {
-        if (_outlined is null || _outlinedPic is not { } pic) return;
-        PictureDraw.Draw(pic, _outlinedFrame, at, _outlinedSize, _outlinedRot, _outlinedFlip, tint);
-    }
-
     /// <summary>
     /// Rocks and coral are placed at any size: rather than stretch one lump out of shape, a long one is drawn as a
     /// row (or a tall one as a stack) of lumps that each keep their proportions.
@@ -329,15 +321,8 @@ internal sealed class WorldDrawer
         Color tint = PictureDraw.Tint(colour);
         // A hazard's ring goes round every lump first, so it hugs the row as drawn.
         for (int i = 0; ring && i < k; i++)
-        {
-            _outlined = s;
-            _outlinedPic = pic;
-            _outlinedSize = size;
-            _outlinedFrame = pic.Recipe.FrameAt(t, s.Phase + i * 0.37f);
-            _outlinedRot = rot;
-            _outlinedFlip = ((i * 7 + (int)(s.Phase * 10)) & 1) == 1;
-            _outline.Draw(c + along * ((i - (k - 1) * 0.5f) * step), MathF.Min(size.X, size.Y), _drawOutlined, _ringBold, _ringLight, _ringPale);
-        }
+            _outline.Draw(pic, pic.Recipe.FrameAt(t, s.Phase + i * 0.37f), c + along * ((i - (k - 1) * 0.5f) * step), size, rot,
+                ((i * 7 + (int)(s.Phase * 10)) & 1) == 1, MathF.Min(size.X, size.Y), _ringBold, _ringLight, _ringPale);
         for (int i = 0; i < k; i++)
         {
             Vector2 at = c + along * ((i - (k - 1) * 0.5f) * step);
