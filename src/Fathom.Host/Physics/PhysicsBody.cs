@@ -118,7 +118,9 @@ public sealed class PhysicsBody : Component
         }
         else if (_unplaced)
         {
-            // A body made ahead (or kept from an earlier copy) starts where and as a newly made one would.
+            // A body made ahead (or kept from an earlier copy) goes back into the world last, where a newly made
+            // one would go, and starts where and as it would.
+            if (Native.World is null) w.World.Add(Native);
             Configure(atPlace: true);
         }
         _unplaced = false;
@@ -187,13 +189,26 @@ public sealed class PhysicsBody : Component
 
     internal override void PrepareKept(int pass)
     {
-        if (pass != 0 || Native is not null || !Enabled) return;
-        // Off from the start: nothing of it reaches the broad phase until the copy's creature is switched on.
-        Native = Host.Physics.World.CreateBody(AVec.Zero, 0f, ABodyType.Dynamic);
-        Native.Enabled = false;
-        Native.Tag = this;
-        Native.SleepingAllowed = false;
-        _unplaced = true;
+        if (pass == 0 && Native is null && Enabled)
+        {
+            Native = Host.Physics.World.CreateBody(AVec.Zero, 0f, ABodyType.Dynamic);
+            Native.Enabled = false;
+            Native.Tag = this;
+            Native.SleepingAllowed = false;
+            _unplaced = true;
+        }
+        // Once its shapes have made their fixtures on it (pass 1): out of the world until the copy's creature is
+        // first switched on, so a kept body costs the step nothing.
+        else if (pass == 2 && Native?.World is not null && _unplaced)
+        {
+            Native.World.Remove(Native);
+        }
+    }
+
+    // The copy was removed: the body leaves the world as a destroyed one did, and waits off it.
+    internal override void OnKept()
+    {
+        if (Native?.World is not null) Native.World.Remove(Native);
     }
 
     internal override void ReleaseKept()

@@ -129,7 +129,7 @@ public abstract class Shape : Component
         {
             Vector3 p = Transform.Position;
             _ownBody = w.World.CreateBody(new AVec(p.X, p.Y), Transform.Rotation * (MathF.PI / 180f), nkast.Aether.Physics2D.Dynamics.BodyType.Static);
-            // Made ahead: off before it has fixtures, so the broad phase never sees it until it is switched on.
+            // Made ahead: off before it has fixtures, so the broad phase never sees them (out of the world below).
             if (prepare) _ownBody.Enabled = false;
             target = _ownBody;
             _ownBody.Tag = this;
@@ -153,8 +153,12 @@ public abstract class Shape : Component
         }
         if (prepare)
         {
-            if (_ownBody is null)
-                foreach (Fixture f in _fixtures) target.Remove(f);
+            foreach (Fixture f in _fixtures) target.Remove(f);
+            if (_ownBody is not null)
+            {
+                _ownBody.Enabled = true;
+                w.World.Remove(_ownBody);
+            }
             _body = null;
             _parked = true;
             return;
@@ -208,8 +212,12 @@ public abstract class Shape : Component
         if (_ownBody is not null)
         {
             w.RemoveStaticShape(this);
-            // A disabled body leaves the broad phase and ends its contacts, as removing it would.
-            if (_ownBody.World is not null) _ownBody.Enabled = false;
+            // Its own body leaves the world as before, so a kept one costs the step nothing; the fixtures wait off it.
+            if (_ownBody.World is not null)
+            {
+                foreach (Fixture f in _fixtures) _ownBody.Remove(f);
+                _ownBody.World.Remove(_ownBody);
+            }
         }
         else
         {
@@ -226,9 +234,11 @@ public abstract class Shape : Component
         _parked = false;
         if (_ownBody is not null)
         {
+            // Back into the world last, placed, then its fixtures: as a newly made body and its fixtures would.
+            w.World.Add(_ownBody);
             Vector3 p = Transform.Position;
             _ownBody.SetTransform(new AVec(p.X, p.Y), Transform.Rotation * (MathF.PI / 180f));
-            _ownBody.Enabled = true;
+            foreach (Fixture f in _fixtures) _ownBody.Add(f);
             Transform.PhysicsDirty = false;
         }
         else
