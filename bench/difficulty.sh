@@ -6,6 +6,8 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build src/Fathom.Desktop -c Release -v quiet -nologo >/dev/null
+# Headless runs count calls for the optimising tier from the start (docs/ARCHITECTURE.md, "The compiler's tiers").
+export DOTNET_TC_CallCountingDelayMs=0
 out=$(mktemp -d)
 for ads in none finish; do
   for seed in 1 2 3 4 5 6; do

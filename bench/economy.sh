@@ -9,6 +9,8 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 minutes=${1:-60}
 dotnet build src/Fathom.Desktop -c Release -v quiet -nologo >/dev/null
+# Headless runs count calls for the optimising tier from the start (docs/ARCHITECTURE.md, "The compiler's tiers").
+export DOTNET_TC_CallCountingDelayMs=0
 out=$(mktemp -d)
 for ads in none finish; do
   dotnet run --no-build -c Release --project src/Fathom.Desktop -- --headless --bot --seconds $((minutes * 60)) --ads $ads \

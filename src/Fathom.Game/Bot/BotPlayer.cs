@@ -39,7 +39,8 @@ public sealed class BotPlayer
     private readonly Box[] _boxes = new Box[512];
     private readonly float[] _free = new float[LaneCount];
     private readonly float[] _pearl = new float[LaneCount];
-    private readonly Dictionary<Shape, Vector2> _lastCentre = new(256);
+    // By the shape's life, not the shape: a kept template copy placed again is a new hazard to the bot.
+    private readonly Dictionary<int, Vector2> _lastCentre = new(256);
     private readonly Random _random;
 
     // Presses asked for from outside (a headless script), made as soon as the button is on screen.
@@ -48,6 +49,9 @@ public sealed class BotPlayer
     // The buttons on screen this frame, read once: each name of the press order is looked up among them.
     private readonly List<Button> _onScreen = new(64);
     private bool _pressingAsked;
+
+    private const string DiverTag = "Player";
+    private SceneObject? _diver;
 
     private Button? _pressing;
     private int _pressFrames;
@@ -158,7 +162,7 @@ public sealed class BotPlayer
     {
         Vector2? originScreen = _host.Input.SteeringOrigin;
         Camera? cam = _host.Render.MainCamera;
-        SceneObject? diver = _host.Objects.FindWithTag("Player");
+        SceneObject? diver = Diver();
         if (originScreen is null || cam is null || diver is null)
         {
             _host.Input.OverridePointer(false, _host.Input.PointerPosition);
@@ -176,6 +180,17 @@ public sealed class BotPlayer
         float ahead = MathF.Max(1.2f, MathF.Abs(dx) * 0.9f);
         Vector2 dir = Vector2.Normalize(new Vector2(dx, -ahead));
         _host.Input.OverridePointer(true, originScreen.Value + dir * 320f);
+    }
+
+    /// <summary>
+    /// The diver's object as a search by its tag finds it, without walking the whole scene each frame: the one
+    /// object tagged "Player" is remembered while it lives (switched off, it is not found, as the search would not).
+    /// </summary>
+    private SceneObject? Diver()
+    {
+        if (_diver is { IsLive: true } d && d.Tag == DiverTag) return d.ActiveInHierarchy ? d : null;
+        _diver = _host.Objects.FindWithTag(DiverTag);
+        return _diver;
     }
 
     /// <summary>Collects the hazards and pearls inside the view below the diver, widened by how they move.</summary>
@@ -203,13 +218,13 @@ public sealed class BotPlayer
             if (s.AttachedBody is { Type: BodyType.Dynamic or BodyType.Kinematic })
             {
                 // Moving things: stretch their box along the way they went since the last frame.
-                if (_lastCentre.TryGetValue(s, out Vector2 last))
+                if (_lastCentre.TryGetValue(s.LifeId, out Vector2 last))
                 {
                     Vector2 motion = (centre - last) * 40f; // about 0.7 s ahead at 60 frames a second
                     min = Vector2.Min(min, min + motion);
                     max = Vector2.Max(max, max + motion);
                 }
-                _lastCentre[s] = centre;
+                _lastCentre[s.LifeId] = centre;
                 min -= new Vector2(0.25f);
                 max += new Vector2(0.25f);
             }
@@ -287,15 +302,20 @@ public sealed class BotPlayer
         float dx = x - p.X;
         float drop = MathF.Max(1.2f, MathF.Abs(dx) * 0.9f);
         const int samples = 8;
+        Span<Vector2> q = stackalloc Vector2[samples];
         for (int k = 1; k <= samples; k++)
         {
             float t = k / (float)samples;
-            var q = new Vector2(p.X + dx * t, p.Y - drop * t);
-            for (int b = 0; b < _boxCount; b++)
-            {
-                ref readonly Box box = ref _boxes[b];
-                if (q.X >= box.Min.X && q.X <= box.Max.X && q.Y >= box.Min.Y && q.Y <= box.Max.Y) return false;
-            }
+            q[k - 1] = new Vector2(p.X + dx * t, p.Y - drop * t);
+        }
+        // The points' own box first: most boxes are nowhere near this slant.
+        Vector2 lo = Vector2.Min(q[0], q[samples - 1]), hi = Vector2.Max(q[0], q[samples - 1]);
+        for (int b = 0; b < _boxCount; b++)
+        {
+            ref readonly Box box = ref _boxes[b];
+            if (hi.X < box.Min.X || lo.X > box.Max.X || hi.Y < box.Min.Y || lo.Y > box.Max.Y) continue;
+            for (int k = 0; k < samples; k++)
+                if (q[k].X >= box.Min.X && q[k].X <= box.Max.X && q[k].Y >= box.Min.Y && q[k].Y <= box.Max.Y) return false;
         }
         return true;
     }

@@ -76,13 +76,26 @@ public sealed class Chest : Behaviour
 
     private void SwitchOffTriggers()
     {
-        List<Shape> shapes = new();
-        Object.GetComponents(shapes);
-        foreach (Shape s in shapes)
-            if (s.IsTrigger) s.Enabled = false;
+        IReadOnlyList<Component> all = Object.Components;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Shape { IsTrigger: true } s) s.Enabled = false;
     }
 
     private Action? _removeChest; // made once: a method group makes a new delegate each time
 
     private void RemoveChest() => Host.Objects.Remove(Object);
+
+    // A kept template copy: its effects are its own objects (put back with it); a chest not opened yet.
+    private (SceneObject? Glow, SceneObject? Shower, SceneObject? Map) _built;
+
+    protected override bool Reusable => true;
+
+    protected override void KeepBuilt() => _built = (RewardGlow, MoneyShower, MapParticle);
+
+    protected override void RestoreBuilt()
+    {
+        (RewardGlow, MoneyShower, MapParticle) = _built;
+        spr = null;
+        _opened = false;
+    }
 }

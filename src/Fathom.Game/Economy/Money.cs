@@ -39,4 +39,21 @@ public sealed class Money : Behaviour
         float c = MathF.Cos(r), sn = MathF.Sin(r);
         Transform.Position += new Vector3(lx * c - ly * sn, lx * sn + ly * c, 0f);
     }
+
+    // A kept template copy: the recipe's worth back, and a pearl nothing has attracted yet.
+    private int _builtValue;
+
+    protected override bool Reusable => true;
+
+    protected override void KeepBuilt() => _builtValue = MoneyVal;
+
+    protected override void RestoreBuilt()
+    {
+        MoneyVal = _builtValue;
+        MoneyInBag = 0;
+        player = null;
+        PlayerPosition = default;
+        Trajectory = default;
+        Attract = false;
+    }
 }

@@ -70,4 +70,20 @@ public sealed class ChaserEnemy : Behaviour
     {
         if (other.Tag == "Obstacle") Activated = false;
     }
+
+    // A kept template copy: the recipe's values back, and a creature that has not chased yet.
+    private (float Speed, float Turn, float Distance, float Current) _built;
+
+    protected override bool Reusable => true;
+
+    protected override void KeepBuilt() => _built = (MovingSpeed, RotatingSpeed, Distance, CurrentDistance);
+
+    protected override void RestoreBuilt()
+    {
+        (MovingSpeed, RotatingSpeed, Distance, CurrentDistance) = _built;
+        Target = null;
+        player = null;
+        Activated = false;
+        EnemyBody = null;
+    }
 }

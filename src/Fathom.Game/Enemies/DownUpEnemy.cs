@@ -47,4 +47,20 @@ public sealed class DownUpEnemy : Behaviour
     {
         if (other.Tag == "Light") Activated = false;
     }
+
+    // A kept template copy: the recipe's values back, and a creature that has not moved yet.
+    private (float Speed, float Distance, bool Down) _built;
+
+    protected override bool Reusable => true;
+
+    protected override void KeepBuilt() => _built = (MovingSpeed, UpDownDistance, Down);
+
+    protected override void RestoreBuilt()
+    {
+        (MovingSpeed, UpDownDistance, Down) = _built;
+        player = null;
+        EnemyBody = null;
+        startingPosition = default;
+        Activated = false;
+    }
 }

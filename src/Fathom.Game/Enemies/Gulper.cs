@@ -73,4 +73,19 @@ public sealed class Gulper : Behaviour
         float e = ExtensionAt(Timer);
         EnemyBody.MovePosition(new Vector2(startingPosition.X + (GoingLeft ? -e : e), startingPosition.Y));
     }
+
+    // A kept template copy: the recipe's values back (the timer too), and a lurker that has not lunged yet.
+    private (bool Left, float Speed, float Reach, float Wait, float Timer) _built;
+
+    protected override bool Reusable => true;
+
+    protected override void KeepBuilt() => _built = (GoingLeft, MovingSpeed, Reach, Wait, Timer);
+
+    protected override void RestoreBuilt()
+    {
+        (GoingLeft, MovingSpeed, Reach, Wait, Timer) = _built;
+        player = null;
+        EnemyBody = null;
+        startingPosition = default;
+    }
 }

@@ -47,4 +47,18 @@ public sealed class Inf_Enemy : Behaviour
             EnemyBody.Velocity = Vector2.Zero;
         }
     }
+
+    // A kept template copy: the recipe's values back (the timer and the turn too).
+    private (bool Left, float Speed, float Turn, float Timer, float Limit) _built;
+
+    protected override bool Reusable => true;
+
+    protected override void KeepBuilt() => _built = (GoingLeft, MovingSpeed, RotatingSpeed, Timer, Limit);
+
+    protected override void RestoreBuilt()
+    {
+        (GoingLeft, MovingSpeed, RotatingSpeed, Timer, Limit) = _built;
+        player = null;
+        EnemyBody = null;
+    }
 }

@@ -9,9 +9,9 @@ public sealed class Laser : Behaviour
     public const string LineLayer = "OE";
 
     private LineRenderer? LR;
-#pragma warning disable CS0169 // kept with the component's other fields; nothing reads them
+#pragma warning disable CS0169, CS0414 // kept with the component's other fields; nothing reads them
     private float X, Y;
-#pragma warning restore CS0169
+#pragma warning restore CS0169, CS0414
 
     public LineRenderer? Line => LR;
 
@@ -19,5 +19,14 @@ public sealed class Laser : Behaviour
     {
         LR = GetComponentInChildren<LineRenderer>(includeInactive: true);
         if (LR is not null) LR.SortingLayer = LineLayer;
+    }
+
+    protected override bool Reusable => true;
+
+    // A kept template copy: the line is found again at start.
+    protected override void RestoreBuilt()
+    {
+        LR = null;
+        X = Y = 0f;
     }
 }

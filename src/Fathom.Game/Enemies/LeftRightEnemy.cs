@@ -49,4 +49,19 @@ public sealed class LeftRightEnemy : Behaviour
     {
         if (other.Tag == "Teleport") Transform.Position = startingPosition;
     }
+
+    // A kept template copy: the recipe's values back (its heading too).
+    private (bool Left, float Speed, float LeftDistance, float RightDistance) _built;
+
+    protected override bool Reusable => true;
+
+    protected override void KeepBuilt() => _built = (GoingLeft, MovingSpeed, LeftDistance, RightDistance);
+
+    protected override void RestoreBuilt()
+    {
+        (GoingLeft, MovingSpeed, LeftDistance, RightDistance) = _built;
+        player = null;
+        EnemyBody = null;
+        startingPosition = default;
+    }
 }

@@ -42,4 +42,18 @@ public sealed class RotateEnemy : Behaviour
     {
         // A bump changes nothing: the circle goes on.
     }
+
+    // A kept template copy: the recipe's values back.
+    private (bool Left, float Speed, float Turn) _built;
+
+    protected override bool Reusable => true;
+
+    protected override void KeepBuilt() => _built = (GoingLeft, MovingSpeed, RotatingSpeed);
+
+    protected override void RestoreBuilt()
+    {
+        (GoingLeft, MovingSpeed, RotatingSpeed) = _built;
+        player = null;
+        EnemyBody = null;
+    }
 }

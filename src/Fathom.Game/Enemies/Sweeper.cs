@@ -67,4 +67,19 @@ public abstract class Sweeper : Behaviour
         else if (tag == "RightWall") GoingLeft = true;
         else if (tag == "Obstacle") Down = !Down;
     }
+
+    // A kept template copy: the recipe's values back (headings too), and a sweeper that has not set out yet.
+    private (bool Left, float Speed, bool Down, float LeftDistance, float RightDistance, float UpDown) _built;
+
+    protected override bool Reusable => true;
+
+    protected override void KeepBuilt() => _built = (GoingLeft, MovingSpeed, Down, LeftDistance, RightDistance, UpDownDistance);
+
+    protected override void RestoreBuilt()
+    {
+        (GoingLeft, MovingSpeed, Down, LeftDistance, RightDistance, UpDownDistance) = _built;
+        player = null;
+        EnemyBody = null;
+        startingPosition = default;
+    }
 }

@@ -28,4 +28,17 @@ public sealed class Encounter : Behaviour
         _counted = true;
         p.Journal.CreaturePassed(Species);
     }
+
+    // A kept template copy: the recipe's species back, and a creature not met yet.
+    private string _builtSpecies = "";
+
+    protected override bool Reusable => true;
+
+    protected override void KeepBuilt() => _builtSpecies = Species;
+
+    protected override void RestoreBuilt()
+    {
+        Species = _builtSpecies;
+        _counted = false;
+    }
 }

@@ -98,6 +98,27 @@ public sealed class TemplateSpawner : Behaviour
 
     protected override void OnCreate() => TS = this;
 
+    /// <summary>
+    /// At scene load: a kept copy of every band's template (and mirror), so that no placement in a dive builds one.
+    /// A band's template is placed once a dive and an endless look never twice within the recent ones, so one copy
+    /// of each is enough; should a second be wanted at once, it is built then.
+    /// </summary>
+    public void PrepareCopies()
+    {
+        PrepareAll(Level1);
+        PrepareAll(Level1_5);
+        PrepareAll(Level2);
+        PrepareAll(Level2_5);
+        PrepareAll(Level3);
+        PrepareAll(Level3_5);
+        PrepareAll(Level3_5Mirrored);
+    }
+
+    private void PrepareAll(ObjectTemplate[] templates)
+    {
+        foreach (ObjectTemplate t in templates) Host.Prepare(t);
+    }
+
     /// <summary>Places the template of the diver's band, or the next endless template in the endless band.</summary>
     public void GenerateMap()
     {

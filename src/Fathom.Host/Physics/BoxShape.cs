@@ -23,6 +23,12 @@ public sealed class BoxShape : Shape
         }
     }
 
+    private System.Numerics.Vector2 _builtSize;
+
+    private protected override void KeepSize() => _builtSize = Size;
+
+    private protected override void RestoreSize() => Size = _builtSize;
+
     private protected override IEnumerable<AShape> CreateShapes(System.Numerics.Vector2 scale, System.Numerics.Vector2 offset, float angle, float density)
     {
         float hx = MathF.Max(0.005f, _size.X * scale.X * 0.5f), hy = MathF.Max(0.005f, _size.Y * scale.Y * 0.5f);

@@ -22,6 +22,12 @@ public sealed class CapsuleShape : Shape
         }
     }
 
+    private System.Numerics.Vector2 _builtSize;
+
+    private protected override void KeepSize() => _builtSize = Size;
+
+    private protected override void RestoreSize() => Size = _builtSize;
+
     private protected override IEnumerable<AShape> CreateShapes(System.Numerics.Vector2 scale, System.Numerics.Vector2 offset, float angle, float density)
     {
         float w = MathF.Max(0.01f, _size.X * scale.X), h = MathF.Max(w, _size.Y * scale.Y);

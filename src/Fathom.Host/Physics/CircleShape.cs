@@ -21,6 +21,12 @@ public sealed class CircleShape : Shape
         }
     }
 
+    private float _builtRadius;
+
+    private protected override void KeepSize() => _builtRadius = Radius;
+
+    private protected override void RestoreSize() => Radius = _builtRadius;
+
     private protected override IEnumerable<AShape> CreateShapes(System.Numerics.Vector2 scale, System.Numerics.Vector2 offset, float angle, float density)
     {
         float r = MathF.Max(0.005f, _radius * MathF.Max(scale.X, scale.Y));

@@ -114,14 +114,33 @@ public sealed class PhysicsBody : Component
             Native = w.World.CreateBody(new AVec(p.X, p.Y), Transform.Rotation * (MathF.PI / 180f), ABodyType.Dynamic);
             Native.Tag = this;
             Native.SleepingAllowed = false;
-            Native.FixedRotation = (_constraints & BodyConstraints.FreezeRotation) != 0;
-            Native.LinearVelocity = new AVec(_velocity.X, _velocity.Y);
-            Native.AngularVelocity = _angularVelocity * (MathF.PI / 180f);
-            ApplyType();
+            Configure(atPlace: false);
         }
+        else if (_unplaced)
+        {
+            // A body made ahead (or kept from an earlier copy) goes back into the world last, where a newly made
+            // one would go, and starts where and as it would.
+            if (Native.World is null) w.World.Add(Native);
+            Configure(atPlace: true);
+        }
+        _unplaced = false;
         Native.Enabled = true;
         Transform.PhysicsDirty = true;
         w.AddBody(this);
+    }
+
+    private void Configure(bool atPlace)
+    {
+        ABody b = Native!;
+        if (atPlace)
+        {
+            Vector3 p = Transform.Position;
+            b.SetTransform(new AVec(p.X, p.Y), Transform.Rotation * (MathF.PI / 180f));
+        }
+        b.FixedRotation = (_constraints & BodyConstraints.FreezeRotation) != 0;
+        b.LinearVelocity = new AVec(_velocity.X, _velocity.Y);
+        b.AngularVelocity = _angularVelocity * (MathF.PI / 180f);
+        ApplyType();
     }
 
     protected override void OnDisable()
@@ -131,10 +150,72 @@ public sealed class PhysicsBody : Component
         Host.Physics.RemoveBody(this);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => ReleaseKept();
+
+    // A kept template copy: what the recipe set; the native body stays (disabled) for the next placement.
+    private bool _unplaced;
+    private BodyType _builtType;
+    private BodyConstraints _builtConstraints;
+    private Vector2 _builtVelocity;
+    private float _builtAngularVelocity, _builtLinearDamping, _builtAngularDamping, _builtDensity;
+
+    protected internal override bool Reusable => true;
+
+    protected internal override void KeepBuilt()
+    {
+        _builtType = _type;
+        _builtConstraints = _constraints;
+        _builtVelocity = _velocity;
+        _builtAngularVelocity = _angularVelocity;
+        _builtLinearDamping = LinearDamping;
+        _builtAngularDamping = AngularDamping;
+        _builtDensity = Density;
+    }
+
+    protected internal override void RestoreBuilt()
+    {
+        _type = _builtType;
+        _constraints = _builtConstraints;
+        _velocity = _builtVelocity;
+        _angularVelocity = _builtAngularVelocity;
+        LinearDamping = _builtLinearDamping;
+        AngularDamping = _builtAngularDamping;
+        Density = _builtDensity;
+        _hasMove = false;
+        _moveTarget = default;
+        _savedVelocity = default;
+        _unplaced = Native is not null;
+    }
+
+    internal override void PrepareKept(int pass)
+    {
+        if (pass == 0 && Native is null && Enabled)
+        {
+            Native = Host.Physics.World.CreateBody(AVec.Zero, 0f, ABodyType.Dynamic);
+            Native.Enabled = false;
+            Native.Tag = this;
+            Native.SleepingAllowed = false;
+            _unplaced = true;
+        }
+        // Once its shapes have made their fixtures on it (pass 1): out of the world until the copy's creature is
+        // first switched on, so a kept body costs the step nothing.
+        else if (pass == 2 && Native?.World is not null && _unplaced)
+        {
+            Native.World.Remove(Native);
+        }
+    }
+
+    // The copy was removed: the body leaves the world as a destroyed one did, and waits off it.
+    internal override void OnKept()
+    {
+        if (Native?.World is not null) Native.World.Remove(Native);
+    }
+
+    internal override void ReleaseKept()
     {
         if (Native?.World is not null) Native.World.Remove(Native);
         Native = null;
+        _unplaced = false;
     }
 
     private void ApplyType()

@@ -219,6 +219,7 @@ public sealed class PhysicsWorld
 
     private List<Shape>? _queryResults;
     private QueryReportFixtureDelegate? _queryCallback;
+    private int _queryStamp;
 
     /// <summary>
     /// Adds to <paramref name="results"/> every switched-on shape whose box overlaps the given world box, once
@@ -226,15 +227,35 @@ public sealed class PhysicsWorld
     /// </summary>
     public void QueryBox(Vector2 min, Vector2 max, List<Shape> results)
     {
-        _queryCallback ??= f =>
-        {
-            if (f.Tag is Shape s && !_queryResults!.Contains(s)) _queryResults.Add(s);
-            return true;
-        };
+        // A shape of several fixtures is listed once: each query stamps the shapes it lists, so the check is one
+        // comparison rather than a search of the list (the bot asks for the whole view every frame).
+        _queryCallback ??= QueryFound;
         _queryResults = results;
+        _queryFirst = results.Count;
+        if (++_queryStamp == 0) _queryStamp = 1;
         var box = new nkast.Aether.Physics2D.Collision.AABB(new AVec(min.X, min.Y), new AVec(max.X, max.Y));
         World.QueryAABB(_queryCallback, ref box);
         _queryResults = null;
+    }
+
+    private int _queryFirst;
+
+    private bool QueryFound(Fixture f)
+    {
+        if (f.Tag is Shape s && s.QueryStamp != _queryStamp && !ListedBefore(s))
+        {
+            s.QueryStamp = _queryStamp;
+            _queryResults!.Add(s);
+        }
+        return true;
+    }
+
+    // What the list held before this query counts as listed too (a caller that gathers over several boxes).
+    private bool ListedBefore(Shape s)
+    {
+        for (int i = 0; i < _queryFirst; i++)
+            if (_queryResults![i] == s) return true;
+        return false;
     }
 
     /// <summary>Shape pairs in contact now.</summary>

@@ -52,6 +52,9 @@ public abstract class Shape : Component
 
     internal bool InWorld => _fixtures.Count > 0 && !_parked;
 
+    /// <summary>The last world box query that listed this shape (PhysicsWorld.QueryBox).</summary>
+    internal int QueryStamp;
+
     internal ABody? OwnBody => _ownBody;
 
     /// <summary>The shape's layer is its object's layer.</summary>
@@ -65,26 +68,38 @@ public abstract class Shape : Component
 
     internal void RebuildOnBody() => Rebuild();
 
-    /// <summary>Rebuilds the fixtures after a size change.</summary>
+    /// <summary>Rebuilds the fixtures after a size change (kept ones no longer fit and go).</summary>
     protected void Rebuild()
     {
-        if (!IsActiveAndEnabled) return;
+        if (!IsActiveAndEnabled)
+        {
+            if (_parked) Teardown();
+            return;
+        }
         Teardown();
-        Build();
+        Build(prepare: false);
     }
 
-    private void Build()
+    private void Build() => Build(prepare: false);
+
+    /// <summary>
+    /// Makes the fixtures, on the nearest body or on an own static body. <paramref name="prepare"/> makes them ahead
+    /// for a kept copy at scene load: off the world (parked), as if built and then switched off.
+    /// </summary>
+    private void Build(bool prepare)
     {
         if (_fixtures.Count > 0 && !_parked) return;
+        if (prepare && _fixtures.Count > 0) return;
         PhysicsWorld w = Host.Physics;
         _body = Object.GetComponentInParent<PhysicsBody>();
         ABody? target;
         Vector2 offset;
         float angle;
         Vector3 scale = Transform.LossyScale;
-        if (_body is not null && _body.Native is not null && _body.IsActiveAndEnabled)
+        bool onBody = _body is not null && _body.Native is not null && (prepare ? _body.Enabled : _body.IsActiveAndEnabled);
+        if (onBody)
         {
-            target = _body.Native;
+            target = _body!.Native!;
             Vector3 c = _body.Transform.InverseTransformPoint(Transform.TransformPoint(new Vector3(Offset, 0f)));
             Vector3 bs = _body.Transform.LossyScale;
             offset = new Vector2(c.X * bs.X, c.Y * bs.Y);
@@ -114,9 +129,11 @@ public abstract class Shape : Component
         {
             Vector3 p = Transform.Position;
             _ownBody = w.World.CreateBody(new AVec(p.X, p.Y), Transform.Rotation * (MathF.PI / 180f), nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+            // Made ahead: off before it has fixtures, so the broad phase never sees them (out of the world below).
+            if (prepare) _ownBody.Enabled = false;
             target = _ownBody;
             _ownBody.Tag = this;
-            Transform.PhysicsDirty = false;
+            if (!prepare) Transform.PhysicsDirty = false;
             _parkedTarget = null;
         }
         else
@@ -134,9 +151,57 @@ public abstract class Shape : Component
             f.Friction = 0f;
             _fixtures.Add(f);
         }
+        if (prepare)
+        {
+            foreach (Fixture f in _fixtures) target.Remove(f);
+            if (_ownBody is not null)
+            {
+                _ownBody.Enabled = true;
+                w.World.Remove(_ownBody);
+            }
+            _body = null;
+            _parked = true;
+            return;
+        }
         if (_ownBody is not null) w.AddStaticShape(this);
         w.AddShape(this);
     }
+
+    // A kept template copy: what the recipe set, and the fixtures made ahead at scene load.
+    private bool _builtTrigger;
+    private Vector2 _builtOffset;
+
+    protected internal override bool Reusable => true;
+
+    protected internal override void KeepBuilt()
+    {
+        _builtTrigger = _isTrigger;
+        _builtOffset = Offset;
+        KeepSize();
+    }
+
+    protected internal override void RestoreBuilt()
+    {
+        _isTrigger = _builtTrigger;
+        Offset = _builtOffset;
+        _body = null;
+        QueryStamp = 0;
+        // A size changed in play no longer fits the kept fixtures: the setter drops them.
+        RestoreSize();
+    }
+
+    internal override void PrepareKept(int pass)
+    {
+        if (pass == 1) Build(prepare: true);
+    }
+
+    internal override void ReleaseKept() => Teardown();
+
+    /// <summary>Remembers the size the recipe gave.</summary>
+    private protected abstract void KeepSize();
+
+    /// <summary>Puts the size the recipe gave back (through the setter, so kept fixtures that no longer fit go).</summary>
+    private protected abstract void RestoreSize();
 
     /// <summary>Switched off: out of the world, but the fixtures and any own body are kept for switching on.</summary>
     private void Park()
@@ -147,8 +212,12 @@ public abstract class Shape : Component
         if (_ownBody is not null)
         {
             w.RemoveStaticShape(this);
-            // A disabled body leaves the broad phase and ends its contacts, as removing it would.
-            if (_ownBody.World is not null) _ownBody.Enabled = false;
+            // Its own body leaves the world as before, so a kept one costs the step nothing; the fixtures wait off it.
+            if (_ownBody.World is not null)
+            {
+                foreach (Fixture f in _fixtures) _ownBody.Remove(f);
+                _ownBody.World.Remove(_ownBody);
+            }
         }
         else
         {
@@ -165,9 +234,11 @@ public abstract class Shape : Component
         _parked = false;
         if (_ownBody is not null)
         {
+            // Back into the world last, placed, then its fixtures: as a newly made body and its fixtures would.
+            w.World.Add(_ownBody);
             Vector3 p = Transform.Position;
             _ownBody.SetTransform(new AVec(p.X, p.Y), Transform.Rotation * (MathF.PI / 180f));
-            _ownBody.Enabled = true;
+            foreach (Fixture f in _fixtures) _ownBody.Add(f);
             Transform.PhysicsDirty = false;
         }
         else

@@ -21,4 +21,13 @@ public sealed class LineRenderer : Renderable
 
     /// <summary>Height of the label's letters in world units.</summary>
     public float LabelSize { get; set; } = 0.4f;
+
+    // A kept template copy: the line its recipe gave (the points array is the recipe's own; nothing changes it).
+    private (Vector3[] Points, bool World, float Width, Rgba Color, string Style, string Label, float LabelSize) _built = ([], false, 0f, default, "", "", 0f);
+
+    protected internal override bool Reusable => true;
+
+    private protected override void KeepLook() => _built = (Points, UseWorldSpace, Width, Color, Style, Label, LabelSize);
+
+    private protected override void RestoreLook() => (Points, UseWorldSpace, Width, Color, Style, Label, LabelSize) = _built;
 }

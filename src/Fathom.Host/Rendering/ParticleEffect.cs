@@ -37,4 +37,18 @@ public sealed class ParticleEffect : Renderable
         if (Loop && Duration > 0f) return t % Duration;
         return t <= Duration ? t : -1f;
     }
+
+    // A kept template copy: the effect its recipe gave; it has not started yet.
+    private (string Kind, float Duration, bool Loop, Rgba Color, float Scale) _built = ("", 0f, false, default, 0f);
+
+    protected internal override bool Reusable => true;
+
+    private protected override void KeepLook() => _built = (Kind, Duration, Loop, Color, Scale);
+
+    private protected override void RestoreLook()
+    {
+        (Kind, Duration, Loop, Color, Scale) = _built;
+        StartTime = 0;
+        Seed = 0;
+    }
 }

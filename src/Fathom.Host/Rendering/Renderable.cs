@@ -27,6 +27,32 @@ public abstract class Renderable : Component
     /// </summary>
     public bool ShowsInDark { get; set; }
 
+    private string _builtSortingLayer = "Default";
+    private int _builtSortingOrder;
+    private bool _builtShowsInDark;
+
+    protected internal override void KeepBuilt()
+    {
+        _builtSortingLayer = _sortingLayer;
+        _builtSortingOrder = SortingOrder;
+        _builtShowsInDark = ShowsInDark;
+        KeepLook();
+    }
+
+    protected internal override void RestoreBuilt()
+    {
+        SortingLayer = _builtSortingLayer;
+        SortingOrder = _builtSortingOrder;
+        ShowsInDark = _builtShowsInDark;
+        RestoreLook();
+    }
+
+    /// <summary>Remembers what the recipe set on the drawing (a kept template copy).</summary>
+    private protected virtual void KeepLook() { }
+
+    /// <summary>Puts the drawing back as the recipe set it.</summary>
+    private protected virtual void RestoreLook() { }
+
     protected override void OnEnable() => Host.Render.Add(this);
 
     protected override void OnDisable() => Host.Render.Remove(this);

@@ -21,6 +21,10 @@ public sealed class SkeletalFigure : Behaviour
     private SkeletalAnimation? _animation;
     private BonePose[] _pose = [];
 
+    // The pose is worked out when it is read (the drawer, once a frame), not at every change of the animation's
+    // time: a headless run never reads it. It depends only on the rig, the animation and its time.
+    private bool _poseStale;
+
     public SkeletalRig? Rig
     {
         get => _rig;
@@ -30,6 +34,7 @@ public sealed class SkeletalFigure : Behaviour
             _pose = value is null ? [] : new BonePose[value.Bones.Count];
             _animation = null;
             AnimationTime = 0f;
+            _poseStale = true;
         }
     }
 
@@ -59,7 +64,14 @@ public sealed class SkeletalFigure : Behaviour
 
     public Rgba Tint { get; set; } = Rgba.White;
 
-    public ReadOnlySpan<BonePose> Pose => _pose;
+    public ReadOnlySpan<BonePose> Pose
+    {
+        get
+        {
+            if (_poseStale) Evaluate();
+            return _pose;
+        }
+    }
 
     /// <summary>Sets the animation of track 0. Unknown names leave the figure in its rest pose.</summary>
     public void SetAnimation(int track, string name, bool loop)
@@ -68,7 +80,7 @@ public sealed class SkeletalFigure : Behaviour
         _animation = _rig is not null && _rig.Animations.TryGetValue(name, out SkeletalAnimation? a) ? a : null;
         Loop = loop;
         AnimationTime = 0f;
-        Evaluate();
+        _poseStale = true;
     }
 
     public void SetSkin(string name) => Skin = name;
@@ -78,7 +90,7 @@ public sealed class SkeletalFigure : Behaviour
     protected override void OnEnable()
     {
         Host.Render.AddFigure(this);
-        Evaluate();
+        _poseStale = true;
     }
 
     protected override void OnDisable() => Host.Render.RemoveFigure(this);
@@ -88,7 +100,7 @@ public sealed class SkeletalFigure : Behaviour
         if (_animation is null) return;
         AnimationTime += Host.Time.DeltaTime * TimeScale;
         if (!Loop && AnimationTime > _animation.Duration) AnimationTime = _animation.Duration;
-        Evaluate();
+        _poseStale = true;
     }
 
     /// <summary>Alpha of the whole figure at this moment of its animation (1 unless the animation blinks it).</summary>
@@ -136,6 +148,7 @@ public sealed class SkeletalFigure : Behaviour
     /// <summary>Poses every bone in the figure's own space (rig units, y up), parents first.</summary>
     public void Evaluate()
     {
+        _poseStale = false;
         if (_rig is null) return;
         float t = LocalTime();
         IReadOnlyList<Bone> bones = _rig.Bones;

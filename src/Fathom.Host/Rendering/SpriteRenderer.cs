@@ -50,4 +50,15 @@ public sealed class SpriteRenderer : Renderable
             return new Vector2(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y));
         }
     }
+
+    // A kept template copy: the look its recipe gave.
+    private (string Sprite, Vector2 Size, Rgba Color, bool FlipX, float Phase, bool Glints, Rgba Glow, bool Clip, bool Far, bool Lumpy, string Tall) _built;
+
+    protected internal override bool Reusable => true;
+
+    private protected override void KeepLook() =>
+        _built = (Sprite, Size, Color, FlipX, Phase, Glints, Glow, ClipAtSurface, Far, Lumpy, TallSprite);
+
+    private protected override void RestoreLook() =>
+        (Sprite, Size, Color, FlipX, Phase, Glints, Glow, ClipAtSurface, Far, Lumpy, TallSprite) = _built;
 }

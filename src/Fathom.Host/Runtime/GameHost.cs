@@ -120,12 +120,21 @@ public sealed class GameHost
     public SceneObject Spawn(ObjectTemplate template, Vector3 position, float rotation = 0f, SceneObject? parent = null)
     {
         Profile?.Mark(Diagnostics.FrameKind.Spawn);
+        TemplateInstance? kept = template.Reused ? Objects.Pools.Take(template) : null;
         Lifecycle.BeginBuild();
         SceneObject? root = null;
         try
         {
-            root = new SceneObject(this, template.Name, parent);
-            template.Build(root);
+            if (kept is not null)
+            {
+                // A kept copy goes back exactly as its recipe left it, then is placed and switched on as a new one.
+                kept.Restore(this, parent);
+                root = kept.Root;
+            }
+            else
+            {
+                root = Build(template, parent);
+            }
             root.Transform.Position = position;
             root.Transform.Rotation = rotation;
         }
@@ -135,6 +144,55 @@ public sealed class GameHost
             Lifecycle.EndBuild(root is { Parent: not null } ? root : null);
         }
         return root;
+    }
+
+    private SceneObject Build(ObjectTemplate template, SceneObject? parent)
+    {
+        bool recording = template.Reused && Lifecycle.BeginRecording();
+        try
+        {
+            var root = new SceneObject(this, template.Name, parent);
+            template.Build(root);
+            if (recording)
+            {
+                recording = false;
+                Lifecycle.EndRecording(template);
+            }
+            return root;
+        }
+        finally
+        {
+            if (recording) Lifecycle.AbandonRecording();
+        }
+    }
+
+    /// <summary>
+    /// Builds copies of a reused template until <paramref name="count"/> wait in its pool, with the bodies and shapes
+    /// they will need, so that placing them later allocates nothing. Meant for scene loads.
+    /// </summary>
+    public void Prepare(ObjectTemplate template, int count = 1)
+    {
+        if (!template.Reused) return;
+        while (Objects.Pools.CountFor(template) < count)
+        {
+            Lifecycle.BeginBuild();
+            try
+            {
+                SceneObject root = Build(template, null);
+                TemplateInstance copy = root.Instance!;
+                if (!copy.Reusable)
+                {
+                    Objects.RemoveNow(root);
+                    return;
+                }
+                copy.PrepareKept();
+                Objects.RemoveNow(root);
+            }
+            finally
+            {
+                Lifecycle.EndBuild(null);
+            }
+        }
     }
 
     /// <summary>Times the frame's stages and behaviours when set (benchmarks); null in the game.</summary>

@@ -17,6 +17,10 @@ namespace Fathom.Host.Scene;
 /// shapes leave the physics world; its timed sequences stop. Delayed calls wait for it.</item>
 /// <item>Removal is deferred to the end of the frame: <c>OnDisable</c> then <c>OnDestroy</c>. Afterwards
 /// <see cref="Component.IsLive"/> is false, and its delayed calls and sequences are dropped.</item>
+/// <item>A copy of a reused template (<see cref="ObjectTemplate.Reused"/>) whose components are all reusable is
+/// kept instead: removal runs <c>OnDisable</c> and drops its calls as above but not <c>OnDestroy</c>; placed again,
+/// every object and component is put back as the recipe built it and the moments run from creation on, as for a
+/// new copy, with new creation indices (<see cref="Component.LifeId"/>).</item>
 /// </list>
 /// The host calls only the handlers a type overrides (checked once per type).
 /// </summary>
@@ -25,6 +29,12 @@ public abstract class Behaviour : Component
     private HandlerMask _mask = (HandlerMask)(-1);
 
     internal bool Started { get; set; }
+
+    internal override void ResetLifecycle(bool enabled)
+    {
+        base.ResetLifecycle(enabled);
+        Started = false;
+    }
 
     internal HandlerMask Mask
     {

@@ -45,6 +45,13 @@ public abstract class Component
     public bool IsActiveAndEnabled => _enabled && EnabledLive;
 
     internal int CreationIndex { get; set; }
+
+    /// <summary>
+    /// A number of this component's life, unique in its host: a kept template copy placed again starts a new one.
+    /// Whatever remembers components between frames by identity keys on this, so a reused one is not mistaken
+    /// for its earlier self.
+    /// </summary>
+    public int LifeId => CreationIndex;
     internal bool Awake { get; set; }
     internal bool EnabledLive { get; set; }
     internal bool Destroyed { get; set; }
@@ -53,6 +60,40 @@ public abstract class Component
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         Object.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>
+    /// A reused template keeps its copy when removed and places it again: a type that can go back to the state its
+    /// recipe gave it says so here and implements <see cref="KeepBuilt"/> and <see cref="RestoreBuilt"/>. A copy
+    /// with any other component is removed as usual.
+    /// </summary>
+    protected internal virtual bool Reusable => false;
+
+    /// <summary>Right after the recipe built it (before it ever ran): remember what the recipe set.</summary>
+    protected internal virtual void KeepBuilt() { }
+
+    /// <summary>Before the copy is placed again: every field as <see cref="KeepBuilt"/> found it, play's changes gone.</summary>
+    protected internal virtual void RestoreBuilt() { }
+
+    /// <summary>
+    /// Made ahead, at scene load, what the component would make when first switched on: bodies (pass 0), the shapes'
+    /// fixtures on them (pass 1), then the bodies leave the world until then (pass 2).
+    /// </summary>
+    internal virtual void PrepareKept(int pass) { }
+
+    /// <summary>The copy holding it was removed and is kept: whatever it keeps leaves the world meanwhile.</summary>
+    internal virtual void OnKept() { }
+
+    /// <summary>A kept copy is dropped for good: let go of what it kept.</summary>
+    internal virtual void ReleaseKept() { }
+
+    /// <summary>Back to a component that was never switched on, with its switch as the recipe left it.</summary>
+    internal virtual void ResetLifecycle(bool enabled)
+    {
+        _enabled = enabled;
+        Awake = false;
+        EnabledLive = false;
+        Destroyed = false;
+    }
 
     internal void CallCreate() => OnCreate();
     internal void CallEnable() => OnEnable();

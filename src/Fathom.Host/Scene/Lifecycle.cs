@@ -14,6 +14,9 @@ public sealed class Lifecycle
     private readonly Stack<List<SceneObject>> _listPool = new();
     private readonly List<SceneObject> _builtRoots = new();
     private int _creationCounter;
+    private readonly List<SceneObject> _recordedObjects = new();
+    private readonly List<Component> _recordedComponents = new();
+    private int _recording;
 
     internal readonly BehaviourList UpdateList = new();
     internal readonly BehaviourList PhysicsList = new();
@@ -47,12 +50,49 @@ public sealed class Lifecycle
         if (Building > 0 && o.Parent is null) _builtRoots.Add(o);
     }
 
+    internal int NextCreationIndex() => ++_creationCounter;
+
+    /// <summary>Starts noting the objects and components a reused template's recipe makes.</summary>
+    internal bool BeginRecording()
+    {
+        // A recipe that places another reused template records it as part of its own copy.
+        if (_recording++ > 0) return false;
+        _recordedObjects.Clear();
+        _recordedComponents.Clear();
+        return true;
+    }
+
+    /// <summary>The copy the recipe made, ready to be kept when removed.</summary>
+    internal TemplateInstance EndRecording(ObjectTemplate template)
+    {
+        _recording--;
+        TemplateInstance copy = TemplateInstance.Record(template, _recordedObjects, _recordedComponents);
+        _recordedObjects.Clear();
+        _recordedComponents.Clear();
+        return copy;
+    }
+
+    internal void AbandonRecording()
+    {
+        if (_recording > 0 && --_recording == 0)
+        {
+            _recordedObjects.Clear();
+            _recordedComponents.Clear();
+        }
+    }
+
+    internal void NoteCreated(SceneObject o)
+    {
+        if (_recording > 0) _recordedObjects.Add(o);
+    }
+
     internal void Attach(SceneObject o, Component c)
     {
         if (!o.IsLive) throw new InvalidOperationException($"Cannot add {c.GetType().Name} to removed object '{o.Name}'.");
         c.Object = o;
         c.CreationIndex = ++_creationCounter;
         o.ComponentList.Add(c);
+        if (_recording > 0) _recordedComponents.Add(c);
         if (Building == 0 && o.ActiveInHierarchy) ActivateComponent(c);
     }
 
@@ -184,9 +224,48 @@ public sealed class Lifecycle
         DestroyTree(o);
     }
 
+    /// <summary>
+    /// A part of a reused template's copy leaves the scene: the disable handlers run as for removal and its
+    /// behaviours leave every list, but nothing is destroyed, so the copy can be placed again.
+    /// </summary>
+    internal void Retire(SceneObject o)
+    {
+        if (!o.IsLive) return;
+        DeactivateTree(o);
+        RetireTree(o);
+    }
+
+    private void RetireTree(SceneObject o)
+    {
+        if (!o.IsLive) return;
+        List<Component> comps = o.ComponentList;
+        for (int k = 0; k < comps.Count; k++)
+        {
+            Component c = comps[k];
+            c.EnabledLive = false;
+            c.OnKept();
+            if (c is Behaviour b)
+            {
+                Unregister(b);
+                _pendingStart.Remove(b);
+                _host.Scheduler.Drop(b);
+            }
+        }
+        o.IsLive = false;
+        o.ActiveInHierarchy = false;
+        _host.Objects.CountDestroyed();
+        for (int i = 0; i < o.ChildList.Count; i++) RetireTree(o.ChildList[i]);
+    }
+
     private void DestroyTree(SceneObject o)
     {
         if (!o.IsLive) return;
+        // A copy destroyed with its parent (a scene unload) lets go of its parts removed earlier too.
+        if (o.Instance is { } copy && copy.Root == o)
+        {
+            copy.Spoil();
+            copy.ReleaseRetired();
+        }
         List<Component> comps = o.ComponentList;
         for (int k = 0; k < comps.Count; k++)
         {

@@ -12,6 +12,12 @@ public sealed class ObjectRegistry
 
     internal ObjectRegistry(GameHost host) => _host = host;
 
+    /// <summary>The kept copies of reused templates.</summary>
+    internal TemplatePools Pools { get; } = new();
+
+    /// <summary>Kept copies of reused templates waiting to be placed again (all templates).</summary>
+    public int KeptCopies => Pools.KeptCount;
+
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Number of live scene objects (all depths).</summary>
@@ -22,6 +28,7 @@ public sealed class ObjectRegistry
     internal void Register(SceneObject o, SceneObject? parent)
     {
         _liveCount++;
+        _host.Lifecycle.NoteCreated(o);
         o.SceneName = CurrentSceneName;
         if (parent is null)
         {
@@ -141,10 +148,51 @@ public sealed class ObjectRegistry
     public void RemoveNow(SceneObject o)
     {
         if (!o.IsLive) return;
+        if (o.Instance is { } copy && TryKeep(copy, o)) return;
         _host.Lifecycle.Destroy(o);
         if (o.Parent is null) _roots.Remove(o);
         else o.Parent.ChildList.Remove(o);
         o.Parent = null;
+    }
+
+    /// <summary>
+    /// Removal of a reused template's copy or of a part of it: the handlers run as for removal, but the objects stay
+    /// with the copy (out of the scene), and a removed root puts the copy in its template's pool.
+    /// </summary>
+    private bool TryKeep(TemplateInstance copy, SceneObject o)
+    {
+        if (!copy.Reusable || copy.Kept || !copy.OwnsSubtree(o))
+        {
+            copy.Spoil();
+            copy.ReleaseRetired();
+            return false;
+        }
+        _host.Lifecycle.Retire(o);
+        if (o.Parent is null) _roots.Remove(o);
+        else o.Parent.ChildList.Remove(o);
+        o.Parent = null;
+        if (o == copy.Root) Pools.Keep(copy);
+        return true;
+    }
+
+    internal void CountRestored() => _liveCount++;
+
+    /// <summary>A kept copy placed again goes under <paramref name="parent"/> (or among the roots) as a new object would.</summary>
+    internal void AttachRestored(SceneObject root, SceneObject? parent)
+    {
+        if (parent is null)
+        {
+            _roots.Add(root);
+            root.ActiveInHierarchy = true;
+            _host.Lifecycle.NoteBuiltRoot(root);
+        }
+        else
+        {
+            if (!parent.IsLive) throw new InvalidOperationException($"Cannot add '{root.Name}' under removed object '{parent.Name}'.");
+            root.Parent = parent;
+            parent.ChildList.Add(root);
+            root.ActiveInHierarchy = parent.ActiveInHierarchy;
+        }
     }
 
     /// <summary>Makes a root object survive scene loads (a child's root is kept instead).</summary>
@@ -171,7 +219,8 @@ public sealed class ObjectRegistry
         for (int i = 0; i < _pendingRemoval.Count; i++)
         {
             SceneObject o = _pendingRemoval[i];
-            if (o.IsLive) RemoveNow(o);
+            // A kept copy may have been placed again since: only what is still waiting goes.
+            if (o.IsLive && o.PendingRemoval) RemoveNow(o);
         }
         _pendingRemoval.Clear();
     }
@@ -183,5 +232,6 @@ public sealed class ObjectRegistry
         foreach (SceneObject r in snapshot)
             if (r.IsLive && !r.KeepAcrossLoads) RemoveNow(r);
         _pendingRemoval.Clear();
+        Pools.DiscardAll();
     }
 }

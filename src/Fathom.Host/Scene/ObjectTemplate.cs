@@ -11,6 +11,12 @@ public sealed class ObjectTemplate
 
     public string Name { get; }
 
+    /// <summary>
+    /// Copies are kept when removed and placed again instead of being built afresh, so placing one allocates
+    /// nothing (see <c>GameHost.Prepare</c> for making them at scene load).
+    /// </summary>
+    public bool Reused { get; init; }
+
     internal Action<SceneObject> Build { get; }
 
     public override string ToString() => Name;

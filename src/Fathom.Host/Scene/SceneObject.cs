@@ -49,6 +49,11 @@ public sealed class SceneObject
 
     internal bool PendingRemoval { get; set; }
 
+    /// <summary>The kept copy of a reused template this object belongs to, if any.</summary>
+    internal TemplateInstance? Instance { get; set; }
+
+    internal void RestoreActiveSelf(bool active) => _activeSelf = active;
+
     /// <summary>The scene this object was built in; objects kept across loads belong to none.</summary>
     public string? SceneName { get; internal set; }
 

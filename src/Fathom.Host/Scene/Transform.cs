@@ -134,6 +134,15 @@ public sealed class Transform
         MarkDirtyKeepPhysics();
     }
 
+    /// <summary>A kept copy placed again: the local placement its recipe gave.</summary>
+    internal void RestoreLocal(Vector3 position, float rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        MarkDirty();
+    }
+
     internal void MarkDirty()
     {
         PhysicsDirty = true;

@@ -56,10 +56,13 @@ public static partial class MapScene
         });
         // The opening stretch is the spawner's first child from the start.
         ctx.Host.Spawn(OpeningStretch, Vector3.Zero, 0f, spawnerObj);
+        ctx.Spawner.PrepareCopies();
     }
 
     /// <summary>The surface, the boat and the water down to band 1.</summary>
-    public static readonly ObjectTemplate OpeningStretch = new("Opening", root =>
+    public static readonly ObjectTemplate OpeningStretch = new("Opening", Opening) { Reused = true };
+
+    private static void Opening(SceneObject root)
     {
         SceneObject surface = root.Host.CreateObject("Surface", root);
         surface.Transform.LocalPosition = new Vector3(0f, 0.35f, 0f);
@@ -68,7 +71,7 @@ public static partial class MapScene
         // Low enough that the diver idling at the surface stands on the deck, with the hull half under water.
         boat.Transform.LocalPosition = new Vector3(0.76f, 0.05f, 0f);
         boat.AddComponent<SpriteRenderer>(s => { s.Sprite = SpriteNames.Boat; s.Size = new Vector2(2.8f, 1.3f); s.SortingLayer = "Foreground"; });
-    });
+    }
 
     private static void BuildDiver(MapSceneContext ctx)
     {

@@ -141,11 +141,12 @@ public sealed class LevelLibrary
     {
         // The first build (at load) checks every value; later placements mid-dive skip the bookkeeping.
         bool checkedOnce = false;
+        // Placed copies are kept when removed and placed again, so a placement mid-dive allocates nothing.
         return new ObjectTemplate(name, root =>
         {
             BuildContent(root, entries, !checkedOnce);
             checkedOnce = true;
-        });
+        }) { Reused = true };
     }
 
     private static void BuildContent(SceneObject root, LevelEntry[] entries, bool check)
