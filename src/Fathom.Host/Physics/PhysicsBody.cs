@@ -116,10 +116,12 @@ public sealed class PhysicsBody : Component
             Native.SleepingAllowed = false;
             Configure(atPlace: false);
         }
-        else if (_unplaced)
+        else
         {
+            // A kept body waits outside the world (PhysicsWorld.PutAway): back in first, as a new one is made in it.
+            if (Native.World is null) w.World.Add(Native);
             // A body made ahead (or kept from an earlier copy) starts where and as a newly made one would.
-            Configure(atPlace: true);
+            if (_unplaced) Configure(atPlace: true);
         }
         _unplaced = false;
         Native.Enabled = true;
@@ -146,6 +148,7 @@ public sealed class PhysicsBody : Component
         if (Native is null) return;
         Native.Enabled = false;
         Host.Physics.RemoveBody(this);
+        Host.Physics.PutAway(Native);
     }
 
     protected override void OnDestroy() => ReleaseKept();
@@ -193,6 +196,8 @@ public sealed class PhysicsBody : Component
         Native.Enabled = false;
         Native.Tag = this;
         Native.SleepingAllowed = false;
+        // Its shapes make their fixtures on it ahead and take them off again; then it waits outside the world.
+        Host.Physics.PutAway(Native);
         _unplaced = true;
     }
 

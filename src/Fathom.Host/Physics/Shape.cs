@@ -146,15 +146,19 @@ public abstract class Shape : Component
         _parkedDensity = density;
         foreach (AShape s in CreateShapes(size, offset, angle, density))
         {
-            Fixture f = target.CreateFixture(s);
+            // A body already waiting outside the world takes none made ahead: they wait beside it.
+            Fixture f = prepare && target.World is null ? new Fixture(s) : target.CreateFixture(s);
             f.Tag = this;
             f.Friction = 0f;
             _fixtures.Add(f);
         }
         if (prepare)
         {
-            if (_ownBody is null)
-                foreach (Fixture f in _fixtures) target.Remove(f);
+            // Made ahead, the fixtures belong to no body until the copy is placed (as a parked shape's do); taken
+            // off a body that is off, they never reached the broad phase, and the body's list keeps its room.
+            foreach (Fixture f in _fixtures)
+                if (f.Body is not null) target.Remove(f);
+            if (_ownBody is not null) LeaveWorld(w);
             _body = null;
             _parked = true;
             return;
@@ -208,8 +212,14 @@ public abstract class Shape : Component
         if (_ownBody is not null)
         {
             w.RemoveStaticShape(this);
-            // A disabled body leaves the broad phase and ends its contacts, as removing it would.
-            if (_ownBody.World is not null) _ownBody.Enabled = false;
+            // A disabled body leaves the broad phase and ends its contacts, as removing it would; then it leaves
+            // the world's list of bodies too, which the world's step walks several times over.
+            if (_ownBody.World is not null)
+            {
+                _ownBody.Enabled = false;
+                foreach (Fixture f in _fixtures) _ownBody.Remove(f);
+                LeaveWorld(w);
+            }
         }
         else
         {
@@ -227,8 +237,21 @@ public abstract class Shape : Component
         if (_ownBody is not null)
         {
             Vector3 p = Transform.Position;
-            _ownBody.SetTransform(new AVec(p.X, p.Y), Transform.Rotation * (MathF.PI / 180f));
-            _ownBody.Enabled = true;
+            if (_ownBody.World is null)
+            {
+                // Back into the world where it is now, then its fixtures: the broad phase sees the same steps as
+                // for a body switched on where it stood (moved, then its boxes added).
+                _ownBody.Position = new AVec(p.X, p.Y);
+                _ownBody.Rotation = Transform.Rotation * (MathF.PI / 180f);
+                w.World.Add(_ownBody);
+                _ownBody.Enabled = true;
+                foreach (Fixture f in _fixtures) _ownBody.Add(f);
+            }
+            else
+            {
+                _ownBody.SetTransform(new AVec(p.X, p.Y), Transform.Rotation * (MathF.PI / 180f));
+                _ownBody.Enabled = true;
+            }
             Transform.PhysicsDirty = false;
         }
         else
@@ -262,6 +285,13 @@ public abstract class Shape : Component
         _body = null;
         _parked = false;
         _parkedTarget = null;
+    }
+
+    // A kept own body waits outside the world, off and without its fixtures (the shape keeps them).
+    private void LeaveWorld(PhysicsWorld w)
+    {
+        _ownBody!.Enabled = false;
+        w.World.Remove(_ownBody);
     }
 
     /// <summary>The world-space box around the shape where its body is now; false while the shape is off.</summary>
