@@ -17,7 +17,9 @@ public class HostFixture : IDisposable
     /// <param name="clock">The clock (the system's when null).</param>
     /// <param name="ads">The ad service (none ever ready when null).</param>
     /// <param name="seed">The host's random seed.</param>
-    public HostFixture(DataFolder? data = null, bool settings = false, IClock? clock = null, IAdService? ads = null, int seed = 0)
+    /// <param name="analytics">Where analytics go instead of <see cref="Analytics"/> (a sink that keeps nothing).</param>
+    public HostFixture(DataFolder? data = null, bool settings = false, IClock? clock = null, IAdService? ads = null, int seed = 0,
+        IAnalyticsSink? analytics = null)
     {
         Data = data ?? DataFolder.Temporary();
         if (settings) Data.Ensure();
@@ -25,7 +27,7 @@ public class HostFixture : IDisposable
         {
             Data = Data,
             Log = Log,
-            Analytics = Analytics,
+            Analytics = analytics ?? Analytics,
             Clock = clock ?? new SystemClock(),
             Ads = ads ?? new ScriptedAds(null),
             Settings = settings ? GameSettings.Load(Data, Log) : new GameSettings(),

@@ -141,14 +141,25 @@ internal static class FrameBreakdown
         DataFolder data = DataFolder.Temporary();
         try
         {
-            var headless = new HeadlessHost(new PlatformServices { Data = data, Ads = new ScriptedAds(ShowResult.Finished) }, seed: 11);
+            var headless = new HeadlessHost(new PlatformServices { Data = data, Ads = new ScriptedAds(ShowResult.Finished), Analytics = new Fathom.Desktop.Headless.CountingAnalytics() }, seed: 11);
             GameHost host = headless.Host;
+            // Recorded as the game's own headless run is: the replays are kept between frames, as there.
+            var recorder = Fathom.Game.Replays.DiveRecorder.Attach(host,
+                new Fathom.Game.Replays.SessionStart("finished", false, true, 11, host.Services.Clock.LocalNow));
             FathomGame.Install(host, new GameBootOptions { Bot = true, BotSeed = 11 });
             FathomGame.Start(host);
-            for (int i = 0; i < 600; i++) host.Frame(1f / 60f); // the code paths once, unprofiled
+            for (int i = 0; i < 600; i++) // the code paths once, unprofiled
+            {
+                host.Frame(1f / 60f);
+                recorder.AfterFrame();
+            }
             host.Profile = profile;
             var sw = Stopwatch.StartNew();
-            for (long f = 0; f < frames; f++) host.Frame(1f / 60f);
+            for (long f = 0; f < frames; f++)
+            {
+                host.Frame(1f / 60f);
+                recorder.AfterFrame();
+            }
             sw.Stop();
             host.Profile = null;
             FathomGame.Quit(host);

@@ -53,7 +53,7 @@ internal static class WindowFill
             var totals = new Dictionary<string, long>();
             glGenQueries(1, out uint query);
             string? current = null;
-            window.Renderer.Scene.Mark = name =>
+            Action<string> mark = name =>
             {
                 Rlgl.DrawRenderBatchActive();
                 if (current is not null)
@@ -67,7 +67,12 @@ internal static class WindowFill
                 glBeginQuery(SamplesPassed, query);
                 current = name;
             };
+            window.Renderer.Scene.Mark = mark;
             float minY = float.MaxValue, maxY = float.MinValue;
+            // FATHOM_BENCH_WORST=path.png keeps the frame with the most fill instead.
+            string? worstShot = Environment.GetEnvironmentVariable("FATHOM_BENCH_WORST");
+            long worst = 0, sofar = 0, uiSofar = 0, screenFill = 0;
+            int screenFrames = 0;
             int skip = Environment.GetEnvironmentVariable("FATHOM_BENCH_SKIP_FRAMES") is { } sk ? int.Parse(sk, CultureInfo.InvariantCulture) : 0;
             for (int i = 0; i < skip; i++)
             {
@@ -78,6 +83,20 @@ internal static class WindowFill
             {
                 window.Host.Ui.FindPressable("Skip")?.Click();
                 window.Step();
+                long now = totals.Values.Sum();
+                if (worstShot is not null && now - sofar > worst * 1.1)
+                {
+                    worst = now - sofar;
+                    window.Renderer.Scene.Mark = null;
+                    window.Renderer.SaveScreenshot(window.Host, worstShot);
+                    window.Renderer.Scene.Mark = mark;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {i}: {worst / (double)(Letterbox.LogicalWidth * Letterbox.LogicalHeight):F2} screens"));
+                }
+                long ui = totals.GetValueOrDefault("ui");
+                // A frame whose interface covers half the screen or more shows a screen (the continue offer, the result).
+                if (ui - uiSofar >= Letterbox.LogicalWidth * Letterbox.LogicalHeight / 2) { screenFrames++; screenFill += now - sofar; }
+                uiSofar = ui;
+                sofar = now;
                 if (Player.instance is { } p)
                 {
                     minY = MathF.Min(minY, p.Transform.Position.Y);
@@ -91,6 +110,10 @@ internal static class WindowFill
             double all = totals.Values.Sum() / screen;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"window fill at 1080x1920 over {frames} frames, diver from y {maxY:F0} to {minY:F0}: {all:F2} screens per frame"));
+            double px = (double)Letterbox.LogicalWidth * Letterbox.LogicalHeight;
+            int diveFrames = frames - screenFrames;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  of which {diveFrames} frames of play without a screen open: {(totals.Values.Sum() - screenFill) / px / Math.Max(1, diveFrames):F2} screens per frame; {screenFrames} frames with a screen open: {screenFill / px / Math.Max(1, screenFrames):F2}"));
             foreach ((string name, long n) in totals.OrderByDescending(kv => kv.Value))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {n / screen,6:F3}  {name}"));
         }

@@ -12,4 +12,10 @@ public sealed class CountingAnalytics(IAnalyticsSink? inner = null) : IAnalytics
         Counts[name] = Counts.GetValueOrDefault(name) + 1;
         inner?.Record(service, name, parameters);
     }
+
+    public void RecordValues(string service, string name, ReadOnlySpan<AnalyticsParameter> parameters)
+    {
+        Counts[name] = Counts.GetValueOrDefault(name) + 1;
+        inner?.RecordValues(service, name, parameters);
+    }
 }

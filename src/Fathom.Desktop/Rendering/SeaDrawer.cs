@@ -20,28 +20,36 @@ internal sealed class SeaDrawer(PictureAtlas atlas, Window.TargetScale scale)
     /// <summary>Benchmarks only: told each layer's name as it starts (see <see cref="WorldDrawer.Mark"/>).</summary>
     public Action<string>? Mark { get; set; }
 
+    /// <summary>
+    /// When set, the sky and water gradient is not drawn, only worked out (<see cref="Gradient"/>): whoever copies
+    /// the sea under the play puts it beneath everything drawn here, in the same pass.
+    /// </summary>
+    public bool GradientLater { get; set; }
+
+    /// <summary>The last frame's gradient.</summary>
+    public SeaGradient Gradient { get; private set; }
+
     public void Draw(View view, double t)
     {
         Mark?.Invoke("sea gradient");
         float top = view.TopY, bottom = view.BottomY;
-        Blending.BeginStraight();
         float surfacePx = view.ToScreen(new Vector2(0f, WorldDrawer.SurfaceY)).Y;
-        if (surfacePx > 0f)
-        {
-            // Sky down to the water line.
-            Color a = Pen.ToColor(Rgba.Lerp(Palette.SkyHorizon, Palette.SkyTop, Math.Clamp((top - WorldDrawer.SurfaceY) / 12f, 0f, 1f)));
-            Color b = Pen.ToColor(Palette.SkyHorizon);
-            DrawRectangleGradientV(0, 0, (int)view.Width, (int)MathF.Min(view.Height, surfacePx + 2f), a, b);
-        }
+        // Sky down to the water line; under it the water, which also darkens downwards within the view, so every
+        // screen has a sense of depth.
+        Color skyTop = Pen.ToColor(Rgba.Lerp(Palette.SkyHorizon, Palette.SkyTop, Math.Clamp((top - WorldDrawer.SurfaceY) / 12f, 0f, 1f)));
+        Color skyLow = Pen.ToColor(Palette.SkyHorizon);
+        float skyEnd = MathF.Min(view.Height, surfacePx + 2f);
         float waterTopPx = MathF.Max(0f, surfacePx);
-        if (waterTopPx < view.Height)
+        float wy = MathF.Min(top, WorldDrawer.SurfaceY);
+        Color waterTop = Pen.ToColor(Rgba.Lerp(Palette.WaterAt(wy), Rgba.White, 0.06f)), waterLow = Pen.ToColor(Palette.WaterAt(bottom).Scale(0.72f));
+        Gradient = new SeaGradient(skyTop, skyLow, skyEnd, waterTop, waterLow, waterTopPx, view.Height - waterTopPx + 1f);
+        if (!GradientLater)
         {
-            // Within the view the water also darkens downwards, so every screen has a sense of depth.
-            float wy = MathF.Min(top, WorldDrawer.SurfaceY);
-            Color ca = Pen.ToColor(Rgba.Lerp(Palette.WaterAt(wy), Rgba.White, 0.06f)), cb = Pen.ToColor(Palette.WaterAt(bottom).Scale(0.72f));
-            DrawRectangleGradientV(0, (int)waterTopPx, (int)view.Width, (int)(view.Height - waterTopPx) + 1, ca, cb);
+            Blending.BeginStraight();
+            if (surfacePx > 0f) DrawRectangleGradientV(0, 0, (int)view.Width, (int)skyEnd, skyTop, skyLow);
+            if (waterTopPx < view.Height) DrawRectangleGradientV(0, (int)waterTopPx, (int)view.Width, (int)(view.Height - waterTopPx) + 1, waterTop, waterLow);
+            Blending.End();
         }
-        Blending.End();
         if (waterTopPx >= view.Height) return;
 
         _scale.BeginScissor(0, (int)waterTopPx, (int)view.Width, (int)(view.Height - waterTopPx) + 1);
@@ -131,3 +139,6 @@ internal sealed class SeaDrawer(PictureAtlas atlas, Window.TargetScale scale)
         }
     }
 }
+
+/// <summary>The sea's gradient for one frame, in logical pixels: the sky down to <see cref="SkyEnd"/>, the water from <see cref="WaterTop"/>.</summary>
+internal readonly record struct SeaGradient(Color SkyTop, Color SkyLow, float SkyEnd, Color WaterTop, Color WaterLow, float WaterTopPx, float WaterHeight);

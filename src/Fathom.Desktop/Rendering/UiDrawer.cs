@@ -120,9 +120,14 @@ internal sealed class UiDrawer
         float round = Roundness(r, rad);
         Blending.BeginStraight();
         // A soft drop shadow, the fill, a lighter band at the top, then the edge: panels read as raised cards.
-        if (p.Color.A > 160)
-            DrawRectangleRounded(new Rectangle(r.X + 6 * _sx, r.Y + 10 * _sy, r.Width, r.Height), round, 12, new Color((byte)0, (byte)8, (byte)20, (byte)(90 * alpha)));
-        DrawRectangleRounded(r, round, 12, C(p.Color, alpha));
+        var shadow = new Color((byte)0, (byte)8, (byte)20, (byte)(90 * alpha));
+        if (p.Color.A > 160 && round <= 0f)
+            SquarePanel(r, new Rectangle(r.X + 6 * _sx, r.Y + 10 * _sy, r.Width, r.Height), shadow, C(p.Color, alpha));
+        else
+        {
+            if (p.Color.A > 160) DrawRectangleRounded(new Rectangle(r.X + 6 * _sx, r.Y + 10 * _sy, r.Width, r.Height), round, 12, shadow);
+            DrawRectangleRounded(r, round, 12, C(p.Color, alpha));
+        }
         if (p.Color.A > 160 && r.Height > 40)
         {
             var band = new Rectangle(r.X + rad * 0.5f, r.Y + 4 * _sy, r.Width - rad, MathF.Min(r.Height * 0.3f, 60 * _sy));
@@ -131,6 +136,41 @@ internal sealed class UiDrawer
         if (p.Outline.A > 0 && p.OutlineWidth > 0)
             DrawRectangleRoundedLinesEx(r, round, 12, p.OutlineWidth * _sx, C(p.Outline, alpha));
         Blending.End();
+    }
+
+    /// <summary>
+    /// A square-cornered panel over its drop shadow, each pixel covered once: where both lie, one colour that composes
+    /// as the shadow and then the panel over it would; elsewhere each alone. Screens are panels the size of the
+    /// screen, so this halves what they cost.
+    /// </summary>
+    private static void SquarePanel(Rectangle panel, Rectangle shadow, Color s, Color p)
+    {
+        float x0 = MathF.Max(panel.X, shadow.X), y0 = MathF.Max(panel.Y, shadow.Y);
+        float x1 = MathF.Min(panel.X + panel.Width, shadow.X + shadow.Width), y1 = MathF.Min(panel.Y + panel.Height, shadow.Y + shadow.Height);
+        if (x1 <= x0 || y1 <= y0)
+        {
+            DrawRectangleRec(shadow, s);
+            DrawRectangleRec(panel, p);
+            return;
+        }
+        float sa = s.A / 255f, pa = p.A / 255f;
+        float a = 1f - (1f - sa) * (1f - pa);
+        byte Mix(byte sc, byte pc) => (byte)Math.Clamp((pc * pa + sc * sa * (1f - pa)) / MathF.Max(a, 1e-4f) + 0.5f, 0f, 255f);
+        var both = new Color(Mix(s.R, p.R), Mix(s.G, p.G), Mix(s.B, p.B), (byte)Math.Clamp(a * 255f + 0.5f, 0f, 255f));
+        // The shadow's own strips (right and below the panel), then the panel's (above and left of the shadow).
+        Strips(shadow, x0, y0, x1, y1, s);
+        Strips(panel, x0, y0, x1, y1, p);
+        DrawRectangleRec(new Rectangle(x0, y0, x1 - x0, y1 - y0), both);
+    }
+
+    /// <summary>Fills the parts of <paramref name="r"/> outside the box [x0, x1) x [y0, y1), which lies within it.</summary>
+    private static void Strips(Rectangle r, float x0, float y0, float x1, float y1, Color c)
+    {
+        float rx1 = r.X + r.Width, ry1 = r.Y + r.Height;
+        if (y0 > r.Y) DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, y0 - r.Y), c);
+        if (ry1 > y1) DrawRectangleRec(new Rectangle(r.X, y1, r.Width, ry1 - y1), c);
+        if (x0 > r.X) DrawRectangleRec(new Rectangle(r.X, y0, x0 - r.X, y1 - y0), c);
+        if (rx1 > x1) DrawRectangleRec(new Rectangle(x1, y0, rx1 - x1, y1 - y0), c);
     }
 
     private void DrawImage(Image im, float alpha)

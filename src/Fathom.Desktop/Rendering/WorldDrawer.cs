@@ -100,6 +100,16 @@ internal sealed class WorldDrawer
         CollectAndSort(host.Render);
     }
 
+    /// <summary>See <see cref="SeaDrawer.GradientLater"/>.</summary>
+    public bool GradientLater
+    {
+        get => _sea.GradientLater;
+        set => _sea.GradientLater = value;
+    }
+
+    /// <summary>The sea's gradient of the frame drawn last.</summary>
+    public SeaGradient Gradient => _sea.Gradient;
+
     /// <summary>
     /// The sea, the far scenery, the lights and the dark of the deep: everything behind the play, which the window
     /// draws at a coarser resolution (glows and the veil are soft; the lamp's clearing and beam are cut in the veil).

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Unicode;
 using Fathom.Desktop.Audio;
 using Fathom.Desktop.Commands;
 using Fathom.Desktop.Platform;
@@ -183,20 +184,29 @@ internal sealed class ReplayWindow : IDisposable
         return true;
     }
 
-    private void DrawControls()
+    private unsafe void DrawControls()
     {
         long dive = Math.Max(0, _player.Frame - _player.DiveStart);
         long length = Math.Max(1, _player.DiveEnd - _player.DiveStart);
-        string state = _player.AtEnd ? "END" : _paused ? "PAUSED" : _speed == 1 ? "PLAY" : $"PLAY {_speed}x";
+        string state = _player.AtEnd ? "END" : _paused ? "PAUSED" : "PLAY";
         // A dive played below full game speed is an assisted one, and its replay says so as the records do.
         float gameSpeed = _player.Host.Services.Prefs.GameSpeed;
-        string assist = gameSpeed < 0.995f ? $"  ASSISTED: GAME SPEED {MathF.Round(gameSpeed * 100):0} %" : "";
-        string text = $"REPLAY  {state}  {dive / 60 / 60}:{dive / 60 % 60:00} / {length / 60 / 60}:{length / 60 % 60:00}{assist}";
+        // Written as UTF-8 on the stack each frame: the line changes every second, and a string a frame is garbage.
+        Span<byte> line = stackalloc byte[192];
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        int n = 0;
+        bool ok = Utf8.TryWrite(line, inv, $"REPLAY  {state}", out int part);
+        n += part;
+        if (ok && state == "PLAY" && _speed != 1) { ok = Utf8.TryWrite(line[n..], inv, $" {_speed}x", out part); n += part; }
+        if (ok) { ok = Utf8.TryWrite(line[n..], inv, $"  {dive / 60 / 60}:{dive / 60 % 60:00} / {length / 60 / 60}:{length / 60 % 60:00}", out part); n += part; }
+        if (ok && gameSpeed < 0.995f) { ok = Utf8.TryWrite(line[n..], inv, $"  ASSISTED: GAME SPEED {MathF.Round(gameSpeed * 100):0} %", out part); n += part; }
+        line[Math.Min(n, line.Length - 1)] = 0;
         int w = GetScreenWidth();
         int size = Math.Max(14, w / 30);
         DrawRectangle(0, 0, w, size * 3, new Color(0, 20, 40, 170));
-        DrawText(text, size / 2, size / 3, size, Color.White);
-        DrawText("Space pause  1/2/4 speed  D death  Left back 5 s  Esc end", size / 2, size * 3 / 2, size * 2 / 3, new Color(190, 220, 235, 255));
+        fixed (byte* text = line) DrawText((sbyte*)text, size / 2, size / 3, size, Color.White);
+        fixed (byte* keys = "Space pause  1/2/4 speed  D death  Left back 5 s  Esc end\0"u8)
+            DrawText((sbyte*)keys, size / 2, size * 3 / 2, size * 2 / 3, new Color(190, 220, 235, 255));
         DrawRectangle(0, size * 3 - 4, (int)(w * Math.Clamp(dive / (double)length, 0, 1)), 4, new Color(120, 230, 255, 255));
     }
 

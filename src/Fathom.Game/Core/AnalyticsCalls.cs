@@ -9,5 +9,5 @@ internal static class AnalyticsCalls
     public static void CustomEvent(GameHost host, string name) => AnalyticsServices.For(host).Analytics.CustomEvent(name);
 
     public static void CustomEvent(GameHost host, string name, string parameter, float value) =>
-        AnalyticsServices.For(host).Analytics.CustomEvent(name, new Dictionary<string, object> { [parameter] = value });
+        AnalyticsServices.For(host).Analytics.CustomEvent(name, parameter, value);
 }

@@ -16,6 +16,16 @@ public sealed class ResultJournal : Behaviour
     public SceneObject? GoalsRow;
     public TextLabel? GoalsValue;
 
+    // The places of the records table, made once: the panel opens at every dive's end.
+    private static readonly string[] PlaceTexts = MakePlaceTexts();
+
+    private static string[] MakePlaceTexts()
+    {
+        var texts = new string[JournalData.TableSize + 1];
+        for (int i = 2; i < texts.Length; i++) texts[i] = DiveRecords.Ordinal(i) + " deepest dive in your records";
+        return texts;
+    }
+
     private float _shown;
     private int _target;
 
@@ -25,15 +35,16 @@ public sealed class ResultJournal : Behaviour
         _shown = 0f;
         _target = r?.GoalPearls ?? 0;
         if (Place is not null)
-            Place.Text = r is null || r.Place == 0 ? ""
-                : r.Place == 1 ? "The deepest dive in your records"
-                : DiveRecords.Ordinal(r.Place) + " deepest dive in your records";
+            Place.Text = r is not { } res || res.Place == 0 ? ""
+                : res.Place == 1 ? "The deepest dive in your records"
+                : res.Place < PlaceTexts.Length ? PlaceTexts[res.Place]
+                : DiveRecords.Ordinal(res.Place) + " deepest dive in your records";
         if (Daily is not null)
-            Daily.Text = r is not { Daily: true } ? ""
-                : r.Scored ? "Daily dive · today's score"
+            Daily.Text = r is not { Daily: true } d ? ""
+                : d.Scored ? "Daily dive · today's score"
                 : "Daily dive · practice (today's score is your first try)";
         GoalsRow?.SetActive(_target > 0);
-        if (r is { TierUp: true } && Daily is not null && !r.Daily) Daily.Text = "All three goals met: tier up!";
+        if (r is { TierUp: true, Daily: false } && Daily is not null) Daily.Text = "All three goals met: tier up!";
         DailyRow?.SetActive(Daily is { Text.Length: > 0 });
         SetCount(0);
     }

@@ -10,14 +10,23 @@ public static class DiveRecords
         a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Id.CompareTo(b.Id);
 
     /// <summary>Gives the dive the next id and enters it when it is deep enough; returns its place (1 to 10) or 0.</summary>
-    public static int Enter(JournalData d, DiveRecord dive)
+    public static int Enter(JournalData d, DiveRecord dive) => Enter(d, dive, out _);
+
+    /// <inheritdoc cref="Enter(JournalData, DiveRecord)"/>
+    /// <param name="dropped">The entry the table let go to make room, if any.</param>
+    public static int Enter(JournalData d, DiveRecord dive, out DiveRecord? dropped)
     {
+        dropped = null;
         dive.Id = d.NextId++;
         int place = 0;
         while (place < d.Records.Count && d.Records[place].Depth >= dive.Depth) place++;
         if (place >= JournalData.TableSize) return 0;
         d.Records.Insert(place, dive);
-        if (d.Records.Count > JournalData.TableSize) d.Records.RemoveAt(d.Records.Count - 1);
+        if (d.Records.Count > JournalData.TableSize)
+        {
+            dropped = d.Records[^1];
+            d.Records.RemoveAt(d.Records.Count - 1);
+        }
         return place + 1;
     }
 

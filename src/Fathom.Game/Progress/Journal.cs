@@ -1,3 +1,4 @@
+using Fathom.Host.Platform;
 using Fathom.Game.Core;
 using Fathom.Game.Progress.Goals;
 using Fathom.Game.Services;
@@ -7,7 +8,8 @@ using Fathom.Host.Storage;
 namespace Fathom.Game.Progress;
 
 /// <summary>What the journal made of a finished dive, for the result panel.</summary>
-public sealed record DiveResult(int Place, bool NewBest, int GoalPearls, bool TierUp, bool Daily, bool Scored, int Depth);
+/// <remarks>A value: the result panel reads it at every dive's end, and a new object there would be garbage.</remarks>
+public readonly record struct DiveResult(int Place, bool NewBest, int GoalPearls, bool TierUp, bool Daily, bool Scored, int Depth);
 
 /// <summary>
 /// The player's journal, one per host: the records table, lifetime statistics, goals and daily dives, kept in
@@ -40,6 +42,9 @@ public sealed class Journal
     /// <summary>The last finished dive's outcome, or null before the first.</summary>
     public DiveResult? LastResult { get; private set; }
 
+    /// <summary>How many dives have ended (and set <see cref="LastResult"/>) in this game.</summary>
+    public int DivesEnded { get; private set; }
+
     /// <summary>Today's local date by the game's clock.</summary>
     public DateOnly Today => DateOnly.FromDateTime(_host.Services.Clock.LocalNow);
 
@@ -68,6 +73,8 @@ public sealed class Journal
     public void Save() => _file.Write(_encoder.Encode(Data));
 
     private readonly JournalFile.Encoder _encoder = new();
+
+    private DiveRecord? _spareRecord;
 
     /// <summary>Waits until the file holds the last saved journal (it is written off the frame).</summary>
     public void Flush() => _file.Flush();
@@ -190,19 +197,20 @@ public sealed class Journal
         else if (died && s.Deaths.Count < LifetimeStats.MaxCauses) s.Deaths[cause] = 1;
         Cause = null;
 
-        var record = new DiveRecord
-        {
-            Depth = distance,
-            Pearls = Math.Max(0, runPearls),
-            Band = DiveRecords.BandNames[Math.Clamp(Dive.DeepestBand, 0, DiveRecords.BandNames.Length - 1)],
-            Outfit = Math.Clamp(outfit, 0, 4),
-            Date = TrimmedNow(),
-            Seed = Dive.Seed,
-            Daily = Dive.Daily,
-            // A dive slowed by the game-speed assist is marked with its lowest speed.
-            Speed = (int)MathF.Round((Core.GameplayController.GMC?.LowestSpeed ?? 1f) * 100f),
-        };
-        int place = DiveRecords.Enter(Data, record);
+        // The entry a dive too shallow for the table did not use, or the one the table let go, serves the next dive.
+        DiveRecord record = _spareRecord ?? new DiveRecord();
+        _spareRecord = null;
+        record.Depth = distance;
+        record.Pearls = Math.Max(0, runPearls);
+        record.Band = DiveRecords.BandNames[Math.Clamp(Dive.DeepestBand, 0, DiveRecords.BandNames.Length - 1)];
+        record.Outfit = Math.Clamp(outfit, 0, 4);
+        record.Date = TrimmedNow();
+        record.Seed = Dive.Seed;
+        record.Daily = Dive.Daily;
+        // A dive slowed by the game-speed assist is marked with its lowest speed.
+        record.Speed = (int)MathF.Round((Core.GameplayController.GMC?.LowestSpeed ?? 1f) * 100f);
+        int place = DiveRecords.Enter(Data, record, out DiveRecord? dropped);
+        _spareRecord = place == 0 ? record : dropped;
         Data.LastDiveEnd = distance;
         if (Dive.Daily)
         {
@@ -213,6 +221,7 @@ public sealed class Journal
         Goals.Count(GoalKind.TotalMetres, Dive.Swum);
         int paid = PayGoals(out bool tierUp);
         LastResult = new DiveResult(place, newBest, paid, tierUp, Dive.Daily, Dive.Scored, distance);
+        DivesEnded++;
         Save();
         return LastResult;
     }
@@ -260,7 +269,7 @@ public sealed class Journal
         GoalDef? next = Goals.Swap(slot);
         if (next is null) return null;
         AnalyticsServices.For(_host).Analytics.CustomEvent("goalSwapped",
-            new Dictionary<string, object> { ["from"] = old ?? "", ["to"] = next.Id, ["tier"] = Goals.Tier });
+            [new AnalyticsParameter("from", old ?? ""), new AnalyticsParameter("to", next.Id), new AnalyticsParameter("tier", Goals.Tier)]);
         Save();
         return next;
     }
@@ -275,7 +284,7 @@ public sealed class Journal
     {
         Audio.SoundManager.instance?.GoalSound();
         AnalyticsServices.For(_host).Analytics.CustomEvent("goalMet",
-            new Dictionary<string, object> { ["goal"] = def.Id, ["tier"] = Goals.Tier, ["reward"] = reward });
+            [new AnalyticsParameter("goal", def.Id), new AnalyticsParameter("tier", Goals.Tier), new AnalyticsParameter("reward", reward)]);
         if (!Dive.Open) Save();
     }
 }

@@ -37,7 +37,7 @@ public sealed class DiveRecorder
     private long _diveStart;
     private float _diveTime;
     private int _errorsAtStart;
-    private DiveResult? _lastResult;
+    private int _divesEndedAtStart;
 
     private readonly bool _keepFiles;
 
@@ -122,7 +122,7 @@ public sealed class DiveRecorder
         _track.Clear();
         _errorsAtStart = _host.Errors.ThrownCount;
         Journal journal = Journal.Of(_host);
-        _lastResult = journal.LastResult;
+        _divesEndedAtStart = journal.DivesEnded;
         // The id the dive will have in the records table: the result panel's Watch button looks for its file.
         ReplayWatch.Of(_host).Prepare(_host, journal.Data.NextId);
     }
@@ -132,14 +132,14 @@ public sealed class DiveRecorder
         _inDive = false;
         Journal journal = Journal.Of(_host);
         DiveResult? result = journal.LastResult;
-        bool over = result is not null && !ReferenceEquals(result, _lastResult);
+        bool over = result is not null && journal.DivesEnded != _divesEndedAtStart;
         bool error = _host.Errors.ThrownCount > _errorsAtStart;
         long id = over ? journal.Data.NextId - 1 : -1;
         var mark = new DiveMark(_diveStart, frame + 1, id, p.DistanceCount, Math.Max(0, p.MoneyCollected), p.Daily,
             error ? DiveEnding.Error : over ? DiveEnding.GameOver : DiveEnding.Quit);
         _dives.Add(mark);
         if (error) Keep(mark, ErrorPath(), "an exception was thrown during it");
-        if (over && result!.Place > 0) Keep(mark, PathFor(_host.Services.Data, id), null);
+        if (over && result is { Place: > 0 }) Keep(mark, PathFor(_host.Services.Data, id), null);
         if (over && p.Daily) KeepDaily(mark, journal);
         if (!over && !error) Keep(mark, QuitPath(_host.Services.Data), null);
         if (_keepFiles) Prune(journal);

@@ -47,6 +47,20 @@ public sealed class AnalyticsServices
         return s;
     }
 
+    /// <summary>Sends an event with its parameters as values (nothing allocated for sinks that take them so).</summary>
+    internal void SendValues(string service, string name, scoped ReadOnlySpan<AnalyticsParameter> parameters)
+    {
+        try
+        {
+            _sink.RecordValues(service, name, parameters);
+        }
+        catch (Exception e)
+        {
+            if (!_sinkFailed) _log.Warn($"Analytics event {name} was not recorded ({e.Message}); later failures are not logged.");
+            _sinkFailed = true;
+        }
+    }
+
     internal void Send(string service, string name, IReadOnlyList<KeyValuePair<string, object>>? parameters)
     {
         try

@@ -1,3 +1,4 @@
+using Fathom.Host.Platform;
 namespace Fathom.Game.Services;
 
 /// <summary>Design events: a name and a number.</summary>
@@ -11,6 +12,9 @@ public sealed class DesignEvents
 
     public void Initialize() => IsInitialized = true;
 
-    public void NewDesignEvent(string eventName, float eventValue) =>
-        _owner.Send(AnalyticsServices.DesignService, eventName, [new("value", eventValue)]);
+    public void NewDesignEvent(string eventName, float eventValue)
+    {
+        var value = new AnalyticsParameter("value", eventValue);
+        _owner.SendValues(AnalyticsServices.DesignService, eventName, new ReadOnlySpan<AnalyticsParameter>(in value));
+    }
 }

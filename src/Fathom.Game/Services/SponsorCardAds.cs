@@ -55,7 +55,14 @@ public sealed class SponsorCardAds : IAdService
         _callback = onResult;
         _left = CardSeconds;
         _closeAsked = false;
-        BuildCard(_host);
+        // The card is built once and hidden between shows: building it anew would make its objects every time.
+        if (_card is { IsLive: true } card && card.Host == _host)
+        {
+            if (_count is not null) _count.Text = Countdown[Math.Clamp((int)MathF.Ceiling(CardSeconds), 0, Countdown.Length - 1)];
+            if (_ring is not null) _ring.FillAmount = 1f;
+            card.SetActive(true);
+        }
+        else BuildCard(_host);
     }
 
     private Action<ShowResult>? _pendingFailure;
@@ -91,10 +98,7 @@ public sealed class SponsorCardAds : IAdService
     {
         Action<ShowResult> cb = _callback!;
         _callback = null;
-        if (_card is not null && _card.IsLive) _host?.Objects.Remove(_card);
-        _card = null;
-        _count = null;
-        _ring = null;
+        if (_card is { IsLive: true } card) card.SetActive(false);
         cb(result);
     }
 

@@ -116,12 +116,12 @@ public sealed class PhysicsBody : Component
             Native.SleepingAllowed = false;
             Configure(atPlace: false);
         }
-        else
+        else if (_unplaced)
         {
-            // A kept body waits outside the world (PhysicsWorld.PutAway): back in first, as a new one is made in it.
+            // A body made ahead (or kept from an earlier copy) goes back into the world last, where a newly made
+            // one would go, and starts where and as it would.
             if (Native.World is null) w.World.Add(Native);
-            // A body made ahead (or kept from an earlier copy) starts where and as a newly made one would.
-            if (_unplaced) Configure(atPlace: true);
+            Configure(atPlace: true);
         }
         _unplaced = false;
         Native.Enabled = true;
@@ -148,7 +148,6 @@ public sealed class PhysicsBody : Component
         if (Native is null) return;
         Native.Enabled = false;
         Host.Physics.RemoveBody(this);
-        Host.Physics.PutAway(Native);
     }
 
     protected override void OnDestroy() => ReleaseKept();
@@ -190,15 +189,26 @@ public sealed class PhysicsBody : Component
 
     internal override void PrepareKept(int pass)
     {
-        if (pass != 0 || Native is not null || !Enabled) return;
-        // Off from the start: nothing of it reaches the broad phase until the copy's creature is switched on.
-        Native = Host.Physics.World.CreateBody(AVec.Zero, 0f, ABodyType.Dynamic);
-        Native.Enabled = false;
-        Native.Tag = this;
-        Native.SleepingAllowed = false;
-        // Its shapes make their fixtures on it ahead and take them off again; then it waits outside the world.
-        Host.Physics.PutAway(Native);
-        _unplaced = true;
+        if (pass == 0 && Native is null && Enabled)
+        {
+            Native = Host.Physics.World.CreateBody(AVec.Zero, 0f, ABodyType.Dynamic);
+            Native.Enabled = false;
+            Native.Tag = this;
+            Native.SleepingAllowed = false;
+            _unplaced = true;
+        }
+        // Once its shapes have made their fixtures on it (pass 1): out of the world until the copy's creature is
+        // first switched on, so a kept body costs the step nothing.
+        else if (pass == 2 && Native?.World is not null && _unplaced)
+        {
+            Native.World.Remove(Native);
+        }
+    }
+
+    // The copy was removed: the body leaves the world as a destroyed one did, and waits off it.
+    internal override void OnKept()
+    {
+        if (Native?.World is not null) Native.World.Remove(Native);
     }
 
     internal override void ReleaseKept()

@@ -4,7 +4,6 @@ using Fathom.Host.Scene;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
-using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 
 namespace Fathom.Host.Physics;
 
@@ -82,25 +81,6 @@ public sealed class PhysicsWorld
 
     internal void RemoveBody(PhysicsBody b) => _bodies.Remove(b);
 
-    private readonly List<ABody> _putAway = new(256);
-
-    /// <summary>
-    /// A switched-off body leaves the world's list of bodies at the next step, once its shapes have taken their
-    /// fixtures off it: the engine's step walks every body in that list several times, off or not, and kept
-    /// template copies and sleeping creatures hold thousands. Switched on again, it is added back first.
-    /// </summary>
-    internal void PutAway(ABody b) => _putAway.Add(b);
-
-    private void TakeOutPutAway()
-    {
-        for (int i = 0; i < _putAway.Count; i++)
-        {
-            ABody b = _putAway[i];
-            if (b.World is not null && !b.Enabled && b.FixtureList.Count == 0) World.Remove(b);
-        }
-        _putAway.Clear();
-    }
-
     internal void AddShape(Shape s) => _shapes.Add(s);
 
     internal void RemoveShape(Shape s) => _shapes.Remove(s);
@@ -169,9 +149,6 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PreStep(dt);
         World.Step(dt);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PostStep();
-        // After the step: the step's own working lists are sized by the bodies in the world, and the copies made
-        // ahead at the map's load are all still in it at the first one, so those lists never grow again in a dive.
-        if (_putAway.Count > 0) TakeOutPutAway();
     }
 
     /// <summary>Delivers the contacts of the last step (and those ended by removals since) to both parties.</summary>

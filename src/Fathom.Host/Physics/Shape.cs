@@ -129,7 +129,7 @@ public abstract class Shape : Component
         {
             Vector3 p = Transform.Position;
             _ownBody = w.World.CreateBody(new AVec(p.X, p.Y), Transform.Rotation * (MathF.PI / 180f), nkast.Aether.Physics2D.Dynamics.BodyType.Static);
-            // Made ahead: off before it has fixtures, so the broad phase never sees it until it is switched on.
+            // Made ahead: off before it has fixtures, so the broad phase never sees them (out of the world below).
             if (prepare) _ownBody.Enabled = false;
             target = _ownBody;
             _ownBody.Tag = this;
@@ -146,19 +146,19 @@ public abstract class Shape : Component
         _parkedDensity = density;
         foreach (AShape s in CreateShapes(size, offset, angle, density))
         {
-            // A body already waiting outside the world takes none made ahead: they wait beside it.
-            Fixture f = prepare && target.World is null ? new Fixture(s) : target.CreateFixture(s);
+            Fixture f = target.CreateFixture(s);
             f.Tag = this;
             f.Friction = 0f;
             _fixtures.Add(f);
         }
         if (prepare)
         {
-            // Made ahead, the fixtures belong to no body until the copy is placed (as a parked shape's do); taken
-            // off a body that is off, they never reached the broad phase, and the body's list keeps its room.
-            foreach (Fixture f in _fixtures)
-                if (f.Body is not null) target.Remove(f);
-            if (_ownBody is not null) LeaveWorld(w);
+            foreach (Fixture f in _fixtures) target.Remove(f);
+            if (_ownBody is not null)
+            {
+                _ownBody.Enabled = true;
+                w.World.Remove(_ownBody);
+            }
             _body = null;
             _parked = true;
             return;
@@ -212,13 +212,11 @@ public abstract class Shape : Component
         if (_ownBody is not null)
         {
             w.RemoveStaticShape(this);
-            // A disabled body leaves the broad phase and ends its contacts, as removing it would; then it leaves
-            // the world's list of bodies too, which the world's step walks several times over.
+            // Its own body leaves the world as before, so a kept one costs the step nothing; the fixtures wait off it.
             if (_ownBody.World is not null)
             {
-                _ownBody.Enabled = false;
                 foreach (Fixture f in _fixtures) _ownBody.Remove(f);
-                LeaveWorld(w);
+                _ownBody.World.Remove(_ownBody);
             }
         }
         else
@@ -236,22 +234,11 @@ public abstract class Shape : Component
         _parked = false;
         if (_ownBody is not null)
         {
+            // Back into the world last, placed, then its fixtures: as a newly made body and its fixtures would.
+            w.World.Add(_ownBody);
             Vector3 p = Transform.Position;
-            if (_ownBody.World is null)
-            {
-                // Back into the world where it is now, then its fixtures: the broad phase sees the same steps as
-                // for a body switched on where it stood (moved, then its boxes added).
-                _ownBody.Position = new AVec(p.X, p.Y);
-                _ownBody.Rotation = Transform.Rotation * (MathF.PI / 180f);
-                w.World.Add(_ownBody);
-                _ownBody.Enabled = true;
-                foreach (Fixture f in _fixtures) _ownBody.Add(f);
-            }
-            else
-            {
-                _ownBody.SetTransform(new AVec(p.X, p.Y), Transform.Rotation * (MathF.PI / 180f));
-                _ownBody.Enabled = true;
-            }
+            _ownBody.SetTransform(new AVec(p.X, p.Y), Transform.Rotation * (MathF.PI / 180f));
+            foreach (Fixture f in _fixtures) _ownBody.Add(f);
             Transform.PhysicsDirty = false;
         }
         else
@@ -285,13 +272,6 @@ public abstract class Shape : Component
         _body = null;
         _parked = false;
         _parkedTarget = null;
-    }
-
-    // A kept own body waits outside the world, off and without its fixtures (the shape keeps them).
-    private void LeaveWorld(PhysicsWorld w)
-    {
-        _ownBody!.Enabled = false;
-        w.World.Remove(_ownBody);
     }
 
     /// <summary>The world-space box around the shape where its body is now; false while the shape is off.</summary>

@@ -53,6 +53,67 @@ public sealed class JsonlAnalyticsSink : IAnalyticsSink
         }
     }
 
+    public void RecordValues(string service, string name, ReadOnlySpan<AnalyticsParameter> parameters)
+    {
+        try
+        {
+            Utf8JsonWriter w = BeginLine(service, name);
+            w.WriteStartObject("parameters");
+            foreach (AnalyticsParameter p in parameters)
+            {
+                w.WritePropertyName(p.Key);
+                if (p.IsText) w.WriteStringValue(p.Text);
+                else if (p.IsWhole) w.WriteNumberValue((int)p.Number);
+                else WriteFloat(w, (float)p.Number);
+            }
+            w.WriteEndObject();
+            EndLine(w);
+            Append(_line.WrittenSpan);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            if (!_failed) _log.Warn($"Analytics file {Path} cannot be written ({e.Message}); events are dropped.");
+            _failed = true;
+        }
+    }
+
+    private Utf8JsonWriter? _writer;
+
+    /// <summary>The line's head, written with the one writer the sink keeps.</summary>
+    private Utf8JsonWriter BeginLine(string service, string name)
+    {
+        _line.ResetWrittenCount();
+        if (_writer is null) _writer = new Utf8JsonWriter(_line, WriterOptions);
+        else _writer.Reset(_line);
+        Utf8JsonWriter w = _writer;
+        w.WriteStartObject();
+        Span<char> time = stackalloc char[40];
+        if (!_utcNow().ToUniversalTime().TryFormat(time, out int n, "O", CultureInfo.InvariantCulture)) n = 0;
+        w.WriteString("time", time[..n]);
+        w.WriteString("service", service);
+        w.WriteString("name", name);
+        return w;
+    }
+
+    private void EndLine(Utf8JsonWriter w)
+    {
+        w.WriteEndObject();
+        w.Flush();
+        _line.Write("\n"u8);
+    }
+
+    /// <summary>A float in its shortest round-trip form, formatted on the stack; NaN and the infinities as their names.</summary>
+    private static void WriteFloat(Utf8JsonWriter w, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            w.WriteStringValue(float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
+            return;
+        }
+        Span<char> text = stackalloc char[32];
+        if (value.TryFormat(text, out int n, "R", CultureInfo.InvariantCulture)) w.WriteRawValue(text[..n], skipInputValidation: true);
+    }
+
     private void BuildLine(string service, string name, IReadOnlyList<KeyValuePair<string, object>>? parameters)
     {
         _line.ResetWrittenCount();
@@ -135,6 +196,8 @@ public sealed class JsonlAnalyticsSink : IAnalyticsSink
 public sealed class NullAnalyticsSink : IAnalyticsSink
 {
     public void Record(string service, string name, IReadOnlyList<KeyValuePair<string, object>>? parameters) { }
+
+    public void RecordValues(string service, string name, ReadOnlySpan<AnalyticsParameter> parameters) { }
 }
 
 /// <summary>Picks the desktop's sink: the local file, unless <c>"analytics": false</c> in the settings.</summary>

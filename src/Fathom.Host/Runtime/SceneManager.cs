@@ -50,6 +50,13 @@ public sealed class SceneManager
 
     public bool HasPendingLoad => _pending >= 0;
 
+    /// <summary>
+    /// A load ends with a collection of the young generations: what the build left behind (the kept template
+    /// copies' scaffolding among it) goes now, inside the load, rather than in a collection mid-dive. The game's
+    /// window and headless runs set it; tests, which build hosts by the hundred side by side, leave it off.
+    /// </summary>
+    public bool CollectAfterLoad { get; set; }
+
     /// <summary>Loads at once (start-up, tests).</summary>
     public void LoadNow(string name)
     {
@@ -75,6 +82,7 @@ public sealed class SceneManager
         try { build(_host); }
         finally { _host.Lifecycle.EndBuild(null); }
         LoadCount++;
+        if (CollectAfterLoad) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         Loaded?.Invoke(name);
     }
 }

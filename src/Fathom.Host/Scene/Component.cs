@@ -74,8 +74,14 @@ public abstract class Component
     /// <summary>Before the copy is placed again: every field as <see cref="KeepBuilt"/> found it, play's changes gone.</summary>
     protected internal virtual void RestoreBuilt() { }
 
-    /// <summary>Made ahead, at scene load, what the component would make when first switched on (bodies, shapes).</summary>
+    /// <summary>
+    /// Made ahead, at scene load, what the component would make when first switched on: bodies (pass 0), the shapes'
+    /// fixtures on them (pass 1), then the bodies leave the world until then (pass 2).
+    /// </summary>
     internal virtual void PrepareKept(int pass) { }
+
+    /// <summary>The copy holding it was removed and is kept: whatever it keeps leaves the world meanwhile.</summary>
+    internal virtual void OnKept() { }
 
     /// <summary>A kept copy is dropped for good: let go of what it kept.</summary>
     internal virtual void ReleaseKept() { }

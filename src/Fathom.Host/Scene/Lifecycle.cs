@@ -243,6 +243,7 @@ public sealed class Lifecycle
         {
             Component c = comps[k];
             c.EnabledLive = false;
+            c.OnKept();
             if (c is Behaviour b)
             {
                 Unregister(b);

@@ -153,7 +153,7 @@ internal sealed class TemplateInstance
     /// <summary>At scene load: the bodies and shapes the copy will need are made now, off the world.</summary>
     public void PrepareKept()
     {
-        for (int pass = 0; pass < 2; pass++)
+        for (int pass = 0; pass < 3; pass++)
             foreach (Component c in _components) c.PrepareKept(pass);
     }
 

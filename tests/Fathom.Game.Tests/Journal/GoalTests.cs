@@ -104,7 +104,7 @@ public sealed class GoalTests
 
         k.Die();
         Assert.Equal(purse + 60, k.GM.MoneyInSafehouse);
-        Assert.Equal(60, k.Journal.LastResult!.GoalPearls);
+        Assert.Equal(60, k.Journal.LastResult!.Value.GoalPearls);
         Assert.True(k.Host.Objects.Find("GoalRewards")!.ActiveSelf);
         k.Seconds(3);
         Assert.Equal("+60", k.Host.Objects.Find("GoalRewards")!.FindChild("Value")!.GetComponent<Host.UI.TextLabel>()!.Text);
@@ -116,7 +116,7 @@ public sealed class GoalTests
         k.SwimTo(20);
         k.Die();
         Assert.Equal(purse, k.GM.MoneyInSafehouse);
-        Assert.Equal(0, k.Journal.LastResult!.GoalPearls);
+        Assert.Equal(0, k.Journal.LastResult!.Value.GoalPearls);
     }
 
     [Fact]
@@ -137,8 +137,8 @@ public sealed class GoalTests
             if (i < 2) k.BackToMenu();
         }
         Assert.Equal(2, k.Journal.Goals.Tier);
-        Assert.True(k.Journal.LastResult!.TierUp);
-        Assert.Equal(70 + 40, k.Journal.LastResult.GoalPearls);   // the depth goal was paid after the first dive
+        Assert.True(k.Journal.LastResult!.Value.TierUp);
+        Assert.Equal(70 + 40, k.Journal.LastResult!.Value.GoalPearls);   // the depth goal was paid after the first dive
         string[] now = k.Journal.Data.Goals.Active.Select(g => g.Id).ToArray();
         Assert.Equal(3, now.Distinct().Count());
         Assert.DoesNotContain("depth-1", now);

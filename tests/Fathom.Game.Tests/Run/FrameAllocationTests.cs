@@ -4,24 +4,25 @@ using Fathom.Host.Platform;
 namespace Fathom.Game.Tests.Run;
 
 /// <summary>
-/// The run's moments allocate nothing on the frame thread once each has happened once: the continue offer, the
-/// respawn after the ad, the grace that follows, the result panel (its Watch button looks for the replay for half a
-/// second), the way back to the menu and the next dive's start. Measured per frame with the runtime's own counter
-/// (through the host's frame profile, which also says where a frame allocated). Frames that spawn (template
-/// placement, pearls) are left out: pooling them is other work. So is the one frame of the game over itself,
-/// which still enters the records table and reports to analytics; the bench's frame breakdown names what it allocates.
+/// The run's moments allocate nothing on the frame thread once each has happened before: the hit, the continue
+/// offer, the respawn after the ad, the grace that follows, the game over (statistics, the records table, the
+/// journal's save, analytics), the result panel (its Watch button looks for the replay for half a second), the way
+/// back to the menu and the next dive's start. Measured per frame with the runtime's own counter, through the
+/// host's frame profile, which also says where a frame allocated. Frames that spawn (template placement, pearls)
+/// are left out: pooling them is other work. The warm-up fills the records table, since each of the first ten
+/// dives is a new entry in it, and analytics go to a sink that only counts, as in the game's own headless run.
 /// </summary>
 public sealed class FrameAllocationTests
 {
     [Fact]
     public void Continue_respawn_the_result_panel_and_the_next_start_allocate_nothing_once_warm()
     {
-        using RunFixture f = RunFixture.Running(ShowResult.Finished);
+        using RunFixture f = RunFixture.Running(ShowResult.Finished, analytics: new Counting());
         var profile = new FrameProfile();
         f.Host.Profile = profile;
         var found = new List<string>();
-        // The first time through makes what is made once (label texts, buffers, lists at their size).
-        Cycle(f, profile, found);
+        // Made once: label texts, buffers and lists at their size, the records table's ten entries.
+        for (int i = 0; i <= Progress.JournalData.TableSize; i++) Cycle(f, profile, found);
         found.Clear();
 
         Cycle(f, profile, found);
@@ -60,16 +61,24 @@ public sealed class FrameAllocationTests
     {
         for (int i = 0; i < frames; i++)
         {
-            bool running = f.Diver.GameRunning;
             long plain = profile.AllocatingFrames(FrameKind.Plain);
             int events = profile.Events.Length;
             f.Frames(1);
             if (profile.AllocatingFrames(FrameKind.Plain) == plain) continue;
-            if (running && !f.Diver.GameRunning) continue; // the game-over frame (see the class comment)
             var where = new List<string>();
             foreach (AllocationEvent e in profile.Events[events..])
                 where.Add($"{e.Stage} {e.Type?.Name}.{e.Handler} {e.Bytes} B");
             found.Add($"{phase}, frame {i}: " + string.Join(", ", where));
         }
+    }
+
+    /// <summary>Counts events by name and keeps nothing else.</summary>
+    private sealed class Counting : IAnalyticsSink
+    {
+        public int Events;
+
+        public void Record(string service, string name, IReadOnlyList<KeyValuePair<string, object>>? parameters) => Events++;
+
+        public void RecordValues(string service, string name, ReadOnlySpan<AnalyticsParameter> parameters) => Events++;
     }
 }

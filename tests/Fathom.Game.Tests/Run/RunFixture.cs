@@ -17,13 +17,15 @@ public sealed class RunFixture : HostFixture
     /// first launch, whose reward waits for the end of the first dive.
     /// </param>
     /// <param name="pastTutorial">A player who has been through the tutorial (saved), so runs go straight into the water.</param>
-    public RunFixture(ShowResult? ads = null, DateTime? now = null, int seed = 1, bool newPlayer = false, bool pastTutorial = false)
-        : this(new ManualClock(now ?? new DateTime(2026, 3, 3, 12, 0, 0)), new ScriptedAds(ads), seed, newPlayer, pastTutorial)
+    /// <param name="analytics">Where analytics go instead of the fixture's memory (a sink that keeps nothing).</param>
+    public RunFixture(ShowResult? ads = null, DateTime? now = null, int seed = 1, bool newPlayer = false, bool pastTutorial = false,
+        IAnalyticsSink? analytics = null)
+        : this(new ManualClock(now ?? new DateTime(2026, 3, 3, 12, 0, 0)), new ScriptedAds(ads), seed, newPlayer, pastTutorial, analytics)
     {
     }
 
-    private RunFixture(ManualClock clock, ScriptedAds ads, int seed, bool newPlayer, bool pastTutorial)
-        : base(clock: clock, ads: ads, seed: seed)
+    private RunFixture(ManualClock clock, ScriptedAds ads, int seed, bool newPlayer, bool pastTutorial, IAnalyticsSink? analytics)
+        : base(clock: clock, ads: ads, seed: seed, analytics: analytics)
     {
         Clock = clock;
         Ads = ads;
@@ -78,9 +80,9 @@ public sealed class RunFixture : HostFixture
     }
 
     /// <summary>A run under way in empty water (test templates), the diver held still where the dive put it.</summary>
-    public static RunFixture Running(ShowResult? ads = null, int deepest = 2)
+    public static RunFixture Running(ShowResult? ads = null, int deepest = 2, IAnalyticsSink? analytics = null)
     {
-        var f = new RunFixture(ads);
+        var f = new RunFixture(ads, analytics: analytics);
         f.UseTestTemplates(deepest);
         f.StartRun();
         f.Still();

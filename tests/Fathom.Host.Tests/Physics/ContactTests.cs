@@ -90,36 +90,6 @@ public class ContactTests
     }
 
     [Fact]
-    public void Switched_off_bodies_leave_the_engines_list_of_bodies_and_come_back_where_they_are_when_switched_on()
-    {
-        // The engine's step walks every body it holds: switched off (sleeping, kept), a body is not among them.
-        (SceneObject mover, PhysicsBody body) = Mover(0f, Vector2.Zero);
-        SceneObject zone = Zone("Zone", 0f, trigger: true, width: 3f);
-        _h.RunFrames(3);
-        int held = _h.Host.Physics.World.BodyList.Count;
-        _log.Clear();
-
-        mover.SetActive(false);
-        zone.SetActive(false);
-        _h.RunFrames(2);
-        Assert.Equal(held - 2, _h.Host.Physics.World.BodyList.Count);
-        Assert.Equal(0, _h.Host.Physics.ContactPairCount);
-        _log.Clear();
-
-        // Moved while off: back on, both are where their objects are, and meet again.
-        mover.Transform.Position = new Vector3(5f, 0f, 0f);
-        zone.Transform.Position = new Vector3(5f, 0f, 0f);
-        mover.SetActive(true);
-        zone.SetActive(true);
-        _h.RunFrames(3);
-        Assert.Equal(held, _h.Host.Physics.World.BodyList.Count);
-        Assert.Equal(["mover:trigger+ Zone", "Zone:trigger+ Mover"], Contacts());
-        Assert.True(zone.GetComponent<BoxShape>()!.TryGetBounds(out Vector2 min, out Vector2 max));
-        Assert.Equal(5f, (min.X + max.X) / 2, 3);
-        Assert.Equal(5f, body.Position.X, 3);
-    }
-
-    [Fact]
     public void Switching_a_layer_pair_off_during_a_contact_ends_it_and_on_again_begins_it()
     {
         Mover(0f, Vector2.Zero);

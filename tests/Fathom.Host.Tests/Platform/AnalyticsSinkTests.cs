@@ -40,6 +40,22 @@ public sealed class AnalyticsSinkTests : IDisposable
     }
 
     [Fact]
+    public void Parameters_given_as_values_write_the_same_line_as_the_list_form_and_box_as_it_did()
+    {
+        AnalyticsParameter[] values =
+            [new("Distance", 130.25f), new("Odd", float.NaN), new("Far", float.NegativeInfinity), new("Tier", 3), new("Who", "ü\"x")];
+        var sink = new JsonlAnalyticsSink(PathOf, _log, utcNow: () => At);
+        sink.Record("EngineAnalytics", "GameOver", AnalyticsParameter.ToList(values));
+        sink.RecordValues("EngineAnalytics", "GameOver", values);
+
+        string[] lines = File.ReadAllLines(PathOf);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal(lines[0], lines[1]);
+        // Sinks that keep events get the objects the list form always carried.
+        Assert.Equal<object>([130.25f, float.NaN, float.NegativeInfinity, 3, "ü\"x"], AnalyticsParameter.ToList(values).Select(kv => kv.Value));
+    }
+
+    [Fact]
     public void The_file_stays_under_its_cap_by_dropping_the_older_half()
     {
         var sink = new JsonlAnalyticsSink(PathOf, _log, cap: 2000, utcNow: () => At);

@@ -100,21 +100,29 @@ public class SpawnTests
     }
 
     [Fact]
-    public void Kept_copies_let_go_of_their_bodies_when_the_scene_unloads()
+    public void Kept_copies_leave_nothing_in_the_physics_world_and_go_with_their_scene()
     {
         var h = new HeadlessHost();
         ObjectTemplate template = Kept(new EventLog());
+        SceneObject? inPlay = null;
         h.Host.Scenes.Register("A", host =>
         {
             host.Prepare(template, 2);
             host.Objects.RemoveNow(host.Spawn(template, Vector3.Zero));
+            inPlay = host.Spawn(template, Vector3.Zero);
         });
         h.Host.Scenes.Register("B", _ => { });
         int bodies = h.Host.Physics.World.BodyList.Count;
         h.Host.Scenes.Load("A");
         h.RunFrames(1);
-        Assert.Equal(2, h.Host.Objects.KeptCopies);
-        Assert.True(h.Host.Physics.World.BodyList.Count > bodies);
+        inPlay!.GetChild(1).SetActive(true);
+        h.RunFrames(1);
+        // The one in play: the rock's own body and the woken body; the kept one: nothing.
+        Assert.Equal(1, h.Host.Objects.KeptCopies);
+        Assert.Equal(bodies + 2, h.Host.Physics.World.BodyList.Count);
+        h.Host.Objects.RemoveNow(inPlay);
+        Assert.Equal(bodies, h.Host.Physics.World.BodyList.Count);
+        Assert.Equal(0, h.Host.Physics.ShapeCount);
         h.Host.Scenes.Load("B");
         h.RunFrames(1);
         Assert.Equal(0, h.Host.Objects.KeptCopies);
