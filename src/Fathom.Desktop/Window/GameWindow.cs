@@ -233,6 +233,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>A "Watch" button asked for a kept dive: shown here, the game paused meanwhile (the recording keeps the pause).</summary>
     private void Watch(string path)
     {
+        _dives.Flush(); // the replay may still be on its way to the disk
         _host.AppPause(true);
         AudioSilence(true);
         try { ReplayWindow.Watch(path, _host.Services.Data, _log, _renderer); }
