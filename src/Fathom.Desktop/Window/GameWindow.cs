@@ -66,7 +66,7 @@ internal sealed class GameWindow : IDisposable
             AnalyticsSinks.ForDesktop(data, settings, early), settings, storage, clock: clock);
         _host = new GameHost(services, options.Seed ?? Environment.TickCount) { InputSource = _input };
         _host.AfterInput = _keys.Apply;
-        _host.Scenes.CollectAfterLoad = true;
+        _host.Scenes.ForPlay = true;
         clockHost = _host;
         // Every dive is recorded from boot, before the game reads its files (the bot's seed is the game's default).
         _dives = DiveRecorder.Attach(_host, new SessionStart("sponsor", true, options.Bot, new GameBootOptions().BotSeed, clockStart));

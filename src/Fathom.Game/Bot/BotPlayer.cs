@@ -38,6 +38,7 @@ public sealed class BotPlayer
     private readonly List<Shape> _seen = new(256);
     private readonly Box[] _boxes = new Box[512];
     private readonly Box[] _near = new Box[512];
+    private readonly Vector2[] _slant = new Vector2[8];
     private int _nearCount;
     private readonly float[] _free = new float[LaneCount];
     private readonly float[] _pearl = new float[LaneCount];
@@ -208,14 +209,16 @@ public sealed class BotPlayer
         for (int i = 0; i < _seen.Count && _boxCount < _boxes.Length; i++)
         {
             Shape s = _seen[i];
-            if (!s.TryGetBounds(out Vector2 min, out Vector2 max)) continue;
+            // The tag first: the view's tiles, walls and the camera's riders are none of the bot's business.
             string tag = s.Tag;
-            if (tag == "Money")
+            bool pearl = tag == "Money";
+            if (!pearl && !IsHazard(tag)) continue;
+            if (!s.TryGetBounds(out Vector2 min, out Vector2 max)) continue;
+            if (pearl)
             {
                 MarkPearl((min + max) * 0.5f, p);
                 continue;
             }
-            if (!IsHazard(tag)) continue;
             Vector2 centre = (min + max) * 0.5f;
             if (s.AttachedBody is { Type: BodyType.Dynamic or BodyType.Kinematic })
             {
@@ -326,7 +329,8 @@ public sealed class BotPlayer
         float dx = x - p.X;
         float drop = MathF.Max(1.2f, MathF.Abs(dx) * 0.9f);
         const int samples = 8;
-        Span<Vector2> q = stackalloc Vector2[samples];
+        if (_nearCount == 0) return true;
+        Span<Vector2> q = _slant;
         for (int k = 1; k <= samples; k++)
         {
             float t = k / (float)samples;

@@ -51,11 +51,13 @@ public sealed class SceneManager
     public bool HasPendingLoad => _pending >= 0;
 
     /// <summary>
-    /// A load ends with a collection of the young generations: what the build left behind (the kept template
-    /// copies' scaffolding among it) goes now, inside the load, rather than in a collection mid-dive. The game's
-    /// window and headless runs set it; tests, which build hosts by the hundred side by side, leave it off.
+    /// Loads get the scene ready for play, so that nothing in play builds or collects: the scene's builders prepare
+    /// the copies of its reused templates, and the load ends with a collection of the young generations (what the
+    /// build left behind goes inside the load, not in a collection mid-dive). The window, headless runs and replays
+    /// set it; tests, which boot games by the hundred side by side, leave it off (their first placement of a
+    /// template builds it, later ones reuse it).
     /// </summary>
-    public bool CollectAfterLoad { get; set; }
+    public bool ForPlay { get; set; }
 
     /// <summary>Loads at once (start-up, tests).</summary>
     public void LoadNow(string name)
@@ -82,7 +84,7 @@ public sealed class SceneManager
         try { build(_host); }
         finally { _host.Lifecycle.EndBuild(null); }
         LoadCount++;
-        if (CollectAfterLoad) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        if (ForPlay) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         Loaded?.Invoke(name);
     }
 }
