@@ -46,8 +46,8 @@ measured "Headless session and the endless band (speed; bytes per running frame;
   "≥ 200x real time (aim 1000x); 0 B median; ≤ 1 ms" "-- run-check 10" '^(session|endless)' -- "${bench[@]}" run-check 10
 measured "Where a headless frame's time and allocations go: the bot's game, profiled by stage and behaviour type" \
   "bot, saves small; 0 B per frame" "-- frame-breakdown 10" '^frame (breakdown|allocations)' -- "${bench[@]}" frame-breakdown 10
-measured "Headless bot run of the game's executable, fresh data folder, 10 min (tiers on, as shipped; then tiers off)" \
-  "≥ 600x real time on a quiet machine (aim 1000x); 0 allocating frames; no GC" "Fathom.Desktop --headless --bot --seconds 600" '^headless' -- \
+measured "Headless bot run of the game's executable, fresh data folder, 10 min, in each form: tiers as shipped, call counting from the start, tiers off, the native Linux release" \
+  "≥ 600x real time on a quiet machine (aim 1000x); 0 allocating frames; no GC" "bench/headless-speed.sh [native executable]" '^headless' -- \
   bash bench/headless-speed.sh
 measured "Headless start-up over a fresh data folder: boot to quit, no frames (without --audio-out: the clips' lengths only; then with it)" \
   "nothing synthesised without --audio-out" "bench/headless-startup.sh" '^headless start-up' -- bash bench/headless-startup.sh

@@ -54,5 +54,6 @@ public static class FathomGame
     {
         host.GetService<Core.SaveSlots>()?.Flush();
         host.GetService<Progress.Journal>()?.Flush();
+        host.GetService<Replays.DiveRecorder>()?.Flush();
     }
 }

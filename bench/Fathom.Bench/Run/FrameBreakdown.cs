@@ -146,6 +146,8 @@ internal static class FrameBreakdown
             // Recorded as the game's own headless run is: the replays are kept between frames, as there.
             var recorder = Fathom.Game.Replays.DiveRecorder.Attach(host,
                 new Fathom.Game.Replays.SessionStart("finished", false, true, 11, host.Services.Clock.LocalNow));
+            // Loaded for play, as the game's own runs are (template copies prepared at the load).
+            host.Scenes.ForPlay = true;
             FathomGame.Install(host, new GameBootOptions { Bot = true, BotSeed = 11 });
             FathomGame.Start(host);
             for (int i = 0; i < 600; i++) // the code paths once, unprofiled

@@ -16,6 +16,8 @@ internal sealed class RunSession : IDisposable
     {
         Data = DataFolder.Temporary();
         Headless = new HeadlessHost(new PlatformServices { Data = Data, Ads = new ScriptedAds(ShowResult.Finished) }, seed);
+        // Loaded for play, as the game's own runs are (template copies prepared at the load).
+        Host.Scenes.ForPlay = true;
         FathomGame.Install(Host, new GameBootOptions());
         FathomGame.Start(Host);
     }

@@ -29,6 +29,8 @@ internal static class SoakCheck
         DataFolder data = DataFolder.Temporary();
         var headless = new HeadlessHost(new PlatformServices { Data = data, Ads = new ScriptedAds(ShowResult.Finished) }, seed: 11);
         GameHost host = headless.Host;
+        // Loaded for play, as the game's own runs are (template copies prepared at the load).
+        host.Scenes.ForPlay = true;
         FathomGame.Install(host, new GameBootOptions { Bot = true, BotSeed = 11 });
         FathomGame.Start(host);
         BotPlayer bot = host.GetService<BotPlayer>()!;

@@ -189,6 +189,7 @@ public static class HeadlessRunner
     private static void RunFrames(Session session, IReadOnlyList<ScriptEvent> script, double seconds, RunObserver observer, DiveWatch dives, HeadlessReport report)
     {
         GameHost host = session.Host;
+        host.Scenes.ForPlay = true;
         FathomGame.Start(host);
         long frames = (long)Math.Ceiling(seconds / FrameTime - 1e-6);
         var allocs = new List<long>((int)Math.Min(frames, 1 << 24));

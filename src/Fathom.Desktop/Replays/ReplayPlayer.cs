@@ -68,6 +68,7 @@ public sealed class ReplayPlayer : IDisposable
         };
         _reader = new FrameReader(replay.FrameBytes, replay.Frames);
         host = new GameHost(services, replay.Seed) { InputSource = new ReplayInput(_reader) };
+        host.Scenes.ForPlay = true;
         Host = host;
         if (replay.KeyboardPlay)
         {

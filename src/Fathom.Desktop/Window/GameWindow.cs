@@ -66,6 +66,7 @@ internal sealed class GameWindow : IDisposable
             AnalyticsSinks.ForDesktop(data, settings, early), settings, storage, clock: clock);
         _host = new GameHost(services, options.Seed ?? Environment.TickCount) { InputSource = _input };
         _host.AfterInput = _keys.Apply;
+        _host.Scenes.ForPlay = true;
         clockHost = _host;
         // Every dive is recorded from boot, before the game reads its files (the bot's seed is the game's default).
         _dives = DiveRecorder.Attach(_host, new SessionStart("sponsor", true, options.Bot, new GameBootOptions().BotSeed, clockStart));
@@ -232,6 +233,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>A "Watch" button asked for a kept dive: shown here, the game paused meanwhile (the recording keeps the pause).</summary>
     private void Watch(string path)
     {
+        _dives.Flush(); // the replay may still be on its way to the disk
         _host.AppPause(true);
         AudioSilence(true);
         try { ReplayWindow.Watch(path, _host.Services.Data, _log, _renderer); }

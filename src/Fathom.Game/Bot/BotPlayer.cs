@@ -37,6 +37,9 @@ public sealed class BotPlayer
     private readonly Action<GameHost>? _chained;
     private readonly List<Shape> _seen = new(256);
     private readonly Box[] _boxes = new Box[512];
+    private readonly Box[] _near = new Box[512];
+    private readonly Vector2[] _slant = new Vector2[8];
+    private int _nearCount;
     private readonly float[] _free = new float[LaneCount];
     private readonly float[] _pearl = new float[LaneCount];
     // By the shape's life, not the shape: a kept template copy placed again is a new hazard to the bot.
@@ -206,14 +209,16 @@ public sealed class BotPlayer
         for (int i = 0; i < _seen.Count && _boxCount < _boxes.Length; i++)
         {
             Shape s = _seen[i];
-            if (!s.TryGetBounds(out Vector2 min, out Vector2 max)) continue;
+            // The tag first: the view's tiles, walls and the camera's riders are none of the bot's business.
             string tag = s.Tag;
-            if (tag == "Money")
+            bool pearl = tag == "Money";
+            if (!pearl && !IsHazard(tag)) continue;
+            if (!s.TryGetBounds(out Vector2 min, out Vector2 max)) continue;
+            if (pearl)
             {
                 MarkPearl((min + max) * 0.5f, p);
                 continue;
             }
-            if (!IsHazard(tag)) continue;
             Vector2 centre = (min + max) * 0.5f;
             if (s.AttachedBody is { Type: BodyType.Dynamic or BodyType.Kinematic })
             {
@@ -257,6 +262,7 @@ public sealed class BotPlayer
     /// </summary>
     private int ChooseLane(Vector2 p)
     {
+        GatherNear(p);
         for (int i = 0; i < LaneCount; i++)
         {
             float x = -Playable + i * LaneStep;
@@ -297,12 +303,34 @@ public sealed class BotPlayer
         return free;
     }
 
+    /// <summary>
+    /// The boxes that any lane's slant can reach: from a little below the diver down to the longest slant's drop,
+    /// across the playable width. A box outside that band holds none of the points <see cref="PathClear"/> tests
+    /// (the band is widened by a margin far above the rounding of those points), so the answer is the same.
+    /// </summary>
+    private void GatherNear(Vector2 p)
+    {
+        float reach = MathF.Max(MathF.Abs(-Playable - p.X), MathF.Abs(Playable - p.X));
+        float top = p.Y - 1.2f / 8 + NearMargin, bottom = p.Y - MathF.Max(1.2f, reach * 0.9f) - NearMargin;
+        float left = MathF.Min(p.X, -Playable) - NearMargin, right = MathF.Max(p.X, Playable) + NearMargin;
+        _nearCount = 0;
+        for (int b = 0; b < _boxCount; b++)
+        {
+            ref readonly Box box = ref _boxes[b];
+            if (box.Max.Y < bottom || box.Min.Y > top || box.Max.X < left || box.Min.X > right) continue;
+            _near[_nearCount++] = box;
+        }
+    }
+
+    private const float NearMargin = 0.05f;
+
     private bool PathClear(Vector2 p, float x)
     {
         float dx = x - p.X;
         float drop = MathF.Max(1.2f, MathF.Abs(dx) * 0.9f);
         const int samples = 8;
-        Span<Vector2> q = stackalloc Vector2[samples];
+        if (_nearCount == 0) return true;
+        Span<Vector2> q = _slant;
         for (int k = 1; k <= samples; k++)
         {
             float t = k / (float)samples;
@@ -310,9 +338,9 @@ public sealed class BotPlayer
         }
         // The points' own box first: most boxes are nowhere near this slant.
         Vector2 lo = Vector2.Min(q[0], q[samples - 1]), hi = Vector2.Max(q[0], q[samples - 1]);
-        for (int b = 0; b < _boxCount; b++)
+        for (int b = 0; b < _nearCount; b++)
         {
-            ref readonly Box box = ref _boxes[b];
+            ref readonly Box box = ref _near[b];
             if (hi.X < box.Min.X || lo.X > box.Max.X || hi.Y < box.Min.Y || lo.Y > box.Max.Y) continue;
             for (int k = 0; k < samples; k++)
                 if (q[k].X >= box.Min.X && q[k].X <= box.Max.X && q[k].Y >= box.Min.Y && q[k].Y <= box.Max.Y) return false;

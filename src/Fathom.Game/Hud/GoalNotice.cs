@@ -66,7 +66,16 @@ public sealed class GoalNotice : Behaviour
     {
         if (Card is null) return;
         if (Text is not null) Text.Text = journal.Goals.LastMetText;
-        if (Reward is not null) Reward.Text = "Goal met · +" + journal.Goals.LastMetReward.ToString(LabelText.Culture) + " pearls";
+        if (Reward is not null)
+        {
+            // "Goal met · +40 pearls", formatted on the stack: a reward shown before takes the host's one string of it.
+            Span<char> buf = stackalloc char[48];
+            int n = 0;
+            LabelText.Append(buf, ref n, "Goal met · +");
+            if (journal.Goals.LastMetReward.TryFormat(buf[n..], out int w, default, LabelText.Culture)) n += w;
+            LabelText.Append(buf, ref n, " pearls");
+            LabelText.Set(Reward, buf[..n]);
+        }
         // The side the diver is not on.
         bool left = diverX > 0f;
         if (Card.GetComponent<UiRect>() is { } r)

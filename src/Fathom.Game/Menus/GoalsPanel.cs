@@ -77,7 +77,7 @@ public sealed class GoalsPanel : Behaviour
             {
                 _textDefs[i] = def;
                 _textTiers[i] = goals.Tier;
-                Write(Texts[i], def.TextAt(goals.Tier));
+                Write(Texts[i], goals.TextOf(def));
             }
             if (slot.Met) Write(Counts[i], "Done");
             else WriteCount(Counts[i], slot.Progress, target);

@@ -138,16 +138,120 @@ public sealed class DiveRecorder
         var mark = new DiveMark(_diveStart, frame + 1, id, p.DistanceCount, Math.Max(0, p.MoneyCollected), p.Daily,
             error ? DiveEnding.Error : over ? DiveEnding.GameOver : DiveEnding.Quit);
         _dives.Add(mark);
+        if (!_keepFiles) return;
+        // Kept by the writer, off the frame: an exception's replay is written at once, as the log names it.
         if (error) Keep(mark, ErrorPath(), "an exception was thrown during it");
-        if (over && result is { Place: > 0 }) Keep(mark, PathFor(_host.Services.Data, id), null);
-        if (over && p.Daily) KeepDaily(mark, journal);
-        if (!over && !error) Keep(mark, QuitPath(_host.Services.Data), null);
-        if (_keepFiles) Prune(journal);
+        if (over && result is { Place: > 0 }) Queue(new Job(JobKind.Keep, Build(mark), ReplayWatch.Of(_host).PathOf(_host, id), 0, null, default));
+        if (over && p.Daily) Queue(new Job(JobKind.KeepDaily, Build(mark), DailyPath(_host.Services.Data, journal.Dive.DailyDate), mark.Depth, null, default));
+        if (!over && !error) Queue(new Job(JobKind.Keep, Build(mark), QuitPath(_host.Services.Data), 0, null, default));
+        var ids = new long[journal.Data.Records.Count];
+        for (int i = 0; i < ids.Length; i++) ids[i] = journal.Data.Records[i].Id;
+        Queue(new Job(JobKind.Prune, null, ReplayFolder, 0, ids, journal.Today));
+    }
+
+    // ---- The writer ----
+    // Compressing the session and flushing its file cost the frame at a dive's end several milliseconds and a
+    // great deal of garbage, so the frame only builds the replay (copies of what was recorded) and hands it to a
+    // worker of the thread pool; jobs run in order. Flush waits for them: loads, quitting and the tests that read
+    // the files flush first (FathomGame.FlushSaves), and a Watch button counts a replay on its way as kept.
+
+    private enum JobKind { Keep, KeepDaily, Prune }
+
+    private sealed record Job(JobKind Kind, ReplayFile? Replay, string Path, int Depth, long[]? KeepIds, DateOnly Today);
+
+    private readonly object _gate = new();
+    private readonly Queue<Job> _jobs = new();
+    private bool _writing;
+    private Writer? _writer;
+
+    private void Queue(Job job)
+    {
+        if (job.Kind != JobKind.Prune && _frames.Full)
+        {
+            _host.Log.Warn($"The session is too long to keep more of it; the dive's replay was not written to {job.Path}.");
+            return;
+        }
+        lock (_gate)
+        {
+            _jobs.Enqueue(job);
+            if (_writing) return;
+            _writing = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(_writer ??= new Writer(this), preferLocal: false);
+    }
+
+    /// <summary>Waits until every replay handed to the writer is on disk (or failed, which the log says).</summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            while (_writing) Monitor.Wait(_gate);
+        }
+    }
+
+    /// <summary>True while a replay for this path waits for the writer or is being written.</summary>
+    public bool IsOnItsWay(string path)
+    {
+        lock (_gate)
+        {
+            if (_current is { Kind: not JobKind.Prune } c && string.Equals(c.Path, path, StringComparison.Ordinal)) return true;
+            foreach (Job j in _jobs)
+                if (j.Kind != JobKind.Prune && string.Equals(j.Path, path, StringComparison.Ordinal)) return true;
+            return false;
+        }
+    }
+
+    private Job? _current;
+
+    private sealed class Writer(DiveRecorder owner) : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            while (true)
+            {
+                Job job;
+                lock (owner._gate)
+                {
+                    if (!owner._jobs.TryDequeue(out Job? next))
+                    {
+                        owner._current = null;
+                        owner._writing = false;
+                        Monitor.PulseAll(owner._gate);
+                        return;
+                    }
+                    job = owner._current = next;
+                }
+                try { owner.Run(job); }
+                catch (Exception e)
+                {
+                    // Nothing of the writer may reach the game; a replay not kept is only a replay not kept.
+                    owner._host.Log.Warn($"Could not keep the dive's replay in {job.Path}: {e.Message}");
+                }
+            }
+        }
+    }
+
+    private void Run(Job job)
+    {
+        switch (job.Kind)
+        {
+            case JobKind.Prune:
+                Prune(job.Path, job.KeepIds!, job.Today);
+                break;
+            case JobKind.KeepDaily:
+                if (GhostBook.BestDepth(job.Path) is { } best && best >= job.Depth) return;
+                Write(job.Path, job.Replay!, null);
+                break;
+            default:
+                Write(job.Path, job.Replay!, null);
+                break;
+        }
     }
 
     /// <summary>The game is quitting (after <c>FathomGame.Quit</c>): a dive cut short is kept too.</summary>
     public void Quitting()
     {
+        Flush();
         Player? p = Player.instance;
         if (!_inDive || p is null) return;
         _inDive = false;
@@ -190,17 +294,24 @@ public sealed class DiveRecorder
         Track = _track.Copy(),
     };
 
+    /// <summary>Keeps a replay now, after what the writer still holds (an exception, quitting, a crash).</summary>
     private string? Keep(DiveMark dive, string path, string? why, bool quit = false)
     {
         if (!_keepFiles) return null;
+        Flush();
         if (_frames.Full)
         {
             _host.Log.Warn($"The session is too long to keep more of it; the dive's replay was not written to {path}.");
             return null;
         }
+        return Write(path, Build(dive, quit), why);
+    }
+
+    private string? Write(string path, ReplayFile replay, string? why)
+    {
         try
         {
-            AtomicFile.WriteAllBytes(path, Build(dive, quit).Encode());
+            AtomicFile.WriteAllBytes(path, replay.Encode());
             if (why is not null) _host.Log.Warn($"The replay of that dive is kept in {path} ({why}).");
             return path;
         }
@@ -211,22 +322,12 @@ public sealed class DiveRecorder
         }
     }
 
-    private void KeepDaily(DiveMark dive, Journal journal)
-    {
-        DateOnly date = journal.Dive.DailyDate;
-        string path = DailyPath(_host.Services.Data, date);
-        if (GhostBook.BestDepth(path) is { } best && best >= dive.Depth) return;
-        Keep(dive, path, null);
-    }
-
     /// <summary>Keeps one replay per dive of the records table and the daily ghosts of the last days; removes the rest.</summary>
-    private void Prune(Journal journal)
+    private void Prune(string folder, long[] recordIds, DateOnly today)
     {
-        string folder = ReplayFolder;
         if (!Directory.Exists(folder)) return;
         var keep = new HashSet<string>(StringComparer.Ordinal);
-        foreach (DiveRecord r in journal.Data.Records) keep.Add(Path.GetFileName(PathFor(_host.Services.Data, r.Id)));
-        DateOnly today = journal.Today;
+        foreach (long id in recordIds) keep.Add(Path.GetFileName(PathFor(_host.Services.Data, id)));
         for (int d = -1; d <= 1; d++) keep.Add(Path.GetFileName(DailyPath(_host.Services.Data, today.AddDays(d))));
         try
         {

@@ -36,14 +36,15 @@ public sealed class ReplayWatch
     public static string? KeptFor(GameHost host, long recordId)
     {
         string path = Of(host).PathOf(host, recordId);
-        return File.Exists(path) ? path : null;
+        // A replay the recorder's writer still holds is kept too: it is on disk before anyone can watch it.
+        return File.Exists(path) || host.GetService<DiveRecorder>()?.IsOnItsWay(path) == true ? path : null;
     }
 
     // Each dive's replay path is made once: the Watch buttons look for their file every frame for a while after
     // the result panel opens, and the recorder makes the next dive's path as that dive begins, after its frame.
     private readonly Dictionary<long, string> _paths = new();
 
-    private string PathOf(GameHost host, long recordId)
+    internal string PathOf(GameHost host, long recordId)
     {
         if (_paths.TryGetValue(recordId, out string? path)) return path;
         if (_paths.Count >= 64) _paths.Clear();

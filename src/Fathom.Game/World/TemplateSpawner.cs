@@ -263,8 +263,10 @@ public sealed class TemplateSpawner : Behaviour
     public void DestroyPrevLevel()
     {
         _destroyTarget = Object.ChildCount > 0 ? Object.GetChild(0) : null;
-        Invoke(Destr, 0.025f);
+        Invoke(_destr ??= Destr, 0.025f);
     }
+
+    private Action? _destr; // made once: a method group makes a new delegate each time
 
     /// <summary>Removes the child that was first when <see cref="DestroyPrevLevel"/> was called, if it is still there.</summary>
     public void Destr()

@@ -170,6 +170,7 @@ public abstract class Shape : Component
     // A kept template copy: what the recipe set, and the fixtures made ahead at scene load.
     private bool _builtTrigger;
     private Vector2 _builtOffset;
+    private string[]? _builtContactTags;
 
     protected internal override bool Reusable => true;
 
@@ -177,6 +178,7 @@ public abstract class Shape : Component
     {
         _builtTrigger = _isTrigger;
         _builtOffset = Offset;
+        _builtContactTags = ContactTags;
         KeepSize();
     }
 
@@ -184,6 +186,7 @@ public abstract class Shape : Component
     {
         _isTrigger = _builtTrigger;
         Offset = _builtOffset;
+        ContactTags = _builtContactTags;
         _body = null;
         QueryStamp = 0;
         // A size changed in play no longer fits the kept fixtures: the setter drops them.

@@ -3,7 +3,8 @@ namespace Fathom.Host.Rendering;
 /// <summary>What the backend draws: the enabled renderers of every kind, the cameras, and the figures.</summary>
 public sealed class RenderRegistry
 {
-    private readonly List<Renderable> _items = new();
+    // Sized for a deep band's worth of renderers, so placing a template never grows it.
+    private readonly List<Renderable> _items = new(2048);
     private readonly List<Trail> _trails = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<SkeletalFigure> _figures = new();

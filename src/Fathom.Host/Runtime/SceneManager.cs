@@ -50,6 +50,15 @@ public sealed class SceneManager
 
     public bool HasPendingLoad => _pending >= 0;
 
+    /// <summary>
+    /// Loads get the scene ready for play, so that nothing in play builds or collects: the scene's builders prepare
+    /// the copies of its reused templates, and the load ends with a collection of the young generations (what the
+    /// build left behind goes inside the load, not in a collection mid-dive). The window, headless runs and replays
+    /// set it; tests, which boot games by the hundred side by side, leave it off (their first placement of a
+    /// template builds it, later ones reuse it).
+    /// </summary>
+    public bool ForPlay { get; set; }
+
     /// <summary>Loads at once (start-up, tests).</summary>
     public void LoadNow(string name)
     {
@@ -75,6 +84,7 @@ public sealed class SceneManager
         try { build(_host); }
         finally { _host.Lifecycle.EndBuild(null); }
         LoadCount++;
+        if (ForPlay) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         Loaded?.Invoke(name);
     }
 }

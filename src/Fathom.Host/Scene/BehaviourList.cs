@@ -6,8 +6,9 @@ namespace Fathom.Host.Scene;
 /// </summary>
 internal sealed class BehaviourList
 {
-    private readonly List<Behaviour?> _items = new();
-    private readonly HashSet<Behaviour> _members = new(ReferenceEqualityComparer.Instance);
+    // Sized for a deep band's worth of behaviours, so a template placed mid-dive never grows them.
+    private readonly List<Behaviour?> _items = new(1024);
+    private readonly HashSet<Behaviour> _members = new(1024, ReferenceEqualityComparer.Instance);
     private int _holes;
 
     public int Count => _items.Count;

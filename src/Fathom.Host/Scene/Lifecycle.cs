@@ -9,8 +9,9 @@ namespace Fathom.Host.Scene;
 public sealed class Lifecycle
 {
     private readonly GameHost _host;
-    private readonly List<Behaviour> _pendingStart = new();
-    private readonly List<Behaviour> _startBatch = new();
+    // Sized for a deep band's worth of behaviours, so a template placed mid-dive never grows them.
+    private readonly List<Behaviour> _pendingStart = new(512);
+    private readonly List<Behaviour> _startBatch = new(512);
     private readonly Stack<List<SceneObject>> _listPool = new();
     private readonly List<SceneObject> _builtRoots = new();
     private int _creationCounter;

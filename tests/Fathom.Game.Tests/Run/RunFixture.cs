@@ -18,17 +18,19 @@ public sealed class RunFixture : HostFixture
     /// </param>
     /// <param name="pastTutorial">A player who has been through the tutorial (saved), so runs go straight into the water.</param>
     /// <param name="analytics">Where analytics go instead of the fixture's memory (a sink that keeps nothing).</param>
+    /// <param name="forPlay">Load the scene as the game does for play (its template copies prepared at the load).</param>
     public RunFixture(ShowResult? ads = null, DateTime? now = null, int seed = 1, bool newPlayer = false, bool pastTutorial = false,
-        IAnalyticsSink? analytics = null)
-        : this(new ManualClock(now ?? new DateTime(2026, 3, 3, 12, 0, 0)), new ScriptedAds(ads), seed, newPlayer, pastTutorial, analytics)
+        IAnalyticsSink? analytics = null, bool forPlay = false)
+        : this(new ManualClock(now ?? new DateTime(2026, 3, 3, 12, 0, 0)), new ScriptedAds(ads), seed, newPlayer, pastTutorial, analytics, forPlay)
     {
     }
 
-    private RunFixture(ManualClock clock, ScriptedAds ads, int seed, bool newPlayer, bool pastTutorial, IAnalyticsSink? analytics)
+    private RunFixture(ManualClock clock, ScriptedAds ads, int seed, bool newPlayer, bool pastTutorial, IAnalyticsSink? analytics, bool forPlay)
         : base(clock: clock, ads: ads, seed: seed, analytics: analytics)
     {
         Clock = clock;
         Ads = ads;
+        Host.Scenes.ForPlay = forPlay;
         FathomGame.Install(Host, new GameBootOptions());
         FathomGame.Start(Host);
         Headless.RunFrames(2);

@@ -157,7 +157,7 @@ public sealed class TemplateReuseTests
     [Fact]
     public void Copies_prepared_at_scene_load_wait_for_every_template_of_the_bands()
     {
-        using var f = new RunFixture(pastTutorial: true);
+        using var f = new RunFixture(pastTutorial: true, forPlay: true);
         int templates = f.Spawner.Level1.Length + f.Spawner.Level1_5.Length + f.Spawner.Level2.Length + f.Spawner.Level2_5.Length
             + f.Spawner.Level3.Length + f.Spawner.Level3_5.Length + f.Spawner.Level3_5Mirrored.Length;
         Assert.True(f.Host.Objects.KeptCopies >= templates, $"{f.Host.Objects.KeptCopies} kept for {templates} templates");

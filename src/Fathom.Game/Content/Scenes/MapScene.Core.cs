@@ -56,7 +56,7 @@ public static partial class MapScene
         });
         // The opening stretch is the spawner's first child from the start.
         ctx.Host.Spawn(OpeningStretch, Vector3.Zero, 0f, spawnerObj);
-        ctx.Spawner.PrepareCopies();
+        if (ctx.Host.Scenes.ForPlay) ctx.Spawner.PrepareCopies();
     }
 
     /// <summary>The surface, the boat and the water down to band 1.</summary>

@@ -23,6 +23,30 @@ public sealed class GoalBook
         _met = met;
         _drawable = drawable;
         Repair();
+        PrepareTexts();
+    }
+
+    // The active goals' texts at the tier, made when the set or the tier changes (a dive's end, a swap), so that a
+    // goal met in the middle of a dive shows its text without making it there.
+    private readonly Dictionary<GoalDef, string> _texts = new();
+    private int _textsTier = -1;
+
+    /// <summary>The goal's text at the current tier ("Dive to 300 m"), made once per goal and tier.</summary>
+    public string TextOf(GoalDef def)
+    {
+        if (_textsTier != _state.Tier)
+        {
+            _texts.Clear();
+            _textsTier = _state.Tier;
+        }
+        if (!_texts.TryGetValue(def, out string? text)) _texts[def] = text = def.TextAt(_state.Tier);
+        return text;
+    }
+
+    private void PrepareTexts()
+    {
+        for (int i = 0; i < _state.Active.Count; i++)
+            if (_catalogue.Find(_state.Active[i].Id) is { } def) TextOf(def);
     }
 
     public GoalState State => _state;
@@ -77,7 +101,7 @@ public sealed class GoalBook
         int reward = def.RewardAt(_state.Tier);
         _state.Met = _state.Met == int.MaxValue ? int.MaxValue : _state.Met + 1;
         _state.RewardDue = (int)Math.Min(MaxRewardDue, (long)_state.RewardDue + reward);
-        LastMetText = def.TextAt(_state.Tier);
+        LastMetText = TextOf(def);
         LastMetReward = reward;
         MetSerial++;
         _met(def, reward);
@@ -110,6 +134,7 @@ public sealed class GoalBook
             _state.Active.Clear();
             _state.Tier = Math.Min(MaxTier, _state.Tier + 1);
             Repair();
+            PrepareTexts();
         }
         return paid;
     }
@@ -121,6 +146,7 @@ public sealed class GoalBook
         GoalDef? next = Draw(old.Id, Salt(slot + 17));
         if (next is null) return null;
         _state.Active[slot] = new GoalSlot { Id = next.Id };
+        TextOf(next);
         return next;
     }
 
