@@ -155,6 +155,9 @@ internal sealed class TemplateInstance
     {
         for (int pass = 0; pass < 3; pass++)
             foreach (Component c in _components) c.PrepareKept(pass);
+        // Which handlers each type overrides is found once per type, by reflection: at the load, not at the first start.
+        foreach (Component c in _components)
+            if (c is Behaviour b) _ = b.Mask;
     }
 
     private readonly record struct BuiltObject(string Name, string Tag, int Layer, bool ActiveSelf, Vector3 Position, float Rotation, Vector3 Scale);
