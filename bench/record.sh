@@ -87,6 +87,9 @@ if command -v xvfb-run >/dev/null 2>&1; then
     xvfb-run -a -s "-screen 0 1920x1200x24" "${bench[@]}" window-check
   measured "Window: the bot's five-minute dive at 60 fps, default window and 1080 x 1920 (pace after the first second; fill)" \
     "no frame over 16.7 ms; no GC; ≤ 2.5 screens of fill per frame" "bench/window-dive.sh 300" '^window (dive|fill)' -- bash bench/window-dive.sh 300
+  measured "Window fill by layer at 1080 x 1920: the bot's dive from the surface and from the trench's checkpoint (600 frames each)" \
+    "≤ 2.5 screens per frame" "FATHOM_BENCH_CHECKPOINT=0|4 xvfb-run -a ... -- window-fill 600" '^(window fill|  of which)' -- \
+    bash -c 'for cp in 0 4; do FATHOM_BENCH_CHECKPOINT=$cp xvfb-run -a -s "-screen 0 1920x2000x24" "$@" window-fill 600; done' _ "${bench[@]}"
 else
   rows+=("| Window under software GL | draw ≤ 8 ms, 60 fps; start-up ≤ 1.5 s | (not measured: xvfb-run missing) | \`-- window-check\` |")
 fi

@@ -49,11 +49,12 @@ public static class FathomGame
         FlushSaves(host);
     }
 
-    /// <summary>Waits until every save file holds what was last saved: saves are written off the frame.</summary>
+    /// <summary>Waits until every save file holds what was last saved, and the replays and analytics lines handed over are written: all are written off the frame.</summary>
     public static void FlushSaves(GameHost host)
     {
         host.GetService<Core.SaveSlots>()?.Flush();
         host.GetService<Progress.Journal>()?.Flush();
         host.GetService<Replays.DiveRecorder>()?.Flush();
+        (host.Services.Analytics as Fathom.Host.Platform.JsonlAnalyticsSink)?.Flush();
     }
 }

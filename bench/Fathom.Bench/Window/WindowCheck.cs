@@ -77,6 +77,9 @@ internal static partial class WindowCheck
         using var log = new FileLog(Path.Combine(data.Path, "logs"));
         var settings = new GameSettings();
         if (full) new WindowPlacement(0, 0, Letterbox.LogicalWidth, Letterbox.LogicalHeight, false).WriteTo(settings);
+        // FATHOM_BENCH_WINDOW=WxH: a window of that size (a landscape one shows the letterbox's bars).
+        if (Environment.GetEnvironmentVariable("FATHOM_BENCH_WINDOW") is { } size && size.Split('x') is [{ } ws, { } hs])
+            new WindowPlacement(0, 0, int.Parse(ws, CultureInfo.InvariantCulture), int.Parse(hs, CultureInfo.InvariantCulture), false).WriteTo(settings);
         using var window = new GameWindow(new GameOptions { Seed = 11, Bot = true }, data, settings, log, new DeferredLog(), targetFps: 0);
 
         // Before the built-in player presses anything. FATHOM_BENCH_CHECKPOINT=5 dives from the abyss's checkpoint: the frames measured are in the dark.

@@ -174,7 +174,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The most target pixels per logical pixel the far scenery is drawn at (about the resolution its pictures are painted at).</summary>
-    public const float FarScale = 0.4f;
+    public const float FarScale = 1f / 3f;
 
     private readonly Window.TargetScale _scale = new();
     private RenderTexture2D _far;

@@ -153,14 +153,24 @@ internal sealed class UiDrawer
             DrawRectangleRec(panel, p);
             return;
         }
-        float sa = s.A / 255f, pa = p.A / 255f;
-        float a = 1f - (1f - sa) * (1f - pa);
-        byte Mix(byte sc, byte pc) => (byte)Math.Clamp((pc * pa + sc * sa * (1f - pa)) / MathF.Max(a, 1e-4f) + 0.5f, 0f, 255f);
-        var both = new Color(Mix(s.R, p.R), Mix(s.G, p.G), Mix(s.B, p.B), (byte)Math.Clamp(a * 255f + 0.5f, 0f, 255f));
+        Color both = OverTwice(s, p);
         // The shadow's own strips (right and below the panel), then the panel's (above and left of the shadow).
         Strips(shadow, x0, y0, x1, y1, s);
         Strips(panel, x0, y0, x1, y1, p);
         DrawRectangleRec(new Rectangle(x0, y0, x1 - x0, y1 - y0), both);
+    }
+
+    /// <summary>
+    /// One straight-alpha colour that, blended once, gives what <paramref name="below"/> and then
+    /// <paramref name="above"/> blended over it give.
+    /// </summary>
+    internal static Color OverTwice(Color below, Color above)
+    {
+        float ba = below.A / 255f, aa = above.A / 255f;
+        float a = 1f - (1f - ba) * (1f - aa);
+        if (a <= 0f) return new Color(0, 0, 0, 0);
+        byte Mix(byte b, byte t) => (byte)Math.Clamp((t * aa + b * ba * (1f - aa)) / a + 0.5f, 0f, 255f);
+        return new Color(Mix(below.R, above.R), Mix(below.G, above.G), Mix(below.B, above.B), (byte)Math.Clamp(a * 255f + 0.5f, 0f, 255f));
     }
 
     /// <summary>Fills the parts of <paramref name="r"/> outside the box [x0, x1) x [y0, y1), which lies within it.</summary>

@@ -26,7 +26,9 @@ public sealed class Journal
     private Journal(GameHost host)
     {
         _host = host;
-        _file = new SaveFile(host.Services.Data.File(FileName), host.Log);
+        // Sized for a full journal (ten records, every cause of death, a week of daily dives), so that its saves at
+        // a dive's end never grow a buffer inside the frame.
+        _file = new SaveFile(host.Services.Data.File(FileName), host.Log, capacity: JournalFile.Capacity);
         host.Scenes.Unloading += _ => _file.Flush();
         Data = Read();
         Goals = new GoalBook(host.GetService<GoalCatalogue>() ?? GoalCatalogue.Shipped, Data.Goals, GoalMet, Drawable);

@@ -21,13 +21,16 @@ public static class JournalFile
 
     public static byte[] Encode(JournalData d) => new Encoder().Encode(d).ToArray();
 
+    /// <summary>Bytes a full journal's JSON stays within, with room to spare (ten records and a bot's half hour make about 3 KB).</summary>
+    public const int Capacity = 16 * 1024;
+
     /// <summary>
     /// Encodes journals into one buffer it keeps: the journal saves at a dive's end, inside the frame, and once the
     /// buffer has grown to a journal's size that save allocates nothing.
     /// </summary>
     public sealed class Encoder
     {
-        private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+        private readonly ArrayBufferWriter<byte> _buffer = new(Capacity);
         private readonly Utf8JsonWriter _writer;
 
         public Encoder() => _writer = new Utf8JsonWriter(_buffer, WriteOptions);

@@ -12,8 +12,13 @@ namespace Fathom.Host.Platform;
 /// (<c>{"time":…,"service":…,"name":…,"parameters":{…}|null}</c>) appended to <c>analytics.jsonl</c>. The file is
 /// capped: when a line would take it past the cap, the older half is dropped. Nothing is ever sent anywhere.
 /// A sink that cannot write logs once and goes quiet; the game never notices.
+/// <para>
+/// The game reports inside its frames, so a line is only built there (into buffers the sink keeps) and handed to a
+/// worker of the thread pool, which appends the lines in order; <see cref="Flush"/> waits for it (the game flushes
+/// with its saves: at pause, at quitting, before scene loads).
+/// </para>
 /// </summary>
-public sealed class JsonlAnalyticsSink : IAnalyticsSink
+public sealed class JsonlAnalyticsSink : IAnalyticsSink, IThreadPoolWorkItem
 {
     public const string FileName = "analytics.jsonl";
     public const long DefaultCap = 1024 * 1024;
@@ -41,39 +46,96 @@ public sealed class JsonlAnalyticsSink : IAnalyticsSink
 
     public void Record(string service, string name, IReadOnlyList<KeyValuePair<string, object>>? parameters)
     {
-        try
-        {
-            BuildLine(service, name, parameters);
-            Append(_line.WrittenSpan);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            if (!_failed) _log.Warn($"Analytics file {Path} cannot be written ({e.Message}); events are dropped.");
-            _failed = true;
-        }
+        BuildLine(service, name, parameters);
+        Hand(_line.WrittenSpan);
     }
 
     public void RecordValues(string service, string name, ReadOnlySpan<AnalyticsParameter> parameters)
     {
-        try
+        Utf8JsonWriter w = BeginLine(service, name);
+        w.WriteStartObject("parameters");
+        foreach (AnalyticsParameter p in parameters)
         {
-            Utf8JsonWriter w = BeginLine(service, name);
-            w.WriteStartObject("parameters");
-            foreach (AnalyticsParameter p in parameters)
-            {
-                w.WritePropertyName(p.Key);
-                if (p.IsText) w.WriteStringValue(p.Text);
-                else if (p.IsWhole) w.WriteNumberValue((int)p.Number);
-                else WriteFloat(w, (float)p.Number);
-            }
-            w.WriteEndObject();
-            EndLine(w);
-            Append(_line.WrittenSpan);
+            w.WritePropertyName(p.Key);
+            if (p.IsText) w.WriteStringValue(p.Text);
+            else if (p.IsWhole) w.WriteNumberValue((int)p.Number);
+            else WriteFloat(w, (float)p.Number);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        w.WriteEndObject();
+        EndLine(w);
+        Hand(_line.WrittenSpan);
+    }
+
+    // The hand-over, under _gate: lines not yet taken by the writer, and whether a writer is queued or writing.
+    private readonly object _gate = new();
+    private byte[] _pending = new byte[4096];
+    private byte[] _inFlight = new byte[4096];
+    private int _pendingLength;
+    private bool _queued;
+
+    private void Hand(ReadOnlySpan<byte> line)
+    {
+        lock (_gate)
         {
-            if (!_failed) _log.Warn($"Analytics file {Path} cannot be written ({e.Message}); events are dropped.");
-            _failed = true;
+            if (_pendingLength + line.Length > _pending.Length)
+            {
+                // A burst of events the writer has not caught up with: the buffer grows (rarely, and stays grown).
+                byte[] bigger = new byte[Math.Max(_pending.Length * 2, _pendingLength + line.Length)];
+                _pending.AsSpan(0, _pendingLength).CopyTo(bigger);
+                _pending = bigger;
+            }
+            line.CopyTo(_pending.AsSpan(_pendingLength));
+            _pendingLength += line.Length;
+            if (_queued) return;
+            _queued = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    /// <summary>Waits until every line handed in is in the file (or was dropped, which the log said once).</summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            while (_queued) Monitor.Wait(_gate);
+        }
+    }
+
+    /// <summary>The writer: appends what was handed in, line by line, until nothing is left.</summary>
+    void IThreadPoolWorkItem.Execute()
+    {
+        while (true)
+        {
+            int length;
+            lock (_gate)
+            {
+                if (_pendingLength == 0)
+                {
+                    _queued = false;
+                    Monitor.PulseAll(_gate);
+                    return;
+                }
+                if (_inFlight.Length < _pending.Length) _inFlight = new byte[_pending.Length];
+                (_pending, _inFlight) = (_inFlight, _pending);
+                length = _pendingLength;
+                _pendingLength = 0;
+            }
+            ReadOnlySpan<byte> lines = _inFlight.AsSpan(0, length);
+            while (lines.Length > 0)
+            {
+                int end = lines.IndexOf((byte)'\n');
+                ReadOnlySpan<byte> one = end < 0 ? lines : lines[..(end + 1)];
+                lines = lines[one.Length..];
+                try
+                {
+                    Append(one);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+                {
+                    if (!_failed) _log.Warn($"Analytics file {Path} cannot be written ({e.Message}); events are dropped.");
+                    _failed = true;
+                }
+            }
         }
     }
 
@@ -116,30 +178,22 @@ public sealed class JsonlAnalyticsSink : IAnalyticsSink
 
     private void BuildLine(string service, string name, IReadOnlyList<KeyValuePair<string, object>>? parameters)
     {
-        _line.ResetWrittenCount();
-        using (var w = new Utf8JsonWriter(_line, WriterOptions))
+        Utf8JsonWriter w = BeginLine(service, name);
+        if (parameters is null)
         {
-            w.WriteStartObject();
-            w.WriteString("time", _utcNow().ToUniversalTime().ToString("O", CultureInfo.InvariantCulture));
-            w.WriteString("service", service);
-            w.WriteString("name", name);
-            if (parameters is null)
+            w.WriteNull("parameters");
+        }
+        else
+        {
+            w.WriteStartObject("parameters");
+            foreach (KeyValuePair<string, object> p in parameters)
             {
-                w.WriteNull("parameters");
-            }
-            else
-            {
-                w.WriteStartObject("parameters");
-                foreach (KeyValuePair<string, object> p in parameters)
-                {
-                    w.WritePropertyName(p.Key);
-                    WriteValue(w, p.Value);
-                }
-                w.WriteEndObject();
+                w.WritePropertyName(p.Key);
+                WriteValue(w, p.Value);
             }
             w.WriteEndObject();
         }
-        _line.Write("\n"u8);
+        EndLine(w);
     }
 
     private static void WriteValue(Utf8JsonWriter w, object? value)

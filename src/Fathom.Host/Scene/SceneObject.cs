@@ -52,6 +52,9 @@ public sealed class SceneObject
     /// <summary>The kept copy of a reused template this object belongs to, if any.</summary>
     internal TemplateInstance? Instance { get; set; }
 
+    /// <summary>Its place among the objects of <see cref="Instance"/>, in the order the recipe made them.</summary>
+    internal int InstanceIndex { get; set; }
+
     internal void RestoreActiveSelf(bool active) => _activeSelf = active;
 
     /// <summary>The scene this object was built in; objects kept across loads belong to none.</summary>

@@ -33,6 +33,7 @@ internal sealed class TemplateInstance
             _built[i] = new BuiltObject(o.Name, o.Tag, o.Layer, o.ActiveSelf, t.LocalPosition, t.LocalRotation, t.LocalScale);
             _componentCounts[i] = o.ComponentList.Count;
             o.Instance = this;
+            o.InstanceIndex = i;
         }
         _components = components.ToArray();
         _enabled = new bool[_components.Length];
@@ -76,9 +77,8 @@ internal sealed class TemplateInstance
 
     private int IndexOf(SceneObject o)
     {
-        for (int i = 0; i < _objects.Length; i++)
-            if (_objects[i] == o) return i;
-        return -1;
+        int i = o.InstanceIndex;
+        return (uint)i < (uint)_objects.Length && _objects[i] == o ? i : -1;
     }
 
     /// <summary>Something this copy cannot put back happened to it: from now on it is removed as usual.</summary>
@@ -155,6 +155,9 @@ internal sealed class TemplateInstance
     {
         for (int pass = 0; pass < 3; pass++)
             foreach (Component c in _components) c.PrepareKept(pass);
+        // Which handlers each type overrides is found once per type, by reflection: at the load, not at the first start.
+        foreach (Component c in _components)
+            if (c is Behaviour b) _ = b.Mask;
     }
 
     private readonly record struct BuiltObject(string Name, string Tag, int Layer, bool ActiveSelf, Vector3 Position, float Rotation, Vector3 Scale);

@@ -49,13 +49,16 @@ public sealed class SaveFile : IThreadPoolWorkItem
     // The hand-over to the writer, all under _gate: the newest record not yet taken, and whether a worker is queued
     // or writing. Two buffers swap so the frame fills one while the worker writes the other.
     private readonly object _gate = new();
-    private byte[] _pending = new byte[1024];
-    private byte[] _inFlight = new byte[1024];
+    private byte[] _pending;
+    private byte[] _inFlight;
     private int _pendingLength = -1;
     private bool _queued;
 
-    public SaveFile(string path, ILog log, StorageStatus? status = null)
+    /// <param name="capacity">The record size the hand-over buffers start at (they double past it, allocating).</param>
+    public SaveFile(string path, ILog log, StorageStatus? status = null, int capacity = 1024)
     {
+        _pending = new byte[capacity];
+        _inFlight = new byte[capacity];
         Path = path;
         _log = log;
         _status = status ?? new StorageStatus();

@@ -22,6 +22,7 @@ public sealed class AnalyticsSinkTests : IDisposable
         var sink = new JsonlAnalyticsSink(PathOf, _log, utcNow: () => At);
         sink.Record("EngineAnalytics", "gameStarted", null);
         sink.Record("EngineAnalytics", "GameOver", [new("Distance", 130.25f), new("Odd", float.NaN), new("Far", float.NegativeInfinity), new("Who", "ü\"x")]);
+        sink.Flush();   // lines are appended off the caller's thread
 
         string[] lines = File.ReadAllLines(PathOf);
         Assert.Equal(2, lines.Length);
@@ -47,6 +48,7 @@ public sealed class AnalyticsSinkTests : IDisposable
         var sink = new JsonlAnalyticsSink(PathOf, _log, utcNow: () => At);
         sink.Record("EngineAnalytics", "GameOver", AnalyticsParameter.ToList(values));
         sink.RecordValues("EngineAnalytics", "GameOver", values);
+        sink.Flush();
 
         string[] lines = File.ReadAllLines(PathOf);
         Assert.Equal(2, lines.Length);
@@ -60,6 +62,7 @@ public sealed class AnalyticsSinkTests : IDisposable
     {
         var sink = new JsonlAnalyticsSink(PathOf, _log, cap: 2000, utcNow: () => At);
         for (int i = 0; i < 200; i++) sink.Record("S", "e" + i, null);
+        sink.Flush();
 
         string[] lines = File.ReadAllLines(PathOf);
         Assert.InRange(new FileInfo(PathOf).Length, 1, 2000);
@@ -76,6 +79,7 @@ public sealed class AnalyticsSinkTests : IDisposable
 
         sink.Record("S", "a", null);
         sink.Record("S", "b", null);
+        sink.Flush();
 
         Assert.Single(_log.Lines);
     }
@@ -91,6 +95,7 @@ public sealed class AnalyticsSinkTests : IDisposable
 
         Assert.IsType(expected, sink);
         sink.Record("S", "x", null);
+        (sink as JsonlAnalyticsSink)?.Flush();
         Assert.Equal(expected == typeof(JsonlAnalyticsSink), File.Exists(PathOf));
     }
 }

@@ -22,6 +22,7 @@ public sealed class AnalyticsSafetyTests : IDisposable
         {
             sink.Record("design", "Start", null);
             sink.Record("design", "Start", null);
+            sink.Flush();
         });
 
         Assert.Single(log.Lines);
