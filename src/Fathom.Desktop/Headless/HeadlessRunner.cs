@@ -72,6 +72,37 @@ public static class HeadlessRunner
     /// </summary>
     public const string SaveProgressVariable = "FATHOM_SAVE_PROGRESS";
 
+    /// <summary>
+    /// Set to a file name, a run turns the host's frame profile on and writes there where the frame thread allocated
+    /// (by stage, behaviour type and handler), so a build without the bench (the native release) can be traced.
+    /// Unset, the run takes no timestamps and reads no counters beyond its own.
+    /// </summary>
+    public const string AllocationLogVariable = "FATHOM_ALLOC_LOG";
+
+    /// <summary>Where the profiled frames allocated: a summary by place, then every allocation logged in order.</summary>
+    private static void WriteAllocationLog(string path, FrameProfile profile)
+    {
+        var places = new Dictionary<string, (long Bytes, long Times)>(StringComparer.Ordinal);
+        foreach (AllocationEvent e in profile.Events)
+        {
+            string key = $"{e.Kind}\t{e.Stage}\t{e.Type?.FullName ?? "-"}\t{e.Handler ?? "-"}";
+            (long b, long t) = places.GetValueOrDefault(key);
+            places[key] = (b + e.Bytes, t + 1);
+        }
+        var text = new System.Text.StringBuilder();
+        text.Append($"# {profile.Frames} frames; frames that allocated: plain {profile.AllocatingFrames(FrameKind.Plain)} ({profile.FrameBytes(FrameKind.Plain)} B), ")
+            .Append($"spawn {profile.AllocatingFrames(FrameKind.Spawn)} ({profile.FrameBytes(FrameKind.Spawn)} B), scene load {profile.AllocatingFrames(FrameKind.SceneLoad)} ({profile.FrameBytes(FrameKind.SceneLoad)} B); ")
+            .Append($"{profile.EventsDropped} allocations past the log counted only\n");
+        text.Append("# kind\tstage\ttype\thandler\tbytes\ttimes (a stage's line holds its handlers' bytes too)\n");
+        var sorted = new List<KeyValuePair<string, (long Bytes, long Times)>>(places);
+        sorted.Sort((a, b) => b.Value.Bytes.CompareTo(a.Value.Bytes));
+        foreach (var place in sorted) text.Append($"{place.Key}\t{place.Value.Bytes}\t{place.Value.Times}\n");
+        text.Append("# frame\tkind\tstage\ttype\thandler\tbytes\n");
+        foreach (AllocationEvent e in profile.Events)
+            text.Append($"{e.Frame}\t{e.Kind}\t{e.Stage}\t{e.Type?.FullName ?? "-"}\t{e.Handler ?? "-"}\t{e.Bytes}\n");
+        File.WriteAllText(path, text.ToString());
+    }
+
     private static void ReportSaves(GameHost host, TextWriter stdout)
     {
         SaveSlots slots = SaveSlots.Of(host);
@@ -190,6 +221,8 @@ public static class HeadlessRunner
     {
         GameHost host = session.Host;
         host.Scenes.ForPlay = true;
+        string? allocationLog = Environment.GetEnvironmentVariable(AllocationLogVariable) is { Length: > 0 } named ? named : null;
+        if (allocationLog is not null) host.Profile = new FrameProfile();
         FathomGame.Start(host);
         long frames = (long)Math.Ceiling(seconds / FrameTime - 1e-6);
         var allocs = new List<long>((int)Math.Min(frames, 1 << 24));
@@ -231,6 +264,11 @@ public static class HeadlessRunner
         report.AllocatingFrames = alloc.Allocating;
         report.SceneLoadFrames = alloc.SceneLoads;
         report.SceneLoadBytes = alloc.SceneLoadBytes;
+        if (allocationLog is not null && host.Profile is { } profile)
+        {
+            WriteAllocationLog(allocationLog, profile);
+            host.Profile = null;
+        }
         // Time is up: the game ends as closing the window ends it (paused moment, run ended, progress saved),
         // so the report tells what the save file holds.
         FathomGame.Quit(host);

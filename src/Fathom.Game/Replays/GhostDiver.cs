@@ -103,6 +103,8 @@ public sealed class GhostDiver : Behaviour
         if (!p.Daily || !Host.Services.Prefs.IsOn(Setting.Ghosts)) return;
         Journal journal = Journal.Of(Host);
         DateOnly date = journal.Dive.Open && journal.Dive.Daily ? journal.Dive.DailyDate : journal.Today;
+        // The day's best try may still be on its way to the disk (the recorder writes off the frame).
+        Host.GetService<DiveRecorder>()?.Flush();
         ReplayFile? best = GhostBook.Load(DiveRecorder.DailyPath(Host.Services.Data, date));
         if (best is null || best.Track.Count < 2) return;
         _track = best.Track;

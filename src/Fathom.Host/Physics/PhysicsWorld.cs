@@ -39,7 +39,8 @@ public sealed class PhysicsWorld
     {
         _host = host;
         Array.Fill(_matrix, true);
-        World = new World(AVec.Zero);
+        // Our broad phase: the library's sorts its pairs in a way that allocates in the native build.
+        World = new World(new PairBroadPhase()) { Gravity = AVec.Zero };
         World.ContactManager.ContactFilter = Filter;
         World.ContactManager.BeginContact = OnBegin;
         World.ContactManager.EndContact = OnEnd;

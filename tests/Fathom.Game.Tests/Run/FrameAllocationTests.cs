@@ -63,8 +63,12 @@ public sealed class FrameAllocationTests
         {
             long plain = profile.AllocatingFrames(FrameKind.Plain);
             int events = profile.Events.Length;
+            int collections = GC.CollectionCount(0);
             f.Frames(1);
             if (profile.AllocatingFrames(FrameKind.Plain) == plain) continue;
+            // A collection (other tests allocate beside this one) retires the thread's allocation buffer, and the
+            // counter then takes in its unused rest: that frame's figure says nothing.
+            if (GC.CollectionCount(0) != collections) continue;
             var where = new List<string>();
             foreach (AllocationEvent e in profile.Events[events..])
                 where.Add($"{e.Stage} {e.Type?.Name}.{e.Handler} {e.Bytes} B");

@@ -114,11 +114,23 @@ internal static class SceneShot
                 // Draw a few frames first (pictures and text layouts are made on first use), then measure.
                 for (int i = 0; i < 3; i++) Draw(renderer, host, target);
                 const int measured = 30;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                long ticks = System.Diagnostics.Stopwatch.GetTimestamp();
-                for (int i = 0; i < measured; i++) Draw(renderer, host, target);
-                double ms = System.Diagnostics.Stopwatch.GetElapsedTime(ticks).TotalMilliseconds / measured;
-                long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / measured;
+                double ms;
+                long bytes;
+                int tries = 0;
+                bool collected;
+                do
+                {
+                    // A collection meanwhile (the painting workers allocate) retires this thread's allocation buffer,
+                    // and the counter takes in its unused rest: such a measure is taken again.
+                    int collections = GC.CollectionCount(0);
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    long ticks = System.Diagnostics.Stopwatch.GetTimestamp();
+                    for (int i = 0; i < measured; i++) Draw(renderer, host, target);
+                    ms = System.Diagnostics.Stopwatch.GetElapsedTime(ticks).TotalMilliseconds / measured;
+                    bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / measured;
+                    collected = GC.CollectionCount(0) != collections;
+                }
+                while (collected && ++tries < 3);
                 foreach (string name in renderer.MissingPictures) Console.WriteLine($"gallery: no picture for sprite '{name}'.");
                 Console.WriteLine($"gallery: {shot}: drawing a frame took {ms:F1} ms and allocated {bytes} bytes ({host.Render.Items.Count} renderers).");
                 Image img = LoadImageFromTexture(target.Texture);

@@ -1,0 +1,98 @@
+using Fathom.Host.Physics;
+using nkast.Aether.Physics2D.Collision;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Fathom.Host.Tests.Physics;
+
+public class PairBroadPhaseTests
+{
+    // The world's contacts are made in the order the broad phase reports pairs: ours must report exactly the
+    // library's pairs in the library's order, or seeded runs would change.
+    [Theory]
+    [InlineData(1, 6)]     // a step's few pairs (insertion sort)
+    [InlineData(2, 40)]
+    [InlineData(3, 300)]   // a scene's first search (heap sort)
+    public void Reports_the_same_pairs_in_the_same_order_as_the_library(int seed, int proxies)
+    {
+        var rnd = new Random(seed);
+        var ours = new PairBroadPhase();
+        var theirs = new DynamicTreeBroadPhase();
+        var ids = new List<int>();
+        for (int round = 0; round < 30; round++)
+        {
+            // Add, move and remove proxies the same way on both, then compare what each reports.
+            int adds = round == 0 ? proxies : rnd.Next(0, 4);
+            for (int i = 0; i < adds; i++)
+            {
+                AABB box = Box(rnd, proxies);
+                int a = ours.AddProxy(ref box), b = theirs.AddProxy(ref box);
+                Assert.Equal(b, a);
+                ids.Add(a);
+            }
+            for (int i = 0; i < Math.Min(ids.Count, 1 + proxies / 5); i++)
+            {
+                int id = ids[rnd.Next(ids.Count)];
+                AABB box = Box(rnd, proxies);
+                var shift = new AVec((float)rnd.NextDouble() - 0.5f, (float)rnd.NextDouble() - 0.5f);
+                ours.MoveProxy(id, ref box, shift);
+                theirs.MoveProxy(id, ref box, shift);
+                if (rnd.Next(4) == 0) { ours.TouchProxy(id); theirs.TouchProxy(id); }
+            }
+            if (ids.Count > 2 && rnd.Next(3) == 0)
+            {
+                int at = rnd.Next(ids.Count);
+                ours.RemoveProxy(ids[at]);
+                theirs.RemoveProxy(ids[at]);
+                ids.RemoveAt(at);
+            }
+            var got = new List<(int, int)>();
+            var want = new List<(int, int)>();
+            ours.UpdatePairs((a, b) => got.Add((a, b)));
+            theirs.UpdatePairs((a, b) => want.Add((a, b)));
+            Assert.Equal(want, got);
+            Assert.Equal(theirs.ProxyCount, ours.ProxyCount);
+        }
+    }
+
+    private static AABB Box(Random rnd, int proxies)
+    {
+        float side = MathF.Sqrt(proxies);
+        var min = new AVec((float)rnd.NextDouble() * side, (float)rnd.NextDouble() * side);
+        return new AABB(min, min + new AVec(0.3f + (float)rnd.NextDouble(), 0.3f + (float)rnd.NextDouble()));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(32)]
+    [InlineData(33)]
+    [InlineData(1000)]
+    public void Sorts_as_the_runtime_does(int count)
+    {
+        var rnd = new Random(count);
+        long[] keys = new long[count];
+        // Few distinct values, so equal keys meet.
+        for (int i = 0; i < count; i++) keys[i] = ((long)rnd.Next(20) << 32) | (uint)rnd.Next(20);
+        long[] expected = (long[])keys.Clone();
+        Array.Sort(expected);
+        PairBroadPhase.Sort(keys);
+        Assert.Equal(expected, keys);
+    }
+
+    [Fact]
+    public void Finding_pairs_allocates_nothing_once_the_buffers_have_grown()
+    {
+        var ours = new PairBroadPhase();
+        var rnd = new Random(7);
+        var ids = new int[50];
+        for (int i = 0; i < ids.Length; i++) { AABB box = Box(rnd, ids.Length); ids[i] = ours.AddProxy(ref box); }
+        int pairs = 0;
+        BroadphaseDelegate count = (_, _) => pairs++;
+        ours.UpdatePairs(count);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < ids.Length; i++) ours.TouchProxy(ids[i]);
+        ours.UpdatePairs(count);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(pairs > 0);
+    }
+}
