@@ -33,28 +33,30 @@ internal static class HandlerMasks
         return m;
     }
 
+    // The base types between a component type and Behaviour are component types too, so they keep their methods.
+    // Each type's methods are listed once (each listing is a new array of method objects).
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every component type keeps its methods (see Component).")]
     private static HandlerMask Compute([DynamicallyAccessedMembers(Methods)] Type t)
     {
         HandlerMask m = HandlerMask.None;
-        if (Overrides(t, nameof(Behaviour.Start))) m |= HandlerMask.Start;
-        if (Overrides(t, nameof(Behaviour.Update))) m |= HandlerMask.Update;
-        if (Overrides(t, nameof(Behaviour.PhysicsStep))) m |= HandlerMask.PhysicsStep;
-        if (Overrides(t, nameof(Behaviour.OnTriggerBegin))) m |= HandlerMask.TriggerBegin;
-        if (Overrides(t, nameof(Behaviour.OnTriggerEnd))) m |= HandlerMask.TriggerEnd;
-        if (Overrides(t, nameof(Behaviour.OnCollisionBegin))) m |= HandlerMask.CollisionBegin;
-        if (Overrides(t, nameof(Behaviour.OnAppPause))) m |= HandlerMask.AppPause;
-        return m;
-    }
-
-    // The base types between a component type and Behaviour are component types too, so they keep their methods.
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every component type keeps its methods (see Component).")]
-    private static bool Overrides([DynamicallyAccessedMembers(Methods)] Type t, string name)
-    {
         for (Type? x = t; x is not null && x != typeof(Behaviour); x = x.BaseType)
         {
             foreach (MethodInfo mi in x.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (mi.Name == name && mi.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+            {
+                HandlerMask h = mi.Name switch
+                {
+                    nameof(Behaviour.Start) => HandlerMask.Start,
+                    nameof(Behaviour.Update) => HandlerMask.Update,
+                    nameof(Behaviour.PhysicsStep) => HandlerMask.PhysicsStep,
+                    nameof(Behaviour.OnTriggerBegin) => HandlerMask.TriggerBegin,
+                    nameof(Behaviour.OnTriggerEnd) => HandlerMask.TriggerEnd,
+                    nameof(Behaviour.OnCollisionBegin) => HandlerMask.CollisionBegin,
+                    nameof(Behaviour.OnAppPause) => HandlerMask.AppPause,
+                    _ => HandlerMask.None,
+                };
+                if (h != HandlerMask.None && (m & h) == 0 && mi.GetBaseDefinition().DeclaringType == typeof(Behaviour)) m |= h;
+            }
         }
-        return false;
+        return m;
     }
 }
