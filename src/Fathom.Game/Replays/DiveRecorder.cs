@@ -142,7 +142,8 @@ public sealed class DiveRecorder
         // Kept by the writer, off the frame: an exception's replay is written at once, as the log names it.
         if (error) Keep(mark, ErrorPath(), "an exception was thrown during it");
         if (over && result is { Place: > 0 }) Queue(new Job(JobKind.Keep, Build(mark), ReplayWatch.Of(_host).PathOf(_host, id), 0, null, default));
-        if (over && p.Daily) Queue(new Job(JobKind.KeepDaily, Build(mark), DailyPath(_host.Services.Data, journal.Dive.DailyDate), mark.Depth, null, default));
+        if (over && p.Daily)
+            Queue(new Job(JobKind.KeepDaily, Build(mark), DailyPath(_host.Services.Data, journal.Dive.DailyDate), mark.Depth, null, journal.Dive.DailyDate));
         if (!over && !error) Queue(new Job(JobKind.Keep, Build(mark), QuitPath(_host.Services.Data), 0, null, default));
         var ids = new long[journal.Data.Records.Count];
         for (int i = 0; i < ids.Length; i++) ids[i] = journal.Data.Records[i].Id;
@@ -155,7 +156,7 @@ public sealed class DiveRecorder
     // worker of the thread pool; jobs run in order. Flush waits for them: loads, quitting and the tests that read
     // the files flush first (FathomGame.FlushSaves), and a Watch button counts a replay on its way as kept.
 
-    private enum JobKind { Keep, KeepDaily, Prune }
+    private enum JobKind { Keep, KeepDaily, Prune, ReadGhost }
 
     private sealed record Job(JobKind Kind, ReplayFile? Replay, string Path, int Depth, long[]? KeepIds, DateOnly Today);
 
@@ -166,7 +167,7 @@ public sealed class DiveRecorder
 
     private void Queue(Job job)
     {
-        if (job.Kind != JobKind.Prune && _frames.Full)
+        if (job.Kind is JobKind.Keep or JobKind.KeepDaily && _frames.Full)
         {
             _host.Log.Warn($"The session is too long to keep more of it; the dive's replay was not written to {job.Path}.");
             return;
@@ -194,14 +195,51 @@ public sealed class DiveRecorder
     {
         lock (_gate)
         {
-            if (_current is { Kind: not JobKind.Prune } c && string.Equals(c.Path, path, StringComparison.Ordinal)) return true;
+            if (_current is { Kind: JobKind.Keep or JobKind.KeepDaily } c && string.Equals(c.Path, path, StringComparison.Ordinal)) return true;
             foreach (Job j in _jobs)
-                if (j.Kind != JobKind.Prune && string.Equals(j.Path, path, StringComparison.Ordinal)) return true;
+                if (j.Kind is JobKind.Keep or JobKind.KeepDaily && string.Equals(j.Path, path, StringComparison.Ordinal)) return true;
             return false;
         }
     }
 
     private Job? _current;
+
+    // ---- The daily ghost, read ahead ----
+    // Reading and decoding the day's best try at a daily dive's start cost that frame a file read and its garbage,
+    // so the writer keeps the try it last read or wrote for a date: the scene's load asks for today's, and keeping
+    // a daily try leaves the one the file now holds.
+
+    private DateOnly _ghostDate;
+    private bool _ghostShelved;
+    private ReplayFile? _ghost;
+
+    /// <summary>Has the writer read the daily try kept for this date, after what it still holds (off the frame).</summary>
+    public void ReadGhostAhead(DateOnly date) => Queue(new Job(JobKind.ReadGhost, null, DailyPath(_host.Services.Data, date), 0, null, date));
+
+    /// <summary>
+    /// The daily try kept for this date, once the writer is done, if it has read or written that date's file;
+    /// false when it has not (the caller reads the file itself). <paramref name="ghost"/> is null when there is none.
+    /// </summary>
+    public bool TryGhost(DateOnly date, out ReplayFile? ghost)
+    {
+        Flush();
+        lock (_gate)
+        {
+            bool known = _ghostShelved && _ghostDate == date;
+            ghost = known ? _ghost : null;
+            return known;
+        }
+    }
+
+    private void ShelveGhost(DateOnly date, ReplayFile? ghost)
+    {
+        lock (_gate)
+        {
+            _ghostDate = date;
+            _ghost = ghost;
+            _ghostShelved = true;
+        }
+    }
 
     private sealed class Writer(DiveRecorder owner) : IThreadPoolWorkItem
     {
@@ -239,8 +277,19 @@ public sealed class DiveRecorder
                 Prune(job.Path, job.KeepIds!, job.Today);
                 break;
             case JobKind.KeepDaily:
-                if (GhostBook.BestDepth(job.Path) is { } best && best >= job.Depth) return;
-                Write(job.Path, job.Replay!, null);
+            {
+                ReplayFile? kept = GhostBook.Load(job.Path);
+                if (kept is { WatchedDive: { } best } && best.Depth >= job.Depth)
+                {
+                    ShelveGhost(job.Today, kept);
+                    return;
+                }
+                // What the file holds now: the new try, or the old one if it could not be written.
+                ShelveGhost(job.Today, Write(job.Path, job.Replay!, null) is null ? kept : job.Replay);
+                break;
+            }
+            case JobKind.ReadGhost:
+                ShelveGhost(job.Today, GhostBook.Load(job.Path));
                 break;
             default:
                 Write(job.Path, job.Replay!, null);

@@ -101,11 +101,10 @@ public sealed class GhostDiver : Behaviour
         _active = false;
         Hide();
         if (!p.Daily || !Host.Services.Prefs.IsOn(Setting.Ghosts)) return;
-        Journal journal = Journal.Of(Host);
-        DateOnly date = journal.Dive.Open && journal.Dive.Daily ? journal.Dive.DailyDate : journal.Today;
-        // The day's best try may still be on its way to the disk (the recorder writes off the frame).
-        Host.GetService<DiveRecorder>()?.Flush();
-        ReplayFile? best = GhostBook.Load(DiveRecorder.DailyPath(Host.Services.Data, date));
+        DateOnly date = DateOf(Journal.Of(Host));
+        // The recorder has read it ahead (or just written it); without one, or past midnight, the file is read now.
+        if (Host.GetService<DiveRecorder>() is not { } recorder || !recorder.TryGhost(date, out ReplayFile? best))
+            best = GhostBook.Load(DiveRecorder.DailyPath(Host.Services.Data, date));
         if (best is null || best.Track.Count < 2) return;
         _track = best.Track;
         BestDepth = best.WatchedDive?.Depth ?? 0;
@@ -114,6 +113,10 @@ public sealed class GhostDiver : Behaviour
         _last = new Vector2(_track.XAt(0), _track.YAt(0));
         _active = true;
     }
+
+    /// <summary>The date whose daily try the ghost swims: the open daily dive's, or today's.</summary>
+    public static DateOnly DateOf(Journal journal) =>
+        journal.Dive.Open && journal.Dive.Daily ? journal.Dive.DailyDate : journal.Today;
 
     private void ShowDepth(float y)
     {

@@ -74,6 +74,25 @@ public sealed class GhostTests
     }
 
     [Fact]
+    public void A_daily_dives_start_swims_the_try_the_writer_kept_without_reading_the_file_in_the_frame()
+    {
+        (JournalKit k, _) = Recording();
+        using (k)
+        {
+            k.Dive("DailyDiveButton");
+            k.SwimTo(300);
+            k.Die();
+            k.BackToMenu();
+            // The file is gone from under the game: what swims is what the writer kept in memory.
+            string daily = DiveRecorder.DailyPath(k.Data, new DateOnly(2026, 12, 26));
+            File.Move(daily, daily + ".away");
+            k.Dive("DailyDiveButton");
+            Assert.True(Ghost(k).Swimming);
+            Assert.Equal(300, Ghost(k).BestDepth);
+        }
+    }
+
+    [Fact]
     public void Only_the_records_tables_dives_keep_their_replays()
     {
         (JournalKit k, _) = Recording();

@@ -63,6 +63,14 @@ public static partial class MapScene
             g.Above = above;
             g.Below = below;
         });
+        // Today's try is read off the frame now, so a daily dive's start does not read it.
+        if (ctx.Host.GetService<DiveRecorder>() is { } recorder)
+        {
+            DateOnly date = ctx.Host.GetService<Progress.Journal>() is { } journal
+                ? GhostDiver.DateOf(journal)
+                : DateOnly.FromDateTime(ctx.Host.Services.Clock.LocalNow);
+            recorder.ReadGhostAhead(date);
+        }
     }
 
     private static readonly Rgba GhostBlue = new(170, 225, 255);
