@@ -65,7 +65,11 @@ public sealed class GoalNotice : Behaviour
     private void Show(Journal journal, float diverX)
     {
         if (Card is null) return;
-        if (Text is not null) Text.Text = journal.Goals.LastMetText;
+        if (Text is not null)
+        {
+            Span<char> text = stackalloc char[160];
+            LabelText.Set(Text, text[..journal.Goals.WriteLastMetText(text)]);
+        }
         if (Reward is not null)
         {
             // "Goal met · +40 pearls", formatted on the stack: a reward shown before takes the host's one string of it.

@@ -46,7 +46,11 @@ public sealed class GoalsPanel : Behaviour
             if (Title is not null && _titleTier != _tier)
             {
                 _titleTier = _tier;
-                Title.Text = "Goals · tier " + _tier.ToString(LabelText.Culture);
+                Span<char> title = stackalloc char[32];
+                int t = 0;
+                LabelText.Append(title, ref t, "Goals · tier ");
+                if (_tier.TryFormat(title[t..], out int w, default, LabelText.Culture)) t += w;
+                LabelText.Set(Title, title[..t]);
             }
         }
         AdManager? ads = AdManager.instance;
@@ -71,13 +75,13 @@ public sealed class GoalsPanel : Behaviour
             _progress[i] = slot.Progress;
             _met[i] = slot.Met;
             long target = def.TargetAt(goals.Tier);
-            // The goal's text is made once per goal and tier; the count is formatted on the stack, and a count
-            // shown before takes the host's one string of it.
+            // The goal's text is written into the label once per goal and tier; the count is formatted on the stack,
+            // and a count shown before takes the host's one string of it.
             if (!ReferenceEquals(_textDefs[i], def) || _textTiers[i] != goals.Tier)
             {
                 _textDefs[i] = def;
                 _textTiers[i] = goals.Tier;
-                Write(Texts[i], goals.TextOf(def));
+                WriteGoal(Texts[i], goals, def);
             }
             if (slot.Met) Write(Counts[i], "Done");
             else WriteCount(Counts[i], slot.Progress, target);
@@ -117,8 +121,11 @@ public sealed class GoalsPanel : Behaviour
         LabelText.Set(label, buf[..(n + m)]);
     }
 
-    private static void Write(TextLabel? label, string text)
+    private static void WriteGoal(TextLabel? label, GoalBook goals, GoalDef def)
     {
-        if (label is not null && label.Text != text) label.Text = text;
+        Span<char> text = stackalloc char[160];
+        Write(label, text[..goals.WriteText(def, text)]);
     }
+
+    private static void Write(TextLabel? label, ReadOnlySpan<char> text) => LabelText.Set(label, text);
 }

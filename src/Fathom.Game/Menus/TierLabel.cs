@@ -12,6 +12,13 @@ public sealed class TierLabel : Behaviour
         if (GetComponent<TextLabel>() is not { } label) return;
         Journal j = Journal.Of(Host);
         int met = j.Data.Goals.Met;
-        label.Text = "Tier " + j.Goals.Tier.ToString(Hud.LabelText.Culture) + " · " + met.ToString("N0", Hud.LabelText.Culture) + (met == 1 ? " goal met" : " goals met");
+        Span<char> buf = stackalloc char[64];
+        int n = 0;
+        Hud.LabelText.Append(buf, ref n, "Tier ");
+        if (j.Goals.Tier.TryFormat(buf[n..], out int w, default, Hud.LabelText.Culture)) n += w;
+        Hud.LabelText.Append(buf, ref n, " · ");
+        if (met.TryFormat(buf[n..], out w, "N0", Hud.LabelText.Culture)) n += w;
+        Hud.LabelText.Append(buf, ref n, met == 1 ? " goal met" : " goals met");
+        Hud.LabelText.Set(label, buf[..n]);
     }
 }

@@ -59,6 +59,55 @@ public sealed class GoalCatalogueTests
             }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(-7)]
+    [InlineData(7919 * 3 + 104729 * 5 + 31)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void The_reused_draws_are_the_seeded_generators_so_stored_journals_draw_the_same_goals(int seed)
+    {
+        var draws = new SeededDraws();
+        foreach (int n in new[] { 1, 2, 7, 40, 1000 })
+        {
+            var expected = new Random(seed);
+            draws.Reseed(seed);
+            for (int i = 0; i < 60; i++) Assert.Equal(expected.Next(n), draws.Next(n));
+        }
+    }
+
+    [Fact]
+    public void A_tier_up_draws_the_new_set_and_writes_its_texts_without_allocating_once_warm()
+    {
+        GoalCatalogue c = GoalCatalogue.Shipped;
+        var state = new GoalState();
+        var book = new GoalBook(c, state, (_, _) => { });
+        Span<char> text = stackalloc char[160];
+        for (int round = 0; round < 4; round++)
+        {
+            for (int i = 0; i < GoalState.Slots; i++)
+            {
+                GoalSlot s = book.Slot(i)!;
+                s.Progress = book.Target(i);
+                s.Met = true;
+            }
+            int collections = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            book.Settle(out bool tierUp);
+            int written = book.WriteText(book.Def(0)!, text);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(tierUp);
+            Assert.Equal(book.Def(0)!.TextAt(book.Tier), text[..written].ToString());
+            // A collection meanwhile (other tests run beside this one) makes the counter take in the thread's unused buffer.
+            if (round > 0 && GC.CollectionCount(0) == collections) Assert.Equal(0, bytes);
+        }
+        // The text written is the text made, for every goal and a spread of tiers.
+        foreach (GoalDef g in c.All)
+            foreach (int tier in new[] { 1, 2, 3, 17, 99 })
+                Assert.Equal(g.TextAt(tier), g.TryWriteText(text, tier, out int n) ? text[..n].ToString() : "(did not fit)");
+    }
+
     [Fact]
     public void Too_few_goals_is_an_error()
     {

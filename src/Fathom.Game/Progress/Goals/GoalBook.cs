@@ -12,8 +12,13 @@ public sealed class GoalBook
     private readonly GoalCatalogue _catalogue;
     private readonly GoalState _state;
     private readonly Action<GoalDef, int> _met;
-    private readonly List<GoalDef> _candidates = new();
+    private readonly List<GoalDef> _candidates;
     private readonly Func<GoalDef, bool>? _drawable;
+    private readonly Predicate<GoalSlot> _unknown;
+
+    // A tier-up at a game over draws a new set in the frame: the draws' random source and the slots are reused.
+    private readonly SeededDraws _random = new();
+    private readonly Stack<GoalSlot> _spareSlots = new(GoalState.Slots);
 
     /// <param name="drawable">Which goals this player can be given now (null: all of them).</param>
     public GoalBook(GoalCatalogue catalogue, GoalState state, Action<GoalDef, int> met, Func<GoalDef, bool>? drawable = null)
@@ -22,32 +27,16 @@ public sealed class GoalBook
         _state = state;
         _met = met;
         _drawable = drawable;
+        _candidates = new List<GoalDef>(catalogue.All.Count);
+        _unknown = s => _catalogue.Find(s.Id) is null;
         Repair();
-        PrepareTexts();
     }
 
-    // The active goals' texts at the tier, made when the set or the tier changes (a dive's end, a swap), so that a
-    // goal met in the middle of a dive shows its text without making it there.
-    private readonly Dictionary<GoalDef, string> _texts = new();
-    private int _textsTier = -1;
+    // Goal texts are written into the labels' buffers (GoalDef.TryWriteText), so a goal met in a dive, a new set
+    // after a tier-up or a swap shows its text without making a string.
 
-    /// <summary>The goal's text at the current tier ("Dive to 300 m"), made once per goal and tier.</summary>
-    public string TextOf(GoalDef def)
-    {
-        if (_textsTier != _state.Tier)
-        {
-            _texts.Clear();
-            _textsTier = _state.Tier;
-        }
-        if (!_texts.TryGetValue(def, out string? text)) _texts[def] = text = def.TextAt(_state.Tier);
-        return text;
-    }
-
-    private void PrepareTexts()
-    {
-        for (int i = 0; i < _state.Active.Count; i++)
-            if (_catalogue.Find(_state.Active[i].Id) is { } def) TextOf(def);
-    }
+    /// <summary>Writes the goal's text at the current tier ("Reach 300 m in one dive"); the characters written, 0 when it does not fit.</summary>
+    public int WriteText(GoalDef def, Span<char> buffer) => def.TryWriteText(buffer, _state.Tier, out int n) ? n : 0;
 
     public GoalState State => _state;
 
@@ -56,8 +45,14 @@ public sealed class GoalBook
     /// <summary>Goes up by one each time a goal is met (the edge notice watches it).</summary>
     public int MetSerial { get; private set; }
 
-    /// <summary>The text of the goal met last, for the notice.</summary>
-    public string LastMetText { get; private set; } = "";
+    private GoalDef? _lastMet;
+    private int _lastMetTier;
+
+    /// <summary>The text of the goal met last, for the notice (a string made now: the notice writes it with <see cref="WriteLastMetText"/>).</summary>
+    public string LastMetText => _lastMet?.TextAt(_lastMetTier) ?? "";
+
+    /// <summary>Writes the text of the goal met last, at the tier it was met at; the characters written.</summary>
+    public int WriteLastMetText(Span<char> buffer) => _lastMet is { } d && d.TryWriteText(buffer, _lastMetTier, out int n) ? n : 0;
 
     public int LastMetReward { get; private set; }
 
@@ -101,7 +96,8 @@ public sealed class GoalBook
         int reward = def.RewardAt(_state.Tier);
         _state.Met = _state.Met == int.MaxValue ? int.MaxValue : _state.Met + 1;
         _state.RewardDue = (int)Math.Min(MaxRewardDue, (long)_state.RewardDue + reward);
-        LastMetText = TextOf(def);
+        _lastMet = def;
+        _lastMetTier = _state.Tier;
         LastMetReward = reward;
         MetSerial++;
         _met(def, reward);
@@ -130,11 +126,14 @@ public sealed class GoalBook
         if (tierUp)
         {
             _state.LastSet.Clear();
-            foreach (GoalSlot s in _state.Active) _state.LastSet.Add(s.Id);
+            foreach (GoalSlot s in _state.Active)
+            {
+                _state.LastSet.Add(s.Id);
+                _spareSlots.Push(s);
+            }
             _state.Active.Clear();
             _state.Tier = Math.Min(MaxTier, _state.Tier + 1);
             Repair();
-            PrepareTexts();
         }
         return paid;
     }
@@ -145,15 +144,15 @@ public sealed class GoalBook
         if (Slot(slot) is not { Met: false } old) return null;
         GoalDef? next = Draw(old.Id, Salt(slot + 17));
         if (next is null) return null;
-        _state.Active[slot] = new GoalSlot { Id = next.Id };
-        TextOf(next);
+        _spareSlots.Push(old);
+        _state.Active[slot] = NewSlot(next.Id);
         return next;
     }
 
     /// <summary>Drops goals the catalogue no longer has and fills the set up to three.</summary>
     private void Repair()
     {
-        _state.Active.RemoveAll(s => _catalogue.Find(s.Id) is null);
+        _state.Active.RemoveAll(_unknown);
         foreach (GoalSlot s in _state.Active)
         {
             // A stored progress beyond the target of this tier, or a met flag that does not hold, is not trusted.
@@ -166,8 +165,17 @@ public sealed class GoalBook
         {
             GoalDef? g = Draw(null, Salt(_state.Active.Count));
             if (g is null) break;
-            _state.Active.Add(new GoalSlot { Id = g.Id });
+            _state.Active.Add(NewSlot(g.Id));
         }
+    }
+
+    private GoalSlot NewSlot(string id)
+    {
+        if (!_spareSlots.TryPop(out GoalSlot? s)) return new GoalSlot { Id = id };
+        s.Id = id;
+        s.Progress = 0;
+        s.Met = false;
+        return s;
     }
 
     private int Salt(int n) => unchecked(_state.Tier * 7919 + _state.Met * 104729 + n * 31 + _state.LastSet.Count);
@@ -175,18 +183,20 @@ public sealed class GoalBook
     /// <summary>A goal for this tier that is not active, not of the set just met, and preferably of a kind not active yet.</summary>
     private GoalDef? Draw(string? leaving, int seed)
     {
-        var random = new Random(seed);
+        _random.Reseed(seed);
+        IReadOnlyList<GoalDef> all = _catalogue.All;
         for (int pass = 0; pass < 2; pass++)
         {
             _candidates.Clear();
-            foreach (GoalDef g in _catalogue.All)
+            for (int i = 0; i < all.Count; i++)
             {
+                GoalDef g = all[i];
                 if (g.MinTier > _state.Tier || g.Id == leaving || IsActive(g.Id) || _state.LastSet.Contains(g.Id)) continue;
                 if (_drawable is not null && !_drawable(g)) continue;
                 if (pass == 0 && KindActive(g.Kind, leaving)) continue;
                 _candidates.Add(g);
             }
-            if (_candidates.Count > 0) return _candidates[random.Next(_candidates.Count)];
+            if (_candidates.Count > 0) return _candidates[_random.Next(_candidates.Count)];
         }
         return null;
     }
