@@ -76,11 +76,11 @@ internal sealed class TextCache
         if (l.Version == label.Version && l.FitBase == baseSize && l.FitScale == scale && l.Width == width && l.FitHeight == height && l.Bold == label.Bold)
             return l;
         float s = MathF.Max(1f, scale);
-        Build(l, label.Text, baseSize * s, width, label.Wrap, label.Bold);
+        Build(l, label.TextSpan, baseSize * s, width, label.Wrap, label.Bold);
         while (s > 1f && !Fits(l, height))
         {
             s = MathF.Max(1f, s - 0.05f);
-            Build(l, label.Text, baseSize * s, width, label.Wrap, label.Bold);
+            Build(l, label.TextSpan, baseSize * s, width, label.Wrap, label.Bold);
         }
         l.Version = label.Version;
         l.FitBase = baseSize;
@@ -113,7 +113,7 @@ internal sealed class TextCache
         _dead.Clear();
     }
 
-    private void Build(Layout l, string text, float size, float width, bool wrap, bool bold)
+    private void Build(Layout l, ReadOnlySpan<char> text, float size, float width, bool wrap, bool bold)
     {
         l.Size = size;
         l.Width = width;

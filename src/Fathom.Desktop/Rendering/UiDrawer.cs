@@ -393,7 +393,7 @@ internal sealed class UiDrawer
 
     private void DrawLabel(TextLabel t, float alpha)
     {
-        if (t.Text.Length == 0 || SkipLabels) return;
+        if (t.TextSpan.Length == 0 || SkipLabels) return;
         Rectangle r = RectOf(t);
         if (r.Width <= 0) return;
         // Text inside a pressed button sinks with its face.

@@ -5,7 +5,8 @@ namespace Fathom.Game.Hud;
 
 /// <summary>
 /// Writing numbers into labels without a string per frame: the text is formatted into a stack buffer and, when it
-/// differs from what the label shows, replaced by the host's one string of it (<see cref="LabelTexts"/>).
+/// differs from what the label shows, replaced by the host's one string of it (<see cref="LabelTexts"/>) or, for a
+/// text not made up front, copied into the label's own buffer.
 /// </summary>
 internal static class LabelText
 {
@@ -14,8 +15,10 @@ internal static class LabelText
     /// <summary>Sets the label's text to <paramref name="text"/> unless it already reads that.</summary>
     public static void Set(TextLabel? label, ReadOnlySpan<char> text)
     {
-        if (label is null || label.Text.AsSpan().SequenceEqual(text)) return;
-        label.Text = label.Object is { } o ? LabelTexts.Of(o.Host).Get(text) : new string(text);
+        if (label is null || label.TextSpan.SequenceEqual(text)) return;
+        // A text made up front is shared; any other is copied into the label's own buffer, not made a string.
+        if (label.Object is { } o && LabelTexts.Of(o.Host).TryGet(text, out string? known)) label.Text = known;
+        else label.SetText(text);
     }
 
     /// <summary>Appends a literal to a buffer being filled; false when it does not fit.</summary>

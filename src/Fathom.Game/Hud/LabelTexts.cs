@@ -16,9 +16,9 @@ public sealed class LabelTexts
     /// <summary>Gains made up front ("+0" ...): a run's pearls and a goal's reward count through these.</summary>
     public const int Gains = 2000;
 
-    public const int MaxTexts = 16384;
+    public const int MaxTexts = 24576;
 
-    private readonly Dictionary<string, string> _texts = new(2 * (2 * Numbers + Gains), StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _texts = new(2 * (4 * Numbers + Gains), StringComparer.Ordinal);
     private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _bySpan;
 
     private LabelTexts()
@@ -40,6 +40,15 @@ public sealed class LabelTexts
             string s = i.ToString(LabelText.Culture) + CurrentDistance.Metres;
             _texts[s] = s;
         }
+        // The lines in the water at the best depth and where the last dive ended move after a dive.
+        Span<char> buf = stackalloc char[64];
+        for (int i = 0; i < Numbers; i++)
+        {
+            string best = new(buf[..World.DepthMarks.Format(buf, World.DepthMarks.BestHead, i)]);
+            string last = new(buf[..World.DepthMarks.Format(buf, World.DepthMarks.LastHead, i)]);
+            _texts[best] = best;
+            _texts[last] = last;
+        }
     }
 
     public int Count => _texts.Count;
@@ -54,6 +63,10 @@ public sealed class LabelTexts
         }
         return t;
     }
+
+    /// <summary>The one string of this text, if it is known.</summary>
+    public bool TryGet(ReadOnlySpan<char> text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? known) =>
+        _bySpan.TryGetValue(text, out known);
 
     /// <summary>The one string of this text (made now when it is new).</summary>
     public string Get(ReadOnlySpan<char> text)

@@ -45,14 +45,14 @@ public sealed class DepthMarks : Behaviour
         if (best != _best)
         {
             _best = best;
-            Place(BestLine, best, Label("Best ", best), best > 0);
+            Place(BestLine, best, Label(BestHead, best), best > 0);
             _last = -1;
         }
         if (last != _last)
         {
             _last = last;
             // Right on the best line it would only blur it.
-            Place(LastLine, last, Label("Last dive ", last), last > 0 && Math.Abs(last - best) > 6);
+            Place(LastLine, last, Label(LastHead, last), last > 0 && Math.Abs(last - best) > 6);
         }
         Cue();
     }
@@ -87,15 +87,23 @@ public sealed class DepthMarks : Behaviour
         }
     }
 
-    /// <summary>"Best 1,234 m", formatted on the stack; a text shown before is the host's one string of it.</summary>
+    public const string BestHead = "Best ", LastHead = "Last dive ";
+
+    /// <summary>"Best 1,234 m", formatted on the stack; a text made up front or shown before is the host's one string of it.</summary>
     private string Label(string head, int metres)
     {
         Span<char> buf = stackalloc char[64];
+        return Hud.LabelTexts.Of(Host).Get(buf[..Format(buf, head, metres)]);
+    }
+
+    /// <summary>Writes a line's label into <paramref name="buf"/>; the characters written.</summary>
+    internal static int Format(Span<char> buf, string head, int metres)
+    {
         int n = 0;
         Hud.LabelText.Append(buf, ref n, head);
         if (metres.TryFormat(buf[n..], out int m, "N0", Hud.LabelText.Culture)) n += m;
         Hud.LabelText.Append(buf, ref n, Hud.CurrentDistance.Metres);
-        return Hud.LabelTexts.Of(Host).Get(buf[..n]);
+        return n;
     }
 
     private static void Place(LineRenderer? line, int metres, string label, bool shown)

@@ -7,17 +7,36 @@ public enum TextAlign { Left, Center, Right }
 /// <summary>A line (or lines) of text inside its rect.</summary>
 public sealed class TextLabel : UiElement
 {
-    private string _text = "";
+    // The text is a string, or characters written into the label's own buffer (SetText): a number that changes on
+    // the menu is shown without a new string. The string of buffered text is made only when something asks for it.
+    private string? _text = "";
+    private char[]? _chars;
+    private int _charCount;
 
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_chars!, 0, _charCount);
         set
         {
-            if (ReferenceEquals(_text, value) || _text == value) return;
-            _text = value ?? "";
+            value ??= "";
+            if (ReferenceEquals(_text, value) || TextSpan.SequenceEqual(value)) return;
+            _text = value;
             Version++;
         }
+    }
+
+    /// <summary>The text as it stands, without making a string of buffered text.</summary>
+    public ReadOnlySpan<char> TextSpan => _text is not null ? _text.AsSpan() : _chars.AsSpan(0, _charCount);
+
+    /// <summary>Sets the text by copying these characters into the label's buffer (grown only for a longer text).</summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (TextSpan.SequenceEqual(text)) return;
+        if (_chars is null || _chars.Length < text.Length) _chars = new char[Math.Max(64, text.Length)];
+        text.CopyTo(_chars);
+        _charCount = text.Length;
+        _text = null;
+        Version++;
     }
 
     /// <summary>Counts text changes, so a backend can cache the measured layout.</summary>

@@ -30,6 +30,31 @@ public sealed class FrameAllocationTests
         Assert.True(found.Count == 0, "frames allocated:\n" + string.Join("\n", found));
     }
 
+    [Fact]
+    public void New_pearl_totals_and_best_depths_on_the_menu_make_no_strings()
+    {
+        using var f = new RunFixture(ShowResult.Finished, analytics: new Counting());
+        if (f.CanPress("CloseDailyRewards")) f.Press("CloseDailyRewards");
+        var profile = new FrameProfile();
+        f.Host.Profile = profile;
+        var found = new List<string>();
+        // The labels' own buffers are made at their first text that is not made up front.
+        f.GM.MoneyInSafehouse = 9999;
+        Measure(f, profile, found, "the menu, warming up", 30);
+        found.Clear();
+        // Each frame shows a total (past the numbers made up front) and a best that no label has shown before.
+        for (int i = 0; i < 20; i++)
+        {
+            f.GM.MoneyInSafehouse = 12345 + 37 * i;
+            f.GM.BestDistance = 1321 + i;
+            Measure(f, profile, found, $"pearls {12345 + 37 * i}", 1);
+        }
+        Assert.True(found.Count == 0, "frames allocated:\n" + string.Join("\n", found));
+        Menus.MenuProgress progress = f.Host.Objects.FindIncludingInactive("MenuUI")!.GetComponent<Menus.MenuProgress>()!;
+        Assert.Equal("13048 pearls   \u00b7   best 1340 m", progress.Summary!.Text);
+        Assert.Equal("Best 1,340 m", f.Host.Objects.FindIncludingInactive("BestDepthLine")!.GetComponent<Host.Rendering.LineRenderer>()!.Label);
+    }
+
     private static void Cycle(RunFixture f, FrameProfile profile, List<string> found)
     {
         f.Diver.FatalHit();
