@@ -78,6 +78,16 @@ public sealed class Journal
 
     private DiveRecord? _spareRecord;
 
+    // Entries for the table's first dives, made with the journal: a game over does not make one.
+    private readonly Stack<DiveRecord> _newRecords = MakeRecords(JournalData.TableSize + 1);
+
+    private static Stack<DiveRecord> MakeRecords(int n)
+    {
+        var s = new Stack<DiveRecord>(n);
+        for (int i = 0; i < n; i++) s.Push(new DiveRecord());
+        return s;
+    }
+
     /// <summary>Waits until the file holds the last saved journal (it is written off the frame).</summary>
     public void Flush() => _file.Flush();
 
@@ -200,7 +210,7 @@ public sealed class Journal
         Cause = null;
 
         // The entry a dive too shallow for the table did not use, or the one the table let go, serves the next dive.
-        DiveRecord record = _spareRecord ?? new DiveRecord();
+        DiveRecord record = _spareRecord ?? (_newRecords.TryPop(out DiveRecord? fresh) ? fresh : new DiveRecord());
         _spareRecord = null;
         record.Depth = distance;
         record.Pearls = Math.Max(0, runPearls);

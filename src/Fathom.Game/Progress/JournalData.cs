@@ -36,7 +36,7 @@ public sealed class LifetimeStats
 
     /// <summary>Deaths by what ended them: a creature ("shark") or a hazard kind ("rock").</summary>
     /// <remarks>A sorted list: the save at a dive's end walks it by index, where a sorted dictionary's walk allocates.</remarks>
-    public SortedList<string, long> Deaths { get; } = new(StringComparer.Ordinal);
+    public SortedList<string, long> Deaths { get; } = new(MaxCauses, StringComparer.Ordinal);
 }
 
 /// <summary>One of the three active goals and how far the player has come.</summary>
@@ -59,10 +59,10 @@ public sealed class GoalState
     /// <summary>Pearls of goals met and not yet paid (they are paid at the result panel).</summary>
     public int RewardDue;
 
-    public List<GoalSlot> Active { get; } = new();
+    public List<GoalSlot> Active { get; } = new(Slots);
 
     /// <summary>The goals of the set met last; the next set never repeats them.</summary>
-    public List<string> LastSet { get; } = new();
+    public List<string> LastSet { get; } = new(Slots);
 }
 
 /// <summary>One date's daily dive.</summary>
@@ -86,7 +86,7 @@ public sealed class DailyState
     public int DaysPlayed;
 
     /// <summary>The last dates played, oldest first.</summary>
-    public List<DailyDay> Days { get; } = new();
+    public List<DailyDay> Days { get; } = new(KeptDays + 1);
 
     public DailyDay? Find(DateOnly date)
     {
@@ -105,7 +105,7 @@ public sealed class JournalData
     public const int TableSize = 10;
 
     public long NextId = 1;
-    public List<DiveRecord> Records { get; } = new();
+    public List<DiveRecord> Records { get; } = new(TableSize + 1);
     public LifetimeStats Stats { get; } = new();
     public GoalState Goals { get; } = new();
     public DailyState Daily { get; } = new();
