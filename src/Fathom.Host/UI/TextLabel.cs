@@ -28,6 +28,16 @@ public sealed class TextLabel : UiElement
     /// <summary>The text as it stands, without making a string of buffered text.</summary>
     public ReadOnlySpan<char> TextSpan => _text is not null ? _text.AsSpan() : _chars.AsSpan(0, _charCount);
 
+    /// <summary>Makes the label's buffer now (at a scene's build), so its first written text does not make it in a frame.</summary>
+    public void ReserveText(int chars)
+    {
+        if (_chars is not null && _chars.Length >= chars) return;
+        var grown = new char[chars];
+        // Buffered text stays as it was.
+        if (_text is null) _chars.AsSpan(0, _charCount).CopyTo(grown);
+        _chars = grown;
+    }
+
     /// <summary>Sets the text by copying these characters into the label's buffer (grown only for a longer text).</summary>
     public void SetText(ReadOnlySpan<char> text)
     {

@@ -123,12 +123,17 @@ public sealed partial class MapSceneContext
         scope.MainButton = main;
     }
 
+    /// <summary>Characters a scene label holds before its buffer grows.</summary>
+    public const int LabelRoom = 64;
+
     public TextLabel Label(SceneObject parent, string name, string text, int fontSize, Vector2 anchor, Vector2 offset, Vector2 size, bool bold = false, Rgba? color = null)
     {
         SceneObject o = UiNode(name, parent, anchor, offset, size);
         return o.AddComponent<TextLabel>(t =>
         {
             t.Text = text;
+            // Numbers and other made-up texts are written into the label's own buffer: made here, not in play.
+            t.ReserveText(LabelRoom);
             t.FontSize = fontSize;
             t.Bold = bold;
             t.Wrap = true;
