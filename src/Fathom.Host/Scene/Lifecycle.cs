@@ -248,17 +248,25 @@ public sealed class Lifecycle
             Component c = comps[k];
             c.EnabledLive = false;
             c.OnKept();
-            if (c is Behaviour b)
-            {
-                Unregister(b);
-                _pendingStart.Remove(b);
-                _host.Scheduler.Drop(b);
-            }
+            if (c is Behaviour b) Unlist(b);
         }
+        MarkGone(o);
+        for (int i = 0; i < o.ChildList.Count; i++) RetireTree(o.ChildList[i]);
+    }
+
+    /// <summary>A behaviour leaving the scene, destroyed or kept: out of every handler list, start list and schedule.</summary>
+    private void Unlist(Behaviour b)
+    {
+        Unregister(b);
+        _pendingStart.Remove(b);
+        _host.Scheduler.Drop(b);
+    }
+
+    private void MarkGone(SceneObject o)
+    {
         o.IsLive = false;
         o.ActiveInHierarchy = false;
         _host.Objects.CountDestroyed();
-        for (int i = 0; i < o.ChildList.Count; i++) RetireTree(o.ChildList[i]);
     }
 
     private void DestroyTree(SceneObject o)
@@ -278,16 +286,9 @@ public sealed class Lifecycle
             if (c.Awake) Call(c, Moment.Destroy);
             c.Destroyed = true;
             c.EnabledLive = false;
-            if (c is Behaviour b)
-            {
-                Unregister(b);
-                _pendingStart.Remove(b);
-                _host.Scheduler.Drop(b);
-            }
+            if (c is Behaviour b) Unlist(b);
         }
-        o.IsLive = false;
-        o.ActiveInHierarchy = false;
-        _host.Objects.CountDestroyed();
+        MarkGone(o);
         for (int i = 0; i < o.ChildList.Count; i++) DestroyTree(o.ChildList[i]);
     }
 
