@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Diagnostics;
 using System.Globalization;
 using Fathom.Desktop;
@@ -13,12 +14,15 @@ namespace Fathom.Bench.Window;
 /// real game in the window, held at 60 frames a second, as a player would see it. After the first second it prints
 /// the frame pace (p99, max), the frames over 16.7 ms, the garbage collections and the frames that allocated on
 /// the frame thread. With --full the window is the whole 1080 x 1920 logical screen.
+/// With --own-pace the window holds no frame rate itself and the bench keeps the 60 Hz beat (sleep, then spin to
+/// the deadline), so each frame's own work (update, drawing, the rasteriser, the copy to the screen) is timed
+/// apart from the wait; --trace=FILE writes one line a frame (see <see cref="TraceHeader"/>).
 /// </summary>
 internal static class WindowDive
 {
     /// <param name="where">Profiles the host's frame too and says where the allocating frames allocated: the host
     /// frame's stages and handlers (split by frame kind), and what the window's own step did around it.</param>
-    public static void Run(bool full, double seconds, bool where = false)
+    public static void Run(bool full, double seconds, bool where = false, bool ownPace = false, string? tracePath = null)
     {
         if (DisplayCheck.Problem() is { } why)
         {
@@ -31,7 +35,10 @@ internal static class WindowDive
             using var log = new FileLog(Path.Combine(data.Path, "logs"));
             var settings = new GameSettings();
             if (full) new WindowPlacement(0, 0, Letterbox.LogicalWidth, Letterbox.LogicalHeight, false).WriteTo(settings);
-            using var window = new GameWindow(new GameOptions { Seed = 11, Bot = true, Ads = AdsMode.Finish }, data, settings, log, new DeferredLog());
+            using var window = new GameWindow(new GameOptions { Seed = 11, Bot = true, Ads = AdsMode.Finish }, data, settings, log, new DeferredLog(),
+                targetFps: ownPace ? 0 : WindowApp.TargetFps);
+            using StreamWriter? trace = tracePath is null ? null : new StreamWriter(tracePath);
+            trace?.WriteLine(TraceHeader);
             for (int i = 0; i < 60; i++) window.Step(); // the first second: pictures uploaded, code compiled
             FrameProfile? profile = where ? new FrameProfile() : null;
             window.Host.Profile = profile;
@@ -39,17 +46,38 @@ internal static class WindowDive
             long windowOwnBytes = 0, windowOwnMax = 0;
             // Five minutes of the clock on the wall: a machine that cannot hold 60 fps shows fewer frames, not a longer run.
             var pace = new List<double>((int)(seconds * 60));
+            var work = new List<double>((int)(seconds * 60));
+            int jitFrames = 0, jitMethods = 0;
+            double jitMs = 0, jitWorst = 0;
+            long deadline = Stopwatch.GetTimestamp();
             int allocating = 0, over = 0, loads = 0;
             long maxBytes = 0;
             int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
-            long last = Stopwatch.GetTimestamp(), began = last;
-            while (Stopwatch.GetElapsedTime(began).TotalSeconds < seconds)
+            long last = Stopwatch.GetTimestamp(), start = last;
+            while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
             {
                 int sceneLoads = window.Host.Scenes.LoadCount;
                 long hostBytes = profile is null ? 0 : HostBytes(profile);
+                long jitBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
+                double jitMsBefore = JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                long began = Stopwatch.GetTimestamp();
                 window.Step();
+                double ownMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                int compiled = (int)(JitInfo.GetCompiledMethodCount(currentThread: true) - jitBefore);
+                double compiledMs = JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds - jitMsBefore;
+                if (compiled > 0)
+                {
+                    jitFrames++;
+                    jitMethods += compiled;
+                    jitMs += compiledMs;
+                    jitWorst = Math.Max(jitWorst, compiledMs);
+                }
+                work.Add(ownMs);
+                trace?.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{work.Count} {ownMs:F2} {window.Renderer.LastSceneMs:F2} {window.Renderer.LastDrawMs:F2} {window.Renderer.LastPresentMs:F2} {compiled} {compiledMs:F1} {bytes} {window.Host.Render.MainCamera?.Transform.Position.Y ?? 0:F0}"));
+                if (ownPace) KeepBeat(ref deadline);
                 if (profile is not null)
                 {
                     long own = bytes - (HostBytes(profile) - hostBytes);
@@ -77,6 +105,13 @@ internal static class WindowDive
                 $"p99 {sorted[(int)(frames * 0.99)]:F2} ms, max {sorted[^1]:F2} ms; {over} of {frames} frames over 16.7 ms (+0.5 ms pacer jitter); " +
                 $"{1000.0 * frames / pace.Sum():F1} fps; GCs gen0 {GC.CollectionCount(0) - gc0}, gen1 {GC.CollectionCount(1) - gc1}, gen2 {GC.CollectionCount(2) - gc2}; " +
                 $"{allocating} frames allocated (max {maxBytes} B), {loads} scene loads apart; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}"));
+            double[] ownSorted = work.ToArray();
+            Array.Sort(ownSorted);
+            int ownOver = ownSorted.Count(x => x > 16.7);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"window dive, each frame's own work{(ownPace ? "" : " (with the window's wait for the next frame)")}: p50 {ownSorted[frames / 2]:F2} ms, p90 {ownSorted[(int)(frames * 0.9)]:F2} ms, " +
+                $"p99 {ownSorted[(int)(frames * 0.99)]:F2} ms, max {ownSorted[^1]:F2} ms; {ownOver} of {frames} over 16.7 ms; " +
+                $"{jitFrames} frames compiled code on the frame thread ({jitMethods} methods, {jitMs:F0} ms, worst frame {jitWorst:F1} ms)"));
             if (profile is not null)
             {
                 window.Host.Profile = null;
@@ -88,6 +123,24 @@ internal static class WindowDive
         {
             try { Directory.Delete(data.Path, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The columns of --trace: the present holds the rasteriser's finishing of the frame under software GL.</summary>
+    public const string TraceHeader = "# frame own_ms scene_ms draw_ms present_ms jit_methods jit_ms bytes camera_y";
+
+    /// <summary>Sleeps to a millisecond before the next 60 Hz deadline, then spins to it; a late frame moves the beat.</summary>
+    private static void KeepBeat(ref long deadline)
+    {
+        deadline += Stopwatch.Frequency / WindowApp.TargetFps;
+        long now = Stopwatch.GetTimestamp();
+        if (now >= deadline)
+        {
+            deadline = now;
+            return;
+        }
+        double left = (deadline - now) * 1000.0 / Stopwatch.Frequency;
+        if (left > 1.5) Thread.Sleep((int)(left - 1.0));
+        while (Stopwatch.GetTimestamp() < deadline) Thread.SpinWait(20);
     }
 
     /// <summary>All the bytes the profile counted in the host's frames so far, whatever their kind.</summary>

@@ -84,8 +84,16 @@ internal sealed class WindowRenderer : IRenderBackend, IDisposable
         LastDrawMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         if (Synchronous) LastDrawAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Overlay?.Invoke();
+        long presenting = Stopwatch.GetTimestamp();
         EndDrawing();
+        LastPresentMs = Stopwatch.GetElapsedTime(presenting).TotalMilliseconds;
     }
+
+    /// <summary>
+    /// Time the last frame's EndDrawing took: under software GL the rasteriser finishing the frame, the copy to the
+    /// screen, the window's events, and (when the window holds a frame rate itself) the wait for the next frame.
+    /// </summary>
+    public double LastPresentMs { get; private set; }
 
     private static Color Water(GameHost host)
     {
