@@ -39,8 +39,9 @@ public sealed class PhysicsWorld
     {
         _host = host;
         Array.Fill(_matrix, true);
-        // Our broad phase: the library's sorts its pairs in a way that allocates in the native build.
-        World = new World(new PairBroadPhase()) { Gravity = AVec.Zero };
+        // Our broad phase: the library's sorts its pairs in a way that allocates in the native build. It is handed
+        // the filter so pairs the filter refuses are dropped as they are found instead of tested by the manager.
+        World = new World(new PairBroadPhase(Filter)) { Gravity = AVec.Zero };
         World.ContactManager.ContactFilter = Filter;
         World.ContactManager.BeginContact = OnBegin;
         World.ContactManager.EndContact = OnEnd;
