@@ -57,6 +57,7 @@ public static class Program
             Window.WindowFill.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 300);
             return 0;
         }
+        if (args is ["screen-fill", ..]) return Window.ScreenFill.Run(args[1..]);
         if (args is ["window-check", ..])
         {
             Window.WindowCheck.Run(full: args.Contains("--full"));

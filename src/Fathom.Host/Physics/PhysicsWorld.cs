@@ -39,8 +39,9 @@ public sealed class PhysicsWorld
     {
         _host = host;
         Array.Fill(_matrix, true);
-        // Our broad phase: the library's sorts its pairs in a way that allocates in the native build.
-        _broadPhase = new PairBroadPhase();
+        // Our broad phase: the library's sorts its pairs in a way that allocates in the native build. It is handed
+        // the filter so pairs the filter refuses are dropped as they are found instead of tested by the manager.
+        _broadPhase = new PairBroadPhase(Filter);
         World = new World(_broadPhase) { Gravity = AVec.Zero };
         World.ContactManager.ContactFilter = Filter;
         World.ContactManager.BeginContact = OnBegin;
@@ -111,9 +112,23 @@ public sealed class PhysicsWorld
 
     internal void RemoveShape(Shape s) => _shapes.Remove(s);
 
-    internal void AddStaticShape(Shape s) => _staticShapes.Add(s);
+    internal void AddStaticShape(Shape s)
+    {
+        _staticShapes.Add(s);
+        s.Transform.OwnBodyShapes++;
+        _staticMoved = true;
+    }
 
-    internal void RemoveStaticShape(Shape s) => _staticShapes.Remove(s);
+    internal void RemoveStaticShape(Shape s)
+    {
+        if (_staticShapes.Remove(s)) s.Transform.OwnBodyShapes--;
+    }
+
+    // Whether a static shape's transform may have moved since the last step (most steps none has, and a deep band
+    // holds a few hundred of them).
+    private bool _staticMoved;
+
+    internal void NoteStaticMoved() => _staticMoved = true;
 
     private bool Filter(Fixture a, Fixture b)
     {
@@ -171,7 +186,11 @@ public sealed class PhysicsWorld
     /// <summary>One world step of <paramref name="dt"/> seconds with the sync around it.</summary>
     internal void Step(float dt)
     {
-        for (int i = 0; i < _staticShapes.Count; i++) _staticShapes[i].SyncOwnBody();
+        if (_staticMoved)
+        {
+            _staticMoved = false;
+            for (int i = 0; i < _staticShapes.Count; i++) _staticShapes[i].SyncOwnBody();
+        }
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PreStep(dt);
         World.Step(dt);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PostStep();
