@@ -63,6 +63,7 @@ public static class Program
                 args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 300);
             return 0;
         }
+        if (args is ["screen-fill", ..]) return Window.ScreenFill.Run(args[1..]);
         if (args is ["window-check", ..])
         {
             Window.WindowCheck.Run(full: args.Contains("--full"));

@@ -134,16 +134,23 @@ public sealed class SceneRenderer : IDisposable
     /// more than <see cref="FarScale"/> of the logical size: they are soft, magnified pictures, and software GL pays
     /// for every pixel each of their layers covers. That texture is then copied once, opaque, under the play, so the
     /// full-resolution target is covered by the background exactly once whatever number of layers it has.
+    /// A screen open over the dive (a full-screen curtain of at least <see cref="HeavyCurtain"/> opacity) dims all
+    /// under it to a shadow: the world and the interface under the curtain, the curtain too, are drawn into a
+    /// texture at <see cref="BackdropScale"/> and copied once, and only what lies over the curtain is drawn at full
+    /// size. Under an opaque curtain the world is not drawn at all.
     /// </summary>
     public void DrawScene(GameHost host, DrawTarget target)
     {
         if (_world is null || _ui is null) Load();
         int w = host.Input.ScreenWidth, h = host.Input.ScreenHeight;
         Camera? cam = host.Render.MainCamera;
+        UiDrawer.Curtain curtain = SkipUi ? new UiDrawer.Curtain(-1, 0f) : _ui!.FindCurtain(host, w, h, HeavyCurtain);
+        bool world = cam is not null && !curtain.Opaque;
+        bool under = world && curtain.Found;
         View view = default;
-        if (cam is not null)
+        if (world)
         {
-            view = WorldDrawer.ViewOf(cam, w, h);
+            view = WorldDrawer.ViewOf(cam!, w, h);
             _world!.Prepare(host, view);
             float farScale = MathF.Min(target.Scale, FarScale);
             EnsureFar(farScale);
@@ -152,35 +159,83 @@ public sealed class SceneRenderer : IDisposable
             _scale.Set(farScale);
             // The sea's gradient goes into the far texture with the rest: a ninth of a screen there, and the copy stays a
             // plain textured quad, which software GL draws for much less a pixel than a shader of our own.
-            ClearBackground(new Color(cam.Background.R, cam.Background.G, cam.Background.B, (byte)255));
+            ClearBackground(new Color(cam!.Background.R, cam.Background.G, cam.Background.B, (byte)255));
             if (_leaveOut != "far pass") _world.DrawFar(view);
             Rlgl.DrawRenderBatchActive();
             EndTextureMode();
         }
+        if (under)
+        {
+            float scale = MathF.Min(target.Scale, BackdropScale);
+            EnsureBackdrop(scale);
+            BeginTextureMode(_backdrop);
+            LogicalProjection();
+            _scale.Set(scale);
+            DrawWorld(view, h);
+            _world!.Mark?.Invoke("ui under a screen");
+            _ui!.Draw(host, w, h, 0, curtain.Order);
+            Rlgl.DrawRenderBatchActive();
+            EndTextureMode();
+        }
         Begin(target);
-        if (cam is null)
+        if (under)
+        {
+            _world!.Mark?.Invoke("screen backdrop, copied");
+            Blending.BeginCopy();
+            DrawTexturePro(_backdrop.Texture, new Rectangle(0, 0, _backWidth, -_backHeight), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
+            Blending.End();
+        }
+        else if (world) DrawWorld(view, h);
+        else if (cam is null && !curtain.Opaque)
         {
             Rgba water = Palette.Water[1];
             Blending.BeginCopy();
             DrawRectangle(0, 0, w, h, new Color(water.R, water.G, water.B, (byte)255));
             Blending.End();
         }
-        else
-        {
-            _world!.Mark?.Invoke("far scenery, copied");
-            // A plain copy, alpha included: the far texture is opaque, and nothing below it needs to show.
-            Blending.BeginCopy();
-            if (_leaveOut != "far copy")
-                DrawTexturePro(_far.Texture, new Rectangle(0, 0, _farWidth, -_farHeight), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
-            Blending.End();
-            _world.DrawNear(view);
-        }
         _world?.Mark?.Invoke("ui");
-        if (!SkipUi && _leaveOut != "ui") _ui!.Draw(host, w, h);
+        // Under a curtain drawn into the backdrop, the interface goes on after it; an opaque one is drawn here.
+        int first = under ? curtain.Order + 1 : curtain.Opaque ? curtain.Order : 0;
+        if (!SkipUi && _leaveOut != "ui") _ui!.Draw(host, w, h, first, int.MaxValue);
         Rlgl.DrawRenderBatchActive();
         End(target);
         // Pictures from the cache that the menu did not need arrive a slice a frame (about 5 ms of software GL).
         if (_atlas!.PendingCount > 0) _atlas.UploadPending(UploadBytesPerFrame);
+    }
+
+    /// <summary>The far texture copied under the play, then the play, into the current target.</summary>
+    private void DrawWorld(View view, int h)
+    {
+        _world!.Mark?.Invoke("far scenery, copied");
+        // A plain copy, alpha included: the far texture is opaque, and nothing below it needs to show.
+        Blending.BeginCopy();
+        if (_leaveOut != "far copy")
+            DrawTexturePro(_far.Texture, new Rectangle(0, 0, _farWidth, -_farHeight), new Rectangle(0, 0, view.Width, h), Vector2.Zero, 0f, Color.White);
+        Blending.End();
+        _world.DrawNear(view);
+    }
+
+    /// <summary>
+    /// A full-screen curtain this opaque or more (the lightest over the dive, the tutorial's, is 0.75) shows the
+    /// world through it at a quarter of its light or less, where a softer picture of it reads as well.
+    /// </summary>
+    public const float HeavyCurtain = 0.7f;
+
+    /// <summary>The most target pixels per logical pixel the world under a screen's curtain is drawn at.</summary>
+    public const float BackdropScale = 0.5f;
+
+    private RenderTexture2D _backdrop;
+    private int _backWidth, _backHeight;
+
+    private void EnsureBackdrop(float scale)
+    {
+        int w = (int)MathF.Ceiling(Window.Letterbox.LogicalWidth * scale), h = (int)MathF.Ceiling(Window.Letterbox.LogicalHeight * scale);
+        if (w == _backWidth && h == _backHeight) return;
+        if (_backWidth > 0) UnloadRenderTexture(_backdrop);
+        _backdrop = LoadRenderTexture(w, h);
+        SetTextureFilter(_backdrop.Texture, TextureFilter.Bilinear);
+        _backWidth = w;
+        _backHeight = h;
     }
 
     /// <summary>The most target pixels per logical pixel the far scenery is drawn at (about the resolution its pictures are painted at).</summary>
@@ -253,6 +308,8 @@ public sealed class SceneRenderer : IDisposable
     {
         if (_farWidth > 0) UnloadRenderTexture(_far);
         _farWidth = _farHeight = 0;
+        if (_backWidth > 0) UnloadRenderTexture(_backdrop);
+        _backWidth = _backHeight = 0;
         _atlas?.Dispose();
         _fonts?.Dispose();
         _atlas = null;

@@ -35,21 +35,74 @@ internal sealed class UiDrawer
         _text = new TextCache(fonts);
     }
 
-    public void Draw(GameHost host, float targetW, float targetH)
+    public void Draw(GameHost host, float targetW, float targetH) => Draw(host, targetW, targetH, 0, int.MaxValue);
+
+    /// <summary>
+    /// Draws the elements whose place in the drawing order (0 the first drawn) lies in [<paramref name="first"/>,
+    /// <paramref name="last"/>]: a frame with a screen open draws what lies under the screen's curtain in one pass
+    /// and the rest in another.
+    /// </summary>
+    public void Draw(GameHost host, float targetW, float targetH, int first, int last)
+    {
+        Begin(host, targetW, targetH);
+        _first = first;
+        _last = last;
+        _finding = false;
+        Walk(host);
+        if (last == int.MaxValue && ++_frames % 600 == 0) _text.Prune();
+    }
+
+    /// <summary>A full-screen curtain of a screen: the elements drawn before it, and the world, show only through it.</summary>
+    public readonly record struct Curtain(int Order, float Alpha)
+    {
+        public bool Found => Order >= 0;
+
+        /// <summary>Nothing drawn before it shows.</summary>
+        public bool Opaque => Alpha >= 254.5f / 255f;
+    }
+
+    /// <summary>
+    /// The topmost square full-screen panel of at least <paramref name="least"/> opacity (its fade included), or none
+    /// (<see cref="Curtain.Order"/> -1): what lies under it is dimmed to at most 1 - opacity, so it may be drawn
+    /// coarser, or not at all under an opaque one.
+    /// </summary>
+    public Curtain FindCurtain(GameHost host, float targetW, float targetH, float least)
+    {
+        Begin(host, targetW, targetH);
+        _finding = true;
+        _least = least;
+        _curtain = -1;
+        _curtainAlpha = 0f;
+        Walk(host);
+        _finding = false;
+        return new Curtain(_curtain, _curtainAlpha);
+    }
+
+    private void Begin(GameHost host, float targetW, float targetH)
     {
         _host = host;
         _sx = targetW / Math.Max(1, host.Input.ScreenWidth);
         _sy = targetH / Math.Max(1, host.Input.ScreenHeight);
         _targetH = targetH;
+        _targetW = targetW;
         _now = host.Time.UnscaledTime;
+    }
+
+    private void Walk(GameHost host)
+    {
+        _order = 0;
         IReadOnlyList<Canvas> canvases = host.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
             Canvas c = canvases[i];
             if (c.IsLive && c.Enabled && c.Object.ActiveInHierarchy) DrawTree(c.Object);
         }
-        if (++_frames % 600 == 0) _text.Prune();
     }
+
+    // The walk's state: the order of the next element, the range drawn, and (when finding) the curtain so far.
+    private int _order, _first, _last = int.MaxValue, _curtain = -1;
+    private bool _finding;
+    private float _least, _curtainAlpha, _targetW;
 
     private void DrawTree(SceneObject o)
     {
@@ -61,7 +114,14 @@ internal sealed class UiDrawer
             for (int i = 0; i < comps.Count; i++)
             {
                 Component c = comps[i];
-                if (!c.Enabled) continue;
+                if (!c.Enabled || c is not (Panel or Image or Button or TextLabel)) continue;
+                int order = _order++;
+                if (_finding)
+                {
+                    if (c is Panel cp) Consider(cp, alpha, order);
+                    continue;
+                }
+                if (order < _first || order > _last) continue;
                 switch (c)
                 {
                     case Panel p: DrawPanel(p, alpha); break;
@@ -72,6 +132,19 @@ internal sealed class UiDrawer
             }
         }
         for (int i = 0; i < o.ChildCount; i++) DrawTree(o.GetChild(i));
+    }
+
+    private void Consider(Panel p, float alpha, int order)
+    {
+        if (p.Sprite.Length > 0) return;
+        float a = p.Color.A / 255f * Math.Clamp(alpha, 0f, 1f);
+        if (a < _least) return;
+        Rectangle r = RectOf(p);
+        // Square, and over every pixel of the target (half a pixel of slack for rounding).
+        if (Roundness(r, p.CornerRadius * _sx) > 0f) return;
+        if (r.X > 0.5f || r.Y > 0.5f || r.X + r.Width < _targetW - 0.5f || r.Y + r.Height < _targetH - 0.5f) return;
+        _curtain = order;
+        _curtainAlpha = a;
     }
 
     /// <summary>The element's rectangle in target pixels (top-left origin), with its animator slide.</summary>

@@ -220,6 +220,49 @@ public class ContactTests
         Assert.Equal(-0.25f, body.Position.Y, 3);
         Assert.Equal(Vector2.Zero, body.Velocity);
     }
+
+    // A shape without a body has a static one of its own that follows its object; the world resyncs it only when
+    // a static shape may have moved, so every way of moving one must reach the world.
+    [Theory]
+    [InlineData("itself")]
+    [InlineData("its parent")]
+    [InlineData("while switched off")]
+    public void A_shape_without_a_body_follows_its_object_into_and_out_of_contact(string moved)
+    {
+        Mover(0f, Vector2.Zero);
+        SceneObject holder = _h.Host.CreateObject("Holder");
+        holder.Transform.Position = new Vector3(5f, 0f, 0f);
+        SceneObject zone = Zone("Zone", 0f, trigger: true);
+        zone.SetParent(holder);
+        zone.Transform.LocalPosition = Vector3.Zero;
+        _h.RunFrames(5);
+        Assert.Empty(Contacts());
+
+        void Place(float x)
+        {
+            switch (moved)
+            {
+                case "its parent": holder.Transform.Position = new Vector3(x, 0f, 0f); break;
+                case "while switched off":
+                    zone.SetActive(false);
+                    zone.Transform.Position = new Vector3(x, 0f, 0f);
+                    _h.RunFrames(2);
+                    zone.SetActive(true);
+                    break;
+                default: zone.Transform.Position = new Vector3(x, 0f, 0f); break;
+            }
+        }
+        Place(0f);
+        _h.RunFrames(3);
+        Assert.Contains("Zone:trigger+ Mover", Contacts());
+        _log.Clear();
+        _h.RunFrames(5);
+        Assert.Empty(Contacts());
+        Place(-5f);
+        _h.RunFrames(3);
+        Assert.Equal(0, _h.Host.Physics.ContactPairCount);
+        if (moved != "while switched off") Assert.Contains("mover:trigger- Zone", Contacts());
+    }
 }
 
 public class QueryTests
