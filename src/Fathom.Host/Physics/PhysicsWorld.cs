@@ -41,7 +41,8 @@ public sealed class PhysicsWorld
         Array.Fill(_matrix, true);
         // Our broad phase: the library's sorts its pairs in a way that allocates in the native build. It is handed
         // the filter so pairs the filter refuses are dropped as they are found instead of tested by the manager.
-        World = new World(new PairBroadPhase(Filter)) { Gravity = AVec.Zero };
+        _broadPhase = new PairBroadPhase(Filter);
+        World = new World(_broadPhase) { Gravity = AVec.Zero };
         World.ContactManager.ContactFilter = Filter;
         World.ContactManager.BeginContact = OnBegin;
         World.ContactManager.EndContact = OnEnd;
@@ -49,6 +50,30 @@ public sealed class PhysicsWorld
     }
 
     internal World World { get; }
+
+    private readonly PairBroadPhase _broadPhase;
+
+    // Twice and more what 40-minute bot dives reached (tree 2048 nodes, 576 bodies, 40 contacts, 512 moves and pairs
+    // in one search); the tree costs about 0.3 MB.
+    internal const int ReservedTreeNodes = 4096, ReservedContacts = 256, ReservedBodies = 2048, ReservedMoves = 2048, ReservedPairs = 2048;
+
+    /// <summary>
+    /// Gives the library's pools and our broad phase's buffers room for the busiest stretch of a long dive, so
+    /// that no step grows them. Done at a load for play; returns why not, if the library's fields are not there.
+    /// </summary>
+    internal string? ReservePools()
+    {
+        if (_poolsReserved) return null;
+        _poolsReserved = true;
+        _broadPhase.Reserve(ReservedMoves, ReservedPairs);
+        return PhysicsPools.Reserve(World, _broadPhase.Tree, ReservedTreeNodes, ReservedContacts, ReservedBodies);
+    }
+
+    private bool _poolsReserved;
+
+    /// <summary>The room in the physics pools and the broad phase's buffers, for the bench and tests.</summary>
+    public string PoolRoom() =>
+        $"{PhysicsPools.Measure(World, _broadPhase.Tree)} moves {_broadPhase.MoveRoom} pairs {_broadPhase.PairRoom} contacts {World.ContactManager.ContactCount} bodies {World.BodyList.Count} proxies {_broadPhase.ProxyCount}";
 
     public int BodyCount => _bodies.Count;
 
