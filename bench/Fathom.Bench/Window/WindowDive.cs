@@ -129,7 +129,7 @@ internal static class WindowDive
     public const string TraceHeader = "# frame own_ms scene_ms draw_ms present_ms jit_methods jit_ms bytes camera_y";
 
     /// <summary>Sleeps to a millisecond before the next 60 Hz deadline, then spins to it; a late frame moves the beat.</summary>
-    private static void KeepBeat(ref long deadline)
+    internal static void KeepBeat(ref long deadline)
     {
         deadline += Stopwatch.Frequency / WindowApp.TargetFps;
         long now = Stopwatch.GetTimestamp();
