@@ -49,6 +49,7 @@ public sealed class SceneRenderer : IDisposable
         _fonts.Load();
         _world = new WorldDrawer(_atlas, _fonts, _scale);
         _ui = new UiDrawer(_atlas, _fonts, _scale);
+        LabelPictures.Warm();
         return source;
     }
 
@@ -129,6 +130,10 @@ public sealed class SceneRenderer : IDisposable
         UiDrawer.Curtain curtain = SkipUi ? new UiDrawer.Curtain(-1, 0f) : _ui!.FindCurtain(host, w, h, HeavyCurtain);
         bool world = cam is not null && !curtain.Opaque;
         bool under = world && curtain.Found;
+        // Under a curtain drawn into the backdrop, the interface goes on after it; an opaque one is drawn at full size.
+        int first = under ? curtain.Order + 1 : curtain.Opaque ? curtain.Order : 0;
+        // The outlined labels of the last pass that have held still are drawn into their pictures first, outside any target.
+        if (!SkipUi) _ui!.PrepareLabels(host, w, h, first, target.Scale);
         View view = default;
         if (world)
         {
@@ -158,7 +163,8 @@ public sealed class SceneRenderer : IDisposable
             _scale.Set(scale);
             DrawWorld(view, h);
             _world!.Mark?.Invoke("ui under a screen");
-            _ui!.Draw(host, w, h, 0, curtain.Order);
+            _ui!.PictureScale = 0f;
+            _ui.Draw(host, w, h, 0, curtain.Order);
             Rlgl.DrawRenderBatchActive();
             EndTextureMode();
         }
@@ -179,9 +185,11 @@ public sealed class SceneRenderer : IDisposable
             Blending.End();
         }
         _world?.Mark?.Invoke("ui");
-        // Under a curtain drawn into the backdrop, the interface goes on after it; an opaque one is drawn here.
-        int first = under ? curtain.Order + 1 : curtain.Opaque ? curtain.Order : 0;
-        if (!SkipUi) _ui!.Draw(host, w, h, first, int.MaxValue);
+        if (!SkipUi)
+        {
+            _ui!.PictureScale = target.Scale;
+            _ui.Draw(host, w, h, first, int.MaxValue);
+        }
         Rlgl.DrawRenderBatchActive();
         End(target);
         // Pictures from the cache that the menu did not need arrive a slice a frame (about 5 ms of software GL).
@@ -357,6 +365,7 @@ public sealed class SceneRenderer : IDisposable
         _backWidth = _backHeight = 0;
         if (_copyOk) UnloadShader(_copy);
         _copyOk = false;
+        _ui?.Dispose();
         _atlas?.Dispose();
         _fonts?.Dispose();
         _atlas = null;
