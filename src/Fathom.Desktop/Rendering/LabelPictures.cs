@@ -15,7 +15,7 @@ namespace Fathom.Desktop.Rendering;
 internal sealed class LabelPictures : IDisposable
 {
     /// <summary>Frames a label's text, size, colour and place hold before it is kept (a running counter is drawn as it is).</summary>
-    public const int HoldFrames = 3;
+    public const int HoldFrames = 1;
 
     /// <summary>Frames a picture not drawn is kept before its texture is freed.</summary>
     public const int KeepFrames = 600;
