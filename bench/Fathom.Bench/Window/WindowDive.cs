@@ -92,7 +92,7 @@ internal static class WindowDive
                 double ms = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
                 pace.Add(ms);
                 last = now;
-                if (window.Host.Scenes.LoadCount != sceneLoads) { loads++; continue; }
+                if (window.Host.Scenes.LoadCount != sceneLoads || window.Host.LoadedScene) { loads++; continue; }
                 if (bytes > 0) allocating++;
                 if (bytes > maxBytes) maxBytes = bytes;
                 if (ms > 16.7 + 0.5) over++; // half a millisecond of the pacer's own jitter allowed
