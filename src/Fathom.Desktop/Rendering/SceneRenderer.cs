@@ -119,6 +119,24 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
+    /// Benchmarks only: a group of the drawing left out, to time it by its absence: the world's groups (see
+    /// <see cref="WorldDrawer.LeaveOut"/>), "far pass" (everything drawn into the far texture), "far copy", "ui",
+    /// and the window's "clear".
+    /// </summary>
+    internal string? LeaveOut
+    {
+        get => _leaveOut;
+        set
+        {
+            if (_world is null) Load();
+            _leaveOut = value;
+            _world!.LeaveOut = value;
+        }
+    }
+
+    private string? _leaveOut;
+
+    /// <summary>
     /// Draws the host's scene into a target. The sea and the far scenery go first into a texture of their own at no
     /// more than <see cref="FarScale"/> of the logical size: they are soft, magnified pictures, and software GL pays
     /// for every pixel each of their layers covers. That texture is then copied once, opaque, under the play, so the
@@ -156,13 +174,10 @@ public sealed class SceneRenderer : IDisposable
             BeginTextureMode(_far);
             LogicalProjection();
             _scale.Set(farScale);
-            // With the copy's shader the gradient goes in under the far layers as they are copied (a clear texture
-            // of premultiplied layers over it composes as they would have over it), which saves a pass of its own.
-            bool later = CopyShaderReady();
-            _world.GradientLater = later;
-            if (later) ClearBackground(new Color(0, 0, 0, 0));
-            else ClearBackground(new Color(cam!.Background.R, cam.Background.G, cam.Background.B, (byte)255));
-            _world.DrawFar(view);
+            // The sea's gradient goes into the far texture with the rest: a ninth of a screen there, and the copy stays a
+            // plain textured quad, which software GL draws for much less a pixel than a shader of our own.
+            ClearBackground(new Color(cam!.Background.R, cam.Background.G, cam.Background.B, (byte)255));
+            if (_leaveOut != "far pass") _world.DrawFar(view);
             Rlgl.DrawRenderBatchActive();
             EndTextureMode();
         }
@@ -221,7 +236,7 @@ public sealed class SceneRenderer : IDisposable
             Blending.End();
         }
         _world?.Mark?.Invoke("ui");
-        if (!SkipUi)
+        if (!SkipUi && _leaveOut != "ui")
         {
             _ui!.PictureScale = Plain ? 0f : target.Scale;
             _ui.Draw(host, w, h, first, int.MaxValue);
@@ -238,13 +253,8 @@ public sealed class SceneRenderer : IDisposable
         _world!.Mark?.Invoke("far scenery, copied");
         // A plain copy, alpha included: the far texture is opaque, and nothing below it needs to show.
         Blending.BeginCopy();
-        if (_world.GradientLater) BeginCopyShader(_world.Gradient, h);
-        DrawTexturePro(_far.Texture, new Rectangle(0, 0, _farWidth, -_farHeight), new Rectangle(0, 0, view.Width, h), Vector2.Zero, 0f, Color.White);
-        if (_world.GradientLater)
-        {
-            Rlgl.DrawRenderBatchActive();
-            EndShaderMode();
-        }
+        if (_leaveOut != "far copy")
+            DrawTexturePro(_far.Texture, new Rectangle(0, 0, _farWidth, -_farHeight), new Rectangle(0, 0, view.Width, h), Vector2.Zero, 0f, Color.White);
         Blending.End();
         _world.DrawNear(view);
     }
@@ -307,61 +317,6 @@ public sealed class SceneRenderer : IDisposable
         _farHeight = h;
     }
 
-    // The far texture over the sea's gradient: sky down to the water line, then the water, in logical pixels from
-    // the top (the texture's rows run upwards, so the top of the picture is at v = 1).
-    private const string CopyFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform vec4 skyTop;
-        uniform vec4 skyLow;
-        uniform vec4 waterTop;
-        uniform vec4 waterLow;
-        uniform vec4 rows;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 far = texture(texture0, fragTexCoord);
-            float y = (1.0 - fragTexCoord.y) * rows.w;
-            vec4 sea = y >= rows.y
-                ? mix(waterTop, waterLow, clamp((y - rows.y) / max(rows.z, 1.0), 0.0, 1.0))
-                : mix(skyTop, skyLow, clamp(y / max(rows.x, 1.0), 0.0, 1.0));
-            finalColor = vec4(far.rgb + sea.rgb * (1.0 - far.a), 1.0);
-        }
-        """;
-
-    private Shader _copy;
-    private bool _copyTried, _copyOk;
-    private int _skyTopAt, _skyLowAt, _waterTopAt, _waterLowAt, _rowsAt;
-
-    private bool CopyShaderReady()
-    {
-        if (_copyTried) return _copyOk;
-        _copyTried = true;
-        _copy = LoadShaderFromMemory(null, CopyFragment);
-        _copyOk = IsShaderValid(_copy) && _copy.Id != Rlgl.GetShaderIdDefault();
-        if (!_copyOk) return false;
-        _skyTopAt = GetShaderLocation(_copy, "skyTop");
-        _skyLowAt = GetShaderLocation(_copy, "skyLow");
-        _waterTopAt = GetShaderLocation(_copy, "waterTop");
-        _waterLowAt = GetShaderLocation(_copy, "waterLow");
-        _rowsAt = GetShaderLocation(_copy, "rows");
-        return true;
-    }
-
-    private void BeginCopyShader(SeaGradient g, float height)
-    {
-        Rlgl.DrawRenderBatchActive();
-        BeginShaderMode(_copy);
-        SetShaderValue(_copy, _skyTopAt, Vec(g.SkyTop), ShaderUniformDataType.Vec4);
-        SetShaderValue(_copy, _skyLowAt, Vec(g.SkyLow), ShaderUniformDataType.Vec4);
-        SetShaderValue(_copy, _waterTopAt, Vec(g.WaterTop), ShaderUniformDataType.Vec4);
-        SetShaderValue(_copy, _waterLowAt, Vec(g.WaterLow), ShaderUniformDataType.Vec4);
-        SetShaderValue(_copy, _rowsAt, new Vector4(g.SkyEnd, g.WaterTopPx, g.WaterHeight, height), ShaderUniformDataType.Vec4);
-    }
-
-    private static Vector4 Vec(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f, 1f);
-
     /// <summary>Logical coordinates (1080 x 1920, origin top-left) over whatever the viewport is: the projection does the scaling.</summary>
     private static void LogicalProjection()
     {
@@ -419,8 +374,6 @@ public sealed class SceneRenderer : IDisposable
         if (_stillWidth > 0) UnloadRenderTexture(_still);
         _stillWidth = _stillHeight = 0;
         _stillKept = false;
-        if (_copyOk) UnloadShader(_copy);
-        _copyOk = false;
         _ui?.Dispose();
         _atlas?.Dispose();
         _fonts?.Dispose();

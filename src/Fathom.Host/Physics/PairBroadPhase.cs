@@ -39,6 +39,19 @@ internal sealed class PairBroadPhase : IBroadPhase
 
     public int ProxyCount { get; private set; }
 
+    internal DynamicTree<FixtureProxy> Tree => _tree;
+
+    internal int MoveRoom => _moveBuffer.Length;
+
+    internal int PairRoom => _pairs.Length;
+
+    /// <summary>Room for this many moved proxies and found pairs in one search, so play never grows the buffers.</summary>
+    internal void Reserve(int moves, int pairs)
+    {
+        if (_moveBuffer.Length < moves) Array.Resize(ref _moveBuffer, moves);
+        if (_pairs.Length < pairs) Array.Resize(ref _pairs, pairs);
+    }
+
     public int AddProxy(ref AABB aabb)
     {
         int id = _tree.AddProxy(ref aabb);
