@@ -62,6 +62,17 @@ internal sealed partial class CodeWarmer : IDisposable
 
     private void Work()
     {
+        try { Warm(); }
+        catch (Exception e)
+        {
+            // Warming is only ahead of time: whatever stops it, the code still compiles at its first call, and the
+            // game must not fall with it (an exception left on this thread would end the process).
+            Summary = $"stopped after {Prepared} methods: {e.GetType().Name}: {e.Message}";
+        }
+    }
+
+    private void Warm()
+    {
         LowerPriority();
         long started = Stopwatch.GetTimestamp();
         long compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
@@ -182,6 +193,9 @@ internal sealed partial class CodeWarmer : IDisposable
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2055", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Runs only where code is compiled at run time.")]
     private static unsafe void FieldTypes(Assembly assembly, List<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods, ref int skipped)
     {
         if (!assembly.TryGetRawMetadata(out byte* blob, out int length)) return;
@@ -200,14 +214,34 @@ internal sealed partial class CodeWarmer : IDisposable
                 try { t = FieldInfo.GetFieldFromHandle(module.ResolveFieldHandle(MetadataTokens.GetToken(fh))).FieldType; }
                 catch (Exception e) when (IsUnresolvable(e)) { skipped++; continue; }
                 if (t.IsInterface || t.ContainsGenericParameters || !Array.Exists(t.GenericTypeArguments, static a => a.IsValueType) || !seen.Add(t)) continue;
-                RuntimeTypeHandle[] instantiation = Array.ConvertAll(t.GenericTypeArguments, static a => a.TypeHandle);
-                const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
-                foreach (MethodInfo m in t.GetMethods(all))
-                    if (!m.IsAbstract && !m.ContainsGenericParameters && (m.MethodImplementationFlags & (MethodImplAttributes.Runtime | MethodImplAttributes.InternalCall)) == 0)
-                        methods.Add((m.MethodHandle, instantiation));
-                foreach (ConstructorInfo c in t.GetConstructors(all)) methods.Add((c.MethodHandle, instantiation));
+                AddMethods(t, methods);
+                // The default comparer of a value type, which a dictionary, a set or a search over it calls.
+                foreach (Type a in t.GenericTypeArguments)
+                {
+                    if (!a.IsValueType || a.IsByRefLike) continue;
+                    try
+                    {
+                        Type comparer = typeof(EqualityComparer<>).MakeGenericType(a);
+                        if (!seen.Add(comparer)) continue;
+                        AddMethods(comparer, methods);
+                        if (comparer.GetProperty(nameof(EqualityComparer<int>.Default))?.GetValue(null)?.GetType() is { IsGenericType: true } chosen) AddMethods(chosen, methods);
+                    }
+                    catch (Exception e) when (IsUnresolvable(e) || e is TargetInvocationException) { skipped++; }
+                }
             }
         }
+    }
+
+    /// <summary>Every method of a closed generic type that has code of its own.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
+    private static void AddMethods(Type t, List<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods)
+    {
+        RuntimeTypeHandle[] instantiation = Array.ConvertAll(t.GenericTypeArguments, static a => a.TypeHandle);
+        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+        foreach (MethodInfo m in t.GetMethods(all))
+            if (!m.IsAbstract && !m.ContainsGenericParameters && (m.MethodImplementationFlags & (MethodImplAttributes.Runtime | MethodImplAttributes.InternalCall)) == 0)
+                methods.Add((m.MethodHandle, instantiation));
+        foreach (ConstructorInfo c in t.GetConstructors(all)) methods.Add((c.MethodHandle, instantiation));
     }
 
     private static bool IsUnresolvable(Exception e) =>
