@@ -58,6 +58,13 @@ public static class Program
             Window.WindowFill.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 300);
             return 0;
         }
+        if (args is ["window-layers", ..])
+        {
+            Window.WindowLayers.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0,
+                args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 300);
+            return 0;
+        }
+        if (args is ["screen-fill", ..]) return Window.ScreenFill.Run(args[1..]);
         if (args is ["window-check", ..])
         {
             Window.WindowCheck.Run(full: args.Contains("--full"));

@@ -96,7 +96,7 @@ internal static class WindowDive
                 double ms = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
                 pace.Add(ms);
                 last = now;
-                if (window.Host.Scenes.LoadCount != sceneLoads) { loads++; continue; }
+                if (window.Host.Scenes.LoadCount != sceneLoads || window.Host.LoadedScene) { loads++; continue; }
                 if (bytes > 0) allocating++;
                 if (bytes > maxBytes) maxBytes = bytes;
                 if (ms > 16.7 + 0.5) over++; // half a millisecond of the pacer's own jitter allowed
@@ -140,7 +140,7 @@ internal static class WindowDive
     public const string TraceHeader = "# frame own_ms scene_ms draw_ms present_ms jit_methods jit_ms bytes camera_y";
 
     /// <summary>Sleeps to a millisecond before the next 60 Hz deadline, then spins to it; a late frame moves the beat.</summary>
-    private static void KeepBeat(ref long deadline)
+    internal static void KeepBeat(ref long deadline)
     {
         deadline += Stopwatch.Frequency / WindowApp.TargetFps;
         long now = Stopwatch.GetTimestamp();

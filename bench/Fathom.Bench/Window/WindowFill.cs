@@ -19,6 +19,9 @@ internal static class WindowFill
 {
     private const uint SamplesPassed = 0x8914, QueryResult = 0x8866;
 
+    /// <summary>The renderer's mark for the copy of the world drawn under a screen's curtain.</summary>
+    private const string BackdropMark = "screen backdrop, copied";
+
     [DllImport("libGL.so.1")] private static extern void glGenQueries(int n, out uint ids);
     [DllImport("libGL.so.1")] private static extern void glBeginQuery(uint target, uint id);
     [DllImport("libGL.so.1")] private static extern void glEndQuery(uint target);
@@ -71,7 +74,7 @@ internal static class WindowFill
             float minY = float.MaxValue, maxY = float.MinValue;
             // FATHOM_BENCH_WORST=path.png keeps the frame with the most fill instead.
             string? worstShot = Environment.GetEnvironmentVariable("FATHOM_BENCH_WORST");
-            long worst = 0, sofar = 0, uiSofar = 0, screenFill = 0;
+            long worst = 0, sofar = 0, uiSofar = 0, screenFill = 0, backdropSofar = 0;
             int screenFrames = 0;
             int skip = Environment.GetEnvironmentVariable("FATHOM_BENCH_SKIP_FRAMES") is { } sk ? int.Parse(sk, CultureInfo.InvariantCulture) : 0;
             for (int i = 0; i < skip; i++)
@@ -93,8 +96,11 @@ internal static class WindowFill
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {i}: {worst / (double)(Letterbox.LogicalWidth * Letterbox.LogicalHeight):F2} screens"));
                 }
                 long ui = totals.GetValueOrDefault("ui");
-                // A frame whose interface covers half the screen or more shows a screen (the continue offer, the result).
-                if (ui - uiSofar >= Letterbox.LogicalWidth * Letterbox.LogicalHeight / 2) { screenFrames++; screenFill += now - sofar; }
+                // A frame whose interface covers half the screen or more shows a screen (the continue offer, the result);
+                // so does one that drew the world under a screen's curtain.
+                bool backdrop = totals.GetValueOrDefault(BackdropMark) != backdropSofar;
+                backdropSofar = totals.GetValueOrDefault(BackdropMark);
+                if (backdrop || ui - uiSofar >= Letterbox.LogicalWidth * Letterbox.LogicalHeight / 2) { screenFrames++; screenFill += now - sofar; }
                 uiSofar = ui;
                 sofar = now;
                 if (Player.instance is { } p)

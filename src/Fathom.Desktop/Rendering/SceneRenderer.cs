@@ -49,6 +49,7 @@ public sealed class SceneRenderer : IDisposable
         _fonts.Load();
         _world = new WorldDrawer(_atlas, _fonts, _scale);
         _ui = new UiDrawer(_atlas, _fonts, _scale);
+        LabelPictures.Warm();
         return source;
     }
 
@@ -76,6 +77,12 @@ public sealed class SceneRenderer : IDisposable
             _ui!.SkipLabels = value;
         }
     }
+
+    /// <summary>
+    /// Every layer drawn at full size, each time (no coarse world under a screen, no kept label pictures): the
+    /// picture the faster frame must look like.
+    /// </summary>
+    internal bool Plain { get; set; }
 
     /// <summary>Draws the world only (the hazard check: no panel of the display may cut into a hazard's edge).</summary>
     internal bool SkipUi { get; set; }
@@ -112,65 +119,184 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
+    /// Benchmarks only: a group of the drawing left out, to time it by its absence: the world's groups (see
+    /// <see cref="WorldDrawer.LeaveOut"/>), "far pass" (everything drawn into the far texture), "far copy", "ui",
+    /// and the window's "clear".
+    /// </summary>
+    internal string? LeaveOut
+    {
+        get => _leaveOut;
+        set
+        {
+            if (_world is null) Load();
+            _leaveOut = value;
+            _world!.LeaveOut = value;
+        }
+    }
+
+    private string? _leaveOut;
+
+    /// <summary>
     /// Draws the host's scene into a target. The sea and the far scenery go first into a texture of their own at no
     /// more than <see cref="FarScale"/> of the logical size: they are soft, magnified pictures, and software GL pays
     /// for every pixel each of their layers covers. That texture is then copied once, opaque, under the play, so the
     /// full-resolution target is covered by the background exactly once whatever number of layers it has.
+    /// A screen open over the dive (a full-screen curtain of at least <see cref="HeavyCurtain"/> opacity) dims all
+    /// under it to a shadow: the world and the interface under the curtain, the curtain too, are drawn into a
+    /// texture at <see cref="BackdropScale"/> and copied once, and only what lies over the curtain is drawn at full
+    /// size. Under an opaque curtain the world is not drawn at all.
     /// </summary>
     public void DrawScene(GameHost host, DrawTarget target)
     {
         if (_world is null || _ui is null) Load();
         int w = host.Input.ScreenWidth, h = host.Input.ScreenHeight;
         Camera? cam = host.Render.MainCamera;
+        UiDrawer.Curtain curtain = SkipUi || Plain ? new UiDrawer.Curtain(-1, 0f) : _ui!.FindCurtain(host, w, h, HeavyCurtain);
+        bool world = cam is not null && !curtain.Opaque;
+        bool under = world && curtain.Found;
+        // While the game stands still behind a screen (the tutorial, the continue offer, the ad, pause), the world
+        // under it is drawn once and kept: only the interface under the curtain is drawn again each frame.
+        float backScale = MathF.Min(target.Scale, BackdropScale);
+        bool still = under && host.Time.TimeScale == 0f;
+        bool kept = still && _stillKept && StillKey(host, cam!, backScale);
+        if (kept) world = false;
+        // Under a curtain drawn into the backdrop, the interface goes on after it; an opaque one is drawn at full size.
+        int first = under ? curtain.Order + 1 : curtain.Opaque ? curtain.Order : 0;
+        // The outlined labels of the last pass that have held still are drawn into their pictures first, outside any target.
+        if (!SkipUi && !Plain) _ui!.PrepareLabels(host, w, h, first, target.Scale);
         View view = default;
-        if (cam is not null)
+        if (world)
         {
-            view = WorldDrawer.ViewOf(cam, w, h);
+            view = WorldDrawer.ViewOf(cam!, w, h);
             _world!.Prepare(host, view);
             float farScale = MathF.Min(target.Scale, FarScale);
             EnsureFar(farScale);
             BeginTextureMode(_far);
             LogicalProjection();
             _scale.Set(farScale);
-            // With the copy's shader the gradient goes in under the far layers as they are copied (a clear texture
-            // of premultiplied layers over it composes as they would have over it), which saves a pass of its own.
-            bool later = CopyShaderReady();
-            _world.GradientLater = later;
-            if (later) ClearBackground(new Color(0, 0, 0, 0));
-            else ClearBackground(new Color(cam.Background.R, cam.Background.G, cam.Background.B, (byte)255));
-            _world.DrawFar(view);
+            // The sea's gradient goes into the far texture with the rest: a ninth of a screen there, and the copy stays a
+            // plain textured quad, which software GL draws for much less a pixel than a shader of our own.
+            ClearBackground(new Color(cam!.Background.R, cam.Background.G, cam.Background.B, (byte)255));
+            if (_leaveOut != "far pass") _world.DrawFar(view);
+            Rlgl.DrawRenderBatchActive();
+            EndTextureMode();
+        }
+        if (still && !kept)
+        {
+            EnsureBackdrop(ref _still, ref _stillWidth, ref _stillHeight, backScale);
+            BeginTextureMode(_still);
+            LogicalProjection();
+            _scale.Set(backScale);
+            DrawWorld(view, h);
+            Rlgl.DrawRenderBatchActive();
+            EndTextureMode();
+            _stillKept = true;
+            _stillTime = host.Time.Time;
+            _stillCamera = cam!.Transform.Position;
+            _stillSize = cam.OrthographicSize;
+            _stillScale = backScale;
+            _stillItems = host.Render.Items.Count;
+            _stillFlags = WorldFlags;
+        }
+        if (!still) _stillKept = false;
+        if (under)
+        {
+            EnsureBackdrop(ref _backdrop, ref _backWidth, ref _backHeight, backScale);
+            BeginTextureMode(_backdrop);
+            LogicalProjection();
+            _scale.Set(backScale);
+            if (still)
+            {
+                _world!.Mark?.Invoke("world kept under a screen, copied");
+                Blending.BeginCopy();
+                DrawTexturePro(_still.Texture, new Rectangle(0, 0, _stillWidth, -_stillHeight), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
+                Blending.End();
+            }
+            else DrawWorld(view, h);
+            _world!.Mark?.Invoke("ui under a screen");
+            _ui!.PictureScale = 0f;
+            _ui.Draw(host, w, h, 0, curtain.Order);
             Rlgl.DrawRenderBatchActive();
             EndTextureMode();
         }
         Begin(target);
-        if (cam is null)
+        if (under)
+        {
+            _world!.Mark?.Invoke("screen backdrop, copied");
+            Blending.BeginCopy();
+            DrawTexturePro(_backdrop.Texture, new Rectangle(0, 0, _backWidth, -_backHeight), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
+            Blending.End();
+        }
+        else if (world) DrawWorld(view, h);
+        else if (cam is null && !curtain.Opaque)
         {
             Rgba water = Palette.Water[1];
             Blending.BeginCopy();
             DrawRectangle(0, 0, w, h, new Color(water.R, water.G, water.B, (byte)255));
             Blending.End();
         }
-        else
-        {
-            _world!.Mark?.Invoke("far scenery, copied");
-            // A plain copy, alpha included: the far texture is opaque, and nothing below it needs to show.
-            Blending.BeginCopy();
-            if (_world.GradientLater) BeginCopyShader(_world.Gradient, h);
-            DrawTexturePro(_far.Texture, new Rectangle(0, 0, _farWidth, -_farHeight), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
-            if (_world.GradientLater)
-            {
-                Rlgl.DrawRenderBatchActive();
-                EndShaderMode();
-            }
-            Blending.End();
-            _world.DrawNear(view);
-        }
         _world?.Mark?.Invoke("ui");
-        if (!SkipUi) _ui!.Draw(host, w, h);
+        if (!SkipUi && _leaveOut != "ui")
+        {
+            _ui!.PictureScale = Plain ? 0f : target.Scale;
+            _ui.Draw(host, w, h, first, int.MaxValue);
+        }
         Rlgl.DrawRenderBatchActive();
         End(target);
         // Pictures from the cache that the menu did not need arrive a slice a frame (about 5 ms of software GL).
         if (_atlas!.PendingCount > 0) _atlas.UploadPending(UploadBytesPerFrame);
+    }
+
+    /// <summary>The far texture copied under the play, then the play, into the current target.</summary>
+    private void DrawWorld(View view, int h)
+    {
+        _world!.Mark?.Invoke("far scenery, copied");
+        // A plain copy, alpha included: the far texture is opaque, and nothing below it needs to show.
+        Blending.BeginCopy();
+        if (_leaveOut != "far copy")
+            DrawTexturePro(_far.Texture, new Rectangle(0, 0, _farWidth, -_farHeight), new Rectangle(0, 0, view.Width, h), Vector2.Zero, 0f, Color.White);
+        Blending.End();
+        _world.DrawNear(view);
+    }
+
+    /// <summary>
+    /// A full-screen curtain this opaque or more (the lightest over the dive, the tutorial's, is 0.75) shows the
+    /// world through it at a quarter of its light or less, where a softer picture of it reads as well.
+    /// </summary>
+    public const float HeavyCurtain = 0.7f;
+
+    /// <summary>
+    /// The most target pixels per logical pixel the world under a screen's curtain is drawn at: the far scenery's own
+    /// resolution, so only the play and the interface under the curtain soften, where a quarter of their light shows.
+    /// </summary>
+    public const float BackdropScale = 1f / 3f;
+
+    private RenderTexture2D _backdrop, _still;
+    private int _backWidth, _backHeight, _stillWidth, _stillHeight;
+
+    // What the kept world was drawn for: the game's clock, the camera, the scale and the number of things drawn.
+    private bool _stillKept;
+    private double _stillTime;
+    private Vector3 _stillCamera;
+    private float _stillSize, _stillScale;
+    private int _stillItems, _stillFlags;
+
+    // The checks' switches that change what the world draws.
+    private int WorldFlags => (SkipBackdrop ? 1 : 0) | (SkipHazards ? 2 : 0);
+
+    private bool StillKey(GameHost host, Camera cam, float scale) =>
+        _stillTime == host.Time.Time && _stillCamera == cam.Transform.Position && _stillSize == cam.OrthographicSize
+        && _stillScale == scale && _stillItems == host.Render.Items.Count && _stillFlags == WorldFlags;
+
+    private static void EnsureBackdrop(ref RenderTexture2D texture, ref int width, ref int height, float scale)
+    {
+        int w = (int)MathF.Ceiling(Window.Letterbox.LogicalWidth * scale), h = (int)MathF.Ceiling(Window.Letterbox.LogicalHeight * scale);
+        if (w == width && h == height) return;
+        if (width > 0) UnloadRenderTexture(texture);
+        texture = LoadRenderTexture(w, h);
+        SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
+        width = w;
+        height = h;
     }
 
     /// <summary>The most target pixels per logical pixel the far scenery is drawn at (about the resolution its pictures are painted at).</summary>
@@ -190,61 +316,6 @@ public sealed class SceneRenderer : IDisposable
         _farWidth = w;
         _farHeight = h;
     }
-
-    // The far texture over the sea's gradient: sky down to the water line, then the water, in logical pixels from
-    // the top (the texture's rows run upwards, so the top of the picture is at v = 1).
-    private const string CopyFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform vec4 skyTop;
-        uniform vec4 skyLow;
-        uniform vec4 waterTop;
-        uniform vec4 waterLow;
-        uniform vec4 rows;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 far = texture(texture0, fragTexCoord);
-            float y = (1.0 - fragTexCoord.y) * rows.w;
-            vec4 sea = y >= rows.y
-                ? mix(waterTop, waterLow, clamp((y - rows.y) / max(rows.z, 1.0), 0.0, 1.0))
-                : mix(skyTop, skyLow, clamp(y / max(rows.x, 1.0), 0.0, 1.0));
-            finalColor = vec4(far.rgb + sea.rgb * (1.0 - far.a), 1.0);
-        }
-        """;
-
-    private Shader _copy;
-    private bool _copyTried, _copyOk;
-    private int _skyTopAt, _skyLowAt, _waterTopAt, _waterLowAt, _rowsAt;
-
-    private bool CopyShaderReady()
-    {
-        if (_copyTried) return _copyOk;
-        _copyTried = true;
-        _copy = LoadShaderFromMemory(null, CopyFragment);
-        _copyOk = IsShaderValid(_copy) && _copy.Id != Rlgl.GetShaderIdDefault();
-        if (!_copyOk) return false;
-        _skyTopAt = GetShaderLocation(_copy, "skyTop");
-        _skyLowAt = GetShaderLocation(_copy, "skyLow");
-        _waterTopAt = GetShaderLocation(_copy, "waterTop");
-        _waterLowAt = GetShaderLocation(_copy, "waterLow");
-        _rowsAt = GetShaderLocation(_copy, "rows");
-        return true;
-    }
-
-    private void BeginCopyShader(SeaGradient g, float height)
-    {
-        Rlgl.DrawRenderBatchActive();
-        BeginShaderMode(_copy);
-        SetShaderValue(_copy, _skyTopAt, Vec(g.SkyTop), ShaderUniformDataType.Vec4);
-        SetShaderValue(_copy, _skyLowAt, Vec(g.SkyLow), ShaderUniformDataType.Vec4);
-        SetShaderValue(_copy, _waterTopAt, Vec(g.WaterTop), ShaderUniformDataType.Vec4);
-        SetShaderValue(_copy, _waterLowAt, Vec(g.WaterLow), ShaderUniformDataType.Vec4);
-        SetShaderValue(_copy, _rowsAt, new Vector4(g.SkyEnd, g.WaterTopPx, g.WaterHeight, height), ShaderUniformDataType.Vec4);
-    }
-
-    private static Vector4 Vec(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f, 1f);
 
     /// <summary>Logical coordinates (1080 x 1920, origin top-left) over whatever the viewport is: the projection does the scaling.</summary>
     private static void LogicalProjection()
@@ -298,8 +369,12 @@ public sealed class SceneRenderer : IDisposable
     {
         if (_farWidth > 0) UnloadRenderTexture(_far);
         _farWidth = _farHeight = 0;
-        if (_copyOk) UnloadShader(_copy);
-        _copyOk = false;
+        if (_backWidth > 0) UnloadRenderTexture(_backdrop);
+        _backWidth = _backHeight = 0;
+        if (_stillWidth > 0) UnloadRenderTexture(_still);
+        _stillWidth = _stillHeight = 0;
+        _stillKept = false;
+        _ui?.Dispose();
         _atlas?.Dispose();
         _fonts?.Dispose();
         _atlas = null;

@@ -20,14 +20,8 @@ internal sealed class SeaDrawer(PictureAtlas atlas, Window.TargetScale scale)
     /// <summary>Benchmarks only: told each layer's name as it starts (see <see cref="WorldDrawer.Mark"/>).</summary>
     public Action<string>? Mark { get; set; }
 
-    /// <summary>
-    /// When set, the sky and water gradient is not drawn, only worked out (<see cref="Gradient"/>): whoever copies
-    /// the sea under the play puts it beneath everything drawn here, in the same pass.
-    /// </summary>
-    public bool GradientLater { get; set; }
-
-    /// <summary>The last frame's gradient.</summary>
-    public SeaGradient Gradient { get; private set; }
+    /// <summary>Benchmarks only: a layer left out (see <see cref="WorldDrawer.LeaveOut"/>).</summary>
+    public string? LeaveOut { get; set; }
 
     public void Draw(View view, double t)
     {
@@ -42,26 +36,22 @@ internal sealed class SeaDrawer(PictureAtlas atlas, Window.TargetScale scale)
         float waterTopPx = MathF.Max(0f, surfacePx);
         float wy = MathF.Min(top, WorldDrawer.SurfaceY);
         Color waterTop = Pen.ToColor(Rgba.Lerp(Palette.WaterAt(wy), Rgba.White, 0.06f)), waterLow = Pen.ToColor(Palette.WaterAt(bottom).Scale(0.72f));
-        Gradient = new SeaGradient(skyTop, skyLow, skyEnd, waterTop, waterLow, waterTopPx, view.Height - waterTopPx + 1f);
-        if (!GradientLater)
-        {
-            Blending.BeginStraight();
-            if (surfacePx > 0f) DrawRectangleGradientV(0, 0, (int)view.Width, (int)skyEnd, skyTop, skyLow);
-            if (waterTopPx < view.Height) DrawRectangleGradientV(0, (int)waterTopPx, (int)view.Width, (int)(view.Height - waterTopPx) + 1, waterTop, waterLow);
-            Blending.End();
-        }
+        Blending.BeginStraight();
+        if (surfacePx > 0f) DrawRectangleGradientV(0, 0, (int)view.Width, (int)skyEnd, skyTop, skyLow);
+        if (waterTopPx < view.Height) DrawRectangleGradientV(0, (int)waterTopPx, (int)view.Width, (int)(view.Height - waterTopPx) + 1, waterTop, waterLow);
+        Blending.End();
         if (waterTopPx >= view.Height) return;
 
         _scale.BeginScissor(0, (int)waterTopPx, (int)view.Width, (int)(view.Height - waterTopPx) + 1);
         Mark?.Invoke("sea rocks");
         Blending.BeginPremultiplied();
-        DrawBackdropLayers(view);
+        if (LeaveOut != "sea rocks") DrawBackdropLayers(view);
         Blending.End();
         Mark?.Invoke("shafts");
-        DrawShafts(view, t);
+        if (LeaveOut != "shafts") DrawShafts(view, t);
         Mark?.Invoke("motes");
         Blending.BeginPremultiplied();
-        DrawMotes(view, t);
+        if (LeaveOut != "motes") DrawMotes(view, t);
         Blending.End();
         EndScissorMode();
     }
@@ -139,6 +129,3 @@ internal sealed class SeaDrawer(PictureAtlas atlas, Window.TargetScale scale)
         }
     }
 }
-
-/// <summary>The sea's gradient for one frame, in logical pixels: the sky down to <see cref="SkyEnd"/>, the water from <see cref="WaterTop"/>.</summary>
-internal readonly record struct SeaGradient(Color SkyTop, Color SkyLow, float SkyEnd, Color WaterTop, Color WaterLow, float WaterTopPx, float WaterHeight);

@@ -45,6 +45,12 @@ internal sealed class WorldDrawer
     /// </summary>
     public Action<string>? Mark { get; set; }
 
+    /// <summary>
+    /// Benchmarks only: a group of the drawing left out (<see cref="GroupOf"/>'s names, "dark", "lit", "shines", or the
+    /// sea's "sea rocks", "shafts", "motes"), so what each group costs can be timed by its absence.
+    /// </summary>
+    public string? LeaveOut { get; set; }
+
     /// <summary>Brightness of what play depends on, outside the lamp's light, per unit of dark (1 would be as dark as the water).</summary>
     private const float DimOutsideLight = 0.55f;
 
@@ -100,16 +106,6 @@ internal sealed class WorldDrawer
         CollectAndSort(host.Render);
     }
 
-    /// <summary>See <see cref="SeaDrawer.GradientLater"/>.</summary>
-    public bool GradientLater
-    {
-        get => _sea.GradientLater;
-        set => _sea.GradientLater = value;
-    }
-
-    /// <summary>The sea's gradient of the frame drawn last.</summary>
-    public SeaGradient Gradient => _sea.Gradient;
-
     /// <summary>
     /// The sea, the far scenery, the lights and the dark of the deep: everything behind the play, which the window
     /// draws at a coarser resolution (glows and the veil are soft; the lamp's clearing and beam are cut in the veil).
@@ -119,6 +115,7 @@ internal sealed class WorldDrawer
         double t = _time;
         float dark = _dark;
         _sea.Mark = Mark;
+        _sea.LeaveOut = LeaveOut;
         _sea.Draw(view, t);
         Light? lamp = null;
         Blending.BeginPremultiplied();
@@ -126,6 +123,7 @@ internal sealed class WorldDrawer
         {
             if (!_items[i].Far) continue;
             object o = _items[i].Thing;
+            if (LeaveOut is { } left && GroupOf(o) == left) continue;
             if (Mark is { } mark) mark(MarkOf(o));
             if (o is Light li)
             {
@@ -136,7 +134,8 @@ internal sealed class WorldDrawer
         }
         Blending.End();
         Mark?.Invoke("dark");
-        _light.DrawDark(view, lamp, dark);
+        if (LeaveOut == "dark") _light.DrawDark(view, lamp, 0f);
+        else _light.DrawDark(view, lamp, dark);
     }
 
     /// <summary>
@@ -160,6 +159,7 @@ internal sealed class WorldDrawer
                 _lit[_litCount++] = r;
                 continue;
             }
+            if (LeaveOut is { } left && GroupOf(o) == left) continue;
             if (Mark is { } mark) mark(MarkOf(o));
             switch (o)
             {
@@ -176,9 +176,9 @@ internal sealed class WorldDrawer
         }
         Blending.End();
         Mark?.Invoke("lit");
-        DrawLit(view, t, dark);
+        if (LeaveOut != "lit") DrawLit(view, t, dark);
         Mark?.Invoke("shines");
-        _light.DrawShines(view);
+        if (LeaveOut != "shines") _light.DrawShines(view);
         for (int i = 0; i < _count; i++) _items[i].Thing = null!;
         for (int i = 0; i < _litCount; i++) _lit[i] = null!;
         _count = 0;
@@ -190,6 +190,17 @@ internal sealed class WorldDrawer
     private static string MarkOf(object o) => o switch
     {
         SpriteRenderer { SortingLayer: "Backdrop" or "Background" } s => s.Sprite,
+        SpriteRenderer s => s.SortingLayer,
+        SkeletalFigure => "figures",
+        Trail or LineRenderer => "lines",
+        Light => "light",
+        ParticleEffect => "particles",
+        _ => "other",
+    };
+
+    /// <summary>The group a thing is timed in (see <see cref="LeaveOut"/>): a sprite's sorting layer, else its kind.</summary>
+    internal static string GroupOf(object o) => o switch
+    {
         SpriteRenderer s => s.SortingLayer,
         SkeletalFigure => "figures",
         Trail or LineRenderer => "lines",

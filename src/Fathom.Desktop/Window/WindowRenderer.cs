@@ -52,8 +52,7 @@ internal sealed class WindowRenderer : IRenderBackend, IDisposable
         Color water = Water(host);
         Letterbox lb = Letterbox;
         BeginDrawing();
-        // The bars.
-        ClearBackground(water);
+        if (_scene.LeaveOut != "clear") ClearBars(water, lb);
         if (lb.Scale <= 1f)
         {
             // Straight onto the back buffer, within the letterbox: no copy of the picture costs a screen of fill.
@@ -94,6 +93,53 @@ internal sealed class WindowRenderer : IRenderBackend, IDisposable
     /// screen, the window's events, and (when the window holds a frame rate itself) the wait for the next frame.
     /// </summary>
     public double LastPresentMs { get; private set; }
+
+    /// <summary>
+    /// Clears only the bars round the picture: the picture covers its own rectangle with an opaque copy, and a clear of
+    /// the whole window costs software GL a screen of writes.
+    /// </summary>
+    private static void ClearBars(Color water, Letterbox lb)
+    {
+        int rw = GetRenderWidth(), rh = GetRenderHeight();
+        Span<BarRect> bars = stackalloc BarRect[4];
+        int n = Bars(lb, rw, rh, bars);
+        if (n == 0) return;
+        Rlgl.EnableScissorTest();
+        for (int i = 0; i < n; i++)
+        {
+            // GL counts rows from the bottom.
+            Rlgl.Scissor(bars[i].X, rh - bars[i].Y - bars[i].Height, bars[i].Width, bars[i].Height);
+            ClearBackground(water);
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    internal readonly record struct BarRect(int X, int Y, int Width, int Height);
+
+    /// <summary>
+    /// The bars a picture placed at <paramref name="lb"/> leaves in a window of rw x rh pixels (rows from the top), at
+    /// most four, none when it covers the window. Each reaches a pixel into the picture, which is drawn over it, so
+    /// no edge row or column that the picture only partly covers keeps an old frame.
+    /// </summary>
+    internal static int Bars(Letterbox lb, int rw, int rh, Span<BarRect> bars)
+    {
+        if (rw <= 0 || rh <= 0) return 0;
+        if (lb.X <= 0f && lb.Y <= 0f && lb.X + lb.Width >= rw && lb.Y + lb.Height >= rh) return 0;
+        int x0 = Math.Clamp((int)MathF.Floor(lb.X) + 1, 0, rw), x1 = Math.Clamp((int)MathF.Ceiling(lb.X + lb.Width) - 1, 0, rw);
+        int y0 = Math.Clamp((int)MathF.Floor(lb.Y) + 1, 0, rh), y1 = Math.Clamp((int)MathF.Ceiling(lb.Y + lb.Height) - 1, 0, rh);
+        // A picture too small to leave an inside: the whole window is bar.
+        if (x1 <= x0 || y1 <= y0)
+        {
+            bars[0] = new BarRect(0, 0, rw, rh);
+            return 1;
+        }
+        int n = 0;
+        if (lb.X > 0f) bars[n++] = new BarRect(0, 0, x0, rh);
+        if (lb.X + lb.Width < rw) bars[n++] = new BarRect(x1, 0, rw - x1, rh);
+        if (lb.Y > 0f) bars[n++] = new BarRect(0, 0, rw, y0);
+        if (lb.Y + lb.Height < rh) bars[n++] = new BarRect(0, y1, rw, rh - y1);
+        return n;
+    }
 
     private static Color Water(GameHost host)
     {

@@ -9,6 +9,10 @@ namespace Fathom.Host.Physics;
 /// ours. The library's sorts them with <c>Array.Sort</c>, which in the native release build makes a comparison
 /// delegate on every call (each step and each moved body); this one allocates nothing. The pairs come out in the
 /// same order (sorted by second proxy, then first; equal pairs are identical), so the world steps exactly as before.
+/// A pair the world's contact filter refuses is dropped as it is found: the contact manager would have tested it and
+/// made nothing (the filter has no side effects and reads only what a step cannot change), so the pairs it is handed
+/// and the contacts it makes are the same, less the sorting and testing of pairs that come to nothing (the camera's
+/// riders overlap a screenful of shapes they never meet, and move every step).
 /// </summary>
 internal sealed class PairBroadPhase : IBroadPhase
 {
@@ -22,10 +26,31 @@ internal sealed class PairBroadPhase : IBroadPhase
     private long[] _pairs = new long[64];
     private int _pairCount;
     private int _queryProxyId;
+    private Fixture? _queryFixture;
+    private readonly Func<Fixture, Fixture, bool>? _meets;
 
-    public PairBroadPhase() => _queryCallback = QueryCallback;
+    /// <param name="meets">The contact filter: a pair of fixtures it refuses is never reported. It must be a pure
+    /// function of the two fixtures, symmetric, and unchanged by what the contact manager does with pairs.</param>
+    public PairBroadPhase(Func<Fixture, Fixture, bool>? meets = null)
+    {
+        _queryCallback = QueryCallback;
+        _meets = meets;
+    }
 
     public int ProxyCount { get; private set; }
+
+    internal DynamicTree<FixtureProxy> Tree => _tree;
+
+    internal int MoveRoom => _moveBuffer.Length;
+
+    internal int PairRoom => _pairs.Length;
+
+    /// <summary>Room for this many moved proxies and found pairs in one search, so play never grows the buffers.</summary>
+    internal void Reserve(int moves, int pairs)
+    {
+        if (_moveBuffer.Length < moves) Array.Resize(ref _moveBuffer, moves);
+        if (_pairs.Length < pairs) Array.Resize(ref _pairs, pairs);
+    }
 
     public int AddProxy(ref AABB aabb)
     {
@@ -59,6 +84,7 @@ internal sealed class PairBroadPhase : IBroadPhase
     private bool QueryCallback(int proxyId)
     {
         if (proxyId == _queryProxyId) return true;
+        if (_meets is not null && !_meets(_queryFixture!, _tree.GetUserData(proxyId).Fixture)) return true;
         if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
         _pairs[_pairCount++] = Pack(Math.Min(proxyId, _queryProxyId), Math.Max(proxyId, _queryProxyId));
         return true;
@@ -74,9 +100,11 @@ internal sealed class PairBroadPhase : IBroadPhase
             _queryProxyId = _moveBuffer[i];
             if (_queryProxyId == NullProxy) continue;
             AABB aabb = _tree.GetFatAABB(_queryProxyId);
+            if (_meets is not null) _queryFixture = _tree.GetUserData(_queryProxyId).Fixture;
             _tree.Query(_queryCallback, ref aabb);
         }
         _moveCount = 0;
+        _queryFixture = null;
         Sort(_pairs.AsSpan(0, _pairCount));
         for (int j = 0; j < _pairCount;)
         {

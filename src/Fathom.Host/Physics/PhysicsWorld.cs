@@ -39,8 +39,10 @@ public sealed class PhysicsWorld
     {
         _host = host;
         Array.Fill(_matrix, true);
-        // Our broad phase: the library's sorts its pairs in a way that allocates in the native build.
-        World = new World(new PairBroadPhase()) { Gravity = AVec.Zero };
+        // Our broad phase: the library's sorts its pairs in a way that allocates in the native build. It is handed
+        // the filter so pairs the filter refuses are dropped as they are found instead of tested by the manager.
+        _broadPhase = new PairBroadPhase(Filter);
+        World = new World(_broadPhase) { Gravity = AVec.Zero };
         World.ContactManager.ContactFilter = Filter;
         World.ContactManager.BeginContact = OnBegin;
         World.ContactManager.EndContact = OnEnd;
@@ -48,6 +50,30 @@ public sealed class PhysicsWorld
     }
 
     internal World World { get; }
+
+    private readonly PairBroadPhase _broadPhase;
+
+    // Twice and more what 40-minute bot dives reached (tree 2048 nodes, 576 bodies, 40 contacts, 512 moves and pairs
+    // in one search); the tree costs about 0.3 MB.
+    internal const int ReservedTreeNodes = 4096, ReservedContacts = 256, ReservedBodies = 2048, ReservedMoves = 2048, ReservedPairs = 2048;
+
+    /// <summary>
+    /// Gives the library's pools and our broad phase's buffers room for the busiest stretch of a long dive, so
+    /// that no step grows them. Done at a load for play; returns why not, if the library's fields are not there.
+    /// </summary>
+    internal string? ReservePools()
+    {
+        if (_poolsReserved) return null;
+        _poolsReserved = true;
+        _broadPhase.Reserve(ReservedMoves, ReservedPairs);
+        return PhysicsPools.Reserve(World, _broadPhase.Tree, ReservedTreeNodes, ReservedContacts, ReservedBodies);
+    }
+
+    private bool _poolsReserved;
+
+    /// <summary>The room in the physics pools and the broad phase's buffers, for the bench and tests.</summary>
+    public string PoolRoom() =>
+        $"{PhysicsPools.Measure(World, _broadPhase.Tree)} moves {_broadPhase.MoveRoom} pairs {_broadPhase.PairRoom} contacts {World.ContactManager.ContactCount} bodies {World.BodyList.Count} proxies {_broadPhase.ProxyCount}";
 
     public int BodyCount => _bodies.Count;
 
@@ -72,12 +98,26 @@ public sealed class PhysicsWorld
     {
         if (!_bodies.Contains(b)) _bodies.Add(b);
         // Shapes that came up before their body made bodies of their own; move them onto this one.
-        // Over a copy (a rebuilt shape moves to the end of the list), kept in a reused list.
-        _shapeScratch.AddRange(_shapes);
+        // Over a copy (a rebuilt shape moves to the end of the list), kept in a reused list. The shapes with bodies
+        // of their own are the static list, in the same order as in the list of all shapes (both lists take and
+        // drop such a shape together): a creature waking in a deep band no longer looks over every shape.
+        _shapeScratch.AddRange(_staticShapes);
         foreach (Shape s in _shapeScratch)
-            if (s.AttachedBody is null && s.OwnBody is not null && s.Object.GetComponentInParent<PhysicsBody>() == b)
+            if (s.AttachedBody is null && s.OwnBody is not null && BodyAbove(s.Object) == b)
                 s.RebuildOnBody();
         _shapeScratch.Clear();
+    }
+
+    // GetComponentInParent<PhysicsBody> written out: the generic one looks its type up at run time per component.
+    private static PhysicsBody? BodyAbove(SceneObject o)
+    {
+        for (SceneObject? at = o; at is not null; at = at.Parent)
+        {
+            List<Component> list = at.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is PhysicsBody body && !body.Destroyed) return body;
+        }
+        return null;
     }
 
     internal void RemoveBody(PhysicsBody b) => _bodies.Remove(b);
@@ -86,19 +126,40 @@ public sealed class PhysicsWorld
 
     internal void RemoveShape(Shape s) => _shapes.Remove(s);
 
-    internal void AddStaticShape(Shape s) => _staticShapes.Add(s);
+    internal void AddStaticShape(Shape s)
+    {
+        _staticShapes.Add(s);
+        s.Transform.OwnBodyShapes++;
+        _staticMoved = true;
+    }
 
-    internal void RemoveStaticShape(Shape s) => _staticShapes.Remove(s);
+    internal void RemoveStaticShape(Shape s)
+    {
+        if (_staticShapes.Remove(s)) s.Transform.OwnBodyShapes--;
+    }
+
+    // Whether a static shape's transform may have moved since the last step (most steps none has, and a deep band
+    // holds a few hundred of them).
+    private bool _staticMoved;
+
+    internal void NoteStaticMoved() => _staticMoved = true;
 
     private bool Filter(Fixture a, Fixture b)
     {
         if (a.Tag is not Shape sa || b.Tag is not Shape sb) return true;
+        // A pair that either side would ignore makes no contact at all (see Shape.ContactTags). Asked first: nearly
+        // every pair the broad phase finds is a camera rider over something it ignores.
+        if (sa.ContactTags is { } ta && !Listed(ta, sb.Object.Tag)) return false;
+        if (sb.ContactTags is { } tb && !Listed(tb, sa.Object.Tag)) return false;
         if (sa.Object == sb.Object) return false;
-        if (!_matrix[sa.Layer * LayerCount + sb.Layer]) return false;
-        // A pair that either side would ignore makes no contact at all (see Shape.ContactTags).
-        if (sa.ContactTags is { } ta && Array.IndexOf(ta, sb.Object.Tag) < 0) return false;
-        if (sb.ContactTags is { } tb && Array.IndexOf(tb, sa.Object.Tag) < 0) return false;
-        return true;
+        return _matrix[sa.Layer * LayerCount + sb.Layer];
+    }
+
+    private static bool Listed(string[] tags, string tag)
+    {
+        for (int i = 0; i < tags.Length; i++)
+            if (string.Equals(tags[i], tag)) return true;
+        return false;
     }
 
     private bool OnBegin(Contact c)
@@ -146,7 +207,11 @@ public sealed class PhysicsWorld
     /// <summary>One world step of <paramref name="dt"/> seconds with the sync around it.</summary>
     internal void Step(float dt)
     {
-        for (int i = 0; i < _staticShapes.Count; i++) _staticShapes[i].SyncOwnBody();
+        if (_staticMoved)
+        {
+            _staticMoved = false;
+            for (int i = 0; i < _staticShapes.Count; i++) _staticShapes[i].SyncOwnBody();
+        }
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PreStep(dt);
         World.Step(dt);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PostStep();

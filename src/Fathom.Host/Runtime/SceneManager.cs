@@ -84,7 +84,12 @@ public sealed class SceneManager
         try { build(_host); }
         finally { _host.Lifecycle.EndBuild(null); }
         LoadCount++;
-        if (ForPlay) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        if (ForPlay)
+        {
+            if (_host.Physics.ReservePools() is { } missing)
+                _host.Log.Warn($"Physics pools not grown ahead ({missing} not found in this build of the physics library); they grow in play.");
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        }
         Loaded?.Invoke(name);
     }
 }

@@ -21,8 +21,22 @@ public sealed class Transform
 
     public SceneObject Object { get; }
 
+    private bool _physicsDirty = true;
+
     /// <summary>Raised (as a flag) whenever the world placement may have changed; physics bodies resync from it.</summary>
-    internal bool PhysicsDirty { get; set; } = true;
+    internal bool PhysicsDirty
+    {
+        get => _physicsDirty;
+        set
+        {
+            _physicsDirty = value;
+            // The world looks over its static shapes only when one of them may have moved.
+            if (value && OwnBodyShapes > 0) Object.Host.Physics.NoteStaticMoved();
+        }
+    }
+
+    /// <summary>Shapes on this object with a static body of their own in the world, which follow this transform.</summary>
+    internal int OwnBodyShapes;
 
     /// <summary>Counts every change of the world placement of this transform (own or inherited).</summary>
     public int Version { get; private set; }

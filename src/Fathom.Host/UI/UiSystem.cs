@@ -164,10 +164,20 @@ public sealed class UiSystem
     private void Collect(SceneObject o, List<Button> results, bool focusable = false)
     {
         if (!o.ActiveInHierarchy) return;
-        Button? b = o.GetComponent<Button>();
+        Button? b = ButtonOn(o);
         if (b is not null && (focusable ? b.CanFocus : b.CanPress)) results.Add(b);
         List<SceneObject> children = o.ChildList; // the concrete list: its enumerator is not boxed
         for (int i = 0; i < children.Count; i++) Collect(children[i], results, focusable);
+    }
+
+    // GetComponent<Button> written out: the generic one looks its type up at run time for every component it tests,
+    // and the bot walks every canvas each frame.
+    private static Button? ButtonOn(SceneObject o)
+    {
+        List<Component> list = o.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Button b && !b.Destroyed) return b;
+        return null;
     }
 
     /// <summary>A pressable button whose object name or bound operation is <paramref name="name"/>.</summary>

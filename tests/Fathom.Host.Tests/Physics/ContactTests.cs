@@ -220,6 +220,78 @@ public class ContactTests
         Assert.Equal(-0.25f, body.Position.Y, 3);
         Assert.Equal(Vector2.Zero, body.Velocity);
     }
+
+    // A shape without a body has a static one of its own that follows its object; the world resyncs it only when
+    // a static shape may have moved, so every way of moving one must reach the world.
+    [Theory]
+    [InlineData("itself")]
+    [InlineData("its parent")]
+    [InlineData("while switched off")]
+    public void A_shape_without_a_body_follows_its_object_into_and_out_of_contact(string moved)
+    {
+        Mover(0f, Vector2.Zero);
+        SceneObject holder = _h.Host.CreateObject("Holder");
+        holder.Transform.Position = new Vector3(5f, 0f, 0f);
+        SceneObject zone = Zone("Zone", 0f, trigger: true);
+        zone.SetParent(holder);
+        zone.Transform.LocalPosition = Vector3.Zero;
+        _h.RunFrames(5);
+        Assert.Empty(Contacts());
+
+        void Place(float x)
+        {
+            switch (moved)
+            {
+                case "its parent": holder.Transform.Position = new Vector3(x, 0f, 0f); break;
+                case "while switched off":
+                    zone.SetActive(false);
+                    zone.Transform.Position = new Vector3(x, 0f, 0f);
+                    _h.RunFrames(2);
+                    zone.SetActive(true);
+                    break;
+                default: zone.Transform.Position = new Vector3(x, 0f, 0f); break;
+            }
+        }
+        Place(0f);
+        _h.RunFrames(3);
+        Assert.Contains("Zone:trigger+ Mover", Contacts());
+        _log.Clear();
+        _h.RunFrames(5);
+        Assert.Empty(Contacts());
+        Place(-5f);
+        _h.RunFrames(3);
+        Assert.Equal(0, _h.Host.Physics.ContactPairCount);
+        if (moved != "while switched off") Assert.Contains("mover:trigger- Zone", Contacts());
+    }
+
+    // A shape that came up before its body has a static body of its own; the body, when it comes, takes it over
+    // (and only the shapes under it), so the shape moves with the body from then on.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_added_later_takes_over_the_shapes_under_it(bool bodyOnParent)
+    {
+        Zone("Zone", 2f, trigger: true);
+        SceneObject carrier = _h.Host.CreateObject("Carrier");
+        SceneObject shaped = bodyOnParent ? _h.Host.CreateObject("Shaped", carrier) : carrier;
+        shaped.AddComponent<Probe>(p => { p.Log = _log; p.Id = "shaped"; p.LogSteps = false; });
+        CircleShape shape = shaped.AddComponent<CircleShape>(c => c.Radius = 0.25f);
+        SceneObject bystander = _h.Host.CreateObject("Bystander");
+        bystander.Transform.Position = new Vector3(0f, -3f, 0f);
+        CircleShape still = bystander.AddComponent<CircleShape>(c => c.Radius = 0.25f);
+        _h.RunFrames(2);
+        Assert.Null(shape.AttachedBody);
+
+        PhysicsBody body = carrier.AddComponent<PhysicsBody>(b => b.Constraints = BodyConstraints.FreezeRotation);
+        carrier.Layer = shaped.Layer = MoverLayer;
+        body.Velocity = new Vector2(4f, 0f);
+        _h.RunSeconds(1.0);
+        Assert.Same(body, shape.AttachedBody);
+        Assert.Null(still.AttachedBody);
+        Assert.Contains("shaped:trigger+ Zone", Contacts());
+        Assert.True(shaped.Transform.Position.X > 2f, $"the shape stayed behind its body: {shaped.Transform.Position.X}");
+    }
+
 }
 
 public class QueryTests

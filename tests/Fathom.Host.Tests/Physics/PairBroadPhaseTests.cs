@@ -1,5 +1,7 @@
 using Fathom.Host.Physics;
 using nkast.Aether.Physics2D.Collision;
+using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
+using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Fathom.Host.Tests.Physics;
@@ -9,14 +11,20 @@ public class PairBroadPhaseTests
     // The world's contacts are made in the order the broad phase reports pairs: ours must report exactly the
     // library's pairs in the library's order, or seeded runs would change.
     [Theory]
-    [InlineData(1, 6)]     // a step's few pairs (insertion sort)
-    [InlineData(2, 40)]
-    [InlineData(3, 300)]   // a scene's first search (heap sort)
-    public void Reports_the_same_pairs_in_the_same_order_as_the_library(int seed, int proxies)
+    [InlineData(1, 6, false)]     // a step's few pairs (insertion sort)
+    [InlineData(2, 40, false)]
+    [InlineData(3, 300, false)]   // a scene's first search (heap sort)
+    [InlineData(4, 6, true)]      // with a filter: the library's pairs that the filter accepts, in its order
+    [InlineData(5, 40, true)]
+    [InlineData(6, 300, true)]
+    public void Reports_the_same_pairs_in_the_same_order_as_the_library(int seed, int proxies, bool filtered)
     {
         var rnd = new Random(seed);
-        var ours = new PairBroadPhase();
+        // The filter refuses a third of the pairs, by what the two fixtures carry, from either side.
+        static bool Meets(Fixture a, Fixture b) => ((int)a.Tag! + (int)b.Tag!) % 3 != 0;
+        var ours = new PairBroadPhase(filtered ? Meets : null);
         var theirs = new DynamicTreeBroadPhase();
+        var fixtures = new Dictionary<int, Fixture>();
         var ids = new List<int>();
         for (int round = 0; round < 30; round++)
         {
@@ -27,6 +35,10 @@ public class PairBroadPhaseTests
                 AABB box = Box(rnd, proxies);
                 int a = ours.AddProxy(ref box), b = theirs.AddProxy(ref box);
                 Assert.Equal(b, a);
+                var proxy = new FixtureProxy { AABB = box, ProxyId = a, Fixture = new Fixture(new ACircle(0.1f, 1f)) { Tag = rnd.Next(100) } };
+                ours.SetProxy(a, ref proxy);
+                theirs.SetProxy(a, ref proxy);
+                fixtures[a] = proxy.Fixture;
                 ids.Add(a);
             }
             for (int i = 0; i < Math.Min(ids.Count, 1 + proxies / 5); i++)
@@ -48,7 +60,10 @@ public class PairBroadPhaseTests
             var got = new List<(int, int)>();
             var want = new List<(int, int)>();
             ours.UpdatePairs((a, b) => got.Add((a, b)));
-            theirs.UpdatePairs((a, b) => want.Add((a, b)));
+            theirs.UpdatePairs((a, b) =>
+            {
+                if (!filtered || Meets(fixtures[a], fixtures[b])) want.Add((a, b));
+            });
             Assert.Equal(want, got);
             Assert.Equal(theirs.ProxyCount, ours.ProxyCount);
         }

@@ -1,6 +1,7 @@
 using Fathom.Game;
 using Fathom.Game.Content.Sounds;
 using Fathom.Game.Replays;
+using Fathom.Game.Services;
 using Fathom.Game.Core;
 using Fathom.Host.Platform;
 using Fathom.Host.Runtime;
@@ -18,7 +19,7 @@ namespace Fathom.Desktop.Rendering.Gallery;
 /// </summary>
 internal static class SceneShot
 {
-    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "menu-focus", "shop", "personal", "tutorial", "continue", "result", "settings", "settings-large", "outlines", "goals", "records", "marker", "ghost", "reef", "wreck", "twilight", "abyss", "endless"];
+    public static readonly string[] Names = ["menu", "shallow", "deep", "map", "menu-focus", "shop", "personal", "tutorial", "continue", "ad", "pause", "result", "settings", "settings-large", "outlines", "goals", "records", "marker", "ghost", "reef", "wreck", "twilight", "abyss", "endless"];
 
     /// <summary>The dives into each band's own world: the checkpoint each starts from ("deep" is the trenches).</summary>
     private static readonly Dictionary<string, int> BandShots = new(StringComparer.Ordinal)
@@ -37,14 +38,17 @@ internal static class SceneShot
     private static int Frames(string env, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(env), out int f) && f > 0 ? f : fallback;
 
-    public static int Take(string shot, string path)
+    /// <param name="probe">When given, called once the shot is set up with the renderer and a way to draw one frame (the bench counts each screen's fill so).</param>
+    public static int Take(string shot, string path, Action<SceneRenderer, Action>? probe = null)
     {
         DataFolder data = DataFolder.Temporary();
         try
         {
             // The continue offer needs an ad that is ready; every other picture shows a game with none.
             // The continue offer and the goals' swap buttons need an ad that is ready; every other picture shows a game with none.
-            var services = new PlatformServices { Data = data, Ads = new ScriptedAds(shot is "continue" or "goals" ? ShowResult.Finished : null) };
+            // The ad picture shows the game's own sponsor card over the continue offer.
+            IAdService ads = shot == "ad" ? new SponsorCardAds() : new ScriptedAds(shot is "continue" or "goals" ? ShowResult.Finished : null);
+            var services = new PlatformServices { Data = data, Ads = ads };
             var host = new GameHost(services, seed: 7);
             // Dives are recorded as in the game, so the records and the result show their "Watch".
             DiveRecorder dives = DiveRecorder.Attach(host, new SessionStart("none", false, false, 1, DateTime.Now));
@@ -53,7 +57,8 @@ internal static class SceneShot
             // Pictures only: nothing is heard, so the clips need only their lengths.
             host.SetService(SoundLibrary.ForSilentRun(data.File(SoundCache.FileName), services.Log));
             FathomGame.Start(host);
-            var renderer = new SceneRenderer();
+            // FATHOM_SHOT_PLAIN=1 draws every layer whole, as the picture to hold the faster frame against.
+            var renderer = new SceneRenderer { Plain = Environment.GetEnvironmentVariable("FATHOM_SHOT_PLAIN") == "1" };
             long loadStart = System.Diagnostics.Stopwatch.GetTimestamp();
             renderer.Load();
             Console.WriteLine($"gallery: {renderer.PictureCount} pictures painted in {System.Diagnostics.Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds:F0} ms.");
@@ -97,6 +102,13 @@ internal static class SceneShot
                     case "tutorial": Press(host, "StartGame"); RunUntilShown(host, "TutorialNext"); break;
                     // Straight down without steering: the first hazard on the way ends the dive.
                     case "continue": Press(host, "StartGame"); RunUntilShown(host, "ShowRewardedAd"); break;
+                    case "ad":
+                        Press(host, "StartGame");
+                        RunUntilShown(host, "ShowRewardedAd");
+                        Press(host, "ShowRewardedAd");
+                        Run(host, 40);
+                        break;
+                    case "pause": Press(host, "StartGame"); Run(host, ShallowFrames, ghost: true); Press(host, "PauseButton"); Run(host, 30); break;
                     case "result": Press(host, "StartGame"); RunUntilShown(host, "ResetLevel"); break;
                     case "settings": Press(host, "SettingsButton"); Run(host, 30); break;
                     case "goals": JournalShots.Goals(host); break;
@@ -113,6 +125,7 @@ internal static class SceneShot
                 }
                 // Draw a few frames first (pictures and text layouts are made on first use), then measure.
                 for (int i = 0; i < 3; i++) Draw(renderer, host, target);
+                probe?.Invoke(renderer, () => Draw(renderer, host, target));
                 const int measured = 30;
                 double ms;
                 long bytes;
@@ -135,8 +148,8 @@ internal static class SceneShot
                 Console.WriteLine($"gallery: {shot}: drawing a frame took {ms:F1} ms and allocated {bytes} bytes ({host.Render.Items.Count} renderers).");
                 Image img = LoadImageFromTexture(target.Texture);
                 ImageFlipVertical(ref img);
-                // Half size is plenty for the documentation and keeps the files small.
-                ImageResize(ref img, img.Width / 2, img.Height / 2);
+                // Half size is plenty for the documentation and keeps the files small (FATHOM_SHOT_FULL=1 keeps it whole).
+                if (Environment.GetEnvironmentVariable("FATHOM_SHOT_FULL") != "1") ImageResize(ref img, img.Width / 2, img.Height / 2);
                 bool ok = ExportImage(img, path);
                 UnloadImage(img);
                 if (!ok) Console.Error.WriteLine($"gallery: could not write '{path}'.");
