@@ -147,12 +147,19 @@ public sealed class PhysicsWorld
     private bool Filter(Fixture a, Fixture b)
     {
         if (a.Tag is not Shape sa || b.Tag is not Shape sb) return true;
+        // A pair that either side would ignore makes no contact at all (see Shape.ContactTags). Asked first: nearly
+        // every pair the broad phase finds is a camera rider over something it ignores.
+        if (sa.ContactTags is { } ta && !Listed(ta, sb.Object.Tag)) return false;
+        if (sb.ContactTags is { } tb && !Listed(tb, sa.Object.Tag)) return false;
         if (sa.Object == sb.Object) return false;
-        if (!_matrix[sa.Layer * LayerCount + sb.Layer]) return false;
-        // A pair that either side would ignore makes no contact at all (see Shape.ContactTags).
-        if (sa.ContactTags is { } ta && Array.IndexOf(ta, sb.Object.Tag) < 0) return false;
-        if (sb.ContactTags is { } tb && Array.IndexOf(tb, sa.Object.Tag) < 0) return false;
-        return true;
+        return _matrix[sa.Layer * LayerCount + sb.Layer];
+    }
+
+    private static bool Listed(string[] tags, string tag)
+    {
+        for (int i = 0; i < tags.Length; i++)
+            if (string.Equals(tags[i], tag)) return true;
+        return false;
     }
 
     private bool OnBegin(Contact c)
