@@ -90,6 +90,9 @@ if command -v xvfb-run >/dev/null 2>&1; then
   measured "Window fill by layer at 1080 x 1920: the bot's dive from the surface and from the trench's checkpoint (600 frames each)" \
     "≤ 2.5 screens per frame" "FATHOM_BENCH_CHECKPOINT=0|4 xvfb-run -a ... -- window-fill 600" '^(window fill|  of which)' -- \
     bash -c 'for cp in 0 4; do FATHOM_BENCH_CHECKPOINT=$cp xvfb-run -a -s "-screen 0 1920x2000x24" "$@" window-fill 600; done' _ "${bench[@]}"
+  measured "Window fill of each screen over the dive at 1080 x 1920 (the gallery's moments: one frame each, occlusion queries)" \
+    "≤ 2.5 screens per frame" "xvfb-run -a ... -- screen-fill" '^[a-z]+: [0-9.]+ screens' -- \
+    xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}" screen-fill
 else
   rows+=("| Window under software GL | draw ≤ 8 ms, 60 fps; start-up ≤ 1.5 s | (not measured: xvfb-run missing) | \`-- window-check\` |")
 fi
