@@ -49,7 +49,8 @@ public static class Program
             string? secs = args.Skip(1).FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal));
             Window.WindowDive.Run(full: args.Contains("--full"), secs is null ? 300 : double.Parse(secs, System.Globalization.CultureInfo.InvariantCulture),
                 where: args.Contains("--where"), ownPace: args.Contains("--own-pace"),
-                tracePath: args.FirstOrDefault(a => a.StartsWith("--trace=", StringComparison.Ordinal))?["--trace=".Length..]);
+                tracePath: args.FirstOrDefault(a => a.StartsWith("--trace=", StringComparison.Ordinal))?["--trace=".Length..],
+                jitNames: args.Contains("--jit-names"));
             return 0;
         }
         if (args is ["window-fill", ..])

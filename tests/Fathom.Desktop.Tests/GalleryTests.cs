@@ -127,6 +127,68 @@ public class GalleryTests
         }
     }
 
+    /// <summary>Per pixel, the largest difference of a colour channel between two pictures of one size.</summary>
+    private static unsafe int[] Differences(string a, string b)
+    {
+        Image ia = Raylib.LoadImage(a), ib = Raylib.LoadImage(b);
+        try
+        {
+            Assert.Equal((ia.Width, ia.Height), (ib.Width, ib.Height));
+            Color* pa = Raylib.LoadImageColors(ia), pb = Raylib.LoadImageColors(ib);
+            try
+            {
+                var d = new int[ia.Width * ia.Height];
+                for (int i = 0; i < d.Length; i++)
+                    d[i] = Math.Max(Math.Abs(pa[i].R - pb[i].R), Math.Max(Math.Abs(pa[i].G - pb[i].G), Math.Abs(pa[i].B - pb[i].B)));
+                return d;
+            }
+            finally
+            {
+                Raylib.UnloadImageColors(pa);
+                Raylib.UnloadImageColors(pb);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(ia);
+            Raylib.UnloadImage(ib);
+        }
+    }
+
+    /// <summary>
+    /// A screen over the dive is drawn the fast way (the world and what lies under the curtain at a third, kept while
+    /// the game stands still; labels as kept pictures; a card's middle filled once) and must look as it does with
+    /// every layer drawn whole: the labels and cards pixel for pixel, the dimmed world under them all but the same.
+    /// </summary>
+    [Theory]
+    [InlineData("tutorial")]
+    [InlineData("ad")]
+    [InlineData("result")]
+    public void A_screen_over_the_dive_looks_as_it_does_drawn_layer_by_layer(string shot)
+    {
+        string fast = Path.Combine(Path.GetTempPath(), $"fathom-fast-{shot}-{Environment.ProcessId}.png");
+        string plain = Path.Combine(Path.GetTempPath(), $"fathom-plain-{shot}-{Environment.ProcessId}.png");
+        try
+        {
+            var env = new Dictionary<string, string?> { ["FATHOM_SHOT_FULL"] = "1" };
+            Window.DesktopProcess.Result r = Window.DesktopProcess.Run(["gallery", "--shot", shot, "--screenshot", fast], true, env, timeoutSeconds: 90);
+            Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
+            env["FATHOM_SHOT_PLAIN"] = "1";
+            r = Window.DesktopProcess.Run(["gallery", "--shot", shot, "--screenshot", plain], true, env, timeoutSeconds: 90);
+            Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
+            int[] d = Differences(fast, plain);
+            int seen = d.Count(x => x > 6), glaring = d.Count(x => x > 40);
+            // A label picture out of place by a pixel, flipped or blended wrong changes thousands of pixels by far more.
+            Assert.True(seen < d.Length / 200, $"{seen} of {d.Length} pixels differ by more than 6 levels");
+            Assert.True(glaring < d.Length / 5000, $"{glaring} of {d.Length} pixels differ by more than 40 levels");
+        }
+        finally
+        {
+            File.Delete(fast);
+            File.Delete(plain);
+        }
+    }
+
     [Fact]
     public void A_picture_of_the_game_in_the_deep_is_drawn_without_allocating()
     {

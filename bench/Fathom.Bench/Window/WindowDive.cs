@@ -16,13 +16,15 @@ namespace Fathom.Bench.Window;
 /// the frame thread. With --full the window is the whole 1080 x 1920 logical screen.
 /// With --own-pace the window holds no frame rate itself and the bench keeps the 60 Hz beat (sleep, then spin to
 /// the deadline), so each frame's own work (update, drawing, the rasteriser, the copy to the screen) is timed
-/// apart from the wait; --trace=FILE writes one line a frame (see <see cref="TraceHeader"/>).
+/// apart from the wait; --trace=FILE writes one line a frame (see <see cref="TraceHeader"/>); --jit-names names the
+/// methods that still compiled on the frame thread, by frame, and every run says what the code warming did.
 /// </summary>
 internal static class WindowDive
 {
     /// <param name="where">Profiles the host's frame too and says where the allocating frames allocated: the host
     /// frame's stages and handlers (split by frame kind), and what the window's own step did around it.</param>
-    public static void Run(bool full, double seconds, bool where = false, bool ownPace = false, string? tracePath = null)
+    /// <param name="jitNames">Lists what compiled on the frame thread after the first second, by frame (from the runtime's events).</param>
+    public static void Run(bool full, double seconds, bool where = false, bool ownPace = false, string? tracePath = null, bool jitNames = false)
     {
         if (DisplayCheck.Problem() is { } why)
         {
@@ -39,6 +41,7 @@ internal static class WindowDive
                 targetFps: ownPace ? 0 : WindowApp.TargetFps);
             using StreamWriter? trace = tracePath is null ? null : new StreamWriter(tracePath);
             trace?.WriteLine(TraceHeader);
+            using FrameThreadJit? names = jitNames ? new FrameThreadJit() : null;
             for (int i = 0; i < 60; i++) window.Step(); // the first second: pictures uploaded, code compiled
             FrameProfile? profile = where ? new FrameProfile() : null;
             window.Host.Profile = profile;
@@ -62,6 +65,7 @@ internal static class WindowDive
                 double jitMsBefore = JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long began = Stopwatch.GetTimestamp();
+                if (names is not null) names.Frame = work.Count + 1;
                 window.Step();
                 double ownMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -92,7 +96,7 @@ internal static class WindowDive
                 double ms = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
                 pace.Add(ms);
                 last = now;
-                if (window.Host.Scenes.LoadCount != sceneLoads) { loads++; continue; }
+                if (window.Host.Scenes.LoadCount != sceneLoads || window.Host.LoadedScene) { loads++; continue; }
                 if (bytes > 0) allocating++;
                 if (bytes > maxBytes) maxBytes = bytes;
                 if (ms > 16.7 + 0.5) over++; // half a millisecond of the pacer's own jitter allowed
@@ -112,6 +116,13 @@ internal static class WindowDive
                 $"window dive, each frame's own work{(ownPace ? "" : " (with the window's wait for the next frame)")}: p50 {ownSorted[frames / 2]:F2} ms, p90 {ownSorted[(int)(frames * 0.9)]:F2} ms, " +
                 $"p99 {ownSorted[(int)(frames * 0.99)]:F2} ms, max {ownSorted[^1]:F2} ms; {ownOver} of {frames} over 16.7 ms; " +
                 $"{jitFrames} frames compiled code on the frame thread ({jitMethods} methods, {jitMs:F0} ms, worst frame {jitWorst:F1} ms)"));
+            Console.WriteLine("window dive, code warming: " + (window.Warmer.Summary ?? $"{window.Warmer.Prepared} methods prepared, not finished"));
+            if (names is not null)
+            {
+                Thread.Sleep(500); // the runtime hands its events over a little later
+                foreach ((int frame, string name) in names.Compiled)
+                    if (frame > 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  compiled on the frame thread in frame {frame}: {name}"));
+            }
             if (profile is not null)
             {
                 window.Host.Profile = null;

@@ -74,14 +74,17 @@ internal static class WindowFill
             float minY = float.MaxValue, maxY = float.MinValue;
             // FATHOM_BENCH_WORST=path.png keeps the frame with the most fill instead.
             string? worstShot = Environment.GetEnvironmentVariable("FATHOM_BENCH_WORST");
-            long worst = 0, sofar = 0, uiSofar = 0, screenFill = 0, backdropSofar = 0;
+            long worst = 0, sofar = 0, uiSofar = 0, screenFill = 0, backdropSofar = 0, screenWorst = 0;
             int screenFrames = 0;
             int skip = Environment.GetEnvironmentVariable("FATHOM_BENCH_SKIP_FRAMES") is { } sk ? int.Parse(sk, CultureInfo.InvariantCulture) : 0;
+            // The skipped frames are drawn uncounted.
+            window.Renderer.Scene.Mark = null;
             for (int i = 0; i < skip; i++)
             {
                 window.Host.Ui.FindPressable("Skip")?.Click();
                 window.Step();
             }
+            window.Renderer.Scene.Mark = mark;
             for (int i = 0; i < frames; i++)
             {
                 window.Host.Ui.FindPressable("Skip")?.Click();
@@ -100,7 +103,12 @@ internal static class WindowFill
                 // so does one that drew the world under a screen's curtain.
                 bool backdrop = totals.GetValueOrDefault(BackdropMark) != backdropSofar;
                 backdropSofar = totals.GetValueOrDefault(BackdropMark);
-                if (backdrop || ui - uiSofar >= Letterbox.LogicalWidth * Letterbox.LogicalHeight / 2) { screenFrames++; screenFill += now - sofar; }
+                if (backdrop || ui - uiSofar >= Letterbox.LogicalWidth * Letterbox.LogicalHeight / 2)
+                {
+                    screenFrames++;
+                    screenFill += now - sofar;
+                    screenWorst = Math.Max(screenWorst, now - sofar);
+                }
                 uiSofar = ui;
                 sofar = now;
                 if (Player.instance is { } p)
@@ -119,7 +127,7 @@ internal static class WindowFill
             double px = (double)Letterbox.LogicalWidth * Letterbox.LogicalHeight;
             int diveFrames = frames - screenFrames;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  of which {diveFrames} frames of play without a screen open: {(totals.Values.Sum() - screenFill) / px / Math.Max(1, diveFrames):F2} screens per frame; {screenFrames} frames with a screen open: {screenFill / px / Math.Max(1, screenFrames):F2}"));
+                $"  of which {diveFrames} frames of play without a screen open: {(totals.Values.Sum() - screenFill) / px / Math.Max(1, diveFrames):F2} screens per frame; {screenFrames} frames with a screen open: {screenFill / px / Math.Max(1, screenFrames):F2} (the most in one of them {screenWorst / px:F2})"));
             foreach ((string name, long n) in totals.OrderByDescending(kv => kv.Value))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {n / screen,6:F3}  {name}"));
         }

@@ -242,7 +242,6 @@ public static class HeadlessRunner
             double now = f * (double)FrameTime;
             while (next < script.Count && script[next].At <= now + 1e-9)
                 Apply(session.Headless, script[next++], now, report, session.Recorder.Frames);
-            int loads = host.Scenes.LoadCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
             try { host.Frame(FrameTime); }
             catch
@@ -251,8 +250,9 @@ public static class HeadlessRunner
                 throw;
             }
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
-            // A frame that loaded a scene (menu to map and back) builds it: counted apart.
-            alloc.Add(used, sceneLoad: host.Scenes.LoadCount != loads);
+            // A frame that loaded a scene (menu to map and back) builds and starts it, the first frame starts the
+            // scene loaded before it: counted apart.
+            alloc.Add(used, sceneLoad: host.LoadedScene);
             observer.AfterFrame(host);
             session.Recorder.AfterFrame();
             dives.AfterFrame();

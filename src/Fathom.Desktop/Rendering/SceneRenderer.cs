@@ -49,6 +49,7 @@ public sealed class SceneRenderer : IDisposable
         _fonts.Load();
         _world = new WorldDrawer(_atlas, _fonts, _scale);
         _ui = new UiDrawer(_atlas, _fonts, _scale);
+        LabelPictures.Warm();
         return source;
     }
 
@@ -76,6 +77,12 @@ public sealed class SceneRenderer : IDisposable
             _ui!.SkipLabels = value;
         }
     }
+
+    /// <summary>
+    /// Every layer drawn at full size, each time (no coarse world under a screen, no kept label pictures): the
+    /// picture the faster frame must look like.
+    /// </summary>
+    internal bool Plain { get; set; }
 
     /// <summary>Draws the world only (the hazard check: no panel of the display may cut into a hazard's edge).</summary>
     internal bool SkipUi { get; set; }
@@ -144,9 +151,19 @@ public sealed class SceneRenderer : IDisposable
         if (_world is null || _ui is null) Load();
         int w = host.Input.ScreenWidth, h = host.Input.ScreenHeight;
         Camera? cam = host.Render.MainCamera;
-        UiDrawer.Curtain curtain = SkipUi ? new UiDrawer.Curtain(-1, 0f) : _ui!.FindCurtain(host, w, h, HeavyCurtain);
+        UiDrawer.Curtain curtain = SkipUi || Plain ? new UiDrawer.Curtain(-1, 0f) : _ui!.FindCurtain(host, w, h, HeavyCurtain);
         bool world = cam is not null && !curtain.Opaque;
         bool under = world && curtain.Found;
+        // While the game stands still behind a screen (the tutorial, the continue offer, the ad, pause), the world
+        // under it is drawn once and kept: only the interface under the curtain is drawn again each frame.
+        float backScale = MathF.Min(target.Scale, BackdropScale);
+        bool still = under && host.Time.TimeScale == 0f;
+        bool kept = still && _stillKept && StillKey(host, cam!, backScale);
+        if (kept) world = false;
+        // Under a curtain drawn into the backdrop, the interface goes on after it; an opaque one is drawn at full size.
+        int first = under ? curtain.Order + 1 : curtain.Opaque ? curtain.Order : 0;
+        // The outlined labels of the last pass that have held still are drawn into their pictures first, outside any target.
+        if (!SkipUi && !Plain) _ui!.PrepareLabels(host, w, h, first, target.Scale);
         View view = default;
         if (world)
         {
@@ -164,16 +181,41 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             EndTextureMode();
         }
+        if (still && !kept)
+        {
+            EnsureBackdrop(ref _still, ref _stillWidth, ref _stillHeight, backScale);
+            BeginTextureMode(_still);
+            LogicalProjection();
+            _scale.Set(backScale);
+            DrawWorld(view, h);
+            Rlgl.DrawRenderBatchActive();
+            EndTextureMode();
+            _stillKept = true;
+            _stillTime = host.Time.Time;
+            _stillCamera = cam!.Transform.Position;
+            _stillSize = cam.OrthographicSize;
+            _stillScale = backScale;
+            _stillItems = host.Render.Items.Count;
+            _stillFlags = WorldFlags;
+        }
+        if (!still) _stillKept = false;
         if (under)
         {
-            float scale = MathF.Min(target.Scale, BackdropScale);
-            EnsureBackdrop(scale);
+            EnsureBackdrop(ref _backdrop, ref _backWidth, ref _backHeight, backScale);
             BeginTextureMode(_backdrop);
             LogicalProjection();
-            _scale.Set(scale);
-            DrawWorld(view, h);
+            _scale.Set(backScale);
+            if (still)
+            {
+                _world!.Mark?.Invoke("world kept under a screen, copied");
+                Blending.BeginCopy();
+                DrawTexturePro(_still.Texture, new Rectangle(0, 0, _stillWidth, -_stillHeight), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
+                Blending.End();
+            }
+            else DrawWorld(view, h);
             _world!.Mark?.Invoke("ui under a screen");
-            _ui!.Draw(host, w, h, 0, curtain.Order);
+            _ui!.PictureScale = 0f;
+            _ui.Draw(host, w, h, 0, curtain.Order);
             Rlgl.DrawRenderBatchActive();
             EndTextureMode();
         }
@@ -194,9 +236,11 @@ public sealed class SceneRenderer : IDisposable
             Blending.End();
         }
         _world?.Mark?.Invoke("ui");
-        // Under a curtain drawn into the backdrop, the interface goes on after it; an opaque one is drawn here.
-        int first = under ? curtain.Order + 1 : curtain.Opaque ? curtain.Order : 0;
-        if (!SkipUi && _leaveOut != "ui") _ui!.Draw(host, w, h, first, int.MaxValue);
+        if (!SkipUi && _leaveOut != "ui")
+        {
+            _ui!.PictureScale = Plain ? 0f : target.Scale;
+            _ui.Draw(host, w, h, first, int.MaxValue);
+        }
         Rlgl.DrawRenderBatchActive();
         End(target);
         // Pictures from the cache that the menu did not need arrive a slice a frame (about 5 ms of software GL).
@@ -221,21 +265,38 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public const float HeavyCurtain = 0.7f;
 
-    /// <summary>The most target pixels per logical pixel the world under a screen's curtain is drawn at.</summary>
-    public const float BackdropScale = 0.5f;
+    /// <summary>
+    /// The most target pixels per logical pixel the world under a screen's curtain is drawn at: the far scenery's own
+    /// resolution, so only the play and the interface under the curtain soften, where a quarter of their light shows.
+    /// </summary>
+    public const float BackdropScale = 1f / 3f;
 
-    private RenderTexture2D _backdrop;
-    private int _backWidth, _backHeight;
+    private RenderTexture2D _backdrop, _still;
+    private int _backWidth, _backHeight, _stillWidth, _stillHeight;
 
-    private void EnsureBackdrop(float scale)
+    // What the kept world was drawn for: the game's clock, the camera, the scale and the number of things drawn.
+    private bool _stillKept;
+    private double _stillTime;
+    private Vector3 _stillCamera;
+    private float _stillSize, _stillScale;
+    private int _stillItems, _stillFlags;
+
+    // The checks' switches that change what the world draws.
+    private int WorldFlags => (SkipBackdrop ? 1 : 0) | (SkipHazards ? 2 : 0);
+
+    private bool StillKey(GameHost host, Camera cam, float scale) =>
+        _stillTime == host.Time.Time && _stillCamera == cam.Transform.Position && _stillSize == cam.OrthographicSize
+        && _stillScale == scale && _stillItems == host.Render.Items.Count && _stillFlags == WorldFlags;
+
+    private static void EnsureBackdrop(ref RenderTexture2D texture, ref int width, ref int height, float scale)
     {
         int w = (int)MathF.Ceiling(Window.Letterbox.LogicalWidth * scale), h = (int)MathF.Ceiling(Window.Letterbox.LogicalHeight * scale);
-        if (w == _backWidth && h == _backHeight) return;
-        if (_backWidth > 0) UnloadRenderTexture(_backdrop);
-        _backdrop = LoadRenderTexture(w, h);
-        SetTextureFilter(_backdrop.Texture, TextureFilter.Bilinear);
-        _backWidth = w;
-        _backHeight = h;
+        if (w == width && h == height) return;
+        if (width > 0) UnloadRenderTexture(texture);
+        texture = LoadRenderTexture(w, h);
+        SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
+        width = w;
+        height = h;
     }
 
     /// <summary>The most target pixels per logical pixel the far scenery is drawn at (about the resolution its pictures are painted at).</summary>
@@ -310,6 +371,10 @@ public sealed class SceneRenderer : IDisposable
         _farWidth = _farHeight = 0;
         if (_backWidth > 0) UnloadRenderTexture(_backdrop);
         _backWidth = _backHeight = 0;
+        if (_stillWidth > 0) UnloadRenderTexture(_still);
+        _stillWidth = _stillHeight = 0;
+        _stillKept = false;
+        _ui?.Dispose();
         _atlas?.Dispose();
         _fonts?.Dispose();
         _atlas = null;

@@ -15,7 +15,7 @@ namespace Fathom.Desktop.Rendering;
 /// Draws the user interface over the world: canvases by sort order, each tree in hierarchy order, every panel,
 /// image, label and button with the fade and slide of the animators above it.
 /// </summary>
-internal sealed class UiDrawer
+internal sealed class UiDrawer : IDisposable
 {
     private readonly PictureAtlas _atlas;
     private readonly FontBook _fonts;
@@ -49,7 +49,11 @@ internal sealed class UiDrawer
         _last = last;
         _finding = false;
         Walk(host);
-        if (last == int.MaxValue && ++_frames % 600 == 0) _text.Prune();
+        if (last == int.MaxValue && ++_frames % 600 == 0)
+        {
+            _text.Prune();
+            _pictures.Prune(_frames);
+        }
     }
 
     /// <summary>A full-screen curtain of a screen: the elements drawn before it, and the world, show only through it.</summary>
@@ -122,6 +126,11 @@ internal sealed class UiDrawer
                     continue;
                 }
                 if (order < _first || order > _last) continue;
+                if (_preparing)
+                {
+                    if (c is TextLabel pl) DrawLabel(pl, alpha);
+                    continue;
+                }
                 switch (c)
                 {
                     case Panel p: DrawPanel(p, alpha); break;
@@ -196,11 +205,8 @@ internal sealed class UiDrawer
         var shadow = new Color((byte)0, (byte)8, (byte)20, (byte)(90 * alpha));
         if (p.Color.A > 160 && round <= 0f)
             SquarePanel(r, new Rectangle(r.X + 6 * _sx, r.Y + 10 * _sy, r.Width, r.Height), shadow, C(p.Color, alpha));
-        else
-        {
-            if (p.Color.A > 160) DrawRectangleRounded(new Rectangle(r.X + 6 * _sx, r.Y + 10 * _sy, r.Width, r.Height), round, 12, shadow);
-            DrawRectangleRounded(r, round, 12, C(p.Color, alpha));
-        }
+        else if (p.Color.A > 160) RoundedPanel(r, new Rectangle(r.X + 6 * _sx, r.Y + 10 * _sy, r.Width, r.Height), rad, round, shadow, C(p.Color, alpha));
+        else DrawRectangleRounded(r, round, 12, C(p.Color, alpha));
         if (p.Color.A > 160 && r.Height > 40)
         {
             var band = new Rectangle(r.X + rad * 0.5f, r.Y + 4 * _sy, r.Width - rad, MathF.Min(r.Height * 0.3f, 60 * _sy));
@@ -231,6 +237,45 @@ internal sealed class UiDrawer
         Strips(shadow, x0, y0, x1, y1, s);
         Strips(panel, x0, y0, x1, y1, p);
         DrawRectangleRec(new Rectangle(x0, y0, x1 - x0, y1 - y0), both);
+    }
+
+    /// <summary>
+    /// A rounded panel over its drop shadow, as the shadow and then the panel would draw, with the panel's middle
+    /// (away from every rounded corner, where both lie whole) filled once in the colour the two compose to. A card
+    /// is most of a screen, so this nearly halves it. The edges are drawn as before, each under a scissor band
+    /// that meets the middle on a whole target pixel, so no pixel is covered by both.
+    /// </summary>
+    private void RoundedPanel(Rectangle panel, Rectangle shadow, float rad, float round, Color s, Color p)
+    {
+        float k = _scale.Current;
+        // The middle in target pixels: inside both shapes and clear of the corners' curves.
+        int mx0 = (int)MathF.Ceiling((shadow.X + rad) * k), my0 = (int)MathF.Ceiling((shadow.Y + rad) * k);
+        int mx1 = (int)MathF.Floor((panel.X + panel.Width - rad) * k), my1 = (int)MathF.Floor((panel.Y + panel.Height - rad) * k);
+        if (mx1 - mx0 < 8 || my1 - my0 < 8 || k <= 0f)
+        {
+            DrawRectangleRounded(shadow, round, 12, s);
+            DrawRectangleRounded(panel, round, 12, p);
+            return;
+        }
+        // Everything the two cover, in target pixels, cut into four bands round the middle.
+        int bx0 = (int)MathF.Floor(MathF.Min(panel.X, shadow.X) * k) - 1, by0 = (int)MathF.Floor(MathF.Min(panel.Y, shadow.Y) * k) - 1;
+        int bx1 = (int)MathF.Ceiling(MathF.Max(panel.X + panel.Width, shadow.X + shadow.Width) * k) + 1;
+        int by1 = (int)MathF.Ceiling(MathF.Max(panel.Y + panel.Height, shadow.Y + shadow.Height) * k) + 1;
+        Band(bx0, by0, bx1, my0, panel, shadow, round, s, p);
+        Band(bx0, my1, bx1, by1, panel, shadow, round, s, p);
+        Band(bx0, my0, mx0, my1, panel, shadow, round, s, p);
+        Band(mx1, my0, bx1, my1, panel, shadow, round, s, p);
+        DrawRectangleRec(new Rectangle(mx0 / k, my0 / k, (mx1 - mx0) / k, (my1 - my0) / k), OverTwice(s, p));
+    }
+
+    private void Band(int x0, int y0, int x1, int y1, Rectangle panel, Rectangle shadow, float round, Color s, Color p)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        Rlgl.DrawRenderBatchActive();
+        BeginScissorMode(_scale.OriginX + x0, _scale.OriginY + y0, x1 - x0, y1 - y0);
+        DrawRectangleRounded(shadow, round, 12, s);
+        DrawRectangleRounded(panel, round, 12, p);
+        EndScissorMode();
     }
 
     /// <summary>
@@ -479,28 +524,66 @@ internal sealed class UiDrawer
         float room = owner is not null && owner.Style != "ghost" ? MathF.Max(1f, r.Width - 24f * _sx) : r.Width;
         TextCache.Layout layout = _text.GetFitted(t, baseSize, _host.Ui.TextScale, room, r.Height - lift);
         float size = layout.Size;
-        Font font = t.Bold ? _fonts.Bold : _fonts.Regular;
-        float spacing = _fonts.Spacing(size);
         float lineH = size * TextCache.LineSpacing;
         float total = layout.Count * lineH;
         float y = r.Y + dy + (r.Height - lift - total) * 0.5f;
-        if (Audit is { } audit) audit.Add(new LabelFit(t, r, size / MathF.Max(0.01f, baseSize), TextCache.Fits(layout, r.Height - lift), TextBox(layout, t.Align, r, y, total)));
+        if (!_preparing && Audit is { } audit) audit.Add(new LabelFit(t, r, size / MathF.Max(0.01f, baseSize), TextCache.Fits(layout, r.Height - lift), TextBox(layout, t.Align, r, y, total)));
         Rgba col = t.Color;
         bool selectedTab = owner is not null && owner.Style == "tab" && !owner.Interactable;
         if (selectedTab) col = Palette.ButtonText;
         else if (owner is not null && !owner.Interactable) col = Rgba.Lerp(col, Palette.ButtonDisabled, 0.5f);
+        bool outlined = t.Shadow && !selectedTab;
+        // A shown outlined label is kept as a picture (faded ones are drawn as they are: the copies fade apart).
+        if (outlined && alpha >= 0.999f && _pictureScale > 0f)
+        {
+            var key = new LabelPictures.Key
+            {
+                Layout = layout, Version = t.Version, Size = size, Scale = _pictureScale,
+                AtX = LineX(layout, 0, t.Align, r), AtY = y, Color = C(col, alpha),
+            };
+            if (_preparing)
+            {
+                if (_pictures.Note(t, key, _frames))
+                {
+                    Rectangle box = TextBox(layout, t.Align, r, y, total);
+                    // The outline and the drop reach past the text's box; the glyphs' own quads reach a little further.
+                    float m = 3f * MathF.Max(2f, size * 0.06f) + size * 0.2f;
+                    if (_pictures.BeginPicture(t, new Rectangle(box.X - m, box.Y - m, box.Width + 2f * m, box.Height + 2f * m)))
+                    {
+                        DrawLines(t, layout, r, y, col, alpha, outlined);
+                        _pictures.EndPicture(t);
+                    }
+                }
+                return;
+            }
+            if (_pictures.TryDraw(t, key, _frames)) return;
+        }
+        if (_preparing) return;
+        DrawLines(t, layout, r, y, col, alpha, outlined);
+    }
+
+    private static float LineX(TextCache.Layout layout, int i, TextAlign align, Rectangle r)
+    {
+        float w = layout.Widths[i];
+        return align switch
+        {
+            TextAlign.Left => r.X,
+            TextAlign.Right => r.X + r.Width - w,
+            _ => r.X + (r.Width - w) * 0.5f,
+        };
+    }
+
+    private void DrawLines(TextLabel t, TextCache.Layout layout, Rectangle r, float y, Rgba col, float alpha, bool outlined)
+    {
+        float size = layout.Size;
+        Font font = t.Bold ? _fonts.Bold : _fonts.Regular;
+        float spacing = _fonts.Spacing(size);
+        float lineH = size * TextCache.LineSpacing;
         Blending.BeginStraight();
         for (int i = 0; i < layout.Count; i++)
         {
-            float w = layout.Widths[i];
-            float x = t.Align switch
-            {
-                TextAlign.Left => r.X,
-                TextAlign.Right => r.X + r.Width - w,
-                _ => r.X + (r.Width - w) * 0.5f,
-            };
-            var at = new Vector2(MathF.Round(x), MathF.Round(y + i * lineH));
-            if (t.Shadow && !selectedTab)
+            var at = new Vector2(MathF.Round(LineX(layout, i, t.Align, r)), MathF.Round(y + i * lineH));
+            if (outlined)
             {
                 // A dark outline all round the glyphs, thick enough that the text reads at 4.5:1 over the bright sky
                 // and the sunlit water alike, and a soft drop below it.
@@ -515,4 +598,35 @@ internal sealed class UiDrawer
         }
         Blending.End();
     }
+
+    /// <summary>
+    /// Before the frame's last pass, outside any target: draws the pictures of the outlined labels from
+    /// <paramref name="first"/> on that have held still, at <paramref name="scale"/> target pixels per logical pixel.
+    /// </summary>
+    public void PrepareLabels(GameHost host, float targetW, float targetH, int first, float scale)
+    {
+        Begin(host, targetW, targetH);
+        _first = first;
+        _last = int.MaxValue;
+        _pictureScale = scale;
+        _preparing = true;
+        Walk(host);
+        _preparing = false;
+    }
+
+    /// <summary>Outlined labels are kept as pictures at this scale in the pass drawn now (0: drawn as they are).</summary>
+    public float PictureScale
+    {
+        get => _pictureScale;
+        set => _pictureScale = value;
+    }
+
+    /// <summary>Label pictures held (textures).</summary>
+    public int LabelPictureCount => _pictures.Count;
+
+    private readonly LabelPictures _pictures = new();
+    private bool _preparing;
+    private float _pictureScale;
+
+    public void Dispose() => _pictures.Dispose();
 }

@@ -37,6 +37,7 @@ internal sealed class GameWindow : IDisposable
     private readonly RecordingAudio? _recording;
     private readonly QuitSignals _signals = new();
     private readonly DiveRecorder _dives;
+    private readonly CodeWarmer _warmer;
     private GlfwEvents? _events;   // set once, as the window opens
     private WindowPlacement _windowed;
     private bool _fullscreen;
@@ -54,6 +55,9 @@ internal sealed class GameWindow : IDisposable
         _log = log;
         TargetFps = targetFps;
         long started = Stopwatch.GetTimestamp();
+        // The code that the first dive, death and screens run is compiled off the frame thread from the start, beside
+        // the boot and the window's opening, so that the first frames that run it find it ready.
+        _warmer = CodeWarmer.ForGame();
         double runtimeMs;
         using (Process self = Process.GetCurrentProcess()) runtimeMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
 
@@ -176,6 +180,8 @@ internal sealed class GameWindow : IDisposable
     public GameHost Host => _host;
 
     internal WindowRenderer Renderer => _renderer;
+
+    internal CodeWarmer Warmer => _warmer;
 
     /// <summary>Milliseconds from the start of the process to the first frame on screen.</summary>
     public double FirstFrameMs { get; private set; }
@@ -314,6 +320,7 @@ internal sealed class GameWindow : IDisposable
         _settings.Save(_log);
 
         _log.Info($"Quit after {_host.Time.FrameCount} frames.");
+        _log.Info(_warmer.Summary is { } warmed ? $"Code warming: {warmed}." : $"Code warming: {_warmer.Prepared} methods prepared off the frame thread, not finished.");
         return code;
     }
 
@@ -321,6 +328,7 @@ internal sealed class GameWindow : IDisposable
     {
         if (_closed) return;
         _closed = true;
+        _warmer.Dispose();
         _signals.Dispose();
         _events?.Dispose();
         _audio?.Dispose();

@@ -34,6 +34,7 @@ internal sealed class ReplayWindow : IDisposable
     private readonly WindowRenderer _renderer;
     private readonly WindowAudio? _audio;
     private readonly Action? _overlayBefore;
+    private readonly CodeWarmer? _warmer;   // the viewer's own window only: inside the game's, the game's warms
     private ReplayPlayer _player;
     private int _speed = 1;
     private bool _paused;
@@ -44,6 +45,8 @@ internal sealed class ReplayWindow : IDisposable
         _replay = replay;
         _log = log;
         _soundCache = data.File(Game.Content.Sounds.SoundCache.FileName);
+        // The replay plays the game's own code: its first hits, deaths and screens find it compiled too.
+        _warmer = CodeWarmer.ForGame();
         NativeLogs.RouteRaylib(log);
         NativeLogs.SilenceAlsa();
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -212,6 +215,7 @@ internal sealed class ReplayWindow : IDisposable
 
     public void Dispose()
     {
+        _warmer?.Dispose();
         _player.Dispose();
         if (_scene is null)
         {

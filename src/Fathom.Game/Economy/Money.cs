@@ -28,9 +28,9 @@ public sealed class Money : Behaviour
 
     protected override void Update()
     {
-        if (player is null || !player.IsLive) return;
+        // Most pearls in play lie still; only an attracted one reads where the diver is.
+        if (!Attract || player is null || !player.IsLive) return;
         PlayerPosition = player.Transform.Position;
-        if (!Attract) return;
         Trajectory = PlayerPosition - Transform.Position;
         // Per frame, not per second: the pearl covers a tenth of the way each frame, and stands still while paused.
         float s = Host.Time.TimeScale * AttractRate;

@@ -39,3 +39,25 @@ internal static class LabelText
         Set(label, buf[..n]);
     }
 }
+
+/// <summary>
+/// The count a counter last wrote and the text it made of it. Formatting a number is most of a counter's frame, and
+/// a count at rest writes the same text every frame: while the count is unchanged (to the bit) and the label still
+/// reads that text, writing again would change nothing.
+/// </summary>
+internal sealed class LastWrite
+{
+    private readonly char[] _text = new char[48];
+    private int _length = -1;
+    private int _bits;
+
+    public bool Unchanged(TextLabel? label, float value) =>
+        label is not null && _length >= 0 && BitConverter.SingleToInt32Bits(value) == _bits
+        && label.TextSpan.SequenceEqual(_text.AsSpan(0, _length));
+
+    public void Wrote(float value, ReadOnlySpan<char> text)
+    {
+        _length = text.TryCopyTo(_text) ? text.Length : -1;
+        _bits = BitConverter.SingleToInt32Bits(value);
+    }
+}

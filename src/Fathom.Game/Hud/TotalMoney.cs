@@ -34,10 +34,15 @@ public sealed class TotalMoney : Behaviour
         Write();
     }
 
+    private readonly LastWrite _last = new();
+
     private void Write()
     {
+        if (_last.Unchanged(totalMoney, CurrentMoney)) return;
         Span<char> buf = stackalloc char[48];
-        if (TryFormat(CurrentMoney, buf, out int n)) LabelText.Set(totalMoney, buf[..n]);
+        if (!TryFormat(CurrentMoney, buf, out int n)) return;
+        LabelText.Set(totalMoney, buf[..n]);
+        if (totalMoney is not null) _last.Wrote(CurrentMoney, buf[..n]);
     }
 
     /// <summary>The counter's text for <paramref name="v"/>; false for a negative value (the label keeps its text).</summary>

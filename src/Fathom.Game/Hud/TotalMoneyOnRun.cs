@@ -21,10 +21,13 @@ public sealed class TotalMoneyOnRun : Behaviour
         if (p is not null) CurrentMoney = SmoothCount.Step(CurrentMoney, p.MoneyCollected);
         // Looked up each frame: the label may be replaced by the scene while the counter lives.
         TotalRunMoney = GetComponent<TextLabel>();
-        if (TotalRunMoney is null) return;
+        if (TotalRunMoney is null || _last.Unchanged(TotalRunMoney, CurrentMoney)) return;
         Span<char> buf = stackalloc char[48];
         buf[0] = '+';
         if (!CurrentMoney.TryFormat(buf[1..], out int n, "F0", LabelText.Culture)) return;
         LabelText.Set(TotalRunMoney, buf[..(n + 1)]);
+        _last.Wrote(CurrentMoney, buf[..(n + 1)]);
     }
+
+    private readonly LastWrite _last = new();
 }

@@ -32,6 +32,9 @@ public sealed class Journal
         host.Scenes.Unloading += _ => _file.Flush();
         Data = Read();
         Goals = new GoalBook(host.GetService<GoalCatalogue>() ?? GoalCatalogue.Shipped, Data.Goals, GoalMet, Drawable);
+        // The first encoding sets up the JSON writer's tables (some 11 KB, once a process): here, not at the first
+        // game over.
+        _encoder.Encode(Data);
     }
 
     public JournalData Data { get; }

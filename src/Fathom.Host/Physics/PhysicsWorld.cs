@@ -98,12 +98,26 @@ public sealed class PhysicsWorld
     {
         if (!_bodies.Contains(b)) _bodies.Add(b);
         // Shapes that came up before their body made bodies of their own; move them onto this one.
-        // Over a copy (a rebuilt shape moves to the end of the list), kept in a reused list.
-        _shapeScratch.AddRange(_shapes);
+        // Over a copy (a rebuilt shape moves to the end of the list), kept in a reused list. The shapes with bodies
+        // of their own are the static list, in the same order as in the list of all shapes (both lists take and
+        // drop such a shape together): a creature waking in a deep band no longer looks over every shape.
+        _shapeScratch.AddRange(_staticShapes);
         foreach (Shape s in _shapeScratch)
-            if (s.AttachedBody is null && s.OwnBody is not null && s.Object.GetComponentInParent<PhysicsBody>() == b)
+            if (s.AttachedBody is null && s.OwnBody is not null && BodyAbove(s.Object) == b)
                 s.RebuildOnBody();
         _shapeScratch.Clear();
+    }
+
+    // GetComponentInParent<PhysicsBody> written out: the generic one looks its type up at run time per component.
+    private static PhysicsBody? BodyAbove(SceneObject o)
+    {
+        for (SceneObject? at = o; at is not null; at = at.Parent)
+        {
+            List<Component> list = at.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is PhysicsBody body && !body.Destroyed) return body;
+        }
+        return null;
     }
 
     internal void RemoveBody(PhysicsBody b) => _bodies.Remove(b);
@@ -133,12 +147,19 @@ public sealed class PhysicsWorld
     private bool Filter(Fixture a, Fixture b)
     {
         if (a.Tag is not Shape sa || b.Tag is not Shape sb) return true;
+        // A pair that either side would ignore makes no contact at all (see Shape.ContactTags). Asked first: nearly
+        // every pair the broad phase finds is a camera rider over something it ignores.
+        if (sa.ContactTags is { } ta && !Listed(ta, sb.Object.Tag)) return false;
+        if (sb.ContactTags is { } tb && !Listed(tb, sa.Object.Tag)) return false;
         if (sa.Object == sb.Object) return false;
-        if (!_matrix[sa.Layer * LayerCount + sb.Layer]) return false;
-        // A pair that either side would ignore makes no contact at all (see Shape.ContactTags).
-        if (sa.ContactTags is { } ta && Array.IndexOf(ta, sb.Object.Tag) < 0) return false;
-        if (sb.ContactTags is { } tb && Array.IndexOf(tb, sa.Object.Tag) < 0) return false;
-        return true;
+        return _matrix[sa.Layer * LayerCount + sb.Layer];
+    }
+
+    private static bool Listed(string[] tags, string tag)
+    {
+        for (int i = 0; i < tags.Length; i++)
+            if (string.Equals(tags[i], tag)) return true;
+        return false;
     }
 
     private bool OnBegin(Contact c)

@@ -195,6 +195,11 @@ public sealed class GameHost
         }
     }
 
+    private int _loadsSeen;
+
+    /// <summary>Whether the last frame began a newly loaded scene (loaded in it, or at once before it): its objects' first starts ran there, so it counts with the load.</summary>
+    public bool LoadedScene { get; private set; }
+
     /// <summary>Times the frame's stages and behaviours when set (benchmarks); null in the game.</summary>
     public Diagnostics.FrameProfile? Profile { get; set; }
 
@@ -206,10 +211,12 @@ public sealed class GameHost
         long t = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         profile?.BeginFrame();
 
-        // 1. Pending scene load.
-        int loads = Scenes.LoadCount;
+        // 1. Pending scene load. A scene loaded at once between frames (the first one) counts with this frame too:
+        // this is where its objects start.
         Scenes.ProcessPending();
-        if (Scenes.LoadCount != loads) profile?.Mark(Diagnostics.FrameKind.SceneLoad);
+        LoadedScene = Scenes.LoadCount != _loadsSeen;
+        _loadsSeen = Scenes.LoadCount;
+        if (LoadedScene) profile?.Mark(Diagnostics.FrameKind.SceneLoad);
 
         // 2. Input for this frame only. The player's text size holds from this frame on.
         Ui.TextScale = Services.Prefs.TextScale;

@@ -65,6 +65,8 @@ public sealed class WindowRunTests : IDisposable
         Assert.Contains(settings, log);
         Assert.Contains("unreadable", log);
         Assert.Contains("First frame on screen", log);
+        Assert.Contains("Code warming: ", log);   // what was compiled off the frame thread, or how far it got
+        Assert.DoesNotContain("Code warming: stopped", log);
     }
 
     [Fact]

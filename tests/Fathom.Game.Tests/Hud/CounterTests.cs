@@ -101,6 +101,22 @@ public sealed class CounterTests
         Assert.Equal(settled, label.Text);
     }
 
+    // A counter at rest skips formatting its unchanged count, but only while its label still reads what it wrote.
+    [Theory]
+    [InlineData(false, "40")]
+    [InlineData(true, "+0")]
+    public void A_counter_at_rest_puts_its_text_back_over_another_writers(bool run, string shown)
+    {
+        using var k = new HudKit();
+        k.GM.MoneyInSafehouse = 40f;
+        TextLabel label = run ? k.Labelled<TotalMoneyOnRun>().label : k.Labelled<TotalMoney>().label;
+        k.Frames(3);
+        Assert.Equal(shown, label.Text);
+        label.Text = "9";
+        k.Frames(1);
+        Assert.Equal(shown, label.Text);
+    }
+
     [Fact]
     public void The_run_counter_starts_at_plus_zero_and_counts_both_ways()
     {

@@ -17,7 +17,8 @@ public sealed class FrameAllocationTests
     [Fact]
     public void Continue_respawn_the_result_panel_and_the_next_start_allocate_nothing_once_warm()
     {
-        using RunFixture f = RunFixture.Running(ShowResult.Finished, analytics: new Counting());
+        // Loaded for play, as the game is: copies prepared and the physics pools grown at the load, templates kept.
+        using RunFixture f = RunFixture.Running(ShowResult.Finished, analytics: new Counting(), forPlay: true);
         var profile = new FrameProfile();
         f.Host.Profile = profile;
         var found = new List<string>();
@@ -81,16 +82,19 @@ public sealed class FrameAllocationTests
         Measure(f, profile, found, "the dive under way", 60);
     }
 
-    /// <summary>Runs frames one by one and notes each plain frame that allocated, with where it did.</summary>
+    // Play and placements (the next dive's templates, pearls); only scene loads are counted apart.
+    private static long Counted(FrameProfile profile) => profile.AllocatingFrames(FrameKind.Plain) + profile.AllocatingFrames(FrameKind.Spawn);
+
+    /// <summary>Runs frames one by one and notes each frame of play that allocated, with where it did.</summary>
     private static void Measure(RunFixture f, FrameProfile profile, List<string> found, string phase, int frames)
     {
         for (int i = 0; i < frames; i++)
         {
-            long plain = profile.AllocatingFrames(FrameKind.Plain);
+            long plain = Counted(profile);
             int events = profile.Events.Length;
             int collections = GC.CollectionCount(0);
             f.Frames(1);
-            if (profile.AllocatingFrames(FrameKind.Plain) == plain) continue;
+            if (Counted(profile) == plain) continue;
             // A collection (other tests allocate beside this one) retires the thread's allocation buffer, and the
             // counter then takes in its unused rest: that frame's figure says nothing.
             if (GC.CollectionCount(0) != collections) continue;

@@ -82,10 +82,10 @@ public sealed class RunFixture : HostFixture
     }
 
     /// <summary>A run under way in empty water (test templates), the diver held still where the dive put it.</summary>
-    public static RunFixture Running(ShowResult? ads = null, int deepest = 2, IAnalyticsSink? analytics = null)
+    public static RunFixture Running(ShowResult? ads = null, int deepest = 2, IAnalyticsSink? analytics = null, bool forPlay = false)
     {
-        var f = new RunFixture(ads, analytics: analytics);
-        f.UseTestTemplates(deepest);
+        var f = new RunFixture(ads, analytics: analytics, forPlay: forPlay);
+        f.UseTestTemplates(deepest, reused: forPlay);
         f.StartRun();
         f.Still();
         f.Frames(2);
@@ -100,20 +100,21 @@ public sealed class RunFixture : HostFixture
     }
 
     /// <summary>Empty templates named "band#index", so a test sees what was placed and nothing in the water can kill.</summary>
-    public void UseTestTemplates(int deepest = 2)
+    /// <param name="reused">Kept and placed again after removal, as the game's own templates are.</param>
+    public void UseTestTemplates(int deepest = 2, bool reused = false)
     {
-        Spawner.Level1 = Named("1", 5);
-        Spawner.Level1_5 = Named("1.5", 5);
-        Spawner.Level2 = Named("2", 5);
-        Spawner.Level2_5 = Named("2.5", 5);
-        Spawner.Level3 = Named("3", 5);
-        Spawner.Level3_5 = Named("3.5", deepest);
+        Spawner.Level1 = Named("1", 5, reused);
+        Spawner.Level1_5 = Named("1.5", 5, reused);
+        Spawner.Level2 = Named("2", 5, reused);
+        Spawner.Level2_5 = Named("2.5", 5, reused);
+        Spawner.Level3 = Named("3", 5, reused);
+        Spawner.Level3_5 = Named("3.5", deepest, reused);
     }
 
-    private static ObjectTemplate[] Named(string band, int n)
+    private static ObjectTemplate[] Named(string band, int n, bool reused)
     {
         var a = new ObjectTemplate[n];
-        for (int i = 0; i < n; i++) a[i] = new ObjectTemplate(band + "#" + i, _ => { });
+        for (int i = 0; i < n; i++) a[i] = new ObjectTemplate(band + "#" + i, _ => { }) { Reused = reused };
         return a;
     }
 

@@ -263,6 +263,35 @@ public class ContactTests
         Assert.Equal(0, _h.Host.Physics.ContactPairCount);
         if (moved != "while switched off") Assert.Contains("mover:trigger- Zone", Contacts());
     }
+
+    // A shape that came up before its body has a static body of its own; the body, when it comes, takes it over
+    // (and only the shapes under it), so the shape moves with the body from then on.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_added_later_takes_over_the_shapes_under_it(bool bodyOnParent)
+    {
+        Zone("Zone", 2f, trigger: true);
+        SceneObject carrier = _h.Host.CreateObject("Carrier");
+        SceneObject shaped = bodyOnParent ? _h.Host.CreateObject("Shaped", carrier) : carrier;
+        shaped.AddComponent<Probe>(p => { p.Log = _log; p.Id = "shaped"; p.LogSteps = false; });
+        CircleShape shape = shaped.AddComponent<CircleShape>(c => c.Radius = 0.25f);
+        SceneObject bystander = _h.Host.CreateObject("Bystander");
+        bystander.Transform.Position = new Vector3(0f, -3f, 0f);
+        CircleShape still = bystander.AddComponent<CircleShape>(c => c.Radius = 0.25f);
+        _h.RunFrames(2);
+        Assert.Null(shape.AttachedBody);
+
+        PhysicsBody body = carrier.AddComponent<PhysicsBody>(b => b.Constraints = BodyConstraints.FreezeRotation);
+        carrier.Layer = shaped.Layer = MoverLayer;
+        body.Velocity = new Vector2(4f, 0f);
+        _h.RunSeconds(1.0);
+        Assert.Same(body, shape.AttachedBody);
+        Assert.Null(still.AttachedBody);
+        Assert.Contains("shaped:trigger+ Zone", Contacts());
+        Assert.True(shaped.Transform.Position.X > 2f, $"the shape stayed behind its body: {shaped.Transform.Position.X}");
+    }
+
 }
 
 public class QueryTests

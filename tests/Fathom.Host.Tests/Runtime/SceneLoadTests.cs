@@ -20,6 +20,22 @@ public class SceneLoadTests
         o.AddComponent<Probe>(p => { p.Log = _log; p.Id = id; p.LogSteps = false; });
     }
 
+    // The frames where a scene is built or first started count with the load, not as play.
+    [Fact]
+    public void The_frames_that_start_a_loaded_scene_count_as_its_load()
+    {
+        var seen = new List<bool>();
+        void Run(int frames) { for (int i = 0; i < frames; i++) { _h.RunFrames(1); seen.Add(_h.Host.LoadedScene); } }
+        _h.Host.Scenes.LoadNow("Map");     // between frames, as the game's start does
+        Run(3);
+        _h.Host.Scenes.Load("Upgrades");   // asked for in play: loaded at the next frame's start
+        Run(2);
+        _h.Host.Scenes.LoadNow("Map");
+        _h.Host.Scenes.Load("Upgrades");   // two loads before one frame: still one frame
+        Run(2);
+        Assert.Equal([true, false, false, true, false, true, false], seen);
+    }
+
     [Fact]
     public void A_load_asked_for_in_a_frame_happens_at_the_start_of_the_next_one()
     {

@@ -57,7 +57,8 @@ internal static class SceneShot
             // Pictures only: nothing is heard, so the clips need only their lengths.
             host.SetService(SoundLibrary.ForSilentRun(data.File(SoundCache.FileName), services.Log));
             FathomGame.Start(host);
-            var renderer = new SceneRenderer();
+            // FATHOM_SHOT_PLAIN=1 draws every layer whole, as the picture to hold the faster frame against.
+            var renderer = new SceneRenderer { Plain = Environment.GetEnvironmentVariable("FATHOM_SHOT_PLAIN") == "1" };
             long loadStart = System.Diagnostics.Stopwatch.GetTimestamp();
             renderer.Load();
             Console.WriteLine($"gallery: {renderer.PictureCount} pictures painted in {System.Diagnostics.Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds:F0} ms.");

@@ -1,0 +1,286 @@
+using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+using System.Runtime;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Fathom.Desktop.Platform;
+
+/// <summary>
+/// Compiles the game's code before its first call, on a background thread of low priority, so that the
+/// frame that first starts a dive, shows a screen or loses a life does not stop to compile what it runs: under the
+/// JIT a method is compiled on the thread that first calls it, and those first frames ran 8 to 35 ms.
+/// It reads the metadata of the game's assemblies and of the libraries the frames call, and prepares every method
+/// with a body that needs no type arguments, then every method of a closed generic type and every generic method
+/// the code names with types of its own (a list of floats, a dictionary keyed by a tuple), which the framework's
+/// precompiled code does not hold. Preparing a method is what its first call would do (the first tier, or the
+/// full compile with the tiers off), so the frame then runs that code; the compile counters show it.
+/// The handles are all resolved first, in a few tens of milliseconds beside the boot, because resolving is what
+/// allocates: the compiling after it adds next to nothing to the heap, so it brings no collection into the play.
+/// The native build has nothing to compile and starts no thread.
+/// </summary>
+internal sealed partial class CodeWarmer : IDisposable
+{
+    private readonly Assembly[] _assemblies;
+    private readonly Thread? _thread;
+    private volatile bool _stop;
+    private int _prepared;
+
+    private CodeWarmer(Assembly[] assemblies, bool start)
+    {
+        _assemblies = assemblies;
+        if (!start) return;
+        _thread = new Thread(Work) { IsBackground = true, Name = "code warmer", Priority = ThreadPriority.Lowest };
+        _thread.Start();
+    }
+
+    /// <summary>Starts warming the given assemblies' code, first to last (the ones the first frames need first).</summary>
+    public static CodeWarmer Start(params Assembly[] assemblies) => new(assemblies, RuntimeFeature.IsDynamicCodeCompiled);
+
+    /// <summary>The game's code and the libraries its frames call, the game's logic first.</summary>
+    public static CodeWarmer ForGame() => Start(typeof(Game.FathomGame).Assembly, typeof(Host.Runtime.GameHost).Assembly,
+        typeof(CodeWarmer).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(Raylib_cs.Raylib).Assembly);
+
+    /// <summary>Whether a thread was started (not in the native build).</summary>
+    public bool Started => _thread is not null;
+
+    /// <summary>Methods prepared so far (compiled now, or found compiled already).</summary>
+    public int Prepared => Volatile.Read(ref _prepared);
+
+    /// <summary>Set when the walk is over: what it prepared, how long it took, what the runtime compiled for it.</summary>
+    public string? Summary { get; private set; }
+
+    /// <summary>Waits for the walk to end; true when it has (or never started).</summary>
+    public bool Wait(TimeSpan timeout) => _thread is null || _thread.Join(timeout);
+
+    // Below the frame's and the rasteriser's threads, but above the batch work a shared machine runs at nice 15-19,
+    // which at 19 kept the warming from reaching the dive's first frames.
+    private const int Nice = 10;
+
+    private void Work()
+    {
+        try { Warm(); }
+        catch (Exception e)
+        {
+            // Warming is only ahead of time: whatever stops it, the code still compiles at its first call, and the
+            // game must not fall with it (an exception left on this thread would end the process).
+            Summary = $"stopped after {Prepared} methods: {e.GetType().Name}: {e.Message}";
+        }
+    }
+
+    private void Warm()
+    {
+        LowerPriority();
+        long started = Stopwatch.GetTimestamp();
+        long compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
+        TimeSpan compiling = JitInfo.GetCompilationTime(currentThread: true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var methods = new List<(RuntimeMethodHandle Method, RuntimeTypeHandle[]? Instantiation)>(16384);
+        int skipped = 0;
+        // Assembly by assembly, the game's logic first: its own methods, then the instantiations it names.
+        foreach (Assembly a in _assemblies)
+        {
+            Definitions(a, methods, ref skipped);
+            Instantiations(a, methods, ref skipped);
+            FieldTypes(a, methods, ref skipped);
+        }
+        double resolveMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        long resolveBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        int refused = 0;
+        foreach ((RuntimeMethodHandle m, RuntimeTypeHandle[]? instantiation) in methods)
+        {
+            if (_stop) return;
+            try
+            {
+                if (instantiation is null) RuntimeHelpers.PrepareMethod(m);
+                else RuntimeHelpers.PrepareMethod(m, instantiation);
+                Interlocked.Increment(ref _prepared);
+            }
+            catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or InvalidProgramException
+                                          or FileNotFoundException or MissingMethodException or NotSupportedException)
+            {
+                // A constraint the runtime checks only at a real call, a library missing here: compiled at its first call as before.
+                refused++;
+            }
+        }
+        Summary = $"{Prepared} methods prepared off the frame thread in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms " +
+                  $"({JitInfo.GetCompiledMethodCount(currentThread: true) - compiled} compiled, " +
+                  $"{(JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds:F0} ms of compiling; " +
+                  $"resolved in {resolveMs:F0} ms, {resolveBytes / 1024} KB; {(GC.GetAllocatedBytesForCurrentThread() - allocated - resolveBytes) / 1024} KB while compiling; " +
+                  $"{refused} refused, {skipped} unresolved)";
+    }
+
+    /// <summary>Every method with a body and no type parameters, of its own or of its type.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
+    private static unsafe void Definitions(Assembly assembly, List<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods, ref int skipped)
+    {
+        if (!assembly.TryGetRawMetadata(out byte* blob, out int length)) return;
+        var md = new MetadataReader(blob, length);
+        ModuleHandle module = assembly.ManifestModule.ModuleHandle;
+        foreach (TypeDefinitionHandle th in md.TypeDefinitions)
+        {
+            TypeDefinition type = md.GetTypeDefinition(th);
+            if (type.GetGenericParameters().Count > 0) continue;   // a nested type carries its outer type's parameters too
+            foreach (MethodDefinitionHandle mh in type.GetMethods())
+            {
+                MethodDefinition method = md.GetMethodDefinition(mh);
+                if ((method.Attributes & (MethodAttributes.Abstract | MethodAttributes.PinvokeImpl)) != 0) continue;
+                if ((method.ImplAttributes & (MethodImplAttributes.Runtime | MethodImplAttributes.InternalCall)) != 0) continue;
+                if (method.RelativeVirtualAddress == 0 || method.GetGenericParameters().Count > 0) continue;
+                try { methods.Add((module.ResolveMethodHandle(MetadataTokens.GetToken(mh)), null)); }
+                catch (Exception e) when (IsUnresolvable(e)) { skipped++; }
+            }
+        }
+    }
+
+    /// <summary>The methods of closed generic types and the generic methods that the code calls with types of its own.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
+    private static unsafe void Instantiations(Assembly assembly, List<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods, ref int skipped)
+    {
+        if (!assembly.TryGetRawMetadata(out byte* blob, out int length)) return;
+        var md = new MetadataReader(blob, length);
+        ModuleHandle module = assembly.ManifestModule.ModuleHandle;
+        foreach (MemberReferenceHandle rh in md.MemberReferences)
+        {
+            MemberReference r = md.GetMemberReference(rh);
+            if (r.GetKind() != MemberReferenceKind.Method || r.Parent.Kind != HandleKind.TypeSpecification) continue;
+            if (Open(md, md.GetTypeSpecification((TypeSpecificationHandle)r.Parent).Signature)) continue;
+            AddWithBody(module, MetadataTokens.GetToken(rh), MetadataTokens.GetToken(r.Parent), methods, ref skipped);
+        }
+        int specs = md.GetTableRowCount(TableIndex.MethodSpec);
+        for (int row = 1; row <= specs; row++)
+        {
+            MethodSpecificationHandle sh = MetadataTokens.MethodSpecificationHandle(row);
+            MethodSpecification spec = md.GetMethodSpecification(sh);
+            if (Open(md, spec.Signature)) continue;
+            int parent = 0;
+            if (spec.Method.Kind == HandleKind.MemberReference)
+            {
+                EntityHandle p = md.GetMemberReference((MemberReferenceHandle)spec.Method).Parent;
+                if (p.Kind == HandleKind.TypeSpecification)
+                {
+                    if (Open(md, md.GetTypeSpecification((TypeSpecificationHandle)p).Signature)) continue;
+                    parent = MetadataTokens.GetToken(p);
+                }
+            }
+            AddWithBody(module, MetadataTokens.GetToken(sh), parent, methods, ref skipped);
+        }
+    }
+
+    /// <summary>Adds a named instantiation unless it has no body to compile (an interface's or an abstract method).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
+    private static void AddWithBody(ModuleHandle module, int token, int parentToken, List<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods, ref int skipped)
+    {
+        try
+        {
+            RuntimeMethodHandle h = module.ResolveMethodHandle(token);
+            MethodBase? m = parentToken == 0 ? MethodBase.GetMethodFromHandle(h) : MethodBase.GetMethodFromHandle(h, module.ResolveTypeHandle(parentToken));
+            if (m is null || m.IsAbstract || (m.MethodImplementationFlags & (MethodImplAttributes.Runtime | MethodImplAttributes.InternalCall)) != 0
+                || (m.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
+            methods.Add((h, null));
+        }
+        catch (Exception e) when (IsUnresolvable(e)) { skipped++; }
+    }
+
+    /// <summary>
+    /// Every method of the closed generic types that the assembly's types keep in their fields, where a value type
+    /// takes part (a list of floats, a dictionary keyed by a tuple): their inner steps (a list's growth, a
+    /// dictionary's insertion) are compiled for them alone, and run first deep in play, when the list first grows.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2055", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Runs only where code is compiled at run time.")]
+    private static unsafe void FieldTypes(Assembly assembly, List<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods, ref int skipped)
+    {
+        if (!assembly.TryGetRawMetadata(out byte* blob, out int length)) return;
+        var md = new MetadataReader(blob, length);
+        ModuleHandle module = assembly.ManifestModule.ModuleHandle;
+        var seen = new HashSet<Type>();
+        foreach (TypeDefinitionHandle th in md.TypeDefinitions)
+        {
+            TypeDefinition type = md.GetTypeDefinition(th);
+            if (type.GetGenericParameters().Count > 0) continue;
+            foreach (FieldDefinitionHandle fh in type.GetFields())
+            {
+                BlobReader sig = md.GetBlobReader(md.GetFieldDefinition(fh).Signature);
+                if (sig.ReadSignatureHeader().Kind != SignatureKind.Field || sig.ReadSignatureTypeCode() != SignatureTypeCode.GenericTypeInstance) continue;
+                Type t;
+                try { t = FieldInfo.GetFieldFromHandle(module.ResolveFieldHandle(MetadataTokens.GetToken(fh))).FieldType; }
+                catch (Exception e) when (IsUnresolvable(e)) { skipped++; continue; }
+                if (t.IsInterface || t.ContainsGenericParameters || !Array.Exists(t.GenericTypeArguments, static a => a.IsValueType) || !seen.Add(t)) continue;
+                AddMethods(t, methods);
+                // The default comparer of a value type, which a dictionary, a set or a search over it calls.
+                foreach (Type a in t.GenericTypeArguments)
+                {
+                    if (!a.IsValueType || a.IsByRefLike) continue;
+                    try
+                    {
+                        Type comparer = typeof(EqualityComparer<>).MakeGenericType(a);
+                        if (!seen.Add(comparer)) continue;
+                        AddMethods(comparer, methods);
+                        if (comparer.GetProperty(nameof(EqualityComparer<int>.Default))?.GetValue(null)?.GetType() is { IsGenericType: true } chosen) AddMethods(chosen, methods);
+                    }
+                    catch (Exception e) when (IsUnresolvable(e) || e is TargetInvocationException) { skipped++; }
+                }
+            }
+        }
+    }
+
+    /// <summary>Every method of a closed generic type that has code of its own.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
+    private static void AddMethods(Type t, List<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods)
+    {
+        RuntimeTypeHandle[] instantiation = Array.ConvertAll(t.GenericTypeArguments, static a => a.TypeHandle);
+        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+        foreach (MethodInfo m in t.GetMethods(all))
+            if (!m.IsAbstract && !m.ContainsGenericParameters && (m.MethodImplementationFlags & (MethodImplAttributes.Runtime | MethodImplAttributes.InternalCall)) == 0)
+                methods.Add((m.MethodHandle, instantiation));
+        foreach (ConstructorInfo c in t.GetConstructors(all)) methods.Add((c.MethodHandle, instantiation));
+    }
+
+    private static bool IsUnresolvable(Exception e) =>
+        e is ArgumentException or TypeLoadException or BadImageFormatException or FileNotFoundException or MissingMethodException or NotSupportedException;
+
+    /// <summary>
+    /// Whether a signature may name a type parameter, which only a caller's context can fill. It looks for the
+    /// parameters' element types anywhere in the bytes, so a few closed ones are passed over too, never the reverse.
+    /// </summary>
+    private static bool Open(MetadataReader md, BlobHandle signature)
+    {
+        BlobReader r = md.GetBlobReader(signature);
+        while (r.RemainingBytes > 0)
+        {
+            byte b = r.ReadByte();
+            if (b is (byte)SignatureTypeCode.GenericTypeParameter or (byte)SignatureTypeCode.GenericMethodParameter) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The thread's priority lowered, so that it takes only what the frame and the rasteriser leave. Linux keeps a
+    /// nice value for each thread, which .NET's thread priority does not set.
+    /// </summary>
+    private static void LowerPriority()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { _ = Native.SetPriority(0, Native.GetTid(), Nice); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    public void Dispose() => _stop = true;
+
+    private static partial class Native
+    {
+        [LibraryImport("libc", EntryPoint = "setpriority")]
+        public static partial int SetPriority(int which, int who, int priority);
+
+        [LibraryImport("libc", EntryPoint = "gettid")]
+        public static partial int GetTid();
+    }
+}

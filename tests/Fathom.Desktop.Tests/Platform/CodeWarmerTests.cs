@@ -1,0 +1,100 @@
+using System.Runtime;
+using System.Runtime.CompilerServices;
+using Fathom.Desktop.Platform;
+
+namespace Fathom.Desktop.Tests.Platform;
+
+public class CodeWarmerTests
+{
+    private static readonly TimeSpan Long = TimeSpan.FromMinutes(3);
+
+    [Fact]
+    public void After_the_warming_first_calls_compile_nothing_on_the_calling_thread()
+    {
+        // The counter sees a first call on this thread: this fixture is called by nothing else.
+        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        Assert.Equal(6, NotWarmedYet.Sum(3));
+        Assert.True(JitInfo.GetCompiledMethodCount(currentThread: true) > before, "a first call compiled nothing: the counter cannot show the warming");
+
+        using CodeWarmer warmer = CodeWarmer.Start(typeof(CodeWarmerTests).Assembly);
+        Assert.True(warmer.Started);
+        Assert.True(warmer.Wait(Long), "the warming did not end");
+        Assert.NotNull(warmer.Summary);
+        Assert.DoesNotContain("stopped", warmer.Summary);
+
+        var fixture = new Warmed();
+        before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        int result = fixture.Total(5)       // a method and its static callee
+                     + fixture.Grow(40)     // a list of a value type growing past its capacity: its inner steps
+                     + fixture.Closed()     // a generic method named with a type of our own
+                     + fixture.Looked("b"); // a dictionary over a tuple key, with its insertion's inner steps
+        long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+        Assert.Equal(30 + 40 + 2 + 1, result);
+        Assert.True(compiled == 0, $"{compiled} methods compiled at their first call after the warming");
+    }
+
+    [Fact]
+    public void The_game_and_its_libraries_are_walked_to_the_end_without_an_error()
+    {
+        // Real assemblies hold what cannot be prepared (native callbacks, constraints checked at a call): it is passed over.
+        using CodeWarmer warmer = CodeWarmer.ForGame();
+        Assert.True(warmer.Wait(Long), "the warming did not end");
+        Assert.NotNull(warmer.Summary);
+        Assert.DoesNotContain("stopped", warmer.Summary);
+        Assert.True(warmer.Prepared > 5000, warmer.Summary);
+    }
+
+    [Fact]
+    public void Disposing_stops_the_walk()
+    {
+        CodeWarmer warmer = CodeWarmer.ForGame();
+        warmer.Dispose();
+        Assert.True(warmer.Wait(Long), "the warming went on after it was stopped");
+        Assert.Null(warmer.Summary);
+    }
+
+    private static class NotWarmedYet
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Sum(int n) => n <= 0 ? 0 : n + Sum(n - 1);
+    }
+
+    private readonly record struct Mark(int Value);
+
+    private sealed class Warmed
+    {
+        private readonly List<Mark> _marks = new(1);
+        private readonly Dictionary<(string, int), Mark> _looked = [];
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public int Total(int n)
+        {
+            int sum = 0;
+            for (int i = 0; i < n; i++) sum += Step(i);
+            return sum;
+        }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private static int Step(int i) => i * 3;
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public int Grow(int n)
+        {
+            for (int i = 0; i < n; i++) _marks.Add(new Mark(i));
+            return _marks.Count;
+        }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public int Closed() => Echo(new Mark(2)).Value;
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private static T Echo<T>(T value) => value;
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public int Looked(string key)
+        {
+            _looked[(key, 1)] = new Mark(1);
+            return _looked.TryGetValue((key, 1), out Mark m) ? m.Value : -1;
+        }
+    }
+}
