@@ -50,7 +50,7 @@ public static class Program
             Window.WindowDive.Run(full: args.Contains("--full"), secs is null ? 300 : double.Parse(secs, System.Globalization.CultureInfo.InvariantCulture),
                 where: args.Contains("--where"), ownPace: args.Contains("--own-pace"),
                 tracePath: args.FirstOrDefault(a => a.StartsWith("--trace=", StringComparison.Ordinal))?["--trace=".Length..],
-                jitNames: args.Contains("--jit-names"));
+                jitNames: args.Contains("--jit-names"), warm: !args.Contains("--no-warm"));
             return 0;
         }
         if (args is ["window-fill", ..])

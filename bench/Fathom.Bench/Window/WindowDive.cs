@@ -17,14 +17,16 @@ namespace Fathom.Bench.Window;
 /// With --own-pace the window holds no frame rate itself and the bench keeps the 60 Hz beat (sleep, then spin to
 /// the deadline), so each frame's own work (update, drawing, the rasteriser, the copy to the screen) is timed
 /// apart from the wait; --trace=FILE writes one line a frame (see <see cref="TraceHeader"/>); --jit-names names the
-/// methods that still compiled on the frame thread, by frame, and every run says what the code warming did.
+/// methods that still compiled on the frame thread, by frame, and every run says what the code warming did
+/// (--no-warm leaves it out, to compare).
 /// </summary>
 internal static class WindowDive
 {
     /// <param name="where">Profiles the host's frame too and says where the allocating frames allocated: the host
     /// frame's stages and handlers (split by frame kind), and what the window's own step did around it.</param>
     /// <param name="jitNames">Lists what compiled on the frame thread after the first second, by frame (from the runtime's events).</param>
-    public static void Run(bool full, double seconds, bool where = false, bool ownPace = false, string? tracePath = null, bool jitNames = false)
+    /// <param name="warm">False leaves the code to compile at its first call, to see the warming's worth side by side.</param>
+    public static void Run(bool full, double seconds, bool where = false, bool ownPace = false, string? tracePath = null, bool jitNames = false, bool warm = true)
     {
         if (DisplayCheck.Problem() is { } why)
         {
@@ -38,7 +40,7 @@ internal static class WindowDive
             var settings = new GameSettings();
             if (full) new WindowPlacement(0, 0, Letterbox.LogicalWidth, Letterbox.LogicalHeight, false).WriteTo(settings);
             using var window = new GameWindow(new GameOptions { Seed = 11, Bot = true, Ads = AdsMode.Finish }, data, settings, log, new DeferredLog(),
-                targetFps: ownPace ? 0 : WindowApp.TargetFps);
+                targetFps: ownPace ? 0 : WindowApp.TargetFps, warmCode: warm);
             using StreamWriter? trace = tracePath is null ? null : new StreamWriter(tracePath);
             trace?.WriteLine(TraceHeader);
             using FrameThreadJit? names = jitNames ? new FrameThreadJit() : null;

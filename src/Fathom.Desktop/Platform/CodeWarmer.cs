@@ -40,6 +40,9 @@ internal sealed partial class CodeWarmer : IDisposable
     /// <summary>Starts warming the given assemblies' code, first to last (the ones the first frames need first).</summary>
     public static CodeWarmer Start(params Assembly[] assemblies) => new(assemblies, RuntimeFeature.IsDynamicCodeCompiled);
 
+    /// <summary>No warming: the code compiles at its first call.</summary>
+    public static CodeWarmer Off() => new([], false);
+
     /// <summary>The game's code and the libraries its frames call, the game's logic first.</summary>
     public static CodeWarmer ForGame() => Start(typeof(Game.FathomGame).Assembly, typeof(Host.Runtime.GameHost).Assembly,
         typeof(CodeWarmer).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(Raylib_cs.Raylib).Assembly);
@@ -75,8 +78,6 @@ internal sealed partial class CodeWarmer : IDisposable
     {
         LowerPriority();
         long started = Stopwatch.GetTimestamp();
-        long compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
-        TimeSpan compiling = JitInfo.GetCompilationTime(currentThread: true);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         var methods = new List<(RuntimeMethodHandle Method, RuntimeTypeHandle[]? Instantiation)>(16384);
         int skipped = 0;
@@ -89,28 +90,61 @@ internal sealed partial class CodeWarmer : IDisposable
         }
         double resolveMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         long resolveBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        int refused = 0;
-        foreach ((RuntimeMethodHandle m, RuntimeTypeHandle[]? instantiation) in methods)
+        // Two threads take the next method in turn, so the order (what the first dive needs first) holds and the
+        // code the dive's start needs is ready twice as soon on a busy machine.
+        _methods = methods;
+        Share other = default;
+        var helper = new Thread(() => other = CompileShare()) { IsBackground = true, Name = "code warmer 2", Priority = ThreadPriority.Lowest };
+        helper.Start();
+        Share mine = CompileShare();
+        helper.Join();
+        if (_stop) return;
+        Summary ??= $"{Prepared} methods prepared off the frame thread in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms " +
+                  $"({mine.Compiled + other.Compiled} compiled, {(mine.Compiling + other.Compiling).TotalMilliseconds:F0} ms of compiling on two threads; " +
+                  $"resolved in {resolveMs:F0} ms, {resolveBytes / 1024} KB; {(mine.Bytes + other.Bytes) / 1024} KB while compiling; " +
+                  $"{mine.Refused + other.Refused} refused, {skipped} unresolved)";
+    }
+
+    private List<(RuntimeMethodHandle Method, RuntimeTypeHandle[]? Instantiation)> _methods = [];
+    private int _next = -1;
+
+    private readonly record struct Share(long Compiled, TimeSpan Compiling, long Bytes, int Refused);
+
+    /// <summary>Prepares the next method not yet taken until none is left; what this thread compiled for it.</summary>
+    private Share CompileShare()
+    {
+        try
         {
-            if (_stop) return;
-            try
+            LowerPriority();
+            long compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
+            TimeSpan compiling = JitInfo.GetCompilationTime(currentThread: true);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            int refused = 0;
+            for (int i = Interlocked.Increment(ref _next); i < _methods.Count && !_stop; i = Interlocked.Increment(ref _next))
             {
-                if (instantiation is null) RuntimeHelpers.PrepareMethod(m);
-                else RuntimeHelpers.PrepareMethod(m, instantiation);
-                Interlocked.Increment(ref _prepared);
+                (RuntimeMethodHandle m, RuntimeTypeHandle[]? instantiation) = _methods[i];
+                try
+                {
+                    if (instantiation is null) RuntimeHelpers.PrepareMethod(m);
+                    else RuntimeHelpers.PrepareMethod(m, instantiation);
+                    Interlocked.Increment(ref _prepared);
+                }
+                catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or InvalidProgramException
+                                              or FileNotFoundException or MissingMethodException or NotSupportedException)
+                {
+                    // A constraint the runtime checks only at a real call, a library missing here: compiled at its first call as before.
+                    refused++;
+                }
             }
-            catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or InvalidProgramException
-                                          or FileNotFoundException or MissingMethodException or NotSupportedException)
-            {
-                // A constraint the runtime checks only at a real call, a library missing here: compiled at its first call as before.
-                refused++;
-            }
+            return new Share(JitInfo.GetCompiledMethodCount(currentThread: true) - compiled, JitInfo.GetCompilationTime(currentThread: true) - compiling,
+                GC.GetAllocatedBytesForCurrentThread() - allocated, refused);
         }
-        Summary = $"{Prepared} methods prepared off the frame thread in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms " +
-                  $"({JitInfo.GetCompiledMethodCount(currentThread: true) - compiled} compiled, " +
-                  $"{(JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds:F0} ms of compiling; " +
-                  $"resolved in {resolveMs:F0} ms, {resolveBytes / 1024} KB; {(GC.GetAllocatedBytesForCurrentThread() - allocated - resolveBytes) / 1024} KB while compiling; " +
-                  $"{refused} refused, {skipped} unresolved)";
+        catch (Exception e)
+        {
+            // As in Work: the warming may stop, the game may not (this may be the second thread).
+            Summary ??= $"stopped after {Prepared} methods: {e.GetType().Name}: {e.Message}";
+            return default;
+        }
     }
 
     /// <summary>Every method with a body and no type parameters, of its own or of its type.</summary>

@@ -47,8 +47,9 @@ internal sealed class GameWindow : IDisposable
     private int _frames;
 
     /// <param name="targetFps">Frames a second to hold; 0 runs as fast as the machine draws (benchmarks).</param>
+    /// <param name="warmCode">False leaves the code to compile at its first call (benchmarks measuring the warming).</param>
     public GameWindow(GameOptions options, DataFolder data, GameSettings settings, FileLog log, DeferredLog early, StorageStatus? storage = null,
-        int targetFps = WindowApp.TargetFps)
+        int targetFps = WindowApp.TargetFps, bool warmCode = true)
     {
         _options = options;
         _settings = settings;
@@ -57,7 +58,7 @@ internal sealed class GameWindow : IDisposable
         long started = Stopwatch.GetTimestamp();
         // The code that the first dive, death and screens run is compiled off the frame thread from the start, beside
         // the boot and the window's opening, so that the first frames that run it find it ready.
-        _warmer = CodeWarmer.ForGame();
+        _warmer = warmCode ? CodeWarmer.ForGame() : CodeWarmer.Off();
         double runtimeMs;
         using (Process self = Process.GetCurrentProcess()) runtimeMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
 
