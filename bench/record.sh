@@ -90,6 +90,9 @@ if command -v xvfb-run >/dev/null 2>&1; then
   measured "Window fill by layer at 1080 x 1920: the bot's dive from the surface and from the trench's checkpoint (600 frames each)" \
     "≤ 2.5 screens per frame" "FATHOM_BENCH_CHECKPOINT=0|4 xvfb-run -a ... -- window-fill 600" '^(window fill|  of which)' -- \
     bash -c 'for cp in 0 4; do FATHOM_BENCH_CHECKPOINT=$cp xvfb-run -a -s "-screen 0 1920x2000x24" "$@" window-fill 600; done' _ "${bench[@]}"
+  measured "Window frame at 1080 x 1920 by drawing group, the world still (the shallows' and the trench's checkpoints): each group timed by its absence beside its fill" \
+    "no dive frame over ~14 ms of work" "xvfb-run -a ... -- window-layers 0|4 200" '^(window layers|  (far|sea|Backdrop|Background|Default|ui|clear) )' -- \
+    bash -c 'for cp in 0 4; do xvfb-run -a -s "-screen 0 1920x2000x24" "$@" window-layers $cp 200; done' _ "${bench[@]}"
   measured "Window fill of each screen over the dive at 1080 x 1920 (the gallery's moments: one frame each, occlusion queries)" \
     "≤ 2.5 screens per frame" "xvfb-run -a ... -- screen-fill" '^[a-z]+: [0-9.]+ screens' -- \
     xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}" screen-fill

@@ -77,7 +77,8 @@ internal sealed class LabelPictures : IDisposable
     /// Notes the label's look this frame; true when it has held long enough and its picture is still to be drawn
     /// (the caller then draws it, between <see cref="BeginPicture"/> and <see cref="EndPicture"/>).
     /// </summary>
-    public bool Note(TextLabel t, in Key key, long frame)
+    /// <param name="hold">Frames the look must have held (0: kept at once, as over a screen that has just opened).</param>
+    public bool Note(TextLabel t, in Key key, long frame, int hold = HoldFrames)
     {
         ref Entry e = ref Slot(t);
         e.Used = frame;
@@ -86,10 +87,9 @@ internal sealed class LabelPictures : IDisposable
             e.Key = key;
             e.Held = 0;
             e.Ready = false;
-            return false;
         }
-        if (e.Held < HoldFrames) e.Held++;
-        return !e.Ready && e.Held >= HoldFrames;
+        else if (e.Held < HoldFrames) e.Held++;
+        return !e.Ready && e.Held >= hold;
     }
 
     /// <summary>Whether the label's picture is ready for this look.</summary>

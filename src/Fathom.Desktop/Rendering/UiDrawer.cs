@@ -543,7 +543,7 @@ internal sealed class UiDrawer : IDisposable
             };
             if (_preparing)
             {
-                if (_pictures.Note(t, key, _frames))
+                if (_pictures.Note(t, key, _frames, _hold))
                 {
                     Rectangle box = TextBox(layout, t.Align, r, y, total);
                     // The outline and the drop reach past the text's box; the glyphs' own quads reach a little further.
@@ -603,9 +603,11 @@ internal sealed class UiDrawer : IDisposable
     /// Before the frame's last pass, outside any target: draws the pictures of the outlined labels from
     /// <paramref name="first"/> on that have held still, at <paramref name="scale"/> target pixels per logical pixel.
     /// </summary>
-    public void PrepareLabels(GameHost host, float targetW, float targetH, int first, float scale)
+    /// <param name="hold">Frames a label's look must hold before it is kept (see <see cref="LabelPictures.Note"/>).</param>
+    public void PrepareLabels(GameHost host, float targetW, float targetH, int first, float scale, int hold = LabelPictures.HoldFrames)
     {
         Begin(host, targetW, targetH);
+        _hold = hold;
         _first = first;
         _last = int.MaxValue;
         _pictureScale = scale;
@@ -627,6 +629,7 @@ internal sealed class UiDrawer : IDisposable
     private readonly LabelPictures _pictures = new();
     private bool _preparing;
     private float _pictureScale;
+    private int _hold = LabelPictures.HoldFrames;
 
     public void Dispose() => _pictures.Dispose();
 }

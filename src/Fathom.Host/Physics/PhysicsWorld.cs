@@ -211,6 +211,8 @@ public sealed class PhysicsWorld
         {
             _staticMoved = false;
             for (int i = 0; i < _staticShapes.Count; i++) _staticShapes[i].SyncOwnBody();
+            // Lowered after the walk, not by the first shape synced, so every shape on a moved object follows it.
+            for (int i = 0; i < _staticShapes.Count; i++) _staticShapes[i].Transform.PhysicsDirty = false;
         }
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PreStep(dt);
         World.Step(dt);

@@ -300,7 +300,6 @@ public abstract class Shape : Component
         if (_ownBody is null || !Transform.PhysicsDirty) return;
         Vector3 p = Transform.Position;
         _ownBody.SetTransform(new AVec(p.X, p.Y), Transform.Rotation * (MathF.PI / 180f));
-        Transform.PhysicsDirty = false;
     }
 
     internal void Refilter()

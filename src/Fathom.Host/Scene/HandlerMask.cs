@@ -16,6 +16,8 @@ internal enum HandlerMask
     TriggerEnd = 16,
     CollisionBegin = 32,
     AppPause = 64,
+    /// <summary>Not a handler: the type has timed sequences (methods taking nothing and giving an <c>IEnumerator&lt;float&gt;</c>).</summary>
+    Sequences = 128,
 }
 
 internal static class HandlerMasks
@@ -55,6 +57,7 @@ internal static class HandlerMasks
                     _ => HandlerMask.None,
                 };
                 if (h != HandlerMask.None && (m & h) == 0 && mi.GetBaseDefinition().DeclaringType == typeof(Behaviour)) m |= h;
+                if (mi.ReturnType == typeof(IEnumerator<float>) && mi.GetParameters().Length == 0) m |= HandlerMask.Sequences;
             }
         }
         return m;

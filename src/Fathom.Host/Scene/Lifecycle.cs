@@ -96,7 +96,7 @@ public sealed class Lifecycle
         if (_recording > 0) _recordedComponents.Add(c);
         // Which handlers the type overrides is found by reflection once per type: as the scene is built, not in
         // the first frame's starts (in the native build that costs some 24 KB per type).
-        if (c is Behaviour b) _ = b.Mask;
+        if (c is Behaviour b && (b.Mask & HandlerMask.Sequences) != 0) _host.Scheduler.PrepareSequences(b);
         if (Building == 0 && o.ActiveInHierarchy) ActivateComponent(c);
     }
 

@@ -14,6 +14,9 @@ public sealed class Scheduler
     private readonly List<DelayedCall> _calls = new();
     private readonly List<Sequence> _sequences = new();
     private readonly Stack<Sequence> _free = new();
+    // A behaviour's timed sequences as delegates, made as it is added (the scene's build): starting one by name then
+    // needs no reflection in the frame, whose look-up and first calls through a method object allocate.
+    private readonly Dictionary<(Behaviour, string), Func<IEnumerator<float>>> _starters = new();
 
     internal Scheduler(GameHost host) => _host = host;
 
@@ -44,16 +47,14 @@ public sealed class Scheduler
     internal void StartSequence(Behaviour owner, string name)
     {
         if (!owner.IsActiveAndEnabled) return;
-        Type type = owner.GetType();
-        if (!SequenceMethods.TryGetValue((type, name), out MethodInfo? mi))
+        IEnumerator<float> routine;
+        if (_starters.TryGetValue((owner, name), out Func<IEnumerator<float>>? start)) routine = start();
+        else
         {
-            mi = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } m
-                && m.ReturnType == typeof(IEnumerator<float>) ? m : null;
-            SequenceMethods.TryAdd((type, name), mi);
+            MethodInfo mi = SequenceMethod(owner, name)
+                ?? throw new InvalidOperationException($"{owner.GetType().Name} has no timed sequence named '{name}'.");
+            routine = (IEnumerator<float>)mi.Invoke(owner, null)!;
         }
-        if (mi is null)
-            throw new InvalidOperationException($"{owner.GetType().Name} has no timed sequence named '{name}'.");
-        var routine = (IEnumerator<float>)mi.Invoke(owner, null)!;
         // A routine object the owner reuses (instead of a fresh iterator) takes over from its earlier run.
         foreach (Sequence running in _sequences)
             if (ReferenceEquals(running.Routine, routine)) running.Done = true;
@@ -61,6 +62,30 @@ public sealed class Scheduler
         seq.Set(owner, name, routine);
         _sequences.Add(seq);
         Advance(seq);
+    }
+
+    private static MethodInfo? SequenceMethod(Behaviour owner, string name)
+    {
+        Type type = owner.GetType();
+        if (!SequenceMethods.TryGetValue((type, name), out MethodInfo? mi))
+        {
+            mi = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } m
+                && m.ReturnType == typeof(IEnumerator<float>) ? m : null;
+            SequenceMethods.TryAdd((type, name), mi);
+        }
+        return mi;
+    }
+
+    /// <summary>Makes the delegates of a behaviour's timed sequences (those a start by name finds), as it is added.</summary>
+    internal void PrepareSequences(Behaviour owner)
+    {
+        foreach (MethodInfo m in owner.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (m.ReturnType != typeof(IEnumerator<float>) || m.GetParameters().Length != 0 || m.IsGenericMethodDefinition) continue;
+            // The method a start by this name would call (a hidden or overloaded name resolves as there).
+            if (SequenceMethod(owner, m.Name) is { } mi && !_starters.ContainsKey((owner, m.Name)))
+                _starters.Add((owner, m.Name), mi.CreateDelegate<Func<IEnumerator<float>>>(owner));
+        }
     }
 
     internal void StopSequences(Behaviour owner)
@@ -82,6 +107,9 @@ public sealed class Scheduler
     {
         StopSequences(owner);
         CancelDelayedCalls(owner);
+        if ((owner.Mask & HandlerMask.Sequences) == 0 || _starters.Count == 0) return;
+        foreach ((Behaviour b, string name) key in _starters.Keys)
+            if (key.b == owner) _starters.Remove(key);
     }
 
     /// <summary>Frame step 6: due delayed calls, then due sequence steps.</summary>

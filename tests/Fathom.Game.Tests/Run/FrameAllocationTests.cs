@@ -25,6 +25,10 @@ public sealed class FrameAllocationTests
         // Made once: label texts, buffers and lists at their size, the records table's ten entries.
         for (int i = 0; i <= Progress.JournalData.TableSize; i++) Cycle(f, profile, found);
         found.Clear();
+        // The load for play leaves a lot behind: no collection of it may still be running while frames are measured.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
 
         Cycle(f, profile, found);
 
@@ -85,6 +89,8 @@ public sealed class FrameAllocationTests
     // Play and placements (the next dive's templates, pearls); only scene loads are counted apart.
     private static long Counted(FrameProfile profile) => profile.AllocatingFrames(FrameKind.Plain) + profile.AllocatingFrames(FrameKind.Spawn);
 
+    private static int Collections() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+
     /// <summary>Runs frames one by one and notes each frame of play that allocated, with where it did.</summary>
     private static void Measure(RunFixture f, FrameProfile profile, List<string> found, string phase, int frames)
     {
@@ -92,12 +98,12 @@ public sealed class FrameAllocationTests
         {
             long plain = Counted(profile);
             int events = profile.Events.Length;
-            int collections = GC.CollectionCount(0);
+            int collections = Collections();
             f.Frames(1);
             if (Counted(profile) == plain) continue;
             // A collection (other tests allocate beside this one) retires the thread's allocation buffer, and the
             // counter then takes in its unused rest: that frame's figure says nothing.
-            if (GC.CollectionCount(0) != collections) continue;
+            if (Collections() != collections) continue;
             var where = new List<string>();
             foreach (AllocationEvent e in profile.Events[events..])
                 where.Add($"{e.Stage} {e.Type?.Name}.{e.Handler} {e.Bytes} B");

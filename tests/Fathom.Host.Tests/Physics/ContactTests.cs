@@ -227,12 +227,21 @@ public class ContactTests
     [InlineData("itself")]
     [InlineData("its parent")]
     [InlineData("while switched off")]
+    [InlineData("a second shape on the object")]
     public void A_shape_without_a_body_follows_its_object_into_and_out_of_contact(string moved)
     {
         Mover(0f, Vector2.Zero);
         SceneObject holder = _h.Host.CreateObject("Holder");
         holder.Transform.Position = new Vector3(5f, 0f, 0f);
         SceneObject zone = Zone("Zone", 0f, trigger: true);
+        // Two shapes with bodies of their own on one object: the small one, tested here, is the second.
+        if (moved == "a second shape on the object")
+        {
+            BoxShape first = zone.GetComponent<BoxShape>()!;
+            first.Offset = new Vector2(0f, 3f);
+            first.Size = new Vector2(0.1f, 0.1f);   // rebuilt at its offset, out of the mover's way
+            zone.AddComponent<CircleShape>(c => { c.Radius = 0.5f; c.IsTrigger = true; });
+        }
         zone.SetParent(holder);
         zone.Transform.LocalPosition = Vector3.Zero;
         _h.RunFrames(5);

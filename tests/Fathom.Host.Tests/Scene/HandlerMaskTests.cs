@@ -24,8 +24,14 @@ public class HandlerMaskTests
         protected internal override void OnTriggerBegin(Fathom.Host.Physics.Shape other) { }
     }
 
+    private sealed class Sequenced : Behaviour
+    {
+        private IEnumerator<float> Run() { yield return 0f; }
+    }
+
     [Theory]
     [InlineData(typeof(Plain), (int)HandlerMask.None)]
+    [InlineData(typeof(Sequenced), (int)HandlerMask.Sequences)]
     [InlineData(typeof(Mover), (int)(HandlerMask.Update | HandlerMask.PhysicsStep))]
     [InlineData(typeof(FastMover), (int)(HandlerMask.Update | HandlerMask.PhysicsStep))]
     [InlineData(typeof(Starter), (int)(HandlerMask.Start | HandlerMask.Update | HandlerMask.PhysicsStep | HandlerMask.TriggerBegin))]

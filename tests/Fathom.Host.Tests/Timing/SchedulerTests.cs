@@ -114,6 +114,64 @@ public class SchedulerTests
         Assert.Contains("NoSuchThing", e.Message);
     }
 
+    // Music changes start a named sequence whose routine object is reused: neither the first start nor the next
+    // ones may cost a look-up or a call through reflection in the frame.
+    [Fact]
+    public void Starting_a_reused_routine_by_name_allocates_nothing_from_the_first_start()
+    {
+        // The scheduler's own entries, made once per host, are made by another one first.
+        Looping warm = _h.Host.CreateObject("Warm").AddComponent<Looping>();
+        for (int i = 0; i < 4; i++) warm.StartSequence(nameof(Looping.Beat));
+        _h.RunFrames(1);
+        _h.Host.Objects.Remove(warm.Object);
+        _h.RunFrames(2);
+
+        Looping l = _h.Host.CreateObject("Looping").AddComponent<Looping>();
+        _h.RunFrames(1);
+        var bytes = new List<long>(8);
+        for (int i = 0; i < 5; i++)
+        {
+            long was = GC.GetAllocatedBytesForCurrentThread();
+            l.StartSequence(i % 2 == 0 ? nameof(Looping.Beat) : "Other");
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - was);
+            _h.RunFrames(1);
+        }
+        Assert.Equal([0L, 0L, 0L, 0L, 0L], bytes);
+        Assert.Equal(3, l.Routine.Starts);
+        Assert.True(l.Routine.Steps > 0);
+    }
+
+    public sealed class Looping : Behaviour
+    {
+        public readonly Reused Routine = new();
+        private readonly Reused _other = new();
+
+        public IEnumerator<float> Beat() => Routine.Restart();
+
+        private IEnumerator<float> Other() => _other.Restart();
+
+        public sealed class Reused : IEnumerator<float>
+        {
+            public int Starts, Steps;
+
+            public IEnumerator<float> Restart()
+            {
+                Starts++;
+                return this;
+            }
+
+            public float Current => 0f;
+
+            object System.Collections.IEnumerator.Current => Current;
+
+            public bool MoveNext() => ++Steps < 1000;
+
+            public void Reset() { }
+
+            public void Dispose() { }
+        }
+    }
+
     public sealed class Timed : Behaviour
     {
         public int Rings, Ticks, Steps;
