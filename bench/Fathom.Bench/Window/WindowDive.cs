@@ -52,6 +52,7 @@ internal static class WindowDive
             // Five minutes of the clock on the wall: a machine that cannot hold 60 fps shows fewer frames, not a longer run.
             var pace = new List<double>((int)(seconds * 60));
             var work = new List<double>((int)(seconds * 60));
+            var screenWork = new List<double>((int)(seconds * 60));
             int jitFrames = 0, jitMethods = 0;
             double jitMs = 0, jitWorst = 0;
             long deadline = Stopwatch.GetTimestamp();
@@ -81,8 +82,10 @@ internal static class WindowDive
                     jitWorst = Math.Max(jitWorst, compiledMs);
                 }
                 work.Add(ownMs);
+                bool screen = window.Renderer.Scene.LastUnderScreen;
+                if (screen) screenWork.Add(ownMs);
                 trace?.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{work.Count} {ownMs:F2} {window.Renderer.LastSceneMs:F2} {window.Renderer.LastDrawMs:F2} {window.Renderer.LastPresentMs:F2} {compiled} {compiledMs:F1} {bytes} {window.Host.Render.MainCamera?.Transform.Position.Y ?? 0:F0}"));
+                    $"{work.Count} {ownMs:F2} {window.Renderer.LastSceneMs:F2} {window.Renderer.LastDrawMs:F2} {window.Renderer.LastPresentMs:F2} {compiled} {compiledMs:F1} {bytes} {window.Host.Render.MainCamera?.Transform.Position.Y ?? 0:F0} {(screen ? 1 : 0)}"));
                 if (ownPace) KeepBeat(ref deadline);
                 if (profile is not null)
                 {
@@ -118,6 +121,13 @@ internal static class WindowDive
                 $"window dive, each frame's own work{(ownPace ? "" : " (with the window's wait for the next frame)")}: p50 {ownSorted[frames / 2]:F2} ms, p90 {ownSorted[(int)(frames * 0.9)]:F2} ms, " +
                 $"p99 {ownSorted[(int)(frames * 0.99)]:F2} ms, max {ownSorted[^1]:F2} ms; {ownOver} of {frames} over 16.7 ms; " +
                 $"{jitFrames} frames compiled code on the frame thread ({jitMethods} methods, {jitMs:F0} ms, worst frame {jitWorst:F1} ms)"));
+            if (screenWork.Count > 0)
+            {
+                double[] sw = screenWork.ToArray();
+                Array.Sort(sw);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"window dive, frames with a screen over the dive: {sw.Length}, own work p50 {sw[sw.Length / 2]:F2} ms, p90 {sw[(int)(sw.Length * 0.9)]:F2} ms, max {sw[^1]:F2} ms; {sw.Count(x => x > 16.7)} over 16.7 ms"));
+            }
             Console.WriteLine("window dive, code warming: " + (window.Warmer.Summary ?? $"{window.Warmer.Prepared} methods prepared, not finished"));
             if (names is not null)
             {
@@ -139,7 +149,7 @@ internal static class WindowDive
     }
 
     /// <summary>The columns of --trace: the present holds the rasteriser's finishing of the frame under software GL.</summary>
-    public const string TraceHeader = "# frame own_ms scene_ms draw_ms present_ms jit_methods jit_ms bytes camera_y";
+    public const string TraceHeader = "# frame own_ms scene_ms draw_ms present_ms jit_methods jit_ms bytes camera_y screen";
 
     /// <summary>Sleeps to a millisecond before the next 60 Hz deadline, then spins to it; a late frame moves the beat.</summary>
     internal static void KeepBeat(ref long deadline)

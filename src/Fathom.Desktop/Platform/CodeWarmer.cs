@@ -29,9 +29,13 @@ internal sealed partial class CodeWarmer : IDisposable
     private volatile bool _stop;
     private int _prepared;
 
-    private CodeWarmer(Assembly[] assemblies, bool start)
+    // Set when the compiling may begin: the window holds it until its first frame is on screen.
+    private readonly ManualResetEventSlim _go;
+
+    private CodeWarmer(Assembly[] assemblies, bool start, bool compileNow = true)
     {
         _assemblies = assemblies;
+        _go = new ManualResetEventSlim(compileNow);
         if (!start) return;
         _thread = new Thread(Work) { IsBackground = true, Name = "code warmer", Priority = ThreadPriority.Lowest };
         _thread.Start();
@@ -44,8 +48,14 @@ internal sealed partial class CodeWarmer : IDisposable
     public static CodeWarmer Off() => new([], false);
 
     /// <summary>The game's code and the libraries its frames call, the game's logic first.</summary>
-    public static CodeWarmer ForGame() => Start(typeof(Game.FathomGame).Assembly, typeof(Host.Runtime.GameHost).Assembly,
-        typeof(CodeWarmer).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(Raylib_cs.Raylib).Assembly);
+    /// <param name="compileNow">False resolves at once but compiles only after <see cref="Compile"/>: the window's
+    /// start-up then shares the machine with the short resolving alone.</param>
+    public static CodeWarmer ForGame(bool compileNow = true) => new([typeof(Game.FathomGame).Assembly, typeof(Host.Runtime.GameHost).Assembly,
+        typeof(CodeWarmer).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(Raylib_cs.Raylib).Assembly],
+        RuntimeFeature.IsDynamicCodeCompiled, compileNow);
+
+    /// <summary>Lets the compiling begin (once the resolving is done).</summary>
+    public void Compile() => _go.Set();
 
     /// <summary>Whether a thread was started (not in the native build).</summary>
     public bool Started => _thread is not null;
@@ -93,6 +103,7 @@ internal sealed partial class CodeWarmer : IDisposable
         // Two threads take the next method in turn, so the order (what the first dive needs first) holds and the
         // code the dive's start needs is ready twice as soon on a busy machine.
         _methods = methods;
+        _go.Wait();
         Share other = default;
         var helper = new Thread(() => other = CompileShare()) { IsBackground = true, Name = "code warmer 2", Priority = ThreadPriority.Lowest };
         helper.Start();
@@ -307,7 +318,11 @@ internal sealed partial class CodeWarmer : IDisposable
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
-    public void Dispose() => _stop = true;
+    public void Dispose()
+    {
+        _stop = true;
+        _go.Set();   // a warming still held ends rather than waits
+    }
 
     private static partial class Native
     {

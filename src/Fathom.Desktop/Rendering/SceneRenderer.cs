@@ -78,6 +78,9 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Whether the frame drawn last had a screen's curtain over the world (benchmarks count those frames apart).</summary>
+    internal bool LastUnderScreen { get; private set; }
+
     /// <summary>
     /// Every layer drawn at full size, each time (no coarse world under a screen, no kept label pictures): the
     /// picture the faster frame must look like.
@@ -162,6 +165,7 @@ public sealed class SceneRenderer : IDisposable
         if (kept) world = false;
         // Under a curtain drawn into the backdrop, the interface goes on after it; an opaque one is drawn at full size.
         int first = under ? curtain.Order + 1 : curtain.Opaque ? curtain.Order : 0;
+        LastUnderScreen = under || curtain.Opaque;
         // The outlined labels of the last pass that have held still are drawn into their pictures first, outside any
         // target; over a screen at once, so that its first frame costs what the others do (its texts rarely change).
         if (!SkipUi && !Plain) _ui!.PrepareLabels(host, w, h, first, target.Scale, curtain.Found ? 0 : LabelPictures.HoldFrames);

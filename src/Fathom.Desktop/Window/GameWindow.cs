@@ -56,9 +56,10 @@ internal sealed class GameWindow : IDisposable
         _log = log;
         TargetFps = targetFps;
         long started = Stopwatch.GetTimestamp();
-        // The code that the first dive, death and screens run is compiled off the frame thread from the start, beside
-        // the boot and the window's opening, so that the first frames that run it find it ready.
-        _warmer = warmCode ? CodeWarmer.ForGame() : CodeWarmer.Off();
+        // The code that the first dive, death and screens run is compiled off the frame thread: found now, beside the
+        // boot and the window's opening (that is what allocates, before the boot's collection), and compiled from the
+        // first frame on, so that the start-up does not share the machine with it.
+        _warmer = warmCode ? CodeWarmer.ForGame(compileNow: false) : CodeWarmer.Off();
         double runtimeMs;
         using (Process self = Process.GetCurrentProcess()) runtimeMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
 
@@ -233,6 +234,7 @@ internal sealed class GameWindow : IDisposable
             using Process self = Process.GetCurrentProcess();
             FirstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
             _log.Info($"First frame on screen {FirstFrameMs:F0} ms after the process started ({self.TotalProcessorTime.TotalMilliseconds:F0} ms of CPU).");
+            _warmer.Compile();
         }
         return _options.Frames is not { } n || _frames < n;
     }

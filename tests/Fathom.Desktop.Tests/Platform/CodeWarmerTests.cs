@@ -44,13 +44,26 @@ public class CodeWarmerTests
         Assert.True(warmer.Prepared > 5000, warmer.Summary);
     }
 
-    [Fact]
-    public void Disposing_stops_the_walk()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // held for the window's first frame, which never came: it must not wait for ever
+    public void Disposing_stops_the_walk(bool compileNow)
     {
-        CodeWarmer warmer = CodeWarmer.ForGame();
+        CodeWarmer warmer = CodeWarmer.ForGame(compileNow);
         warmer.Dispose();
         Assert.True(warmer.Wait(Long), "the warming went on after it was stopped");
         Assert.Null(warmer.Summary);
+    }
+
+    [Fact]
+    public void A_held_warming_compiles_only_once_let_go()
+    {
+        using CodeWarmer warmer = CodeWarmer.ForGame(compileNow: false);
+        Assert.False(warmer.Wait(TimeSpan.FromSeconds(1)));
+        Assert.Equal(0, warmer.Prepared);
+        warmer.Compile();
+        Assert.True(warmer.Wait(Long), "the warming did not end");
+        Assert.True(warmer.Prepared > 5000, warmer.Summary);
     }
 
     private static class NotWarmedYet
