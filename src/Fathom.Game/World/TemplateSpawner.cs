@@ -87,7 +87,8 @@ public sealed class TemplateSpawner : Behaviour
     // The looks placed last (template index x 2, + 1 when mirrored), oldest overwritten first; -1 is empty.
     private readonly int[] _recentLooks = NoLooks();
     private int _recentNext;
-    private readonly List<Behaviour> _creatures = new();
+    // Every behaviour of a deep template (a few hundred): sized so that no endless placement grows it.
+    private readonly List<Behaviour> _creatures = new(1024);
 
     /// <summary>Told of every placed template by name (headless reports).</summary>
     internal static Action<string>? Placed
