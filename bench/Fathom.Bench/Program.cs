@@ -50,7 +50,8 @@ public static class Program
             Window.WindowDive.Run(full: args.Contains("--full"), secs is null ? 300 : double.Parse(secs, System.Globalization.CultureInfo.InvariantCulture),
                 where: args.Contains("--where"), ownPace: args.Contains("--own-pace"),
                 tracePath: args.FirstOrDefault(a => a.StartsWith("--trace=", StringComparison.Ordinal))?["--trace=".Length..],
-                jitNames: args.Contains("--jit-names"), warm: !args.Contains("--no-warm"));
+                jitNames: args.Contains("--jit-names"), warm: !args.Contains("--no-warm"),
+                waitWarm: args.Contains("--wait-warm"));
             return 0;
         }
         if (args is ["window-fill", ..])

@@ -18,7 +18,7 @@ namespace Fathom.Bench.Window;
 /// the deadline), so each frame's own work (update, drawing, the rasteriser, the copy to the screen) is timed
 /// apart from the wait; --trace=FILE writes one line a frame (see <see cref="TraceHeader"/>); --jit-names names the
 /// methods that still compiled on the frame thread, by frame, and every run says what the code warming did
-/// (--no-warm leaves it out, to compare).
+/// (--no-warm leaves it out, to compare; --wait-warm lets it end before the measured frames).
 /// </summary>
 internal static class WindowDive
 {
@@ -26,7 +26,9 @@ internal static class WindowDive
     /// frame's stages and handlers (split by frame kind), and what the window's own step did around it.</param>
     /// <param name="jitNames">Lists what compiled on the frame thread after the first second, by frame (from the runtime's events).</param>
     /// <param name="warm">False leaves the code to compile at its first call, to see the warming's worth side by side.</param>
-    public static void Run(bool full, double seconds, bool where = false, bool ownPace = false, string? tracePath = null, bool jitNames = false, bool warm = true)
+    /// <param name="waitWarm">Waits for the warming to end after the first second, before the measured frames.</param>
+    public static void Run(bool full, double seconds, bool where = false, bool ownPace = false, string? tracePath = null, bool jitNames = false, bool warm = true,
+        bool waitWarm = false)
     {
         if (DisplayCheck.Problem() is { } why)
         {
@@ -45,6 +47,8 @@ internal static class WindowDive
             trace?.WriteLine(TraceHeader);
             using FrameThreadJit? names = jitNames ? new FrameThreadJit() : null;
             for (int i = 0; i < 60; i++) window.Step(); // the first second: pictures uploaded, code compiled
+            // Tells a method the warming had not reached yet from one that compiles again although prepared.
+            if (waitWarm && !window.Warmer.Wait(TimeSpan.FromMinutes(2))) Console.WriteLine("window dive: the code warming did not end in 2 minutes");
             FrameProfile? profile = where ? new FrameProfile() : null;
             window.Host.Profile = profile;
             int windowOwnFrames = 0;
