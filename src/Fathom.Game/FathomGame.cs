@@ -56,5 +56,6 @@ public static class FathomGame
         host.GetService<Progress.Journal>()?.Flush();
         host.GetService<Replays.DiveRecorder>()?.Flush();
         (host.Services.Analytics as Fathom.Host.Platform.JsonlAnalyticsSink)?.Flush();
+        (host.Services.Notifications as Services.StoredReminders)?.Flush();
     }
 }

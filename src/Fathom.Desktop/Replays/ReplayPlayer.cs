@@ -146,6 +146,7 @@ public sealed class ReplayPlayer : IDisposable
 
     public void Dispose()
     {
+        (Host.Services.Notifications as StoredReminders)?.Flush(); // its writer may still be in the folder
         try { Directory.Delete(_scratch.Path, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

@@ -28,6 +28,8 @@ public sealed class BandCard : Behaviour
     private float _pendingFor;
     private float _left;
     private Rgba _textColor = Rgba.White, _backColor, _outline;
+    // Taken as the card is built: the first use of the band table builds its texts.
+    private readonly string[] _cards = DepthBands.Cards;
 
     /// <summary>The band whose card shows now, or -1.</summary>
     public int Showing { get; private set; } = -1;
@@ -81,7 +83,7 @@ public sealed class BandCard : Behaviour
     {
         Showing = band;
         _left = Seconds;
-        if (Text is not null) Text.Text = DepthBands.Cards[band];
+        if (Text is not null) Text.Text = _cards[band];
         Tint(0f);
         Card?.SetActive(true);
         if (band < DepthBands.Count - 1) SoundManager.instance?.BandSting(band);

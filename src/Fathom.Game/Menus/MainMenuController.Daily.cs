@@ -9,6 +9,8 @@ public sealed partial class MainMenuController
     public const float DailyReward = 100f;
     public const string ReminderText = "Don't miss your daily reward!";
 
+    private NotificationRequest? _reminder;
+
     /// <summary>The daily check: a calendar day after the last reward's pays the reward, else the menu shows.</summary>
     public void TimerUpdate()
     {
@@ -70,10 +72,12 @@ public sealed partial class MainMenuController
         Show(DailyRewardUI, false);
         Show(MenuUI, true);
         string title = Host.Services.Settings.GetString("notification.title", FathomGame.Title) ?? FathomGame.Title;
+        // The request is the same every day: made once, again only if the title setting changed.
+        if (_reminder is null || _reminder.Title != title)
+            _reminder = new NotificationRequest(TimeSpan.FromSeconds(86400), title, ReminderText, 0f, 0.6f, 1f, 1f, NotificationIcon.Star);
         try
         {
-            Host.Services.Notifications.Schedule(new NotificationRequest(
-                TimeSpan.FromSeconds(86400), title, ReminderText, 0f, 0.6f, 1f, 1f, NotificationIcon.Star));
+            Host.Services.Notifications.Schedule(_reminder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {

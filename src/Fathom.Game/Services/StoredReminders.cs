@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Fathom.Host.Diagnostics;
@@ -10,7 +11,8 @@ namespace Fathom.Game.Services;
 /// The desktop's local notifications: each scheduled reminder's due time is kept in "reminders.json" in the data
 /// folder; one that falls due while the game runs is shown (through <see cref="Show"/>), one found due at start-up
 /// is dropped. A reminder scheduled again replaces the pending one of the same text. An unreadable file is moved
-/// aside and logged.
+/// aside and logged. Scheduling happens in a frame (a button press), so the file is encoded into reused buffers and
+/// written off the frame; <see cref="Flush"/> waits for it.
 /// </summary>
 public sealed class StoredReminders : INotificationService
 {
@@ -20,7 +22,14 @@ public sealed class StoredReminders : INotificationService
     private readonly ILog _log;
     private readonly Func<DateTime> _now;
     private readonly Action<NotificationRequest> _show;
-    private readonly List<Reminder> _pending = new();
+    private readonly List<Reminder> _pending = new(8);
+    private readonly SaveFile _file;
+    private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    private readonly Utf8JsonWriter _json;
+    private static readonly JsonEncodedText RemindersName = JsonEncodedText.Encode("reminders");
+    private static readonly JsonEncodedText DueName = JsonEncodedText.Encode("due");
+    private static readonly JsonEncodedText TitleName = JsonEncodedText.Encode("title");
+    private static readonly JsonEncodedText MessageName = JsonEncodedText.Encode("message");
     private DateTime _nextCheck;
     private int _nextId;
 
@@ -30,6 +39,8 @@ public sealed class StoredReminders : INotificationService
         _log = log;
         _now = utcNow ?? (() => DateTime.UtcNow);
         _show = show;
+        _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        _file = new SaveFile(_path, log);
         Read();
         DateTime now = _now();
         int before = _pending.Count;
@@ -46,12 +57,16 @@ public sealed class StoredReminders : INotificationService
     /// <summary>Schedules a reminder; one with the same title and text already pending is replaced, so they never pile up.</summary>
     public int Schedule(NotificationRequest request)
     {
-        _pending.RemoveAll(r => r.Title == request.Title && r.Message == request.Message);
+        for (int i = _pending.Count - 1; i >= 0; i--)
+            if (_pending[i].Title == request.Title && _pending[i].Message == request.Message) _pending.RemoveAt(i);
         int id = ++_nextId;
         _pending.Add(new Reminder(id, _now() + request.Delay, request.Title, request.Message));
         Write();
         return id;
     }
+
+    /// <summary>Waits until the file holds the reminders last scheduled (the game calls it as it closes).</summary>
+    public void Flush() => _file.Flush();
 
     public void Poll()
     {
@@ -97,31 +112,26 @@ public sealed class StoredReminders : INotificationService
 
     private void Write()
     {
-        try
+        _buffer.ResetWrittenCount();
+        _json.Reset(_buffer);
+        _json.WriteStartObject();
+        _json.WriteStartArray(RemindersName);
+        Span<char> due = stackalloc char[40];
+        foreach (Reminder r in _pending)
         {
-            using var ms = new MemoryStream();
-            using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
-            {
-                w.WriteStartObject();
-                w.WriteStartArray("reminders");
-                foreach (Reminder r in _pending)
-                {
-                    w.WriteStartObject();
-                    w.WriteString("due", r.DueUtc.ToString("O", CultureInfo.InvariantCulture));
-                    w.WriteString("title", r.Title);
-                    w.WriteString("message", r.Message);
-                    w.WriteEndObject();
-                }
-                w.WriteEndArray();
-                w.WriteEndObject();
-            }
-            AtomicFile.WriteAllBytes(_path, ms.ToArray());
+            _json.WriteStartObject();
+            r.DueUtc.TryFormat(due, out int n, "O", CultureInfo.InvariantCulture);
+            _json.WriteString(DueName, due[..n]);
+            _json.WriteString(TitleName, r.Title);
+            _json.WriteString(MessageName, r.Message);
+            _json.WriteEndObject();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warn($"Could not write the reminder file {_path}: {e.Message}");
-        }
+        _json.WriteEndArray();
+        _json.WriteEndObject();
+        _json.Flush();
+        // A failed write is logged by the file and tried again at the next schedule.
+        _file.Write(_buffer.WrittenSpan);
     }
 
-    private sealed record Reminder(int Id, DateTime DueUtc, string Title, string Message);
+    private readonly record struct Reminder(int Id, DateTime DueUtc, string Title, string Message);
 }

@@ -27,6 +27,7 @@ public sealed class PlatformStandInTests : IDisposable
         var a = new StoredReminders(_data, log, shown.Add, () => now);
         a.Schedule(Reminder(86400) with { Message = "The map waits for you." });
         a.Schedule(Reminder(60));
+        a.Flush();
         Assert.True(File.Exists(_data.File(StoredReminders.FileName)));
 
         // A second start reads both back.
@@ -56,12 +57,45 @@ public sealed class PlatformStandInTests : IDisposable
             r.Schedule(Reminder(86400));
             now = now.AddMinutes(10);
         }
+        r.Flush();
         Assert.Equal(1, r.PendingCount);
         var again = new StoredReminders(_data, new MemoryLog(), _ => { }, () => now);
         Assert.Equal(1, again.PendingCount);
         // Due a day after the fifth close (40 minutes ago), not after the first.
         now = now.AddDays(1).AddMinutes(-45);
         Assert.Equal(1, new StoredReminders(_data, new MemoryLog(), _ => { }, () => now).PendingCount);
+    }
+
+    [Fact]
+    public void Scheduling_a_reminder_again_allocates_nothing_and_the_file_holds_the_newest()
+    {
+        // The reward panel's button schedules it inside a frame.
+        DateTime now = new(2026, 3, 3, 12, 0, 0, DateTimeKind.Utc);
+        var r = new StoredReminders(_data, new MemoryLog(), _ => { }, () => now);
+        NotificationRequest day = Reminder(86400), hour = Reminder(3600) with { Message = "Another." };
+        r.Schedule(day);
+        r.Schedule(hour);
+        r.Flush();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++)
+        {
+            now = now.AddMinutes(1);
+            r.Schedule(day);
+            r.Schedule(hour);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        r.Flush();
+        Assert.Equal(0, bytes);
+        var again = new StoredReminders(_data, new MemoryLog(), _ => { }, () => now);
+        Assert.Equal(2, again.PendingCount);
+        now = now.AddSeconds(3599);
+        var shown = new List<NotificationRequest>();
+        var late = new StoredReminders(_data, new MemoryLog(), shown.Add, () => now);
+        late.Poll();
+        Assert.Empty(shown);
+        now = now.AddSeconds(2);
+        late.Poll();
+        Assert.Equal("Another.", Assert.Single(shown).Message);
     }
 
     [Fact]
