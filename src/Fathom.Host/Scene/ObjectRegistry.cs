@@ -6,8 +6,9 @@ namespace Fathom.Host.Scene;
 public sealed class ObjectRegistry
 {
     private readonly GameHost _host;
-    private readonly List<SceneObject> _roots = new();
-    private readonly List<SceneObject> _pendingRemoval = new();
+    // At working size from the start, so the first busy frames do not grow them.
+    private readonly List<SceneObject> _roots = new(64);
+    private readonly List<SceneObject> _pendingRemoval = new(64);
     private int _liveCount;
 
     internal ObjectRegistry(GameHost host) => _host = host;

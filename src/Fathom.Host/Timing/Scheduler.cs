@@ -11,9 +11,10 @@ public sealed class Scheduler
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> SequenceMethods = new();
 
     private readonly GameHost _host;
-    private readonly List<DelayedCall> _calls = new();
-    private readonly List<Sequence> _sequences = new();
-    private readonly Stack<Sequence> _free = new();
+    // At working size from the start, so the first frames with several calls waiting do not grow them.
+    private readonly List<DelayedCall> _calls = new(64);
+    private readonly List<Sequence> _sequences = new(16);
+    private readonly Stack<Sequence> _free = new(16);
     // A behaviour's timed sequences as delegates, made as it is added (the scene's build): starting one by name then
     // needs no reflection in the frame, whose look-up and first calls through a method object allocate.
     private readonly Dictionary<(Behaviour, string), Func<IEnumerator<float>>> _starters = new();
