@@ -88,11 +88,19 @@ public sealed partial class Player
         SoundManager.instance?.HitSound();
         if (ShakeAllowed(Host.Services.Settings)) CameraMovement.instance?.SetTimer(HitShakeSeconds);
         // The stop is part of the second before the death check, which so still comes one second after the hit.
-        Invoke(_checkDeath ??= CheckDeath, HitStop() ? 1f - HitStopSeconds : 1f);
+        Invoke(_checkDeath, HitStop() ? 1f - HitStopSeconds : 1f);
     }
 
-    // The delayed calls' delegates, made once: a method group makes a new delegate each time.
-    private Action? _checkDeath, _menu, _gen;
+    // The delayed calls' delegates, made with the diver: a method group makes a new delegate each time, and a
+    // lazy one allocates at the first hit or game over.
+    private readonly Action _checkDeath, _menu, _gen;
+
+    public Player()
+    {
+        _checkDeath = CheckDeath;
+        _menu = Menu;
+        _gen = Gen;
+    }
 
     /// <summary>How long the world stands still when the diver is hit (real seconds), so the hit is felt.</summary>
     public const float HitStopSeconds = 0.12f;
@@ -229,7 +237,7 @@ public sealed partial class Player
         GameManager.GM?.Reload();
         SoundCalls.StopAll();
         SoundCalls.Start("PlayIntroSoundtrack");
-        Invoke(_menu ??= Menu, 1.5f);
+        Invoke(_menu, 1.5f);
     }
 
     /// <summary>Clears the run's counters and flags and the run's templates (the camera is back at the top).</summary>

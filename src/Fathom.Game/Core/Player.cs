@@ -277,7 +277,7 @@ public sealed partial class Player : Behaviour
             Vector3 p = Transform.Position;
             Transform.Position = new Vector3(p.X, CheckpointDepths[cp - 1], p.Z);
             TemplateSpawner.TS?.DestroyPrevLevel();
-            if (cp == 6) Invoke(_gen ??= Gen, 0.2f);
+            if (cp == 6) Invoke(_gen, 0.2f);
             // Landing in a band mid-way: nothing there can touch the diver in its first second.
             StartGrace = CheckpointGrace;
         }

@@ -71,7 +71,7 @@ public sealed class Chest : Behaviour
         gm?.Save();
         Progress.Journal.Of(Host).ChestOpened(a);
 
-        Invoke(_removeChest ??= RemoveChest, RemoveDelay);
+        Invoke(_removeChest, RemoveDelay);
     }
 
     private void SwitchOffTriggers()
@@ -81,7 +81,10 @@ public sealed class Chest : Behaviour
             if (all[i] is Shape { IsTrigger: true } s) s.Enabled = false;
     }
 
-    private Action? _removeChest; // made once: a method group makes a new delegate each time
+    // Made with the chest: a method group makes a new delegate each time, and a lazy one allocates at the first pickup.
+    private readonly Action _removeChest;
+
+    public Chest() => _removeChest = RemoveChest;
 
     private void RemoveChest() => Host.Objects.Remove(Object);
 

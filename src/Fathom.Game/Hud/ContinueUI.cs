@@ -10,6 +10,8 @@ public sealed class ContinueUI : Behaviour
     public const float Seconds = 5f;
 
     private static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+    // Taken as the offer is built: the table is made at its first use, which would be the offer's first frame.
+    private readonly string[] _digits = Digits;
 
     public Image? timerImg;
     public TextLabel? timerTxt;
@@ -31,7 +33,7 @@ public sealed class ContinueUI : Behaviour
         {
             // The whole seconds left, 5 down to 1 (never a "6" on the first frame, nor a "0").
             int n = Math.Clamp((int)MathF.Ceiling(Timer), 1, (int)Seconds);
-            timerTxt.Text = (uint)n < (uint)Digits.Length ? Digits[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            timerTxt.Text = (uint)n < (uint)_digits.Length ? _digits[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         Timer -= Host.Time.UnscaledDeltaTime;
         if (Timer <= 0f) Player.instance?.GameOver();

@@ -26,9 +26,15 @@ public sealed class AdManager : Behaviour
 
     public bool Ready;
 
-    private Action<ShowResult>? _onRewarded;
-    private Action<ShowResult>? _onInterstitial;
-    private Action<ShowResult>? _onSwap;
+    // Made with the manager, not at the first ad: a method group makes a new delegate each time.
+    private readonly Action<ShowResult> _onRewarded, _onInterstitial, _onSwap;
+
+    public AdManager()
+    {
+        _onRewarded = HandleShowResult;
+        _onInterstitial = HandleShowSkip;
+        _onSwap = HandleSwapResult;
+    }
     private int _swapSlot = -1;
 
     private IAdService Ads => Host.Services.Ads;
@@ -36,8 +42,6 @@ public sealed class AdManager : Behaviour
     protected override void Start()
     {
         instance = this;
-        _onRewarded = HandleShowResult;
-        _onInterstitial = HandleShowSkip;
         string id = Host.Services.Settings.GetString(GameIdSetting, DefaultGameId) ?? DefaultGameId;
         Ads.Initialize(id, false);
     }
@@ -54,7 +58,7 @@ public sealed class AdManager : Behaviour
             Player.instance?.GameOver();
             return;
         }
-        Ads.Show(RewardedPlacement, _onRewarded ??= HandleShowResult);
+        Ads.Show(RewardedPlacement, _onRewarded);
         Host.Time.TimeScale = 0f;
     }
 
@@ -86,7 +90,7 @@ public sealed class AdManager : Behaviour
     {
         if (Ads.IsShowing || !Ads.IsReady(RewardedPlacement)) return;
         _swapSlot = slot;
-        Ads.Show(RewardedPlacement, _onSwap ??= HandleSwapResult);
+        Ads.Show(RewardedPlacement, _onSwap);
         Host.Time.TimeScale = 0f;
     }
 
@@ -104,7 +108,7 @@ public sealed class AdManager : Behaviour
     public void ShowInterstitial()
     {
         if (!Ads.IsReady(InterstitialPlacement)) return;
-        Ads.Show(InterstitialPlacement, _onInterstitial ??= HandleShowSkip);
+        Ads.Show(InterstitialPlacement, _onInterstitial);
         Host.Time.TimeScale = 0f;
     }
 

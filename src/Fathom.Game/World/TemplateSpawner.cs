@@ -264,10 +264,13 @@ public sealed class TemplateSpawner : Behaviour
     public void DestroyPrevLevel()
     {
         _destroyTarget = Object.ChildCount > 0 ? Object.GetChild(0) : null;
-        Invoke(_destr ??= Destr, 0.025f);
+        Invoke(_destr, 0.025f);
     }
 
-    private Action? _destr; // made once: a method group makes a new delegate each time
+    // Made with the spawner: a method group makes a new delegate each time, and a lazy one allocates in play.
+    private readonly Action _destr;
+
+    public TemplateSpawner() => _destr = Destr;
 
     /// <summary>Removes the child that was first when <see cref="DestroyPrevLevel"/> was called, if it is still there.</summary>
     public void Destr()

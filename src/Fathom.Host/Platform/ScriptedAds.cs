@@ -6,7 +6,8 @@ namespace Fathom.Host.Platform;
 /// </summary>
 public sealed class ScriptedAds : IAdService
 {
-    private readonly List<(string Placement, Action<ShowResult> Callback, float Left)> _showing = new();
+    // Sized at once: the first ad of a run is shown inside a frame.
+    private readonly List<(string Placement, Action<ShowResult> Callback, float Left)> _showing = new(4);
 
     public ScriptedAds(ShowResult? result, float duration = 1f)
     {
@@ -20,7 +21,7 @@ public sealed class ScriptedAds : IAdService
 
     public string? GameId { get; private set; }
 
-    public Dictionary<string, int> Shown { get; } = new();
+    public Dictionary<string, int> Shown { get; } = new(4);
 
     public bool IsShowing => _showing.Count > 0;
 

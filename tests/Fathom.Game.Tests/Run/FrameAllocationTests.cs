@@ -36,6 +36,36 @@ public sealed class FrameAllocationTests
     }
 
     [Fact]
+    public void The_first_continue_offer_ad_and_band_card_allocate_nothing_in_their_handlers()
+    {
+        // First times, straight after the load: their delegates, tables and buffers are made as the scene is built,
+        // not lazily at the first offer, ad or card. (Other first times still allocate; these may not.)
+        using RunFixture f = RunFixture.Running(ShowResult.Finished, analytics: new Counting(), forPlay: true);
+        var profile = new FrameProfile();
+        f.Host.Profile = profile;
+        var found = new List<string>();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int events = profile.Events.Length;
+
+        Cycle(f, profile, found);
+
+        (string Type, string Handler)[] clean =
+        [
+            (nameof(Hud.ContinueUI), "Update"),
+            (nameof(Fathom.Game.Services.AdManager), nameof(Fathom.Game.Services.AdManager.ShowRewardedAd)),
+            (nameof(Hud.BandCard), "Update"),
+            (nameof(Hud.BandCard), "Start"),
+        ];
+        var bad = new List<string>();
+        foreach (AllocationEvent e in profile.Events[events..])
+            foreach ((string type, string handler) in clean)
+                if (e.Type?.Name == type && e.Handler == handler) bad.Add($"{e.Stage} {type}.{handler} {e.Bytes} B");
+        Assert.True(bad.Count == 0, "allocated the first time:\n" + string.Join("\n", bad));
+    }
+
+    [Fact]
     public void New_pearl_totals_and_best_depths_on_the_menu_make_no_strings()
     {
         using var f = new RunFixture(ShowResult.Finished, analytics: new Counting());
