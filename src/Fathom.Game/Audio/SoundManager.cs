@@ -113,6 +113,7 @@ public sealed class SoundManager : Behaviour
     protected override void Start()
     {
         if (instance != this) return;
+        SoundCalls.Prepare();
         // The music switch as the progress record saved it (on for a new player), whatever the mixer held.
         CurrentMusicVolume = GameManager.GM is { } gm && !gm.Music ? VolumeOff : VolumeOn;
         MasterMixer?.SetFloat(MusicVolumeParameter, CurrentMusicVolume);

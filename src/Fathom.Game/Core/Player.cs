@@ -89,6 +89,7 @@ public sealed partial class Player : Behaviour
 
     protected override void Start()
     {
+        Progress.DeathCause.Prepare(Host);
         GameManager.GM?.Load();
         SetAnimation("IdleBoat", true);
         GameRunning = false;

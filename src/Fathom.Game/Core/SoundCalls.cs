@@ -9,7 +9,23 @@ namespace Fathom.Game.Core;
 /// </summary>
 internal static class SoundCalls
 {
-    private static readonly Dictionary<string, bool> Known = new(StringComparer.Ordinal);
+    // Every sequence the sound manager has, found once: a name's first lookup by reflection would allocate in the
+    // frame that starts it (a game over, the way back to the menu). Other names are still looked up and kept.
+    private static readonly Dictionary<string, bool> Known = Sequences();
+
+    /// <summary>Finds the sequences now (the sound manager's start, at the scene's load) rather than at the first call.</summary>
+    internal static void Prepare()
+    {
+        lock (Known) { }
+    }
+
+    private static Dictionary<string, bool> Sequences()
+    {
+        var known = new Dictionary<string, bool>(64, StringComparer.Ordinal);
+        foreach (MethodInfo m in typeof(SoundManager).GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (m.GetParameters().Length == 0) known[m.Name] = m.ReturnType == typeof(IEnumerator<float>);
+        return known;
+    }
 
     public static void Start(string sequence)
     {
