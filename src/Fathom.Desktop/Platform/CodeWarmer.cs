@@ -195,16 +195,16 @@ internal sealed partial class CodeWarmer : IDisposable
             if (Open(md, md.GetTypeSpecification((TypeSpecificationHandle)r.Parent).Signature)) continue;
             AddWithBody(module, MetadataTokens.GetToken(rh), MetadataTokens.GetToken(r.Parent), methods, ref skipped);
         }
-        int specs = md.GetTableRowCount(TableIndex.MethodSpec);
-        for (int row = 1; row <= specs; row++)
+        int instantiations = md.GetTableRowCount(TableIndex.MethodSpec);
+        for (int row = 1; row <= instantiations; row++)
         {
             MethodSpecificationHandle sh = MetadataTokens.MethodSpecificationHandle(row);
-            MethodSpecification spec = md.GetMethodSpecification(sh);
-            if (Open(md, spec.Signature)) continue;
+            MethodSpecification instantiation = md.GetMethodSpecification(sh);
+            if (Open(md, instantiation.Signature)) continue;
             int parent = 0;
-            if (spec.Method.Kind == HandleKind.MemberReference)
+            if (instantiation.Method.Kind == HandleKind.MemberReference)
             {
-                EntityHandle p = md.GetMemberReference((MemberReferenceHandle)spec.Method).Parent;
+                EntityHandle p = md.GetMemberReference((MemberReferenceHandle)instantiation.Method).Parent;
                 if (p.Kind == HandleKind.TypeSpecification)
                 {
                     if (Open(md, md.GetTypeSpecification((TypeSpecificationHandle)p).Signature)) continue;
