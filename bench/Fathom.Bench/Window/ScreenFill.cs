@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using Fathom.Desktop.Rendering;
 using Fathom.Desktop.Rendering.Gallery;
 using Fathom.Desktop.Window;
@@ -17,13 +16,6 @@ namespace Fathom.Bench.Window;
 /// </summary>
 internal static class ScreenFill
 {
-    private const uint SamplesPassed = 0x8914, QueryResult = 0x8866;
-
-    [DllImport("libGL.so.1")] private static extern void glGenQueries(int n, out uint ids);
-    [DllImport("libGL.so.1")] private static extern void glBeginQuery(uint target, uint id);
-    [DllImport("libGL.so.1")] private static extern void glEndQuery(uint target);
-    [DllImport("libGL.so.1")] private static extern void glGetQueryObjectuiv(uint id, uint pname, out uint value);
-
     private static readonly string[] Screens = ["shallow", "tutorial", "continue", "ad", "pause", "result", "settings"];
 
     public static int Run(string[] shots)
@@ -37,7 +29,6 @@ internal static class ScreenFill
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.HiddenWindow);
         InitWindow(640, 480, "Fathom screen fill");
-        glGenQueries(1, out uint query);
         string dir = Path.Combine(Path.GetTempPath(), "fathom-screen-fill-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         int code = 0;
@@ -46,29 +37,15 @@ internal static class ScreenFill
         {
             foreach (string shot in shots)
             {
-                var totals = new Dictionary<string, long>();
-                string? current = null;
-                void Mark(string name)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    if (current is not null)
-                    {
-                        glEndQuery(SamplesPassed);
-                        glGetQueryObjectuiv(query, QueryResult, out uint n);
-                        totals[current] = totals.GetValueOrDefault(current) + n;
-                        current = null;
-                    }
-                    if (name.Length == 0) return;
-                    glBeginQuery(SamplesPassed, query);
-                    current = name;
-                }
+                var count = new PixelCount();
+                Dictionary<string, long> totals = count.Totals;
                 // FATHOM_BENCH_SHOTS=folder keeps each picture, whole, to see what was counted.
                 string keep = Environment.GetEnvironmentVariable("FATHOM_BENCH_SHOTS") is { Length: > 0 } d ? Path.Combine(d, shot + ".png") : Path.Combine(dir, shot + ".png");
                 int result = SceneShot.Take(shot, keep, (renderer, draw) =>
                 {
-                    renderer.Mark = Mark;
+                    renderer.Mark = count.Mark;
                     draw();
-                    Mark("");
+                    count.Mark("");
                     renderer.Mark = null;
                 });
                 if (result != 0) code = result;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using Fathom.Desktop;
 using Fathom.Desktop.Window;
 using Fathom.Game.Core;
@@ -17,15 +16,8 @@ namespace Fathom.Bench.Window;
 /// </summary>
 internal static class WindowFill
 {
-    private const uint SamplesPassed = 0x8914, QueryResult = 0x8866;
-
     /// <summary>The renderer's mark for the copy of the world drawn under a screen's curtain.</summary>
     private const string BackdropMark = "screen backdrop, copied";
-
-    [DllImport("libGL.so.1")] private static extern void glGenQueries(int n, out uint ids);
-    [DllImport("libGL.so.1")] private static extern void glBeginQuery(uint target, uint id);
-    [DllImport("libGL.so.1")] private static extern void glEndQuery(uint target);
-    [DllImport("libGL.so.1")] private static extern void glGetQueryObjectuiv(uint id, uint pname, out uint value);
 
     public static void Run(int frames)
     {
@@ -53,23 +45,9 @@ internal static class WindowFill
             window.Host.Ui.FindPressable("PlayButton")?.Click();
             for (int i = 0; i < 600 && !(Player.instance?.GameRunning ?? false); i++) window.Step();
 
-            var totals = new Dictionary<string, long>();
-            glGenQueries(1, out uint query);
-            string? current = null;
-            Action<string> mark = name =>
-            {
-                Rlgl.DrawRenderBatchActive();
-                if (current is not null)
-                {
-                    glEndQuery(SamplesPassed);
-                    glGetQueryObjectuiv(query, QueryResult, out uint n);
-                    totals[current] = totals.GetValueOrDefault(current) + n;
-                    current = null;
-                }
-                if (name.Length == 0) return;
-                glBeginQuery(SamplesPassed, query);
-                current = name;
-            };
+            var count = new PixelCount();
+            Dictionary<string, long> totals = count.Totals;
+            Action<string> mark = count.Mark;
             window.Renderer.Scene.Mark = mark;
             float minY = float.MaxValue, maxY = float.MinValue;
             // FATHOM_BENCH_WORST=path.png keeps the frame with the most fill instead.

@@ -22,13 +22,6 @@ namespace Fathom.Bench.Window;
 /// </summary>
 internal static class WindowLayers
 {
-    private const uint SamplesPassed = 0x8914, QueryResult = 0x8866;
-
-    [DllImport("libGL.so.1")] private static extern void glGenQueries(int n, out uint ids);
-    [DllImport("libGL.so.1")] private static extern void glBeginQuery(uint target, uint id);
-    [DllImport("libGL.so.1")] private static extern void glEndQuery(uint target);
-    [DllImport("libGL.so.1")] private static extern void glGetQueryObjectuiv(uint id, uint pname, out uint value);
-
     [StructLayout(LayoutKind.Sequential)]
     private struct TimeSpec { public long Seconds, Nanoseconds; }
 
@@ -89,20 +82,19 @@ internal static class WindowLayers
             WindowRenderer renderer = window.Renderer;
             for (int i = 0; i < 60; i++) renderer.Draw(host); // warm: every group's code compiled, the pictures up
 
-            glGenQueries(1, out uint query);
+            var count = new PixelCount();
             var fill = new double[Groups.Length];
             bool open = false;
             Action<string> mark = name =>
             {
                 if (name.Length > 0 && !open)
                 {
-                    Rlgl.DrawRenderBatchActive();
-                    glBeginQuery(SamplesPassed, query);
+                    count.Begin();
                     open = true;
                 }
                 else if (name.Length == 0 && open)
                 {
-                    glEndQuery(SamplesPassed);
+                    count.End();
                     open = false;
                 }
             };
@@ -113,8 +105,7 @@ internal static class WindowLayers
                 renderer.Scene.Mark = mark;
                 renderer.Draw(host);
                 renderer.Scene.Mark = null;
-                glGetQueryObjectuiv(query, QueryResult, out uint n);
-                fill[g] = n / screen;
+                fill[g] = count.Read() / screen;
             }
 
             var cpu = new double[Groups.Length];

@@ -187,16 +187,8 @@ internal sealed class WorldDrawer
     /// <summary>How much of its light a thing at a world position keeps under the veil: all of it in the lamp's light.</summary>
     private float Veiled(Vector3 p, View view, float dark) => 1f - dark * (1f - _light.LampLight(view.ToScreen(new Vector2(p.X, p.Y))));
 
-    private static string MarkOf(object o) => o switch
-    {
-        SpriteRenderer { SortingLayer: "Backdrop" or "Background" } s => s.Sprite,
-        SpriteRenderer s => s.SortingLayer,
-        SkeletalFigure => "figures",
-        Trail or LineRenderer => "lines",
-        Light => "light",
-        ParticleEffect => "particles",
-        _ => "other",
-    };
+    // The fill bench names the far walls and frames picture by picture; everything else goes by its group.
+    private static string MarkOf(object o) => o is SpriteRenderer { SortingLayer: "Backdrop" or "Background" } s ? s.Sprite : GroupOf(o);
 
     /// <summary>The group a thing is timed in (see <see cref="LeaveOut"/>): a sprite's sorting layer, else its kind.</summary>
     internal static string GroupOf(object o) => o switch
