@@ -89,8 +89,9 @@ internal sealed partial class CodeWarmer : IDisposable
         LowerPriority();
         long started = Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        var methods = new List<(RuntimeMethodHandle Method, RuntimeTypeHandle[]? Instantiation)>(16384);
+        var methods = new List<Prep>(16384);
         int skipped = 0;
+        FrameworkOwn(methods);
         // Assembly by assembly, the game's logic first: its own methods, then the instantiations it names.
         foreach (Assembly a in _assemblies)
         {
@@ -116,7 +117,10 @@ internal sealed partial class CodeWarmer : IDisposable
                   $"{mine.Refused + other.Refused} refused, {skipped} unresolved)";
     }
 
-    private List<(RuntimeMethodHandle Method, RuntimeTypeHandle[]? Instantiation)> _methods = [];
+    private List<Prep> _methods = [];
+
+    /// <summary>A method to prepare: its handle, the type arguments of its generic type if any, and whether it is virtual.</summary>
+    private readonly record struct Prep(RuntimeMethodHandle Method, RuntimeTypeHandle[]? Instantiation, bool Virtual);
     private int _next = -1;
 
     private readonly record struct Share(long Compiled, TimeSpan Compiling, long Bytes, int Refused);
@@ -133,9 +137,14 @@ internal sealed partial class CodeWarmer : IDisposable
             int refused = 0;
             for (int i = Interlocked.Increment(ref _next); i < _methods.Count && !_stop; i = Interlocked.Increment(ref _next))
             {
-                (RuntimeMethodHandle m, RuntimeTypeHandle[]? instantiation) = _methods[i];
+                (RuntimeMethodHandle m, RuntimeTypeHandle[]? instantiation, bool isVirtual) = _methods[i];
                 try
                 {
+                    // A virtual method (an override, an interface's method) gets its own entry point only when
+                    // something asks for one, and until then preparing it compiles nothing: the call through its
+                    // type's table or the interface compiled it later on the frame thread. Asking for its address
+                    // makes that entry point, which the compile then fills and the table's first call finds.
+                    if (isVirtual) _ = m.GetFunctionPointer();
                     if (instantiation is null) RuntimeHelpers.PrepareMethod(m);
                     else RuntimeHelpers.PrepareMethod(m, instantiation);
                     Interlocked.Increment(ref _prepared);
@@ -158,9 +167,18 @@ internal sealed partial class CodeWarmer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The framework's own generic instantiations that its precompiled code leaves to a first call and that play
+    /// reaches only through the framework (no metadata of ours names them): the seeded generator's draws convert
+    /// their sample with <c>double.ConvertToIntegerNative&lt;int&gt;</c>, which compiled on the frame thread the first
+    /// time a dive drew a number there.
+    /// </summary>
+    private static void FrameworkOwn(List<Prep> methods) =>
+        methods.Add(new Prep(new Func<double, int>(double.ConvertToIntegerNative<int>).Method.MethodHandle, null, false));
+
     /// <summary>Every method with a body and no type parameters, of its own or of its type.</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
-    private static unsafe void Definitions(Assembly assembly, List<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods, ref int skipped)
+    private static unsafe void Definitions(Assembly assembly, List<Prep> methods, ref int skipped)
     {
         if (!assembly.TryGetRawMetadata(out byte* blob, out int length)) return;
         var md = new MetadataReader(blob, length);
@@ -175,7 +193,7 @@ internal sealed partial class CodeWarmer : IDisposable
                 if ((method.Attributes & (MethodAttributes.Abstract | MethodAttributes.PinvokeImpl)) != 0) continue;
                 if ((method.ImplAttributes & (MethodImplAttributes.Runtime | MethodImplAttributes.InternalCall)) != 0) continue;
                 if (method.RelativeVirtualAddress == 0 || method.GetGenericParameters().Count > 0) continue;
-                try { methods.Add((module.ResolveMethodHandle(MetadataTokens.GetToken(mh)), null)); }
+                try { methods.Add(new Prep(module.ResolveMethodHandle(MetadataTokens.GetToken(mh)), null, (method.Attributes & MethodAttributes.Virtual) != 0)); }
                 catch (Exception e) when (IsUnresolvable(e)) { skipped++; }
             }
         }
@@ -183,7 +201,7 @@ internal sealed partial class CodeWarmer : IDisposable
 
     /// <summary>The methods of closed generic types and the generic methods that the code calls with types of its own.</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
-    private static unsafe void Instantiations(Assembly assembly, List<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods, ref int skipped)
+    private static unsafe void Instantiations(Assembly assembly, List<Prep> methods, ref int skipped)
     {
         if (!assembly.TryGetRawMetadata(out byte* blob, out int length)) return;
         var md = new MetadataReader(blob, length);
@@ -217,7 +235,7 @@ internal sealed partial class CodeWarmer : IDisposable
 
     /// <summary>Adds a named instantiation unless it has no body to compile (an interface's or an abstract method).</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
-    private static void AddWithBody(ModuleHandle module, int token, int parentToken, List<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods, ref int skipped)
+    private static void AddWithBody(ModuleHandle module, int token, int parentToken, List<Prep> methods, ref int skipped)
     {
         try
         {
@@ -225,7 +243,7 @@ internal sealed partial class CodeWarmer : IDisposable
             MethodBase? m = parentToken == 0 ? MethodBase.GetMethodFromHandle(h) : MethodBase.GetMethodFromHandle(h, module.ResolveTypeHandle(parentToken));
             if (m is null || m.IsAbstract || (m.MethodImplementationFlags & (MethodImplAttributes.Runtime | MethodImplAttributes.InternalCall)) != 0
                 || (m.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
-            methods.Add((h, null));
+            methods.Add(new Prep(h, null, m.IsVirtual));
         }
         catch (Exception e) when (IsUnresolvable(e)) { skipped++; }
     }
@@ -241,7 +259,7 @@ internal sealed partial class CodeWarmer : IDisposable
     [UnconditionalSuppressMessage("Trimming", "IL2055", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
     [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
     [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Runs only where code is compiled at run time.")]
-    private static unsafe void FieldTypes(Assembly assembly, List<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods, ref int skipped)
+    private static unsafe void FieldTypes(Assembly assembly, List<Prep> methods, ref int skipped)
     {
         if (!assembly.TryGetRawMetadata(out byte* blob, out int length)) return;
         var md = new MetadataReader(blob, length);
@@ -279,14 +297,14 @@ internal sealed partial class CodeWarmer : IDisposable
 
     /// <summary>Every method of a closed generic type that has code of its own.</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
-    private static void AddMethods(Type t, List<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods)
+    private static void AddMethods(Type t, List<Prep> methods)
     {
         RuntimeTypeHandle[] instantiation = Array.ConvertAll(t.GenericTypeArguments, static a => a.TypeHandle);
         const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
         foreach (MethodInfo m in t.GetMethods(all))
             if (!m.IsAbstract && !m.ContainsGenericParameters && (m.MethodImplementationFlags & (MethodImplAttributes.Runtime | MethodImplAttributes.InternalCall)) == 0)
-                methods.Add((m.MethodHandle, instantiation));
-        foreach (ConstructorInfo c in t.GetConstructors(all)) methods.Add((c.MethodHandle, instantiation));
+                methods.Add(new Prep(m.MethodHandle, instantiation, m.IsVirtual));
+        foreach (ConstructorInfo c in t.GetConstructors(all)) methods.Add(new Prep(c.MethodHandle, instantiation, false));
     }
 
     private static bool IsUnresolvable(Exception e) =>

@@ -27,9 +27,11 @@ public class CodeWarmerTests
         int result = fixture.Total(5)       // a method and its static callee
                      + fixture.Grow(40)     // a list of a value type growing past its capacity: its inner steps
                      + fixture.Closed()     // a generic method named with a type of our own
-                     + fixture.Looked("b"); // a dictionary over a tuple key, with its insertion's inner steps
+                     + fixture.Looked("b")  // a dictionary over a tuple key, with its insertion's inner steps
+                     + Through(new Implemented(), 4)    // interface methods of a type first made now, called through the interface
+                     + Drawn(new Random(3));            // a seeded draw, whose framework code converts through a generic of its own
         long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
-        Assert.Equal(30 + 40 + 2 + 1, result);
+        Assert.Equal(30 + 40 + 2 + 1 + 4 + 7 + 1, result);
         Assert.True(compiled == 0, $"{compiled} methods compiled at their first call after the warming");
     }
 
@@ -73,6 +75,26 @@ public class CodeWarmerTests
     }
 
     private readonly record struct Mark(int Value);
+
+    // A library calls these through its interface, as the physics calls its broad phase: virtual methods, which the
+    // runtime gives an entry point of their own only when something asks for one.
+    private interface ICounted
+    {
+        int Count(int n);
+        int Seven { get; }
+    }
+
+    private sealed class Implemented : ICounted
+    {
+        public int Count(int n) => n;
+        public int Seven => 7;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int Drawn(Random random) => random.Next(1, 2);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int Through(ICounted counted, int n) => counted.Count(n) + counted.Seven;
 
     private sealed class Warmed
     {
