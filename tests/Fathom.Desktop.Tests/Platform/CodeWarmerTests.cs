@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime;
 using System.Runtime.CompilerServices;
 using Fathom.Desktop.Platform;
@@ -44,6 +45,31 @@ public class CodeWarmerTests
         Assert.NotNull(warmer.Summary);
         Assert.DoesNotContain("stopped", warmer.Summary);
         Assert.True(warmer.Prepared > 5000, warmer.Summary);
+    }
+
+    [Fact]
+    public void The_frames_call_order_reaches_the_dives_code_through_interfaces_and_not_the_programs_entry()
+    {
+        Assembly game = typeof(Game.FathomGame).Assembly, host = typeof(Host.Runtime.GameHost).Assembly, desktop = typeof(CodeWarmer).Assembly;
+        Assembly physics = typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly;
+        Assembly[] assemblies = [game, host, desktop, physics, typeof(Raylib_cs.Raylib).Assembly];
+        List<long> order = CallOrder.From(assemblies, typeof(Fathom.Desktop.Window.GameWindow).GetMethod(nameof(Fathom.Desktop.Window.GameWindow.Step))!);
+        const BindingFlags any = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        int Rank(Assembly a, string type, string method)
+        {
+            MethodInfo m = a.GetType(type, throwOnError: true)!.GetMethod(method, any)!;
+            return order.IndexOf(CallOrder.Key(Array.IndexOf(assemblies, a), m.MetadataToken));
+        }
+
+        Assert.Equal(0, Rank(desktop, "Fathom.Desktop.Window.GameWindow", "Step"));
+        Assert.True(Rank(desktop, "Fathom.Desktop.Rendering.ParticleDrawer", "Splash") > 0);
+        // Called by the physics library through its broad-phase interface, and by the scheduler through IEnumerator<float>.
+        Assert.True(Rank(host, "Fathom.Host.Physics.PairBroadPhase", "TouchProxy") > 0);
+        Assert.True(Rank(game, "Fathom.Game.Audio.SoundManager+MusicRun", "MoveNext") > 0);
+        Assert.True(Rank(physics, "nkast.Aether.Physics2D.Dynamics.World", "QueryAABBCallback") > 0);
+        // The program's entry is where the frames come from, never where they go; nothing is walked twice.
+        Assert.Equal(-1, order.IndexOf(CallOrder.Key(Array.IndexOf(assemblies, desktop), desktop.EntryPoint!.MetadataToken)));
+        Assert.Equal(order.Count, order.Distinct().Count());
     }
 
     [Theory]
