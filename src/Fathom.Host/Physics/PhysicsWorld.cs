@@ -101,11 +101,21 @@ public sealed class PhysicsWorld
         // Over a copy (a rebuilt shape moves to the end of the list), kept in a reused list. The shapes with bodies
         // of their own are the static list, in the same order as in the list of all shapes (both lists take and
         // drop such a shape together): a creature waking in a deep band no longer looks over every shape.
+        // Only a shape at or below the body's object can take it: that is asked first, by the parent links alone,
+        // before the components are looked over (most of the list lies in other templates).
         _shapeScratch.AddRange(_staticShapes);
+        SceneObject bodyObject = b.Object;
         foreach (Shape s in _shapeScratch)
-            if (s.AttachedBody is null && s.OwnBody is not null && BodyAbove(s.Object) == b)
+            if (s.AttachedBody is null && s.OwnBody is not null && Under(s.Object, bodyObject) && BodyAbove(s.Object) == b)
                 s.RebuildOnBody();
         _shapeScratch.Clear();
+    }
+
+    private static bool Under(SceneObject o, SceneObject top)
+    {
+        for (SceneObject? at = o; at is not null; at = at.Parent)
+            if (at == top) return true;
+        return false;
     }
 
     // GetComponentInParent<PhysicsBody> written out: the generic one looks its type up at run time per component.
