@@ -96,7 +96,7 @@ public sealed class PhysicsWorld
 
     internal void AddBody(PhysicsBody b)
     {
-        if (!_bodies.Contains(b)) _bodies.Add(b);
+        if (RefLists.IndexOf(_bodies, b) < 0) _bodies.Add(b);
         // Shapes that came up before their body made bodies of their own; move them onto this one.
         // Over a copy (a rebuilt shape moves to the end of the list), kept in a reused list. The shapes with bodies
         // of their own are the static list, in the same order as in the list of all shapes (both lists take and
@@ -130,11 +130,11 @@ public sealed class PhysicsWorld
         return null;
     }
 
-    internal void RemoveBody(PhysicsBody b) => _bodies.Remove(b);
+    internal void RemoveBody(PhysicsBody b) => RefLists.Remove(_bodies, b);
 
     internal void AddShape(Shape s) => _shapes.Add(s);
 
-    internal void RemoveShape(Shape s) => _shapes.Remove(s);
+    internal void RemoveShape(Shape s) => RefLists.Remove(_shapes, s);
 
     internal void AddStaticShape(Shape s)
     {
@@ -145,7 +145,7 @@ public sealed class PhysicsWorld
 
     internal void RemoveStaticShape(Shape s)
     {
-        if (_staticShapes.Remove(s)) s.Transform.OwnBodyShapes--;
+        if (RefLists.Remove(_staticShapes, s)) s.Transform.OwnBodyShapes--;
     }
 
     // Whether a static shape's transform may have moved since the last step (most steps none has, and a deep band
