@@ -42,7 +42,10 @@ public sealed class ReplayWatch
 
     // Each dive's replay path is made once: the Watch buttons look for their file every frame for a while after
     // the result panel opens, and the recorder makes the next dive's path as that dive begins, after its frame.
-    private readonly Dictionary<long, string> _paths = new();
+    private readonly Dictionary<long, string> _paths = new(64);
+
+    // The table's key comparer is made at its first look-up in a filled table (the first result panel): made here.
+    private ReplayWatch() => _ = EqualityComparer<long>.Default;
 
     internal string PathOf(GameHost host, long recordId)
     {
