@@ -99,16 +99,26 @@ public sealed class PhysicsWorld
 
     internal void AddBody(PhysicsBody b)
     {
-        if (!_bodies.Contains(b)) _bodies.Add(b);
+        if (RefLists.IndexOf(_bodies, b) < 0) _bodies.Add(b);
         // Shapes that came up before their body made bodies of their own; move them onto this one.
         // Over a copy (a rebuilt shape moves to the end of the list), kept in a reused list. The shapes with bodies
         // of their own are the static list, in the same order as in the list of all shapes (both lists take and
         // drop such a shape together): a creature waking in a deep band no longer looks over every shape.
+        // Only a shape at or below the body's object can take it: that is asked first, by the parent links alone,
+        // before the components are looked over (most of the list lies in other templates).
         _shapeScratch.AddRange(_staticShapes);
+        SceneObject bodyObject = b.Object;
         foreach (Shape s in _shapeScratch)
-            if (s.AttachedBody is null && s.OwnBody is not null && BodyAbove(s.Object) == b)
+            if (s.AttachedBody is null && s.OwnBody is not null && Under(s.Object, bodyObject) && BodyAbove(s.Object) == b)
                 s.RebuildOnBody();
         _shapeScratch.Clear();
+    }
+
+    private static bool Under(SceneObject o, SceneObject top)
+    {
+        for (SceneObject? at = o; at is not null; at = at.Parent)
+            if (at == top) return true;
+        return false;
     }
 
     // GetComponentInParent<PhysicsBody> written out: the generic one looks its type up at run time per component.
@@ -123,11 +133,11 @@ public sealed class PhysicsWorld
         return null;
     }
 
-    internal void RemoveBody(PhysicsBody b) => _bodies.Remove(b);
+    internal void RemoveBody(PhysicsBody b) => RefLists.Remove(_bodies, b);
 
     internal void AddShape(Shape s) => _shapes.Add(s);
 
-    internal void RemoveShape(Shape s) => _shapes.Remove(s);
+    internal void RemoveShape(Shape s) => RefLists.Remove(_shapes, s);
 
     internal void AddStaticShape(Shape s)
     {
@@ -138,7 +148,7 @@ public sealed class PhysicsWorld
 
     internal void RemoveStaticShape(Shape s)
     {
-        if (_staticShapes.Remove(s)) s.Transform.OwnBodyShapes--;
+        if (RefLists.Remove(_staticShapes, s)) s.Transform.OwnBodyShapes--;
     }
 
     // Whether a static shape's transform may have moved since the last step (most steps none has, and a deep band

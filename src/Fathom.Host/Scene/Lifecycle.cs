@@ -327,7 +327,7 @@ public sealed class Lifecycle
         for (int i = 0; i < n; i++)
         {
             Behaviour? b = list[i];
-            if (b is null || !b.IsActiveAndEnabled) continue;
+            if (b is null || b.UpdateIdle || !b.IsActiveAndEnabled) continue;
             long t = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             long bytes = profile is null ? 0 : Diagnostics.FrameProfile.AllocatedNow();
             try { b.Update(); }
