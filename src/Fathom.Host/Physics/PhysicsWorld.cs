@@ -48,6 +48,9 @@ public sealed class PhysicsWorld
         World.ContactManager.BeginContact = OnBegin;
         World.ContactManager.EndContact = OnEnd;
         World.ContactManager.PreSolve = OnPreSolve;
+        _queryCallback = QueryFound;
+        // The pair table's key comparer is made at its first look-up (the first contact): made here instead.
+        _ = EqualityComparer<(Shape, Shape)>.Default;
     }
 
     internal World World { get; }
@@ -305,7 +308,7 @@ public sealed class PhysicsWorld
     }
 
     private List<Shape>? _queryResults;
-    private QueryReportFixtureDelegate? _queryCallback;
+    private readonly QueryReportFixtureDelegate _queryCallback;
     private int _queryStamp;
 
     /// <summary>
@@ -316,7 +319,6 @@ public sealed class PhysicsWorld
     {
         // A shape of several fixtures is listed once: each query stamps the shapes it lists, so the check is one
         // comparison rather than a search of the list (the bot asks for the whole view every frame).
-        _queryCallback ??= QueryFound;
         _queryResults = results;
         _queryFirst = results.Count;
         if (++_queryStamp == 0) _queryStamp = 1;
