@@ -216,6 +216,7 @@ internal sealed class WorldDrawer
         for (int i = 0; i < figs.Count; i++)
         {
             SkeletalFigure f = figs[i];
+            _figures.Meet(f);
             if (!f.Visible || !f.IsActiveAndEnabled) continue;
             Add(SortingLayers.IndexOf(f.SortingLayer), f.SortingOrder, f);
         }

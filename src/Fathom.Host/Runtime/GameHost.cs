@@ -186,6 +186,7 @@ public sealed class GameHost
                     return;
                 }
                 copy.PrepareKept();
+                Lifecycle.ReserveLists(copy.ObjectCount);
                 Objects.RemoveNow(root);
             }
             finally

@@ -54,6 +54,9 @@ internal sealed class TemplateInstance
 
     public SceneObject Root => _objects[0];
 
+    /// <summary>The objects of the copy, its root included.</summary>
+    public int ObjectCount => _objects.Length;
+
     /// <summary>Every component knows how to go back to its built state; false makes removal destroy it as ever.</summary>
     public bool Reusable { get; private set; }
 

@@ -22,7 +22,12 @@ public sealed class UiSystem
     private Button? _lastClicked;
     private long _lastClickedFrame = -1;
 
-    internal UiSystem(GameHost host) => _host = host;
+    internal UiSystem(GameHost host)
+    {
+        _host = host;
+        // A scope's removal compares with the type's default comparer, made at its first use (the first dive's start).
+        _ = EqualityComparer<FocusScope>.Default;
+    }
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
