@@ -47,6 +47,9 @@ internal sealed partial class CodeWarmer : IDisposable
     /// <summary>Starts warming the given assemblies' code, first to last (the ones the first frames need first).</summary>
     public static CodeWarmer Start(params Assembly[] assemblies) => new(assemblies, RuntimeFeature.IsDynamicCodeCompiled);
 
+    /// <summary>Starts warming the given assemblies' code, what <paramref name="frame"/> calls first.</summary>
+    public static CodeWarmer Start(MethodBase frame, params Assembly[] assemblies) => new(assemblies, RuntimeFeature.IsDynamicCodeCompiled, frame: frame);
+
     /// <summary>No warming: the code compiles at its first call.</summary>
     public static CodeWarmer Off() => new([], false);
 
