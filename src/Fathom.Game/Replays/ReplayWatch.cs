@@ -46,6 +46,9 @@ public sealed class ReplayWatch
 
     private const int MostPaths = 64;
 
+    // The table's key comparer is made at its first look-up in a filled table (the first result panel): made here.
+    private ReplayWatch() => _ = EqualityComparer<long>.Default;
+
     internal string PathOf(GameHost host, long recordId)
     {
         if (_paths.TryGetValue(recordId, out string? path)) return path;

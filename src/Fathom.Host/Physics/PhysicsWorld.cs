@@ -41,12 +41,18 @@ public sealed class PhysicsWorld
         Array.Fill(_matrix, true);
         // Our broad phase: the library's sorts its pairs in a way that allocates in the native build. It is handed
         // the filter so pairs the filter refuses are dropped as they are found instead of tested by the manager.
-        _broadPhase = new PairBroadPhase(Filter);
+        // It also lists the proxies by tag, so a shape that meets only a few tags is not searched for in the tree.
+        _broadPhase = new PairBroadPhase(Filter, OnlyTags, TagOf);
         World = new World(_broadPhase) { Gravity = AVec.Zero };
         World.ContactManager.ContactFilter = Filter;
         World.ContactManager.BeginContact = OnBegin;
         World.ContactManager.EndContact = OnEnd;
         World.ContactManager.PreSolve = OnPreSolve;
+        _queryCallback = QueryFound;
+        // The pair table's key comparers (the pair's and, inside it, the shape's) are made at their first use, the
+        // first contact: made here instead.
+        _ = EqualityComparer<(Shape, Shape)>.Default;
+        _ = EqualityComparer<Shape>.Default;
     }
 
     internal World World { get; }
@@ -65,7 +71,7 @@ public sealed class PhysicsWorld
     {
         if (_poolsReserved) return null;
         _poolsReserved = true;
-        _broadPhase.Reserve(ReservedMoves, ReservedPairs);
+        _broadPhase.Reserve(ReservedMoves, ReservedPairs, ReservedTreeNodes);
         return PhysicsPools.Reserve(World, _broadPhase.Tree, ReservedTreeNodes, ReservedContacts, ReservedBodies);
     }
 
@@ -164,6 +170,14 @@ public sealed class PhysicsWorld
         if (sa.Object == sb.Object) return false;
         return _matrix[sa.Layer * LayerCount + sb.Layer];
     }
+
+    // What the filter reads of each side: the tags a shape meets only, and the tag of the shape's object.
+    private static string[]? OnlyTags(Fixture f) => f.Tag is Shape s ? s.ContactTags : null;
+
+    private static string? TagOf(Fixture f) => f.Tag is Shape s ? s.Object.Tag : null;
+
+    /// <summary>An object's tag changed: the broad phase's lists by tag are made again.</summary>
+    internal void NoteTagChanged() => _broadPhase.TagsChanged();
 
     private static bool Listed(string[] tags, string tag)
     {
@@ -296,7 +310,7 @@ public sealed class PhysicsWorld
     }
 
     private List<Shape>? _queryResults;
-    private QueryReportFixtureDelegate? _queryCallback;
+    private readonly QueryReportFixtureDelegate _queryCallback;
     private int _queryStamp;
 
     /// <summary>
@@ -307,7 +321,6 @@ public sealed class PhysicsWorld
     {
         // A shape of several fixtures is listed once: each query stamps the shapes it lists, so the check is one
         // comparison rather than a search of the list (the bot asks for the whole view every frame).
-        _queryCallback ??= QueryFound;
         _queryResults = results;
         _queryFirst = results.Count;
         if (++_queryStamp == 0) _queryStamp = 1;
