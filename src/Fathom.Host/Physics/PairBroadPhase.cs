@@ -146,15 +146,23 @@ internal sealed class PairBroadPhase : IBroadPhase
     /// </summary>
     private bool QueryByTags(string[] only, ref AABB aabb)
     {
+        if (only.Length > _found.Length) return false;
         if (_tags.Stale || _tags.Unlisted > 0) _tags.Update(_tree, _tagOf!);
         int total = _tags.Untagged.Count;
-        for (int t = 0; t < only.Length; t++) total += _tags.Find(only[t])?.Count ?? 0;
-        if (total > MostByTags) return false;
-        Visit(_tags.Untagged, ref aabb);
-        // A tag named twice is looked over twice; the pairs it gives twice are reported once, as any found twice.
         for (int t = 0; t < only.Length; t++)
-            if (_tags.Find(only[t]) is { } set) Visit(set, ref aabb);
-        return true;
+        {
+            _found[t] = _tags.Find(only[t]);
+            total += _found[t]?.Count ?? 0;
+        }
+        if (total <= MostByTags)
+        {
+            Visit(_tags.Untagged, ref aabb);
+            // A tag named twice is looked over twice; the pairs it gives twice are reported once, as any found twice.
+            for (int t = 0; t < only.Length; t++)
+                if (_found[t] is { } set) Visit(set, ref aabb);
+        }
+        Array.Clear(_found, 0, only.Length);
+        return total <= MostByTags;
     }
 
     private void Visit(TagIndex.Set set, ref AABB aabb)
@@ -170,6 +178,7 @@ internal sealed class PairBroadPhase : IBroadPhase
     }
 
     private readonly TagIndex _tags = new();
+    private readonly TagIndex.Set?[] _found = new TagIndex.Set?[8];
 
     /// <summary>The proxies listed by the tag their fixture carries, each in one list.</summary>
     private sealed class TagIndex
