@@ -49,8 +49,10 @@ public sealed class PhysicsWorld
         World.ContactManager.EndContact = OnEnd;
         World.ContactManager.PreSolve = OnPreSolve;
         _queryCallback = QueryFound;
-        // The pair table's key comparer is made at its first look-up (the first contact): made here instead.
+        // The pair table's key comparers (the pair's and, inside it, the shape's) are made at their first use, the
+        // first contact: made here instead.
         _ = EqualityComparer<(Shape, Shape)>.Default;
+        _ = EqualityComparer<Shape>.Default;
     }
 
     internal World World { get; }
