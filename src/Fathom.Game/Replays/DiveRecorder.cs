@@ -52,6 +52,14 @@ public sealed class DiveRecorder
         _writer = new Writer(this);
         for (int i = 0; i < 4; i++) _spareJobs.Push(new Job());
         _spareTracks.Push(new GhostTrack());
+        // A dive mark's equality (the writer finds the ended dive's mark) makes the default comparers of the mark
+        // and of its fields at their first use, process-wide: whichever thread comes first, the writer or the frame
+        // at the first game over. Made here, before any frame.
+        _ = EqualityComparer<DiveMark>.Default;
+        _ = EqualityComparer<DiveEnding>.Default;
+        _ = EqualityComparer<bool>.Default;
+        _ = EqualityComparer<long>.Default;
+        _ = EqualityComparer<int>.Default;
     }
 
     /// <summary>Starts recording a host that has not run a frame yet (before the game is installed: it reads its files then).</summary>

@@ -157,6 +157,8 @@ public sealed class GameHost
             {
                 recording = false;
                 Lifecycle.EndRecording(template);
+                // Its shelf is made with the copy: made at the copy's first removal, that frame allocated.
+                Objects.Pools.Reserve(template);
             }
             return root;
         }

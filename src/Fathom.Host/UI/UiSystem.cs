@@ -12,7 +12,8 @@ public sealed class UiSystem
 {
     private readonly GameHost _host;
     private readonly List<Canvas> _canvases = new();
-    private readonly List<Button> _scratch = new();
+    // At working size: a screen's buttons gathered for the first time grew it.
+    private readonly List<Button> _scratch = new(64);
     private Button? _pressed;
     private readonly List<FocusScope> _scopes = new();
     private long _scopeCount;
