@@ -162,7 +162,7 @@ public sealed class PhysicsWorld
 
     private bool Filter(Fixture a, Fixture b)
     {
-        if (a.Tag is not Shape sa || b.Tag is not Shape sb) return true;
+        if (ShapeOf(a.Tag) is not { } sa || ShapeOf(b.Tag) is not { } sb) return true;
         // A pair that either side would ignore makes no contact at all (see Shape.ContactTags). Asked first: nearly
         // every pair the broad phase finds is a camera rider over something it ignores.
         if (sa.ContactTags is { } ta && !Listed(ta, sb.Object.Tag)) return false;
@@ -172,9 +172,17 @@ public sealed class PhysicsWorld
     }
 
     // What the filter reads of each side: the tags a shape meets only, and the tag of the shape's object.
-    private static string[]? OnlyTags(Fixture f) => f.Tag is Shape s ? s.ContactTags : null;
+    private static string[]? OnlyTags(Fixture f) => ShapeOf(f.Tag)?.ContactTags;
 
-    private static string? TagOf(Fixture f) => f.Tag is Shape s ? s.Object.Tag : null;
+    private static string? TagOf(Fixture f) => ShapeOf(f.Tag)?.Object.Tag;
+
+    /// <summary>
+    /// The shape a fixture's tag names, as <c>tag as Shape</c> finds it: the three sealed shapes are told by their
+    /// type alone, where the test for the abstract one walks up the tag's types in a runtime helper (on every pair
+    /// the broad phase finds and every shape a query lists).
+    /// </summary>
+    private static Shape? ShapeOf(object? tag) =>
+        tag is BoxShape box ? box : tag is CircleShape circle ? circle : tag is CapsuleShape capsule ? capsule : tag as Shape;
 
     /// <summary>An object's tag changed: the broad phase's lists by tag are made again.</summary>
     internal void NoteTagChanged() => _broadPhase.TagsChanged();
@@ -206,7 +214,7 @@ public sealed class PhysicsWorld
     /// </summary>
     private static void OnPreSolve(Contact c, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
     {
-        if ((c.FixtureA.Tag is Shape { IsTrigger: true }) || (c.FixtureB.Tag is Shape { IsTrigger: true })) c.Enabled = false;
+        if ((ShapeOf(c.FixtureA.Tag) is { IsTrigger: true }) || (ShapeOf(c.FixtureB.Tag) is { IsTrigger: true })) c.Enabled = false;
     }
 
     private void OnEnd(Contact c)
@@ -333,7 +341,7 @@ public sealed class PhysicsWorld
 
     private bool QueryFound(Fixture f)
     {
-        if (f.Tag is Shape s && s.QueryStamp != _queryStamp && !ListedBefore(s))
+        if (ShapeOf(f.Tag) is { } s && s.QueryStamp != _queryStamp && !ListedBefore(s))
         {
             s.QueryStamp = _queryStamp;
             _queryResults!.Add(s);

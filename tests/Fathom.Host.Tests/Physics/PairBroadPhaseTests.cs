@@ -149,6 +149,25 @@ public class PairBroadPhaseTests
                 if (Meets(fixtures[a], fixtures[b])) want.Add((a, b));
             });
             Assert.Equal(want, got);
+            // The boxes of proxies held out of the tree's moves, and what overlap tests and box searches read of
+            // them, are the library's.
+            foreach (int id in ids)
+            {
+                ours.GetFatAABB(id, out AABB mine);
+                theirs.GetFatAABB(id, out AABB library);
+                Assert.Equal((library.LowerBound, library.UpperBound), (mine.LowerBound, mine.UpperBound));
+            }
+            for (int i = 0; i + 1 < ids.Count; i += 2)
+                Assert.Equal(theirs.TestOverlap(ids[i], ids[i + 1]), ours.TestOverlap(ids[i], ids[i + 1]));
+            AABB view = Box(rnd, proxies);
+            view.UpperBound += new AVec(3f, 3f);
+            var seenOurs = new List<int>();
+            var seenTheirs = new List<int>();
+            ours.Query(id => { seenOurs.Add(id); return true; }, ref view);
+            theirs.Query(id => { seenTheirs.Add(id); return true; }, ref view);
+            seenOurs.Sort();
+            seenTheirs.Sort();
+            Assert.Equal(seenTheirs, seenOurs);
         }
         Assert.True(byTags > 10);
     }
