@@ -23,7 +23,9 @@ namespace Fathom.Bench.Window;
 internal static class WindowDive
 {
     /// <param name="where">Profiles the host's frame too and says where the allocating frames allocated: the host
-    /// frame's stages and handlers (split by frame kind), and what the window's own step did around it.</param>
+    /// frame's stages and handlers (split by frame kind), and what the window's own step did around it; then each
+    /// allocating frame: the host's stages and handlers, the drawing by its groups, the present and the sound. The
+    /// profile's own tables grow the first time they meet a behaviour type, which shows as "outside the host's frame".</param>
     /// <param name="jitNames">Lists what compiled on the frame thread after the first second, by frame (from the runtime's events).</param>
     /// <param name="warm">False leaves the code to compile at its first call, to see the warming's worth side by side.</param>
     /// <param name="waitWarm">Waits for the warming to end after the first second, before the measured frames.</param>
@@ -51,6 +53,8 @@ internal static class WindowDive
             if (waitWarm && !window.Warmer.Wait(TimeSpan.FromMinutes(2))) Console.WriteLine("window dive: the code warming did not end in 2 minutes");
             FrameProfile? profile = where ? new FrameProfile() : null;
             window.Host.Profile = profile;
+            WindowAllocProbe? probe = where ? WindowAllocProbe.Attach(window) : null;
+            var told = new List<string>();
             int windowOwnFrames = 0;
             long windowOwnBytes = 0, windowOwnMax = 0;
             // Five minutes of the clock on the wall: a machine that cannot hold 60 fps shows fewer frames, not a longer run.
@@ -73,6 +77,8 @@ internal static class WindowDive
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long began = Stopwatch.GetTimestamp();
                 if (names is not null) names.Frame = work.Count + 1;
+                int eventsBefore = profile?.Events.Length ?? 0;
+                probe?.BeginFrame();
                 window.Step();
                 double ownMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -94,6 +100,7 @@ internal static class WindowDive
                 if (profile is not null)
                 {
                     long own = bytes - (HostBytes(profile) - hostBytes);
+                    if (bytes > 0 && probe is not null) told.Add(Told(work.Count, bytes, own, profile, eventsBefore, probe));
                     if (own > 0)
                     {
                         windowOwnFrames++;
@@ -144,6 +151,8 @@ internal static class WindowDive
                 window.Host.Profile = null;
                 Console.WriteLine($"window dive, outside the host's frame (the window's step: input, drawing, the replay recorder): {windowOwnFrames} frames allocated {windowOwnBytes} B (max {windowOwnMax} B)");
                 Console.WriteLine("window dive, inside the host's frame: " + Fathom.Bench.Run.FrameBreakdown.WhereAllocated(profile));
+                foreach (string line in told) Console.WriteLine(line);
+                foreach (string name in window.Renderer.Scene.MissingPictures) Console.WriteLine($"window dive: no picture for sprite '{name}'");
             }
         }
         finally
@@ -168,6 +177,18 @@ internal static class WindowDive
         double left = (deadline - now) * 1000.0 / Stopwatch.Frequency;
         if (left > 1.5) Thread.Sleep((int)(left - 1.0));
         while (Stopwatch.GetTimestamp() < deadline) Thread.SpinWait(20);
+    }
+
+    /// <summary>One allocating frame: the host's stages and handlers that allocated, then the window's own parts.</summary>
+    private static string Told(int frame, long bytes, long outside, FrameProfile profile, int eventsBefore, WindowAllocProbe probe)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"  frame {frame}: {bytes} B; outside the host's frame {outside} B; ");
+        ReadOnlySpan<AllocationEvent> events = profile.Events;
+        for (int i = eventsBefore; i < events.Length; i++)
+            sb.Append(CultureInfo.InvariantCulture, $"{events[i].Stage} {events[i].Type?.Name}.{events[i].Handler} {events[i].Bytes} B, ");
+        sb.Append(probe.Describe());
+        return sb.ToString();
     }
 
     /// <summary>All the bytes the profile counted in the host's frames so far, whatever their kind.</summary>

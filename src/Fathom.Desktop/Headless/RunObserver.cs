@@ -19,7 +19,8 @@ public sealed class RunObserver
 
     public int RunsStarted { get; private set; }
     public List<List<string>> BandsEntered { get; } = new();
-    public List<string> TemplatesPlaced { get; } = new();
+    // Noted inside the frame (the spawner's callback): room for hours of placements, so that noting one never grows it.
+    public List<string> TemplatesPlaced { get; } = new(4096);
 
     /// <summary>The deepest band each run entered ("none" for a run that never reached band 1).</summary>
     public List<string> DeepestBands { get; } = new();

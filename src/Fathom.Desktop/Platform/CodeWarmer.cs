@@ -25,6 +25,7 @@ namespace Fathom.Desktop.Platform;
 internal sealed partial class CodeWarmer : IDisposable
 {
     private readonly Assembly[] _assemblies;
+    private readonly MethodBase? _frame;
     private readonly Thread? _thread;
     private volatile bool _stop;
     private int _prepared;
@@ -32,9 +33,10 @@ internal sealed partial class CodeWarmer : IDisposable
     // Set when the compiling may begin: the window holds it until its first frame is on screen.
     private readonly ManualResetEventSlim _go;
 
-    private CodeWarmer(Assembly[] assemblies, bool start, bool compileNow = true)
+    private CodeWarmer(Assembly[] assemblies, bool start, bool compileNow = true, MethodBase? frame = null)
     {
         _assemblies = assemblies;
+        _frame = frame;
         _go = new ManualResetEventSlim(compileNow);
         if (!start) return;
         _thread = new Thread(Work) { IsBackground = true, Name = "code warmer", Priority = ThreadPriority.Lowest };
@@ -47,12 +49,14 @@ internal sealed partial class CodeWarmer : IDisposable
     /// <summary>No warming: the code compiles at its first call.</summary>
     public static CodeWarmer Off() => new([], false);
 
-    /// <summary>The game's code and the libraries its frames call, the game's logic first.</summary>
+    /// <summary>The game's code and the libraries its frames call: what the frame calls first, nearest first, then
+    /// the rest, the game's logic first.</summary>
     /// <param name="compileNow">False resolves at once but compiles only after <see cref="Compile"/>: the window's
     /// start-up then shares the machine with the short resolving alone.</param>
-    public static CodeWarmer ForGame(bool compileNow = true) => new([typeof(Game.FathomGame).Assembly, typeof(Host.Runtime.GameHost).Assembly,
+    /// <param name="frame">The method the window calls each frame; the game window's by default.</param>
+    public static CodeWarmer ForGame(bool compileNow = true, MethodBase? frame = null) => new([typeof(Game.FathomGame).Assembly, typeof(Host.Runtime.GameHost).Assembly,
         typeof(CodeWarmer).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(Raylib_cs.Raylib).Assembly],
-        RuntimeFeature.IsDynamicCodeCompiled, compileNow);
+        RuntimeFeature.IsDynamicCodeCompiled, compileNow, frame ?? typeof(Window.GameWindow).GetMethod(nameof(Window.GameWindow.Step)));
 
     /// <summary>Lets the compiling begin (once the resolving is done).</summary>
     public void Compile() => _go.Set();
@@ -89,15 +93,19 @@ internal sealed partial class CodeWarmer : IDisposable
         LowerPriority();
         long started = Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        var methods = new List<(RuntimeMethodHandle Method, RuntimeTypeHandle[]? Instantiation)>(16384);
+        var methods = new List<Prep>(16384);
         int skipped = 0;
+        FrameworkOwn(methods);
         // Assembly by assembly, the game's logic first: its own methods, then the instantiations it names.
-        foreach (Assembly a in _assemblies)
+        for (int i = 0; i < _assemblies.Length; i++)
         {
-            Definitions(a, methods, ref skipped);
-            Instantiations(a, methods, ref skipped);
-            FieldTypes(a, methods, ref skipped);
+            Definitions(_assemblies[i], i, methods, ref skipped);
+            Instantiations(_assemblies[i], i, methods, ref skipped);
+            FieldTypes(_assemblies[i], methods, ref skipped);
         }
+        // What the frame calls first, nearest first: the dive's first frames find their code ready soonest.
+        int reached = 0;
+        if (_frame is not null) InCallOrder(methods, CallOrder.From(_assemblies, _frame), out reached);
         double resolveMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         long resolveBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         // Two threads take the next method in turn, so the order (what the first dive needs first) holds and the
@@ -112,11 +120,15 @@ internal sealed partial class CodeWarmer : IDisposable
         if (_stop) return;
         Summary ??= $"{Prepared} methods prepared off the frame thread in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms " +
                   $"({mine.Compiled + other.Compiled} compiled, {(mine.Compiling + other.Compiling).TotalMilliseconds:F0} ms of compiling on two threads; " +
-                  $"resolved in {resolveMs:F0} ms, {resolveBytes / 1024} KB; {(mine.Bytes + other.Bytes) / 1024} KB while compiling; " +
+                  $"resolved in {resolveMs:F0} ms, {resolveBytes / 1024} KB, {reached} first in the frame's call order; {(mine.Bytes + other.Bytes) / 1024} KB while compiling; " +
                   $"{mine.Refused + other.Refused} refused, {skipped} unresolved)";
     }
 
-    private List<(RuntimeMethodHandle Method, RuntimeTypeHandle[]? Instantiation)> _methods = [];
+    private List<Prep> _methods = [];
+
+    /// <summary>A method to prepare: its handle, the type arguments of its generic type if any, and whether it is virtual.</summary>
+    /// <param name="Key">Where the code names it, for the call order (<see cref="CallOrder.Key"/>); 0 for the methods of a field's type.</param>
+    private readonly record struct Prep(RuntimeMethodHandle Method, RuntimeTypeHandle[]? Instantiation, bool Virtual, long Key = 0);
     private int _next = -1;
 
     private readonly record struct Share(long Compiled, TimeSpan Compiling, long Bytes, int Refused);
@@ -133,9 +145,14 @@ internal sealed partial class CodeWarmer : IDisposable
             int refused = 0;
             for (int i = Interlocked.Increment(ref _next); i < _methods.Count && !_stop; i = Interlocked.Increment(ref _next))
             {
-                (RuntimeMethodHandle m, RuntimeTypeHandle[]? instantiation) = _methods[i];
+                (RuntimeMethodHandle m, RuntimeTypeHandle[]? instantiation, bool isVirtual, _) = _methods[i];
                 try
                 {
+                    // A virtual method (an override, an interface's method) gets its own entry point only when
+                    // something asks for one, and until then preparing it compiles nothing: the call through its
+                    // type's table or the interface compiled it later on the frame thread. Asking for its address
+                    // makes that entry point, which the compile then fills and the table's first call finds.
+                    if (isVirtual) _ = m.GetFunctionPointer();
                     if (instantiation is null) RuntimeHelpers.PrepareMethod(m);
                     else RuntimeHelpers.PrepareMethod(m, instantiation);
                     Interlocked.Increment(ref _prepared);
@@ -158,9 +175,40 @@ internal sealed partial class CodeWarmer : IDisposable
         }
     }
 
+    /// <summary>The methods the frame reaches first, in the walk's order, then the rest as they were (sorted in
+    /// place by rank: the list is the start-up's largest, and is not copied).</summary>
+    private static void InCallOrder(List<Prep> methods, List<long> order, out int reached)
+    {
+        reached = 0;
+        if (order.Count == 0) return;
+        var rank = new Dictionary<long, int>(order.Count);
+        for (int i = 0; i < order.Count; i++) rank.TryAdd(order[i], i);
+        var ranks = new long[methods.Count];
+        for (int i = 0; i < methods.Count; i++)
+        {
+            // The first entry of a reached key keeps its walk's rank; the rest follow in their own order.
+            if (methods[i].Key != 0 && rank.Remove(methods[i].Key, out int r))
+            {
+                ranks[i] = r;
+                reached++;
+            }
+            else ranks[i] = order.Count + (long)i;
+        }
+        ranks.AsSpan().Sort(CollectionsMarshal.AsSpan(methods));
+    }
+
+    /// <summary>
+    /// The framework's own generic instantiations that its precompiled code leaves to a first call and that play
+    /// reaches only through the framework (no metadata of ours names them): the seeded generator's draws convert
+    /// their sample with <c>double.ConvertToIntegerNative&lt;int&gt;</c>, which compiled on the frame thread the first
+    /// time a dive drew a number there.
+    /// </summary>
+    private static void FrameworkOwn(List<Prep> methods) =>
+        methods.Add(new Prep(new Func<double, int>(double.ConvertToIntegerNative<int>).Method.MethodHandle, null, false));
+
     /// <summary>Every method with a body and no type parameters, of its own or of its type.</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
-    private static unsafe void Definitions(Assembly assembly, List<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods, ref int skipped)
+    private static unsafe void Definitions(Assembly assembly, int index, List<Prep> methods, ref int skipped)
     {
         if (!assembly.TryGetRawMetadata(out byte* blob, out int length)) return;
         var md = new MetadataReader(blob, length);
@@ -175,7 +223,8 @@ internal sealed partial class CodeWarmer : IDisposable
                 if ((method.Attributes & (MethodAttributes.Abstract | MethodAttributes.PinvokeImpl)) != 0) continue;
                 if ((method.ImplAttributes & (MethodImplAttributes.Runtime | MethodImplAttributes.InternalCall)) != 0) continue;
                 if (method.RelativeVirtualAddress == 0 || method.GetGenericParameters().Count > 0) continue;
-                try { methods.Add((module.ResolveMethodHandle(MetadataTokens.GetToken(mh)), null)); }
+                int token = MetadataTokens.GetToken(mh);
+                try { methods.Add(new Prep(module.ResolveMethodHandle(token), null, (method.Attributes & MethodAttributes.Virtual) != 0, CallOrder.Key(index, token))); }
                 catch (Exception e) when (IsUnresolvable(e)) { skipped++; }
             }
         }
@@ -183,7 +232,7 @@ internal sealed partial class CodeWarmer : IDisposable
 
     /// <summary>The methods of closed generic types and the generic methods that the code calls with types of its own.</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
-    private static unsafe void Instantiations(Assembly assembly, List<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods, ref int skipped)
+    private static unsafe void Instantiations(Assembly assembly, int index, List<Prep> methods, ref int skipped)
     {
         if (!assembly.TryGetRawMetadata(out byte* blob, out int length)) return;
         var md = new MetadataReader(blob, length);
@@ -193,7 +242,7 @@ internal sealed partial class CodeWarmer : IDisposable
             MemberReference r = md.GetMemberReference(rh);
             if (r.GetKind() != MemberReferenceKind.Method || r.Parent.Kind != HandleKind.TypeSpecification) continue;
             if (Open(md, md.GetTypeSpecification((TypeSpecificationHandle)r.Parent).Signature)) continue;
-            AddWithBody(module, MetadataTokens.GetToken(rh), MetadataTokens.GetToken(r.Parent), methods, ref skipped);
+            AddWithBody(module, index, MetadataTokens.GetToken(rh), MetadataTokens.GetToken(r.Parent), methods, ref skipped);
         }
         int instantiations = md.GetTableRowCount(TableIndex.MethodSpec);
         for (int row = 1; row <= instantiations; row++)
@@ -211,13 +260,13 @@ internal sealed partial class CodeWarmer : IDisposable
                     parent = MetadataTokens.GetToken(p);
                 }
             }
-            AddWithBody(module, MetadataTokens.GetToken(sh), parent, methods, ref skipped);
+            AddWithBody(module, index, MetadataTokens.GetToken(sh), parent, methods, ref skipped);
         }
     }
 
     /// <summary>Adds a named instantiation unless it has no body to compile (an interface's or an abstract method).</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
-    private static void AddWithBody(ModuleHandle module, int token, int parentToken, List<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods, ref int skipped)
+    private static void AddWithBody(ModuleHandle module, int index, int token, int parentToken, List<Prep> methods, ref int skipped)
     {
         try
         {
@@ -225,7 +274,7 @@ internal sealed partial class CodeWarmer : IDisposable
             MethodBase? m = parentToken == 0 ? MethodBase.GetMethodFromHandle(h) : MethodBase.GetMethodFromHandle(h, module.ResolveTypeHandle(parentToken));
             if (m is null || m.IsAbstract || (m.MethodImplementationFlags & (MethodImplAttributes.Runtime | MethodImplAttributes.InternalCall)) != 0
                 || (m.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
-            methods.Add((h, null));
+            methods.Add(new Prep(h, null, m.IsVirtual, CallOrder.Key(index, token)));
         }
         catch (Exception e) when (IsUnresolvable(e)) { skipped++; }
     }
@@ -241,7 +290,7 @@ internal sealed partial class CodeWarmer : IDisposable
     [UnconditionalSuppressMessage("Trimming", "IL2055", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
     [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
     [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Runs only where code is compiled at run time.")]
-    private static unsafe void FieldTypes(Assembly assembly, List<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods, ref int skipped)
+    private static unsafe void FieldTypes(Assembly assembly, List<Prep> methods, ref int skipped)
     {
         if (!assembly.TryGetRawMetadata(out byte* blob, out int length)) return;
         var md = new MetadataReader(blob, length);
@@ -279,14 +328,14 @@ internal sealed partial class CodeWarmer : IDisposable
 
     /// <summary>Every method of a closed generic type that has code of its own.</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
-    private static void AddMethods(Type t, List<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods)
+    private static void AddMethods(Type t, List<Prep> methods)
     {
         RuntimeTypeHandle[] instantiation = Array.ConvertAll(t.GenericTypeArguments, static a => a.TypeHandle);
         const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
         foreach (MethodInfo m in t.GetMethods(all))
             if (!m.IsAbstract && !m.ContainsGenericParameters && (m.MethodImplementationFlags & (MethodImplAttributes.Runtime | MethodImplAttributes.InternalCall)) == 0)
-                methods.Add((m.MethodHandle, instantiation));
-        foreach (ConstructorInfo c in t.GetConstructors(all)) methods.Add((c.MethodHandle, instantiation));
+                methods.Add(new Prep(m.MethodHandle, instantiation, m.IsVirtual));
+        foreach (ConstructorInfo c in t.GetConstructors(all)) methods.Add(new Prep(c.MethodHandle, instantiation, false));
     }
 
     private static bool IsUnresolvable(Exception e) =>

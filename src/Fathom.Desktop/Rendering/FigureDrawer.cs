@@ -15,6 +15,17 @@ internal sealed class FigureDrawer
 
     public FigureDrawer(PictureAtlas atlas) => _atlas = atlas;
 
+    /// <summary>
+    /// Lays out every skin of a figure's rig the first time the figure is seen, drawn or not (the scene's load, for
+    /// one built with it): a ghost that shows up or an outfit put on later in play finds its slots made.
+    /// </summary>
+    public void Meet(SkeletalFigure f)
+    {
+        if (f.Rig is not { } rig || _slots.ContainsKey(rig)) return;
+        foreach (string skin in rig.Skins.Keys) SlotsOf(rig, skin);
+        SlotsOf(rig, f.Skin);
+    }
+
     private Slot[] SlotsOf(SkeletalRig rig, string skin)
     {
         if (!_slots.TryGetValue(rig, out Dictionary<string, Slot[]>? bySkin))

@@ -12,8 +12,33 @@ internal sealed class LineDrawer(FontBook? fonts)
 {
     private readonly FontBook? _fonts = fonts;
 
-    // Line labels as UTF-8, made once per text (a label changes when a record does, not each frame).
-    private readonly Dictionary<string, byte[]> _labels = new(StringComparer.Ordinal);
+    // The lines' labels as UTF-8, in buffers made up front: a new best's label is a new text at a moment of play.
+    private const int LabelSlots = 16, LabelBytes = 64;
+    private readonly string?[] _labelTexts = new string?[LabelSlots];
+    private readonly byte[][] _labelBytes = MakeLabelBuffers();
+    private int _nextLabel;
+
+    private static byte[][] MakeLabelBuffers()
+    {
+        var b = new byte[LabelSlots][];
+        for (int i = 0; i < b.Length; i++) b[i] = new byte[LabelBytes];
+        return b;
+    }
+
+    private byte[] LabelUtf8(string label)
+    {
+        for (int i = 0; i < LabelSlots; i++)
+            if (string.Equals(_labelTexts[i], label, StringComparison.Ordinal)) return _labelBytes[i];
+        int slot = _nextLabel;
+        _nextLabel = (_nextLabel + 1) % LabelSlots;
+        int n = System.Text.Encoding.UTF8.GetByteCount(label);
+        if (_labelBytes[slot].Length <= n) _labelBytes[slot] = new byte[n + 1];
+        byte[] utf8 = _labelBytes[slot];
+        System.Text.Encoding.UTF8.GetBytes(label, utf8);
+        utf8[n] = 0;
+        _labelTexts[slot] = label;
+        return utf8;
+    }
 
     /// <summary>Reduced motion: a beam does not flicker.</summary>
     public bool Gentle { get; set; }
@@ -122,13 +147,7 @@ internal sealed class LineDrawer(FontBook? fonts)
     private void DrawLineLabel(LineRenderer l, Vector2 start, View view)
     {
         if (_fonts is null) return;
-        if (!_labels.TryGetValue(l.Label, out byte[]? utf8))
-        {
-            if (_labels.Count > 64) _labels.Clear();
-            utf8 = new byte[System.Text.Encoding.UTF8.GetByteCount(l.Label) + 1];
-            System.Text.Encoding.UTF8.GetBytes(l.Label, utf8);
-            _labels[l.Label] = utf8;
-        }
+        byte[] utf8 = LabelUtf8(l.Label);
         float size = MathF.Max(8f, l.LabelSize * view.PixelsPerUnit);
         Font font = _fonts.Bold;
         // Left end of the line, over the water between the wall and the play area.

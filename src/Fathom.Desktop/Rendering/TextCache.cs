@@ -33,28 +33,43 @@ internal sealed class TextCache
         public int Count;
 
         /// <summary>Each line as NUL-terminated UTF-8 (a buffer may be longer than its line).</summary>
-        public readonly List<byte[]> Lines = new(4);
-        public readonly List<float> Widths = new(4);
+        public readonly List<byte[]> Lines = new(MostLines);
+        public readonly List<float> Widths = new(MostLines);
     }
+
+    // Room a layout is made with: a card's paragraph is a handful of lines, none as long as this.
+    private const int MostLines = 12, LineBytes = 96;
 
     // Scratch for wrapping and measuring, reused so that a label whose value changes every frame (the depth, the
     // score) rebuilds without allocating.
-    private char[] _line = new char[64];
-    private byte[] _measure = new byte[128];
+    // Sized for the longest paragraph a card shows (the tutorial's), so its first frame does not grow them.
+    private char[] _line = new char[512];
+    private byte[] _measure = new byte[1024];
 
-    /// <summary>Layouts made ready up front, so the first popups of a run find one (and a line buffer) waiting.</summary>
-    public const int WarmLayouts = 32;
+    /// <summary>
+    /// Layouts made ready up front, so the screens a run opens for the first time (the tutorial, the continue offer,
+    /// the result panel) find one for each label, and their line buffers, waiting: about a screen's worth of labels
+    /// beyond what the menu shows at once.
+    /// </summary>
+    public const int WarmLayouts = 256;
+
+    // Line buffers beyond the layouts' first, for labels of many lines.
+    private const int WarmLines = 256;
+    private readonly Stack<byte[]> _spareLines = new(WarmLines);
 
     public TextCache(FontBook fonts)
     {
         _fonts = fonts;
+        _layouts.EnsureCapacity(WarmLayouts * 2);
+        _spare.EnsureCapacity(WarmLayouts * 2);
         for (int i = 0; i < WarmLayouts; i++)
         {
             var l = new Layout();
-            l.Lines.Add(new byte[32]);
+            l.Lines.Add(new byte[LineBytes]);
             l.Widths.Add(0f);
             _spare.Push(l);
         }
+        for (int i = 0; i < WarmLines; i++) _spareLines.Push(new byte[LineBytes]);
     }
 
     public Layout Get(TextLabel label, float size, float width) => GetFitted(label, size, 1f, width, float.MaxValue);
@@ -168,7 +183,7 @@ internal sealed class TextCache
         }
         else
         {
-            utf8 = new byte[Math.Max(n + 1, 16)];
+            utf8 = n < LineBytes && _spareLines.Count > 0 ? _spareLines.Pop() : new byte[Math.Max(n + 1, LineBytes)];
             if (l.Count < l.Lines.Count) l.Lines[l.Count] = utf8;
             else l.Lines.Add(utf8);
         }

@@ -74,6 +74,9 @@ internal sealed class WorldDrawer
         _light = new LightDrawer(atlas);
     }
 
+    /// <summary>What the drawing makes on its first use, made at the load with the window open (the hazards' ring shader).</summary>
+    public void PrepareForPlay() => _outline.Prepare();
+
     public static View ViewOf(Camera cam, int width, int height)
     {
         Vector3 p = cam.Transform.Position;
@@ -216,6 +219,7 @@ internal sealed class WorldDrawer
         for (int i = 0; i < figs.Count; i++)
         {
             SkeletalFigure f = figs[i];
+            _figures.Meet(f);
             if (!f.Visible || !f.IsActiveAndEnabled) continue;
             Add(SortingLayers.IndexOf(f.SortingLayer), f.SortingOrder, f);
         }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Numerics;
 using System.Text.Unicode;
 using Fathom.Desktop.Audio;
@@ -46,7 +47,7 @@ internal sealed class ReplayWindow : IDisposable
         _log = log;
         _soundCache = data.File(Game.Content.Sounds.SoundCache.FileName);
         // The replay plays the game's own code: its first hits, deaths and screens find it compiled too.
-        _warmer = CodeWarmer.ForGame();
+        _warmer = CodeWarmer.ForGame(frame: typeof(ReplayWindow).GetMethod(nameof(Step), BindingFlags.NonPublic | BindingFlags.Instance));
         NativeLogs.RouteRaylib(log);
         NativeLogs.SilenceAlsa();
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);

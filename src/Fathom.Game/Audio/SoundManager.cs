@@ -285,11 +285,17 @@ public sealed class SoundManager : Behaviour
 
     private IEnumerator<float> PlayMapSoundtrack() => Music(MusicKind.Map);
 
-    private readonly MusicRun?[] _music = new MusicRun?[(int)MusicKind.Map + 1];
+    private readonly MusicRun[] _music = new MusicRun[(int)MusicKind.Map + 1];
+
+    // The runs are made with the manager: made at a kind's first start, each band's first music change allocated.
+    public SoundManager()
+    {
+        for (int k = 0; k < _music.Length; k++) _music[k] = new MusicRun(this, (MusicKind)k);
+    }
 
     private MusicRun Music(MusicKind kind)
     {
-        MusicRun run = _music[(int)kind] ??= new MusicRun(this, kind);
+        MusicRun run = _music[(int)kind];
         run.Restart();
         return run;
     }

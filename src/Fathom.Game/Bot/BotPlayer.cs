@@ -41,6 +41,8 @@ public sealed class BotPlayer
     private readonly Vector2[] _slant = new Vector2[8];
     private int _nearCount;
     private readonly float[] _free = new float[LaneCount];
+    // Each lane's line, as -Playable + i * LaneStep gives it.
+    private readonly float[] _laneX = new float[LaneCount];
     private readonly float[] _pearl = new float[LaneCount];
     // By the shape's life, not the shape: a kept template copy placed again is a new hazard to the bot.
     private readonly Dictionary<int, Vector2> _lastCentre = new(256);
@@ -67,6 +69,7 @@ public sealed class BotPlayer
         _host = host;
         _random = new Random(seed);
         _chained = host.AfterInput;
+        for (int i = 0; i < LaneCount; i++) _laneX[i] = -Playable + i * LaneStep;
     }
 
     /// <summary>Runs started by pressing play.</summary>
@@ -263,18 +266,14 @@ public sealed class BotPlayer
     private int ChooseLane(Vector2 p)
     {
         GatherNear(p);
-        for (int i = 0; i < LaneCount; i++)
-        {
-            float x = -Playable + i * LaneStep;
-            _free[i] = FreeBelow(x, p.Y + 0.6f);
-        }
+        FreeBelow(p.Y + 0.6f);
         int best = -1, clearest = LaneCount / 2;
         float bestScore = float.MinValue;
         for (int i = 0; i < LaneCount; i++)
         {
-            float x = -Playable + i * LaneStep;
+            float x = _laneX[i];
             float dx = x - p.X;
-            if (_free[i] > _free[clearest] || (_free[i] == _free[clearest] && MathF.Abs(dx) < MathF.Abs(-Playable + clearest * LaneStep - p.X)))
+            if (_free[i] > _free[clearest] || (_free[i] == _free[clearest] && MathF.Abs(dx) < MathF.Abs(_laneX[clearest] - p.X)))
                 clearest = i;
             if (!PathClear(p, x)) continue;
             float score = _free[i] * 2f - MathF.Abs(dx) * 0.6f - MathF.Abs(x - _lane) * 0.4f - MathF.Abs(x) * 0.15f;
@@ -290,17 +289,38 @@ public sealed class BotPlayer
         return best >= 0 ? best : clearest;
     }
 
-    private float FreeBelow(float x, float top)
+    /// <summary>
+    /// For every lane, how far below <paramref name="top"/> it stays clear: the nearest box across it. Walked box by
+    /// box over only the lanes a box spans (the lanes' lines rise in x, so those are a run), which gives each lane
+    /// the same nearest box as testing every box against it.
+    /// </summary>
+    private void FreeBelow(float top)
     {
-        float free = LookAhead;
+        Array.Fill(_free, LookAhead);
         for (int b = 0; b < _boxCount; b++)
         {
             ref readonly Box box = ref _boxes[b];
-            if (x < box.Min.X || x > box.Max.X || box.Min.Y > top) continue;
+            if (box.Min.Y > top) continue;
             float d = MathF.Max(0f, top - box.Max.Y);
-            if (d < free) free = d;
+            bool finite = float.IsFinite(box.Min.X) && float.IsFinite(box.Max.X);
+            int i = 0;
+            if (finite)
+            {
+                // Two lanes short of the first one the box reaches: this guess is off by far less than a lane.
+                i = Math.Clamp((int)((box.Min.X + Playable) / LaneStep) - 2, 0, LaneCount);
+                while (i < LaneCount && _laneX[i] < box.Min.X) i++;
+            }
+            for (; i < LaneCount; i++)
+            {
+                float x = _laneX[i];
+                if (x < box.Min.X || x > box.Max.X)
+                {
+                    if (finite) break;
+                    continue;
+                }
+                if (d < _free[i]) _free[i] = d;
+            }
         }
-        return free;
     }
 
     /// <summary>
@@ -330,22 +350,31 @@ public sealed class BotPlayer
         float drop = MathF.Max(1.2f, MathF.Abs(dx) * 0.9f);
         const int samples = 8;
         if (_nearCount == 0) return true;
+        // The points' own box first, from the two ends made as the whole set makes them: most boxes are nowhere
+        // near this slant, and when none is the points between are never needed.
+        Vector2 first = SlantPoint(p, dx, drop, 1), last = SlantPoint(p, dx, drop, samples);
+        Vector2 lo = Vector2.Min(first, last), hi = Vector2.Max(first, last);
         Span<Vector2> q = _slant;
-        for (int k = 1; k <= samples; k++)
-        {
-            float t = k / (float)samples;
-            q[k - 1] = new Vector2(p.X + dx * t, p.Y - drop * t);
-        }
-        // The points' own box first: most boxes are nowhere near this slant.
-        Vector2 lo = Vector2.Min(q[0], q[samples - 1]), hi = Vector2.Max(q[0], q[samples - 1]);
+        bool made = false;
         for (int b = 0; b < _nearCount; b++)
         {
             ref readonly Box box = ref _near[b];
             if (hi.X < box.Min.X || lo.X > box.Max.X || hi.Y < box.Min.Y || lo.Y > box.Max.Y) continue;
+            if (!made)
+            {
+                for (int k = 1; k <= samples; k++) q[k - 1] = SlantPoint(p, dx, drop, k);
+                made = true;
+            }
             for (int k = 0; k < samples; k++)
                 if (q[k].X >= box.Min.X && q[k].X <= box.Max.X && q[k].Y >= box.Min.Y && q[k].Y <= box.Max.Y) return false;
         }
         return true;
+    }
+
+    private static Vector2 SlantPoint(Vector2 p, float dx, float drop, int k)
+    {
+        float t = k / 8f;
+        return new Vector2(p.X + dx * t, p.Y - drop * t);
     }
 
     private readonly record struct Box(Vector2 Min, Vector2 Max);

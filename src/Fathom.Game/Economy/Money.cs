@@ -18,7 +18,21 @@ public sealed class Money : Behaviour
     private Player? player;
     public Vector3 PlayerPosition;
     public Vector3 Trajectory;
-    public bool Attract;
+
+    /// <summary>Drawn to the diver by the magnet; until then the pearl lies still and its update is passed by.</summary>
+    public bool Attract
+    {
+        get => _attract;
+        set
+        {
+            _attract = value;
+            UpdateIdle = !value;
+        }
+    }
+
+    private bool _attract;
+
+    public Money() => UpdateIdle = true;
 
     protected override void OnCreate()
     {

@@ -19,6 +19,9 @@ public sealed class ResultJournal : Behaviour
     // The places of the records table, made once: the panel opens at every dive's end.
     private static readonly string[] PlaceTexts = MakePlaceTexts();
 
+    // Taken as the panel is built (the scene's load), so the texts are not made in the first result panel's frame.
+    private readonly string[] _placeTexts = PlaceTexts;
+
     private static string[] MakePlaceTexts()
     {
         var texts = new string[JournalData.TableSize + 1];
@@ -37,7 +40,7 @@ public sealed class ResultJournal : Behaviour
         if (Place is not null)
             Place.Text = r is not { } res || res.Place == 0 ? ""
                 : res.Place == 1 ? "The deepest dive in your records"
-                : res.Place < PlaceTexts.Length ? PlaceTexts[res.Place]
+                : res.Place < _placeTexts.Length ? _placeTexts[res.Place]
                 : DiveRecords.Ordinal(res.Place) + " deepest dive in your records";
         if (Daily is not null)
             Daily.Text = r is not { Daily: true } d ? ""

@@ -67,17 +67,26 @@ public sealed partial class MainMenuController
     }
 
     /// <summary>The reward panel's close button: back to the menu, and a reminder for tomorrow.</summary>
+    /// <summary>
+    /// The daily reminder: the same every day, so made once (at the scene's start, not in the frame that closes the
+    /// reward panel), again only if the title setting changed.
+    /// </summary>
+    private NotificationRequest Reminder()
+    {
+        string title = Host.Services.Settings.GetString("notification.title", FathomGame.Title) ?? FathomGame.Title;
+        if (_reminder is null || _reminder.Title != title)
+            _reminder = new NotificationRequest(TimeSpan.FromSeconds(86400), title, ReminderText, 0f, 0.6f, 1f, 1f, NotificationIcon.Star);
+        return _reminder;
+    }
+
     public void CloseDailyRewards()
     {
         Show(DailyRewardUI, false);
         Show(MenuUI, true);
-        string title = Host.Services.Settings.GetString("notification.title", FathomGame.Title) ?? FathomGame.Title;
-        // The request is the same every day: made once, again only if the title setting changed.
-        if (_reminder is null || _reminder.Title != title)
-            _reminder = new NotificationRequest(TimeSpan.FromSeconds(86400), title, ReminderText, 0f, 0.6f, 1f, 1f, NotificationIcon.Star);
+        NotificationRequest reminder = Reminder();
         try
         {
-            Host.Services.Notifications.Schedule(_reminder);
+            Host.Services.Notifications.Schedule(reminder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {

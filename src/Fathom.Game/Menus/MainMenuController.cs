@@ -45,6 +45,7 @@ public sealed partial class MainMenuController : Behaviour
     {
         GameManager.GM?.Load();
         TimerUpdate();
+        _ = Reminder();
     }
 
     protected override void Update()

@@ -17,6 +17,19 @@ public sealed class MapPieceManager : Behaviour
     /// <summary>A line under the chart counting the pieces found ("1 of 6 pieces found"), or none.</summary>
     public TextLabel? FoundText;
 
+    // The count lines of a full chart, made as the panel is built: the map opens in play, after a piece is found.
+    private readonly string[] _foundTexts = FoundTexts(PieceCount);
+
+    private static string[] FoundTexts(int pieces)
+    {
+        var texts = new string[pieces + 1];
+        for (int i = 0; i <= pieces; i++) texts[i] = FoundLine(i, pieces);
+        return texts;
+    }
+
+    private static string FoundLine(int found, int pieces) =>
+        found.ToString(CultureInfo.InvariantCulture) + " of " + pieces.ToString(CultureInfo.InvariantCulture) + " pieces found";
+
     protected override void OnEnable()
     {
         GameManager? gm = GameManager.GM;
@@ -28,7 +41,7 @@ public sealed class MapPieceManager : Behaviour
             if (unlocked) found++;
         }
         if (FoundText is not null)
-            FoundText.Text = found.ToString(CultureInfo.InvariantCulture) + " of " + MapPieces.Length.ToString(CultureInfo.InvariantCulture) + " pieces found";
+            FoundText.Text = MapPieces.Length == PieceCount ? _foundTexts[found] : FoundLine(found, MapPieces.Length);
     }
 
     protected override void Update()

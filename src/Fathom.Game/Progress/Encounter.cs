@@ -17,7 +17,18 @@ public sealed class Encounter : Behaviour
 
     private bool _counted;
 
-    protected override void OnEnable() => _counted = false;
+    // Once counted there is nothing more to do: the update is passed by until the section comes up again.
+    private bool Counted
+    {
+        get => _counted;
+        set
+        {
+            _counted = value;
+            UpdateIdle = value;
+        }
+    }
+
+    protected override void OnEnable() => Counted = false;
 
     protected override void Update()
     {
@@ -25,7 +36,7 @@ public sealed class Encounter : Behaviour
         Player? p = Player.instance;
         if (p is null || !p.GameRunning || p.HitPending) return;
         if (p.Transform.Position.Y > Transform.Position.Y - PassBelow) return;
-        _counted = true;
+        Counted = true;
         p.Journal.CreaturePassed(Species);
     }
 
@@ -39,6 +50,6 @@ public sealed class Encounter : Behaviour
     protected override void RestoreBuilt()
     {
         Species = _builtSpecies;
-        _counted = false;
+        Counted = false;
     }
 }

@@ -35,6 +35,8 @@ public sealed class Journal
         // The first encoding sets up the JSON writer's tables (some 11 KB, once a process): here, not at the first
         // game over.
         _encoder.Encode(Data);
+        // The records' tables (band names, their order) are made at their first use, the first game over: here.
+        _ = DiveRecords.BandNames;
     }
 
     public JournalData Data { get; }

@@ -31,8 +31,9 @@ public sealed class DiveRecorder
     private readonly FrameRecorder _frames = new();
     private readonly SessionStart _start;
     private readonly List<KeyValuePair<string, byte[]>> _files;
-    private readonly List<DiveMark> _dives = new();
-    private readonly GhostTrack _track = new();
+    // Room for a long session's dives, so a dive's end does not grow the list (the writer copies it under the gate).
+    private readonly List<DiveMark> _dives = new(256);
+    private GhostTrack _track = new();
     private bool _wasDiving, _wasRunning, _inDive;
     private long _diveStart;
     private float _diveTime;
@@ -48,6 +49,17 @@ public sealed class DiveRecorder
         _keepFiles = keepFiles;
         _files = ReadBootFiles(host.Services.Data);
         host.Recorder = _frames;
+        _writer = new Writer(this);
+        for (int i = 0; i < 4; i++) _spareJobs.Push(new Job());
+        _spareTracks.Push(new GhostTrack());
+        // A dive mark's equality (the writer finds the ended dive's mark) makes the default comparers of the mark
+        // and of its fields at their first use, process-wide: whichever thread comes first, the writer or the frame
+        // at the first game over. Made here, before any frame.
+        _ = EqualityComparer<DiveMark>.Default;
+        _ = EqualityComparer<DiveEnding>.Default;
+        _ = EqualityComparer<bool>.Default;
+        _ = EqualityComparer<long>.Default;
+        _ = EqualityComparer<int>.Default;
     }
 
     /// <summary>Starts recording a host that has not run a frame yet (before the game is installed: it reads its files then).</summary>
@@ -101,6 +113,8 @@ public sealed class DiveRecorder
         Player? p = Player.instance;
         if (p is null) return;
         long frame = _frames.FrameCount - 1;
+        // The first dive's replay path is made with the scene's first frame; later ones by the writer.
+        if (!_pathMade) PrepareFirstPath();
         if (p.DiveBool && !_wasDiving) BeginDive(frame);
         _wasDiving = p.DiveBool;
         if (_inDive)
@@ -108,10 +122,52 @@ public sealed class DiveRecorder
             _diveTime += _host.Time.DeltaTime;
             var pos = p.Transform.Position;
             // Twenty samples a second are plenty for a ghost that glides between them.
-            if (_track.Count == 0 || _diveTime - _track.Duration >= TrackStep) _track.Add(_diveTime, pos.X, pos.Y);
+            if (_track.Count == 0 || _diveTime - _track.Duration >= TrackStep)
+            {
+                if (_track.Count + TrackRoomAhead >= _track.Capacity) MakeTrackRoom();
+                _track.Add(_diveTime, pos.X, pos.Y);
+            }
             if (_wasRunning && !p.GameRunning) EndDive(frame, p);
         }
         _wasRunning = p.GameRunning;
+    }
+
+    // ---- Kept off the frame: the path's room, the next dive's replay path ----
+
+    /// <summary>Samples of room left when the writer is asked for a larger track (a dozen seconds of dive).</summary>
+    private const int TrackRoomAhead = 256;
+
+    private bool _roomAsked, _pathMade;
+    private float[]? _roomT, _roomX, _roomY;
+    private long _nextPathId = -1;
+    private string? _nextPath;
+
+    /// <summary>Takes the larger arrays the writer made, or asks for them (once) as the track fills.</summary>
+    private void MakeTrackRoom()
+    {
+        float[]? t, x, y;
+        lock (_gate)
+        {
+            (t, x, y) = (_roomT, _roomX, _roomY);
+            _roomT = _roomX = _roomY = null;
+        }
+        if (t is not null && t.Length > _track.Capacity)
+        {
+            _track.MoveTo(t, x!, y!);
+            _roomAsked = false;
+            return;
+        }
+        if (_roomAsked || _track.Capacity >= GhostTrack.MaxSamples) return;
+        _roomAsked = true;
+        Job job = TakeJob(JobKind.TrackRoom);
+        job.Depth = Math.Min(GhostTrack.MaxSamples, _track.Capacity * 2);
+        Queue(job);
+    }
+
+    private void PrepareFirstPath()
+    {
+        _pathMade = true;
+        ReplayWatch.Of(_host).Prepare(_host, Journal.Of(_host).Data.NextId);
     }
 
     private void BeginDive(long frame)
@@ -123,8 +179,13 @@ public sealed class DiveRecorder
         _errorsAtStart = _host.Errors.ThrownCount;
         Journal journal = Journal.Of(_host);
         _divesEndedAtStart = journal.DivesEnded;
-        // The id the dive will have in the records table: the result panel's Watch button looks for its file.
-        ReplayWatch.Of(_host).Prepare(_host, journal.Data.NextId);
+        // The id the dive will have in the records table: the result panel's Watch button looks for its file. The
+        // writer made its path after the last dive ended.
+        long next = journal.Data.NextId;
+        string? made;
+        lock (_gate) made = _nextPathId == next ? _nextPath : null;
+        if (made is not null) ReplayWatch.Of(_host).Prepare(next, made);
+        else ReplayWatch.Of(_host).Prepare(_host, next);
     }
 
     private void EndDive(long frame, Player p)
@@ -137,17 +198,39 @@ public sealed class DiveRecorder
         long id = over ? journal.Data.NextId - 1 : -1;
         var mark = new DiveMark(_diveStart, frame + 1, id, p.DistanceCount, Math.Max(0, p.MoneyCollected), p.Daily,
             error ? DiveEnding.Error : over ? DiveEnding.GameOver : DiveEnding.Quit);
-        _dives.Add(mark);
+        lock (_gate) _dives.Add(mark);
         if (!_keepFiles) return;
-        // Kept by the writer, off the frame: an exception's replay is written at once, as the log names it.
+        // An exception's replay is written at once, as the log names it.
         if (error) Keep(mark, ErrorPath(), "an exception was thrown during it");
-        if (over && result is { Place: > 0 }) Queue(new Job(JobKind.Keep, Build(mark), ReplayWatch.Of(_host).PathOf(_host, id), 0, null, default));
-        if (over && p.Daily)
-            Queue(new Job(JobKind.KeepDaily, Build(mark), DailyPath(_host.Services.Data, journal.Dive.DailyDate), mark.Depth, null, journal.Dive.DailyDate));
-        if (!over && !error) Queue(new Job(JobKind.Keep, Build(mark), QuitPath(_host.Services.Data), 0, null, default));
-        var ids = new long[journal.Data.Records.Count];
-        for (int i = 0; i < ids.Length; i++) ids[i] = journal.Data.Records[i].Id;
-        Queue(new Job(JobKind.Prune, null, ReplayFolder, 0, ids, journal.Today));
+        // The rest is built and written by the writer, off the frame: the frame only notes what to keep. The frames
+        // recorded so far never change, and the track is handed over whole (the next dive records into another).
+        Job job = TakeJob(JobKind.DiveEnded);
+        job.Mark = mark;
+        job.DiveCount = _dives.Count;
+        job.Path = over && result is { Place: > 0 } ? ReplayWatch.Of(_host).PathOf(_host, id) : null;
+        job.Daily = over && p.Daily;
+        job.Quit = !over && !error;
+        job.Depth = mark.Depth;
+        job.Date = journal.Dive.DailyDate;
+        job.Today = journal.Today;
+        job.NextId = journal.Data.NextId;
+        if (_frames.Full && (job.Path is not null || job.Daily || job.Quit))
+        {
+            _host.Log.Warn("The session is too long to keep more of it; the dive's replay was not written.");
+            job.Path = null;
+            job.Daily = job.Quit = false;
+        }
+        if (job.Path is not null || job.Daily || job.Quit)
+        {
+            job.Frames = _frames.Kept;
+            job.FrameCount = _frames.FrameCount;
+            job.Track = _track;
+            _track = TakeTrack();
+            _roomAsked = false;
+        }
+        job.IdCount = Math.Min(job.Ids.Length, journal.Data.Records.Count);
+        for (int i = 0; i < job.IdCount; i++) job.Ids[i] = journal.Data.Records[i].Id;
+        Queue(job);
     }
 
     // ---- The writer ----
@@ -156,29 +239,76 @@ public sealed class DiveRecorder
     // worker of the thread pool; jobs run in order. Flush waits for them: loads, quitting and the tests that read
     // the files flush first (FathomGame.FlushSaves), and a Watch button counts a replay on its way as kept.
 
-    private enum JobKind { Keep, KeepDaily, Prune, ReadGhost }
+    private enum JobKind { DiveEnded, ReadGhost, TrackRoom }
 
-    private sealed record Job(JobKind Kind, ReplayFile? Replay, string Path, int Depth, long[]? KeepIds, DateOnly Today);
+    /// <summary>A job for the writer; kept and used again, so handing one over allocates nothing in the frame.</summary>
+    private sealed class Job
+    {
+        public JobKind Kind;
+
+        /// <summary>DiveEnded: the records table's replay path, if the dive placed; then what else it keeps.</summary>
+        public string? Path;
+        public bool Daily, Quit;
+        public DiveMark Mark;
+        public int DiveCount;
+        public ReadOnlyMemory<byte> Frames;
+        public long FrameCount;
+        public GhostTrack? Track;
+        public long NextId;
+
+        /// <summary>The records table's ids (the replays to keep).</summary>
+        public readonly long[] Ids = new long[JournalData.TableSize + 1];
+        public int IdCount;
+
+        /// <summary>The dive's depth (DiveEnded), or the samples a larger track holds (TrackRoom).</summary>
+        public int Depth;
+
+        /// <summary>The daily dive's date; Today the date the replays are tidied by.</summary>
+        public DateOnly Date, Today;
+
+        /// <summary>While the writer keeps the daily try: its path (made by the writer).</summary>
+        public string? DailyPath;
+
+        public void Clear()
+        {
+            Path = DailyPath = null;
+            Track = null;
+            Frames = default;
+            Daily = Quit = false;
+            IdCount = 0;
+        }
+    }
 
     private readonly object _gate = new();
-    private readonly Queue<Job> _jobs = new();
+    private readonly Queue<Job> _jobs = new(16);
+    private readonly Stack<Job> _spareJobs = new(16);
+    private readonly Stack<GhostTrack> _spareTracks = new(4);
     private bool _writing;
-    private Writer? _writer;
+    private readonly Writer _writer;
+
+    private Job TakeJob(JobKind kind)
+    {
+        Job? job;
+        lock (_gate) _spareJobs.TryPop(out job);
+        job ??= new Job();
+        job.Kind = kind;
+        return job;
+    }
+
+    private GhostTrack TakeTrack()
+    {
+        lock (_gate) return _spareTracks.TryPop(out GhostTrack? t) ? t : new GhostTrack();
+    }
 
     private void Queue(Job job)
     {
-        if (job.Kind is JobKind.Keep or JobKind.KeepDaily && _frames.Full)
-        {
-            _host.Log.Warn($"The session is too long to keep more of it; the dive's replay was not written to {job.Path}.");
-            return;
-        }
         lock (_gate)
         {
             _jobs.Enqueue(job);
             if (_writing) return;
             _writing = true;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(_writer ??= new Writer(this), preferLocal: false);
+        ThreadPool.UnsafeQueueUserWorkItem(_writer, preferLocal: false);
     }
 
     /// <summary>Waits until every replay handed to the writer is on disk (or failed, which the log says).</summary>
@@ -195,12 +325,15 @@ public sealed class DiveRecorder
     {
         lock (_gate)
         {
-            if (_current is { Kind: JobKind.Keep or JobKind.KeepDaily } c && string.Equals(c.Path, path, StringComparison.Ordinal)) return true;
+            if (_current is { } c && Writes(c, path)) return true;
             foreach (Job j in _jobs)
-                if (j.Kind is JobKind.Keep or JobKind.KeepDaily && string.Equals(j.Path, path, StringComparison.Ordinal)) return true;
+                if (Writes(j, path)) return true;
             return false;
         }
     }
+
+    private static bool Writes(Job j, string path) =>
+        j.Kind == JobKind.DiveEnded && (string.Equals(j.Path, path, StringComparison.Ordinal) || string.Equals(j.DailyPath, path, StringComparison.Ordinal));
 
     private Job? _current;
 
@@ -214,7 +347,12 @@ public sealed class DiveRecorder
     private ReplayFile? _ghost;
 
     /// <summary>Has the writer read the daily try kept for this date, after what it still holds (off the frame).</summary>
-    public void ReadGhostAhead(DateOnly date) => Queue(new Job(JobKind.ReadGhost, null, DailyPath(_host.Services.Data, date), 0, null, date));
+    public void ReadGhostAhead(DateOnly date)
+    {
+        Job job = TakeJob(JobKind.ReadGhost);
+        job.Date = date;
+        Queue(job);
+    }
 
     /// <summary>
     /// The daily try kept for this date, once the writer is done, if it has read or written that date's file;
@@ -263,7 +401,16 @@ public sealed class DiveRecorder
                 catch (Exception e)
                 {
                     // Nothing of the writer may reach the game; a replay not kept is only a replay not kept.
-                    owner._host.Log.Warn($"Could not keep the dive's replay in {job.Path}: {e.Message}");
+                    owner._host.Log.Warn($"Could not keep the dive's replay in {job.Path ?? job.DailyPath}: {e.Message}");
+                }
+                finally
+                {
+                    lock (owner._gate)
+                    {
+                        if (job.Track is { } lent) owner._spareTracks.Push(lent);
+                        job.Clear();
+                        owner._spareJobs.Push(job);
+                    }
                 }
             }
         }
@@ -271,30 +418,73 @@ public sealed class DiveRecorder
 
     private void Run(Job job)
     {
+        DataFolder data = _host.Services.Data;
         switch (job.Kind)
         {
-            case JobKind.Prune:
-                Prune(job.Path, job.KeepIds!, job.Today);
+            case JobKind.ReadGhost:
+                ShelveGhost(job.Date, GhostBook.Load(DailyPath(data, job.Date)));
                 break;
-            case JobKind.KeepDaily:
+            case JobKind.TrackRoom:
             {
-                ReplayFile? kept = GhostBook.Load(job.Path);
-                if (kept is { WatchedDive: { } best } && best.Depth >= job.Depth)
-                {
-                    ShelveGhost(job.Today, kept);
-                    return;
-                }
-                // What the file holds now: the new try, or the old one if it could not be written.
-                ShelveGhost(job.Today, Write(job.Path, job.Replay!, null) is null ? kept : job.Replay);
+                float[] t = new float[job.Depth], x = new float[job.Depth], y = new float[job.Depth];
+                lock (_gate) (_roomT, _roomX, _roomY) = (t, x, y);
                 break;
             }
-            case JobKind.ReadGhost:
-                ShelveGhost(job.Today, GhostBook.Load(job.Path));
-                break;
             default:
-                Write(job.Path, job.Replay!, null);
+                DiveEnded(job, data);
                 break;
         }
+    }
+
+    /// <summary>What a dive's end keeps, in order: its place in the records table, the daily try, a dive cut short; then the tidying.</summary>
+    private void DiveEnded(Job job, DataFolder data)
+    {
+        // The next dive's path, made here so that its start does not.
+        string next = PathFor(data, job.NextId);
+        lock (_gate)
+        {
+            _nextPathId = job.NextId;
+            _nextPath = next;
+        }
+        ReplayFile? replay = job.Track is null ? null : BuildFrom(job);
+        if (replay is not null)
+        {
+            if (job.Path is { } path) Write(path, replay, null);
+            if (job.Daily)
+            {
+                string daily = DailyPath(data, job.Date);
+                lock (_gate) job.DailyPath = daily;
+                ReplayFile? kept = GhostBook.Load(daily);
+                if (kept is { WatchedDive: { } best } && best.Depth >= job.Depth) ShelveGhost(job.Date, kept);
+                // What the file holds now: the new try, or the old one if it could not be written.
+                else ShelveGhost(job.Date, Write(daily, replay, null) is null ? kept : replay);
+            }
+            if (job.Quit) Write(QuitPath(data), replay, null);
+        }
+        Prune(ReplayFolder, job.Ids.AsSpan(0, job.IdCount), job.Today);
+    }
+
+    /// <summary>The replay of a dive that ended, from what its job holds (on the writer).</summary>
+    private ReplayFile BuildFrom(Job job)
+    {
+        List<DiveMark> dives;
+        lock (_gate) dives = _dives.GetRange(0, job.DiveCount);
+        return new ReplayFile
+        {
+            Seed = _host.Random.Seed,
+            ClockStart = _start.ClockStart,
+            Ads = _start.Ads,
+            KeyboardPlay = _start.KeyboardPlay,
+            Bot = _start.Bot,
+            BotSeed = _start.BotSeed,
+            Files = _files,
+            Dives = dives,
+            Watched = dives.IndexOf(job.Mark),
+            EndsWithQuit = false,
+            Frames = job.FrameCount,
+            FrameBytes = job.Frames.ToArray(),
+            Track = job.Track!.Copy(),
+        };
     }
 
     /// <summary>The game is quitting (after <c>FathomGame.Quit</c>): a dive cut short is kept too.</summary>
@@ -307,7 +497,7 @@ public sealed class DiveRecorder
         bool error = _host.Errors.ThrownCount > _errorsAtStart;
         var mark = new DiveMark(_diveStart, _frames.FrameCount, -1, p.DistanceCount, Math.Max(0, p.MoneyCollected), p.Daily,
             error ? DiveEnding.Error : DiveEnding.Quit);
-        _dives.Add(mark);
+        lock (_gate) _dives.Add(mark);
         Keep(mark, error ? ErrorPath() : QuitPath(_host.Services.Data), error ? "an exception was thrown during it" : null, quit: true);
     }
 
@@ -318,7 +508,7 @@ public sealed class DiveRecorder
         var mark = new DiveMark(_inDive ? _diveStart : _frames.FrameCount, _frames.FrameCount, -1, p?.DistanceCount ?? 0,
             Math.Max(0, p?.MoneyCollected ?? 0), p?.Daily ?? false, DiveEnding.Error);
         _inDive = false;
-        _dives.Add(mark);
+        lock (_gate) _dives.Add(mark);
         return Keep(mark, ErrorPath(), "the game stopped on an exception");
     }
 
@@ -335,13 +525,18 @@ public sealed class DiveRecorder
         Bot = _start.Bot,
         BotSeed = _start.BotSeed,
         Files = _files,
-        Dives = new List<DiveMark>(_dives),
+        Dives = Copy(_dives),
         Watched = _dives.IndexOf(dive),
         EndsWithQuit = quit,
         Frames = _frames.FrameCount,
         FrameBytes = _frames.Snapshot(),
         Track = _track.Copy(),
     };
+
+    private List<DiveMark> Copy(List<DiveMark> dives)
+    {
+        lock (_gate) return new List<DiveMark>(dives);
+    }
 
     /// <summary>Keeps a replay now, after what the writer still holds (an exception, quitting, a crash).</summary>
     private string? Keep(DiveMark dive, string path, string? why, bool quit = false)
@@ -372,7 +567,7 @@ public sealed class DiveRecorder
     }
 
     /// <summary>Keeps one replay per dive of the records table and the daily ghosts of the last days; removes the rest.</summary>
-    private void Prune(string folder, long[] recordIds, DateOnly today)
+    private void Prune(string folder, ReadOnlySpan<long> recordIds, DateOnly today)
     {
         if (!Directory.Exists(folder)) return;
         var keep = new HashSet<string>(StringComparer.Ordinal);

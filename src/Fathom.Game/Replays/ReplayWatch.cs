@@ -42,12 +42,17 @@ public sealed class ReplayWatch
 
     // Each dive's replay path is made once: the Watch buttons look for their file every frame for a while after
     // the result panel opens, and the recorder makes the next dive's path as that dive begins, after its frame.
-    private readonly Dictionary<long, string> _paths = new();
+    private readonly Dictionary<long, string> _paths = new(MostPaths + 1);
+
+    private const int MostPaths = 64;
+
+    // The table's key comparer is made at its first look-up in a filled table (the first result panel): made here.
+    private ReplayWatch() => _ = EqualityComparer<long>.Default;
 
     internal string PathOf(GameHost host, long recordId)
     {
         if (_paths.TryGetValue(recordId, out string? path)) return path;
-        if (_paths.Count >= 64) _paths.Clear();
+        if (_paths.Count >= MostPaths) _paths.Clear();
         path = DiveRecorder.PathFor(host.Services.Data, recordId);
         _paths[recordId] = path;
         return path;
@@ -55,6 +60,14 @@ public sealed class ReplayWatch
 
     /// <summary>Makes the path of a dive's replay ahead of the frames that look for it.</summary>
     public void Prepare(GameHost host, long recordId) => PathOf(host, recordId);
+
+    /// <summary>Takes a dive's replay path made elsewhere (off the frame), the one <see cref="DiveRecorder.PathFor"/> makes.</summary>
+    public void Prepare(long recordId, string path)
+    {
+        if (_paths.ContainsKey(recordId)) return;
+        if (_paths.Count >= MostPaths) _paths.Clear();
+        _paths[recordId] = path;
+    }
 
     /// <summary>The records table's dive that just ended (the result panel's), or -1.</summary>
     public static long LastRecordId(GameHost host)

@@ -41,6 +41,8 @@ public sealed class StoredReminders : INotificationService
         _show = show;
         _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
         _file = new SaveFile(_path, log);
+        // The writer's first encoding sets it up (about 280 B, once): here, not in the frame of the first schedule.
+        Encode([new Reminder(0, DateTime.UnixEpoch, "", "")]);
         Read();
         DateTime now = _now();
         int before = _pending.Count;
@@ -112,12 +114,19 @@ public sealed class StoredReminders : INotificationService
 
     private void Write()
     {
+        Encode(_pending);
+        // A failed write is logged by the file and tried again at the next schedule.
+        _file.Write(_buffer.WrittenSpan);
+    }
+
+    private void Encode(List<Reminder> reminders)
+    {
         _buffer.ResetWrittenCount();
         _json.Reset(_buffer);
         _json.WriteStartObject();
         _json.WriteStartArray(RemindersName);
         Span<char> due = stackalloc char[40];
-        foreach (Reminder r in _pending)
+        foreach (Reminder r in reminders)
         {
             _json.WriteStartObject();
             r.DueUtc.TryFormat(due, out int n, "O", CultureInfo.InvariantCulture);
@@ -129,8 +138,6 @@ public sealed class StoredReminders : INotificationService
         _json.WriteEndArray();
         _json.WriteEndObject();
         _json.Flush();
-        // A failed write is logged by the file and tried again at the next schedule.
-        _file.Write(_buffer.WrittenSpan);
     }
 
     private readonly record struct Reminder(int Id, DateTime DueUtc, string Title, string Message);

@@ -13,7 +13,8 @@ public readonly record struct OneShot(AudioSource Source, AudioClip Clip, float 
 public sealed class AudioSystem
 {
     private readonly List<AudioSource> _sources = new();
-    private readonly List<OneShot> _oneShots = new();
+    // At its cap from the start: the first frame with several sounds (a dive's splash) grew it.
+    private readonly List<OneShot> _oneShots = new(64);
     private readonly List<string> _log = new();
 
     public IReadOnlyList<AudioSource> Sources => _sources;

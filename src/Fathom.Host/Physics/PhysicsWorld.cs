@@ -41,12 +41,18 @@ public sealed class PhysicsWorld
         Array.Fill(_matrix, true);
         // Our broad phase: the library's sorts its pairs in a way that allocates in the native build. It is handed
         // the filter so pairs the filter refuses are dropped as they are found instead of tested by the manager.
-        _broadPhase = new PairBroadPhase(Filter);
+        // It also lists the proxies by tag, so a shape that meets only a few tags is not searched for in the tree.
+        _broadPhase = new PairBroadPhase(Filter, OnlyTags, TagOf);
         World = new World(_broadPhase) { Gravity = AVec.Zero };
         World.ContactManager.ContactFilter = Filter;
         World.ContactManager.BeginContact = OnBegin;
         World.ContactManager.EndContact = OnEnd;
         World.ContactManager.PreSolve = OnPreSolve;
+        _queryCallback = QueryFound;
+        // The pair table's key comparers (the pair's and, inside it, the shape's) are made at their first use, the
+        // first contact: made here instead.
+        _ = EqualityComparer<(Shape, Shape)>.Default;
+        _ = EqualityComparer<Shape>.Default;
     }
 
     internal World World { get; }
@@ -65,7 +71,7 @@ public sealed class PhysicsWorld
     {
         if (_poolsReserved) return null;
         _poolsReserved = true;
-        _broadPhase.Reserve(ReservedMoves, ReservedPairs);
+        _broadPhase.Reserve(ReservedMoves, ReservedPairs, ReservedTreeNodes);
         return PhysicsPools.Reserve(World, _broadPhase.Tree, ReservedTreeNodes, ReservedContacts, ReservedBodies);
     }
 
@@ -96,16 +102,26 @@ public sealed class PhysicsWorld
 
     internal void AddBody(PhysicsBody b)
     {
-        if (!_bodies.Contains(b)) _bodies.Add(b);
+        if (RefLists.IndexOf(_bodies, b) < 0) _bodies.Add(b);
         // Shapes that came up before their body made bodies of their own; move them onto this one.
         // Over a copy (a rebuilt shape moves to the end of the list), kept in a reused list. The shapes with bodies
         // of their own are the static list, in the same order as in the list of all shapes (both lists take and
         // drop such a shape together): a creature waking in a deep band no longer looks over every shape.
+        // Only a shape at or below the body's object can take it: that is asked first, by the parent links alone,
+        // before the components are looked over (most of the list lies in other templates).
         _shapeScratch.AddRange(_staticShapes);
+        SceneObject bodyObject = b.Object;
         foreach (Shape s in _shapeScratch)
-            if (s.AttachedBody is null && s.OwnBody is not null && BodyAbove(s.Object) == b)
+            if (s.AttachedBody is null && s.OwnBody is not null && Under(s.Object, bodyObject) && BodyAbove(s.Object) == b)
                 s.RebuildOnBody();
         _shapeScratch.Clear();
+    }
+
+    private static bool Under(SceneObject o, SceneObject top)
+    {
+        for (SceneObject? at = o; at is not null; at = at.Parent)
+            if (at == top) return true;
+        return false;
     }
 
     // GetComponentInParent<PhysicsBody> written out: the generic one looks its type up at run time per component.
@@ -120,11 +136,11 @@ public sealed class PhysicsWorld
         return null;
     }
 
-    internal void RemoveBody(PhysicsBody b) => _bodies.Remove(b);
+    internal void RemoveBody(PhysicsBody b) => RefLists.Remove(_bodies, b);
 
     internal void AddShape(Shape s) => _shapes.Add(s);
 
-    internal void RemoveShape(Shape s) => _shapes.Remove(s);
+    internal void RemoveShape(Shape s) => RefLists.Remove(_shapes, s);
 
     internal void AddStaticShape(Shape s)
     {
@@ -135,7 +151,7 @@ public sealed class PhysicsWorld
 
     internal void RemoveStaticShape(Shape s)
     {
-        if (_staticShapes.Remove(s)) s.Transform.OwnBodyShapes--;
+        if (RefLists.Remove(_staticShapes, s)) s.Transform.OwnBodyShapes--;
     }
 
     // Whether a static shape's transform may have moved since the last step (most steps none has, and a deep band
@@ -146,7 +162,7 @@ public sealed class PhysicsWorld
 
     private bool Filter(Fixture a, Fixture b)
     {
-        if (a.Tag is not Shape sa || b.Tag is not Shape sb) return true;
+        if (ShapeOf(a.Tag) is not { } sa || ShapeOf(b.Tag) is not { } sb) return true;
         // A pair that either side would ignore makes no contact at all (see Shape.ContactTags). Asked first: nearly
         // every pair the broad phase finds is a camera rider over something it ignores.
         if (sa.ContactTags is { } ta && !Listed(ta, sb.Object.Tag)) return false;
@@ -154,6 +170,22 @@ public sealed class PhysicsWorld
         if (sa.Object == sb.Object) return false;
         return _matrix[sa.Layer * LayerCount + sb.Layer];
     }
+
+    // What the filter reads of each side: the tags a shape meets only, and the tag of the shape's object.
+    private static string[]? OnlyTags(Fixture f) => ShapeOf(f.Tag)?.ContactTags;
+
+    private static string? TagOf(Fixture f) => ShapeOf(f.Tag)?.Object.Tag;
+
+    /// <summary>
+    /// The shape a fixture's tag names, as <c>tag as Shape</c> finds it: the three sealed shapes are told by their
+    /// type alone, where the test for the abstract one walks up the tag's types in a runtime helper (on every pair
+    /// the broad phase finds and every shape a query lists).
+    /// </summary>
+    private static Shape? ShapeOf(object? tag) =>
+        tag is BoxShape box ? box : tag is CircleShape circle ? circle : tag is CapsuleShape capsule ? capsule : tag as Shape;
+
+    /// <summary>An object's tag changed: the broad phase's lists by tag are made again.</summary>
+    internal void NoteTagChanged() => _broadPhase.TagsChanged();
 
     private static bool Listed(string[] tags, string tag)
     {
@@ -182,7 +214,7 @@ public sealed class PhysicsWorld
     /// </summary>
     private static void OnPreSolve(Contact c, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
     {
-        if ((c.FixtureA.Tag is Shape { IsTrigger: true }) || (c.FixtureB.Tag is Shape { IsTrigger: true })) c.Enabled = false;
+        if ((ShapeOf(c.FixtureA.Tag) is { IsTrigger: true }) || (ShapeOf(c.FixtureB.Tag) is { IsTrigger: true })) c.Enabled = false;
     }
 
     private void OnEnd(Contact c)
@@ -286,7 +318,7 @@ public sealed class PhysicsWorld
     }
 
     private List<Shape>? _queryResults;
-    private QueryReportFixtureDelegate? _queryCallback;
+    private readonly QueryReportFixtureDelegate _queryCallback;
     private int _queryStamp;
 
     /// <summary>
@@ -297,7 +329,6 @@ public sealed class PhysicsWorld
     {
         // A shape of several fixtures is listed once: each query stamps the shapes it lists, so the check is one
         // comparison rather than a search of the list (the bot asks for the whole view every frame).
-        _queryCallback ??= QueryFound;
         _queryResults = results;
         _queryFirst = results.Count;
         if (++_queryStamp == 0) _queryStamp = 1;
@@ -310,7 +341,7 @@ public sealed class PhysicsWorld
 
     private bool QueryFound(Fixture f)
     {
-        if (f.Tag is Shape s && s.QueryStamp != _queryStamp && !ListedBefore(s))
+        if (ShapeOf(f.Tag) is { } s && s.QueryStamp != _queryStamp && !ListedBefore(s))
         {
             s.QueryStamp = _queryStamp;
             _queryResults!.Add(s);

@@ -37,8 +37,8 @@ public sealed class RenderRegistry
 
     internal void Remove(Renderable r)
     {
-        _items.Remove(r);
-        if (r is Trail t) _trails.Remove(t);
+        Scene.RefLists.Remove(_items, r);
+        if (r is Trail t) Scene.RefLists.Remove(_trails, t);
     }
 
     internal void AddCamera(Camera c) => _cameras.Add(c);

@@ -135,6 +135,12 @@ public sealed class FrameRecorder
     /// <summary>A copy of the frames kept so far (a dive's end; not a per-frame path).</summary>
     public byte[] Snapshot() => _buf.AsSpan(0, _len).ToArray();
 
+    /// <summary>
+    /// The frames kept so far, not copied: what is written is never written again (a growth copies it to a new
+    /// buffer and leaves this one as it is), so another thread may copy it later.
+    /// </summary>
+    public ReadOnlyMemory<byte> Kept => _buf.AsMemory(0, _len);
+
     // Rare (scripted runs only), so it may allocate.
     private void WriteCommands(ref byte flags)
     {

@@ -13,6 +13,9 @@ public sealed class GhostTrack
 
     public int Count { get; private set; }
 
+    /// <summary>Samples it holds before it grows.</summary>
+    public int Capacity => _t.Length;
+
     public float TimeAt(int i) => _t[i];
 
     public float XAt(int i) => _x[i];
@@ -38,6 +41,19 @@ public sealed class GhostTrack
         _x[Count] = x;
         _y[Count] = y;
         Count++;
+    }
+
+    /// <summary>
+    /// Moves the samples into larger arrays made elsewhere (off the frame, so that a long dive's growth allocates
+    /// nothing where it is recorded); arrays no larger than the present ones are refused.
+    /// </summary>
+    public void MoveTo(float[] t, float[] x, float[] y)
+    {
+        if (t.Length <= _t.Length || x.Length != t.Length || y.Length != t.Length) throw new ArgumentException("the arrays must be larger and of one length");
+        Array.Copy(_t, t, Count);
+        Array.Copy(_x, x, Count);
+        Array.Copy(_y, y, Count);
+        (_t, _x, _y) = (t, x, y);
     }
 
     /// <summary>The position at dive time <paramref name="t"/>, between the samples around it; <paramref name="hint"/> speeds a forward walk.</summary>

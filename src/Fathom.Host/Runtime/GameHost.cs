@@ -157,6 +157,8 @@ public sealed class GameHost
             {
                 recording = false;
                 Lifecycle.EndRecording(template);
+                // Its shelf is made with the copy: made at the copy's first removal, that frame allocated.
+                Objects.Pools.Reserve(template);
             }
             return root;
         }
@@ -186,6 +188,7 @@ public sealed class GameHost
                     return;
                 }
                 copy.PrepareKept();
+                Lifecycle.ReserveLists(copy.ObjectCount);
                 Objects.RemoveNow(root);
             }
             finally

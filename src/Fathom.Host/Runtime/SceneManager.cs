@@ -52,8 +52,9 @@ public sealed class SceneManager
 
     /// <summary>
     /// Loads get the scene ready for play, so that nothing in play builds or collects: the scene's builders prepare
-    /// the copies of its reused templates, and the load ends with a collection of the young generations (what the
-    /// build left behind goes inside the load, not in a collection mid-dive). The window, headless runs and replays
+    /// the copies of its reused templates, the runtime's table of type-check answers is grown to its largest, and the
+    /// load ends with a collection of the young generations (what the build left behind goes inside the load, not in
+    /// a collection mid-dive). The window, headless runs and replays
     /// set it; tests, which boot games by the hundred side by side, leave it off (their first placement of a
     /// template builds it, later ones reuse it).
     /// </summary>
@@ -88,6 +89,7 @@ public sealed class SceneManager
         {
             if (_host.Physics.ReservePools() is { } missing)
                 _host.Log.Warn($"Physics pools not grown ahead ({missing} not found in this build of the physics library); they grow in play.");
+            TypeChecks.Fill(Scene.HandlerMasks.Known);
             GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         }
         Loaded?.Invoke(name);

@@ -51,6 +51,13 @@ public abstract class Behaviour : Component
     /// <summary>Every frame, after the physics steps and button clicks.</summary>
     protected internal virtual void Update() { }
 
+    /// <summary>
+    /// While set, the frame passes this behaviour's <see cref="Update"/> by: for one whose update would do nothing
+    /// until something sets it to work (a pearl lying still among a hundred). It keeps its place in the update order,
+    /// so setting it back changes nothing of when it runs.
+    /// </summary>
+    protected internal bool UpdateIdle { get; protected set; }
+
     /// <summary>Every fixed physics step (0.02 s of scaled time), before the world step.</summary>
     protected internal virtual void PhysicsStep() { }
 

@@ -23,7 +23,7 @@ internal sealed class BehaviourList
     public void Remove(Behaviour b)
     {
         if (!_members.Remove(b)) return;
-        int i = _items.IndexOf(b);
+        int i = RefLists.IndexOf(_items, b);
         if (i >= 0)
         {
             _items[i] = null;
@@ -34,11 +34,13 @@ internal sealed class BehaviourList
     public void Compact()
     {
         if (_holes == 0) return;
+        // Through a span: the list's own setter checks each store against the array's element type.
+        Span<Behaviour?> items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
         int w = 0;
-        for (int r = 0; r < _items.Count; r++)
+        for (int r = 0; r < items.Length; r++)
         {
-            Behaviour? b = _items[r];
-            if (b is not null) _items[w++] = b;
+            Behaviour? b = items[r];
+            if (b is not null) items[w++] = b;
         }
         _items.RemoveRange(w, _items.Count - w);
         _holes = 0;

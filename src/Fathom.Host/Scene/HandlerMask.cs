@@ -25,6 +25,9 @@ internal static class HandlerMasks
     // Facts about types only; shared by every host in the process.
     private static readonly ConcurrentDictionary<Type, HandlerMask> Cache = new();
 
+    /// <summary>The behaviour types met so far.</summary>
+    public static ICollection<Type> Known => Cache.Keys;
+
     private const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
     public static HandlerMask Of([DynamicallyAccessedMembers(Methods)] Type t)

@@ -327,7 +327,7 @@ public sealed class Lifecycle
         for (int i = 0; i < n; i++)
         {
             Behaviour? b = list[i];
-            if (b is null || !b.IsActiveAndEnabled) continue;
+            if (b is null || b.UpdateIdle || !b.IsActiveAndEnabled) continue;
             long t = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             long bytes = profile is null ? 0 : Diagnostics.FrameProfile.AllocatedNow();
             try { b.Update(); }
@@ -402,6 +402,21 @@ public sealed class Lifecycle
     };
 
     private List<SceneObject> RentList() => _listPool.Count > 0 ? _listPool.Pop() : new List<SceneObject>();
+
+    /// <summary>Lists kept at hand for the deepest nesting of builds that switch objects on seen in play.</summary>
+    private const int ReservedLists = 4;
+
+    /// <summary>
+    /// Grows the rented lists to hold a copy of this many objects (a load prepares its kept copies): switching on a
+    /// kept copy larger than any before grew the list it rented, in the frame of its first placement (2968 B at the
+    /// first copy of the deepest band, which has over 300 objects).
+    /// </summary>
+    internal void ReserveLists(int objects)
+    {
+        while (_listPool.Count < ReservedLists) _listPool.Push(new List<SceneObject>(objects));
+        foreach (List<SceneObject> l in _listPool)
+            if (l.Capacity < objects) l.Capacity = objects;
+    }
 
     private void ReturnList(List<SceneObject> l)
     {

@@ -23,7 +23,19 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = "Untagged";
+    private string _tag = "Untagged";
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            bool same = string.Equals(_tag, value);
+            _tag = value;
+            // The physics world lists its shapes by their object's tag.
+            if (!same) Host.Physics.NoteTagChanged();
+        }
+    }
 
     public int Layer { get; set; }
 

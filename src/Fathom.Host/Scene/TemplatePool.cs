@@ -54,6 +54,9 @@ internal sealed class TemplateInstance
 
     public SceneObject Root => _objects[0];
 
+    /// <summary>The objects of the copy, its root included.</summary>
+    public int ObjectCount => _objects.Length;
+
     /// <summary>Every component knows how to go back to its built state; false makes removal destroy it as ever.</summary>
     public bool Reusable { get; private set; }
 
@@ -172,14 +175,21 @@ internal sealed class TemplatePools
 
     public void Keep(TemplateInstance instance)
     {
-        if (!_pools.TryGetValue(instance.Template, out Stack<TemplateInstance>? stack))
-        {
-            stack = new Stack<TemplateInstance>(2);
-            _pools[instance.Template] = stack;
-        }
+        Stack<TemplateInstance> stack = Reserve(instance.Template);
         instance.MarkKept();
         stack.Push(instance);
         KeptCount++;
+    }
+
+    /// <summary>The template's shelf, made if it has none yet.</summary>
+    public Stack<TemplateInstance> Reserve(ObjectTemplate template)
+    {
+        if (!_pools.TryGetValue(template, out Stack<TemplateInstance>? stack))
+        {
+            stack = new Stack<TemplateInstance>(2);
+            _pools[template] = stack;
+        }
+        return stack;
     }
 
     public TemplateInstance? Take(ObjectTemplate template)

@@ -19,7 +19,13 @@ public sealed class Scheduler
     // needs no reflection in the frame, whose look-up and first calls through a method object allocate.
     private readonly Dictionary<(Behaviour, string), Func<IEnumerator<float>>> _starters = new();
 
-    internal Scheduler(GameHost host) => _host = host;
+    internal Scheduler(GameHost host)
+    {
+        _host = host;
+        // Sequences waiting to be reused, so that the first time several run at once (a band's music over a card's
+        // fade) makes none in the frame.
+        for (int i = 0; i < 16; i++) _free.Push(new Sequence());
+    }
 
     public int DelayedCallCount => _calls.Count;
 

@@ -12,7 +12,8 @@ public sealed class UiSystem
 {
     private readonly GameHost _host;
     private readonly List<Canvas> _canvases = new();
-    private readonly List<Button> _scratch = new();
+    // At working size: a screen's buttons gathered for the first time grew it.
+    private readonly List<Button> _scratch = new(64);
     private Button? _pressed;
     private readonly List<FocusScope> _scopes = new();
     private long _scopeCount;
@@ -22,7 +23,12 @@ public sealed class UiSystem
     private Button? _lastClicked;
     private long _lastClickedFrame = -1;
 
-    internal UiSystem(GameHost host) => _host = host;
+    internal UiSystem(GameHost host)
+    {
+        _host = host;
+        // A scope's removal compares with the type's default comparer, made at its first use (the first dive's start).
+        _ = EqualityComparer<FocusScope>.Default;
+    }
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 

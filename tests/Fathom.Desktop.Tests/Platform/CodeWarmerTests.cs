@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime;
 using System.Runtime.CompilerServices;
 using Fathom.Desktop.Platform;
@@ -27,9 +28,11 @@ public class CodeWarmerTests
         int result = fixture.Total(5)       // a method and its static callee
                      + fixture.Grow(40)     // a list of a value type growing past its capacity: its inner steps
                      + fixture.Closed()     // a generic method named with a type of our own
-                     + fixture.Looked("b"); // a dictionary over a tuple key, with its insertion's inner steps
+                     + fixture.Looked("b")  // a dictionary over a tuple key, with its insertion's inner steps
+                     + Through(new Implemented(), 4)    // interface methods of a type first made now, called through the interface
+                     + Drawn(new Random(3));            // a seeded draw, whose framework code converts through a generic of its own
         long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
-        Assert.Equal(30 + 40 + 2 + 1, result);
+        Assert.Equal(30 + 40 + 2 + 1 + 4 + 7 + 1, result);
         Assert.True(compiled == 0, $"{compiled} methods compiled at their first call after the warming");
     }
 
@@ -42,6 +45,31 @@ public class CodeWarmerTests
         Assert.NotNull(warmer.Summary);
         Assert.DoesNotContain("stopped", warmer.Summary);
         Assert.True(warmer.Prepared > 5000, warmer.Summary);
+    }
+
+    [Fact]
+    public void The_frames_call_order_reaches_the_dives_code_through_interfaces_and_not_the_programs_entry()
+    {
+        Assembly game = typeof(Game.FathomGame).Assembly, host = typeof(Host.Runtime.GameHost).Assembly, desktop = typeof(CodeWarmer).Assembly;
+        Assembly physics = typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly;
+        Assembly[] assemblies = [game, host, desktop, physics, typeof(Raylib_cs.Raylib).Assembly];
+        List<long> order = CallOrder.From(assemblies, typeof(Fathom.Desktop.Window.GameWindow).GetMethod(nameof(Fathom.Desktop.Window.GameWindow.Step))!);
+        const BindingFlags any = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        int Rank(Assembly a, string type, string method)
+        {
+            MethodInfo m = a.GetType(type, throwOnError: true)!.GetMethod(method, any)!;
+            return order.IndexOf(CallOrder.Key(Array.IndexOf(assemblies, a), m.MetadataToken));
+        }
+
+        Assert.Equal(0, Rank(desktop, "Fathom.Desktop.Window.GameWindow", "Step"));
+        Assert.True(Rank(desktop, "Fathom.Desktop.Rendering.ParticleDrawer", "Splash") > 0);
+        // Called by the physics library through its broad-phase interface, and by the scheduler through IEnumerator<float>.
+        Assert.True(Rank(host, "Fathom.Host.Physics.PairBroadPhase", "TouchProxy") > 0);
+        Assert.True(Rank(game, "Fathom.Game.Audio.SoundManager+MusicRun", "MoveNext") > 0);
+        Assert.True(Rank(physics, "nkast.Aether.Physics2D.Dynamics.World", "QueryAABBCallback") > 0);
+        // The program's entry is where the frames come from, never where they go; nothing is walked twice.
+        Assert.Equal(-1, order.IndexOf(CallOrder.Key(Array.IndexOf(assemblies, desktop), desktop.EntryPoint!.MetadataToken)));
+        Assert.Equal(order.Count, order.Distinct().Count());
     }
 
     [Theory]
@@ -73,6 +101,26 @@ public class CodeWarmerTests
     }
 
     private readonly record struct Mark(int Value);
+
+    // A library calls these through its interface, as the physics calls its broad phase: virtual methods, which the
+    // runtime gives an entry point of their own only when something asks for one.
+    private interface ICounted
+    {
+        int Count(int n);
+        int Seven { get; }
+    }
+
+    private sealed class Implemented : ICounted
+    {
+        public int Count(int n) => n;
+        public int Seven => 7;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int Drawn(Random random) => random.Next(1, 2);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int Through(ICounted counted, int n) => counted.Count(n) + counted.Seven;
 
     private sealed class Warmed
     {

@@ -93,6 +93,49 @@ public sealed class GhostTests
     }
 
     [Fact]
+    public void The_recorders_watch_after_the_frame_allocates_nothing_through_a_long_dive_its_end_and_the_next_start()
+    {
+        var k = new JournalKit();
+        using (k)
+        {
+            DiveRecorder rec = DiveRecorder.Attach(k.Host, new SessionStart("none", false, false, 1, k.Clock.LocalNow));
+            long bytes = 0;
+            int frames = 0;
+            k.Host.AfterFrame = _ =>
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                rec.AfterFrame();
+                long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                bytes += used;
+                if (used > 0) frames++;
+            };
+            // The first dive runs each path once (first calls compile); the next two are counted. Each is long
+            // enough that its path outgrows the track it started with.
+            for (int dive = 0; dive < 3; dive++)
+            {
+                if (dive == 1) (bytes, frames) = (0, 0);
+                k.Dive();
+                k.SwimTo(40 + dive);
+                k.Seconds(70);
+                k.Die();
+                rec.Flush();
+                Assert.True(k.CanPress("WatchDiveButton"), $"dive {dive}: no Watch on the result panel");
+                k.BackToMenu();
+            }
+            Assert.True(bytes == 0, $"{frames} frames allocated {bytes} B after them");
+
+            // What the writer built off the frame is the whole dive: every sample of its path, up to its end.
+            ReplayFile last = ReplayFile.Read(DiveRecorder.PathFor(k.Data, k.Journal.Data.Records.MaxBy(r => r.Id)!.Id));
+            Assert.Equal(3, last.Dives.Count);
+            Assert.Equal(last.Dives[2], last.WatchedDive);
+            Assert.Equal(last.Dives[2].EndFrame, last.Frames);
+            Assert.InRange(last.Track.Duration, 70f, 80f);
+            Assert.True(last.Track.Count > 1024, $"{last.Track.Count} samples: the dive did not outgrow the track's first room");
+            for (int i = 1; i < last.Track.Count; i++) Assert.True(last.Track.TimeAt(i) > last.Track.TimeAt(i - 1));
+        }
+    }
+
+    [Fact]
     public void Only_the_records_tables_dives_keep_their_replays()
     {
         (JournalKit k, _) = Recording();
@@ -112,8 +155,8 @@ public sealed class GhostTests
             Assert.Equal(10, kept.Length);
             foreach (var r in k.Journal.Data.Records) Assert.True(File.Exists(DiveRecorder.PathFor(k.Data, r.Id)), $"dive {r.Id} has no replay");
             ReplayFile deepest = ReplayFile.Read(DiveRecorder.PathFor(k.Data, k.Journal.Data.Records[0].Id));
-            Assert.Equal(120, deepest.WatchedDive!.Depth);
-            Assert.Equal(DiveEnding.GameOver, deepest.WatchedDive.Ending);
+            Assert.Equal(120, deepest.WatchedDive!.Value.Depth);
+            Assert.Equal(DiveEnding.GameOver, deepest.WatchedDive.Value.Ending);
 
             // Each row of the table offers its dive; pressing one asks the window to show that replay.
             k.Press("RecordsOn");
@@ -154,7 +197,7 @@ public sealed class GhostTests
             string[] kept = Directory.GetFiles(Path.Combine(k.Data.Path, DiveRecorder.Folder), "error-*" + ReplayFile.Extension);
             string file = Assert.Single(kept);
             Assert.Contains(k.Log.Lines, l => l.Contains(file) && l.Contains("exception"));
-            Assert.Equal(DiveEnding.Error, ReplayFile.Read(file).WatchedDive!.Ending);
+            Assert.Equal(DiveEnding.Error, ReplayFile.Read(file).WatchedDive!.Value.Ending);
         }
     }
 }

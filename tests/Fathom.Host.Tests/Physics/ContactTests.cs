@@ -126,6 +126,22 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_shape_with_contact_tags_meets_an_object_tagged_so_after_it_came_up()
+    {
+        // The zone is in the world, untagged, while the sensor already moves; tagged before the sensor reaches it,
+        // it is met as one tagged from the start would be.
+        (SceneObject sensor, _) = Mover(-3f, new Vector2(4f, 0));
+        sensor.Name = "Sensor";
+        sensor.GetComponent<CircleShape>()!.ContactTags = ["Wanted"];
+        SceneObject zone = Zone("Late", 0f, trigger: true, width: 0.5f);
+        _h.RunFrames(10);
+        Assert.Empty(Contacts());
+        zone.Tag = "Wanted";
+        _h.RunSeconds(2);
+        Assert.Equal(["mover:trigger+ Late", "Late:trigger+ Sensor", "mover:trigger- Late", "Late:trigger- Sensor"], Contacts());
+    }
+
+    [Fact]
     public void Deactivating_the_object_takes_its_shapes_out_of_the_world()
     {
         (SceneObject mover, _) = Mover(0f, Vector2.Zero);

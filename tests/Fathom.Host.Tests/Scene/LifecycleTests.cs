@@ -33,6 +33,29 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void An_idle_update_is_passed_by_and_runs_in_its_old_place_when_set_to_work_again()
+    {
+        var o = _h.Host.CreateObject("Thing");
+        Add(o, "a", steps: false);
+        Sleeper b = o.AddComponent<Sleeper>(p => { p.Log = _log; p.Id = "b"; p.LogSteps = false; });
+        Add(o, "c", steps: false);
+        _h.RunFrames(1);
+        _log.Clear();
+
+        b.Idle(true);
+        _h.RunFrames(2);
+        Assert.Equal(["a:update", "c:update", "a:update", "c:update"], _log.Take());
+
+        // Woken by another behaviour's update, after its own slot has passed: it runs from the next frame on,
+        // between a and c as before, not at the end of the list.
+        o.AddComponent<Hook>(k => k.OnUpdate = () => b.Idle(false));
+        _h.RunFrames(1);
+        _log.Clear();
+        _h.RunFrames(1);
+        Assert.Equal(["a:update", "b:update", "c:update"], _log.Take());
+    }
+
+    [Fact]
     public void Disable_stops_handlers_and_enable_resumes_them_without_a_second_start()
     {
         var o = _h.Host.CreateObject("Thing");
@@ -177,6 +200,11 @@ public class LifecycleTests
 }
 
 /// <summary>A behaviour whose every-frame handler is supplied by the test.</summary>
+public sealed class Sleeper : Probe
+{
+    public void Idle(bool idle) => UpdateIdle = idle;
+}
+
 public sealed class Hook : Behaviour
 {
     public Action? OnUpdate;
