@@ -12,7 +12,7 @@ namespace Fathom.Bench.Window;
 /// </summary>
 internal sealed class WindowAllocProbe : IRenderBackend, IAudioBackend
 {
-    private const int MaxMarks = 512;
+    private const int MaxMarks = 8192;
     private readonly IRenderBackend _renderer;
     private readonly IAudioBackend? _audio;
     private readonly string?[] _names = new string?[MaxMarks];

@@ -152,6 +152,7 @@ internal static class WindowDive
                 Console.WriteLine($"window dive, outside the host's frame (the window's step: input, drawing, the replay recorder): {windowOwnFrames} frames allocated {windowOwnBytes} B (max {windowOwnMax} B)");
                 Console.WriteLine("window dive, inside the host's frame: " + Fathom.Bench.Run.FrameBreakdown.WhereAllocated(profile));
                 foreach (string line in told) Console.WriteLine(line);
+                foreach (string name in window.Renderer.Scene.MissingPictures) Console.WriteLine($"window dive: no picture for sprite '{name}'");
             }
         }
         finally

@@ -100,6 +100,18 @@ internal sealed class HazardOutline : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// Builds the ring's shader now, with the window open (the scene's load): its source and names go to the graphics
+    /// library as C strings, made on the way, which the first hazard of a dive should not pay in its frame.
+    /// </summary>
+    public void Prepare()
+    {
+        if (!Ready()) return;
+        // The uniforms' setters are generic over the values' types: built now, not at the first ring.
+        SetShaderValue(_shader, _frameRectAt, Vector4.Zero, ShaderUniformDataType.Vec4);
+        SetShaderValue(_shader, _reachAt, Vector2.Zero, ShaderUniformDataType.Vec2);
+    }
+
     private bool Ready()
     {
         if (_tried) return _ok;

@@ -48,6 +48,7 @@ public sealed class SceneRenderer : IDisposable
         _fonts = new FontBook();
         _fonts.Load();
         _world = new WorldDrawer(_atlas, _fonts, _scale);
+        _world.PrepareForPlay();
         _ui = new UiDrawer(_atlas, _fonts, _scale);
         LabelPictures.Warm();
         return source;

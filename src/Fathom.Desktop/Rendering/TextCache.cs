@@ -42,8 +42,9 @@ internal sealed class TextCache
 
     // Scratch for wrapping and measuring, reused so that a label whose value changes every frame (the depth, the
     // score) rebuilds without allocating.
-    private char[] _line = new char[64];
-    private byte[] _measure = new byte[128];
+    // Sized for the longest paragraph a card shows (the tutorial's), so its first frame does not grow them.
+    private char[] _line = new char[512];
+    private byte[] _measure = new byte[1024];
 
     /// <summary>
     /// Layouts made ready up front, so the screens a run opens for the first time (the tutorial, the continue offer,

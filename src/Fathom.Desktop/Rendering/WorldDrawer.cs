@@ -74,6 +74,9 @@ internal sealed class WorldDrawer
         _light = new LightDrawer(atlas);
     }
 
+    /// <summary>What the drawing makes on its first use, made at the load with the window open (the hazards' ring shader).</summary>
+    public void PrepareForPlay() => _outline.Prepare();
+
     public static View ViewOf(Camera cam, int width, int height)
     {
         Vector3 p = cam.Transform.Position;

@@ -38,6 +38,8 @@ internal sealed class GameWindow : IDisposable
     private readonly QuitSignals _signals = new();
     private readonly DiveRecorder _dives;
     private readonly CodeWarmer _warmer;
+    private NativeCalls? _nativeCalls;   // started with the warming, at the first frame
+    private readonly bool _warmCode;
     private GlfwEvents? _events;   // set once, as the window opens
     private WindowPlacement _windowed;
     private bool _fullscreen;
@@ -60,6 +62,7 @@ internal sealed class GameWindow : IDisposable
         // boot and the window's opening (that is what allocates, before the boot's collection), and compiled from the
         // first frame on, so that the start-up does not share the machine with it.
         _warmer = warmCode ? CodeWarmer.ForGame(compileNow: false) : CodeWarmer.Off();
+        _warmCode = warmCode;
         double runtimeMs;
         using (Process self = Process.GetCurrentProcess()) runtimeMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
 
@@ -185,6 +188,9 @@ internal sealed class GameWindow : IDisposable
 
     internal CodeWarmer Warmer => _warmer;
 
+    /// <summary>The native calls' stubs being prepared off the frame thread (null before the first frame).</summary>
+    internal NativeCalls? NativeCalls => _nativeCalls;
+
     /// <summary>Milliseconds from the start of the process to the first frame on screen.</summary>
     public double FirstFrameMs { get; private set; }
 
@@ -235,6 +241,7 @@ internal sealed class GameWindow : IDisposable
             FirstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
             _log.Info($"First frame on screen {FirstFrameMs:F0} ms after the process started ({self.TotalProcessorTime.TotalMilliseconds:F0} ms of CPU).");
             _warmer.Compile();
+            _nativeCalls = _warmCode ? NativeCalls.Start() : NativeCalls.Off();
         }
         return _options.Frames is not { } n || _frames < n;
     }
