@@ -35,8 +35,10 @@ public sealed class Journal
         // The first encoding sets up the JSON writer's tables (some 11 KB, once a process): here, not at the first
         // game over.
         _encoder.Encode(Data);
-        // The records' tables (band names, their order) are made at their first use, the first game over: here.
+        // The records' tables (band names, their order) and the sorted search of the causes of death are made at
+        // their first use, the first game over: here.
         _ = DiveRecords.BandNames;
+        _ = Data.Stats.Deaths.ContainsKey("");
     }
 
     public JournalData Data { get; }

@@ -97,7 +97,16 @@ public sealed class TemplateSpawner : Behaviour
         set { if (GameSlots.Current is { } slots) slots.TemplatePlaced = value; }
     }
 
-    protected override void OnCreate() => TS = this;
+    /// <summary>Room for the placed templates: the opening, every band's, the endless ones, with a margin.</summary>
+    private const int MostPlaced = 32;
+
+    protected override void OnCreate()
+    {
+        TS = this;
+        // The templates are placed under the spawner's object: a dive that held more of them than any before grew
+        // its child list in that placement's frame.
+        Object.ReserveChildren(MostPlaced);
+    }
 
     /// <summary>
     /// At scene load: a kept copy of every band's template (and mirror), so that no placement in a dive builds one.

@@ -47,6 +47,12 @@ public sealed class SceneObject
 
     public int ChildCount => ChildList.Count;
 
+    /// <summary>Makes room for this many children, so that adding them later (a spawner's placements) grows nothing.</summary>
+    public void ReserveChildren(int count)
+    {
+        if (ChildList.Capacity < count) ChildList.Capacity = count;
+    }
+
     public IReadOnlyList<Component> Components => ComponentList;
 
     public bool ActiveSelf => _activeSelf;
