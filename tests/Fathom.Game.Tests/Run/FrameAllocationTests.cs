@@ -1,3 +1,4 @@
+using Fathom.Game.Replays;
 using Fathom.Host.Diagnostics;
 using Fathom.Host.Platform;
 
@@ -66,6 +67,28 @@ public sealed class FrameAllocationTests
     }
 
     [Fact]
+    public void The_first_cycle_after_the_load_allocates_nothing()
+    {
+        // Every first time of a run straight after the load: the first hit, offer, ad, game over (a cause of death,
+        // the records table, the result panel), the way back, the daily panel and the next start, with their
+        // placements. What they make the first time is made as the scene is built or loaded. The dives are
+        // recorded, as the game's are: the recorder makes each dive's replay path for the result panel's Watch
+        // button, watching after each frame as the game's runner does (its own test holds that part to nothing).
+        using RunFixture f = RunFixture.Running(ShowResult.Finished, analytics: new Counting(), forPlay: true);
+        var rec = DiveRecorder.Attach(f.Host, new SessionStart("finish", false, false, 1, DateTime.Now));
+        var profile = new FrameProfile();
+        f.Host.Profile = profile;
+        var found = new List<string>();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Cycle(f, profile, found, rec.AfterFrame);
+
+        Assert.True(found.Count == 0, "frames allocated:\n" + string.Join("\n", found));
+    }
+
+    [Fact]
     public void New_pearl_totals_and_best_depths_on_the_menu_make_no_strings()
     {
         using var f = new RunFixture(ShowResult.Finished, analytics: new Counting());
@@ -87,33 +110,43 @@ public sealed class FrameAllocationTests
         Assert.True(found.Count == 0, "frames allocated:\n" + string.Join("\n", found));
         Menus.MenuProgress progress = f.Host.Objects.FindIncludingInactive("MenuUI")!.GetComponent<Menus.MenuProgress>()!;
         Assert.Equal("13048 pearls   \u00b7   best 1340 m", progress.Summary!.Text);
-        Assert.Equal("Best 1,340 m", f.Host.Objects.FindIncludingInactive("BestDepthLine")!.GetComponent<Host.Rendering.LineRenderer>()!.Label);
+        var bestLine = f.Host.Objects.FindIncludingInactive("BestDepthLine")!.GetComponent<Host.Rendering.LineRenderer>()!;
+        Assert.Equal("Best 1,340 m", bestLine.Label);
+
+        // Bests past the numbers made up front (a long session's bot passes 4000 m): the line's label too.
+        for (int i = 0; i < 20; i++)
+        {
+            f.GM.BestDistance = 6321 + i;
+            Measure(f, profile, found, $"best {6321 + i}", 1);
+        }
+        Assert.True(found.Count == 0, "frames allocated:\n" + string.Join("\n", found));
+        Assert.Equal("Best 6,340 m", bestLine.Label);
     }
 
-    private static void Cycle(RunFixture f, FrameProfile profile, List<string> found)
+    private static void Cycle(RunFixture f, FrameProfile profile, List<string> found, Action? afterFrame = null)
     {
         f.Diver.FatalHit();
-        Measure(f, profile, found, "the hit and the continue offer", 63);
+        Measure(f, profile, found, "the hit and the continue offer", 63, afterFrame);
         Assert.True(f.Menu.ContinueUI!.ActiveSelf, "no continue offered");
         f.Press("ShowRewardedAd");
-        Measure(f, profile, found, "the ad and the respawn", 66);
+        Measure(f, profile, found, "the ad and the respawn", 66, afterFrame);
         Assert.True(f.Diver.RespawnBool, "no respawn");
-        Measure(f, profile, found, "the grace after the respawn", 120);
+        Measure(f, profile, found, "the grace after the respawn", 120, afterFrame);
 
         f.Diver.FatalHit();
-        Measure(f, profile, found, "the second hit and the result panel", 63 + 60);
+        Measure(f, profile, found, "the second hit and the result panel", 63 + 60, afterFrame);
         Assert.True(f.Menu.GameResultUI!.ActiveSelf, "no result panel");
 
         f.Press("ResetLevel");
-        Measure(f, profile, found, "back to the menu", 150);
+        Measure(f, profile, found, "back to the menu", 150, afterFrame);
         if (f.CanPress("CloseDailyRewards")) f.Press("CloseDailyRewards");
         Assert.True(f.Menu.MenuUI!.ActiveSelf, "the menu did not come back");
 
         f.Press("PlayButton");
-        Measure(f, profile, found, "the next dive's start", 120);
+        Measure(f, profile, found, "the next dive's start", 120, afterFrame);
         Assert.True(f.Diver.GameRunning, "the dive did not start");
         f.Still();
-        Measure(f, profile, found, "the dive under way", 60);
+        Measure(f, profile, found, "the dive under way", 60, afterFrame);
     }
 
     // Play and placements (the next dive's templates, pearls); only scene loads are counted apart.
@@ -122,7 +155,7 @@ public sealed class FrameAllocationTests
     private static int Collections() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
 
     /// <summary>Runs frames one by one and notes each frame of play that allocated, with where it did.</summary>
-    private static void Measure(RunFixture f, FrameProfile profile, List<string> found, string phase, int frames)
+    private static void Measure(RunFixture f, FrameProfile profile, List<string> found, string phase, int frames, Action? afterFrame = null)
     {
         for (int i = 0; i < frames; i++)
         {
@@ -130,6 +163,7 @@ public sealed class FrameAllocationTests
             int events = profile.Events.Length;
             int collections = Collections();
             f.Frames(1);
+            afterFrame?.Invoke();
             if (Counted(profile) == plain) continue;
             // A collection (other tests allocate beside this one) retires the thread's allocation buffer, and the
             // counter then takes in its unused rest: that frame's figure says nothing.
