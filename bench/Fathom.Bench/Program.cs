@@ -66,6 +66,7 @@ public static class Program
             return 0;
         }
         if (args is ["screen-fill", ..]) return Window.ScreenFill.Run(args[1..]);
+        if (args is ["screen-open", ..]) return Window.ScreenOpen.Run(args[1..]);
         if (args is ["window-check", ..])
         {
             Window.WindowCheck.Run(full: args.Contains("--full"));

@@ -159,8 +159,10 @@ public class GalleryTests
     /// A screen over the dive is drawn the fast way (the world and what lies under the curtain at a third, kept while
     /// the game stands still; labels as kept pictures; a card's middle filled once) and must look as it does with
     /// every layer drawn whole: the labels and cards pixel for pixel, the dimmed world under them all but the same.
+    /// The menu has no curtain; its labels are drawn from the plain copies of their kept pictures, which must match too.
     /// </summary>
     [Theory]
+    [InlineData("menu")]
     [InlineData("tutorial")]
     [InlineData("ad")]
     [InlineData("result")]

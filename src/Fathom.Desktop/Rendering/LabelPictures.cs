@@ -11,6 +11,9 @@ namespace Fathom.Desktop.Rendering;
 /// of text costs more than the screen itself. Once a label's text has held still for <see cref="HoldFrames"/>
 /// frames it is drawn once into a picture of its own at the target's resolution, pixel for pixel where it would
 /// have gone, and copied as one quad each frame until it changes.
+/// From the frame after it is drawn, a picture is copied from its render texture into a plain texture and drawn from
+/// that: software GL made the frame thread wait for the rasteriser mid-frame when a frame sampled a render texture
+/// drawn in an earlier frame (the menu's kept labels did, every frame it showed).
 /// </summary>
 internal sealed class LabelPictures : IDisposable
 {
@@ -44,6 +47,13 @@ internal sealed class LabelPictures : IDisposable
         public RenderTexture2D Texture;
         public int TexW, TexH;
 
+        // The picture copied into a plain texture (of the render texture's size), and whether it holds the picture now.
+        public Texture2D Plain;
+        public bool HasPlain, PlainCurrent;
+
+        // The drawing frame the picture was drawn in (it is copied in a later one, when the rasteriser is long done).
+        public long Drawn;
+
         // The picture's place and size in target pixels.
         public int X, Y, W, H;
     }
@@ -51,6 +61,9 @@ internal sealed class LabelPictures : IDisposable
     private readonly Dictionary<TextLabel, int> _index = new(256, ReferenceEqualityComparer.Instance);
     private Entry[] _entries = new Entry[256];
     private readonly Stack<int> _free = new(64);
+
+    // Pictures drawn and not yet copied into their plain textures.
+    private readonly List<int> _toCopy = new(64);
     private readonly List<TextLabel> _dead = new(64);
     private int _count;
 
@@ -87,6 +100,7 @@ internal sealed class LabelPictures : IDisposable
             e.Key = key;
             e.Held = 0;
             e.Ready = false;
+            e.PlainCurrent = false;
         }
         else if (e.Held < HoldFrames) e.Held++;
         return !e.Ready && e.Held >= hold;
@@ -102,7 +116,7 @@ internal sealed class LabelPictures : IDisposable
         float s = key.Scale;
         var src = new Rectangle(0, e.TexH - e.H, e.W, -e.H);
         Blending.BeginPremultiplied();
-        DrawTexturePro(e.Texture.Texture, src, new Rectangle(e.X / s, e.Y / s, e.W / s, e.H / s), Vector2.Zero, 0f, Color.White);
+        DrawTexturePro(e.PlainCurrent ? e.Plain : e.Texture.Texture, src, new Rectangle(e.X / s, e.Y / s, e.W / s, e.H / s), Vector2.Zero, 0f, Color.White);
         Blending.End();
         return true;
     }
@@ -141,19 +155,55 @@ internal sealed class LabelPictures : IDisposable
         return true;
     }
 
-    public void EndPicture(TextLabel t)
+    public void EndPicture(TextLabel t, long frame)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
         EndTextureMode();
-        _entries[_index[t]].Ready = true;
+        int i = _index[t];
+        ref Entry e = ref _entries[i];
+        e.Ready = true;
+        e.PlainCurrent = false;
+        e.Drawn = frame;
+        if (!_toCopy.Contains(i)) _toCopy.Add(i);
+    }
+
+    /// <summary>
+    /// Before a frame's drawing, outside any target: the pictures drawn in an earlier frame are copied into their plain
+    /// textures (read back and uploaded: a few small pictures, and only when a label changes).
+    /// </summary>
+    public unsafe void CopyDrawn(long frame)
+    {
+        for (int k = _toCopy.Count - 1; k >= 0; k--)
+        {
+            int i = _toCopy[k];
+            ref Entry e = ref _entries[i];
+            if (!e.Ready || e.TexW == 0)
+            {
+                _toCopy.RemoveAt(k);
+                continue;
+            }
+            if (e.Drawn >= frame) continue;
+            Raylib_cs.Image img = LoadImageFromTexture(e.Texture.Texture);
+            if (e.HasPlain && e.Plain.Width == img.Width && e.Plain.Height == img.Height) UpdateTexture(e.Plain, img.Data);
+            else
+            {
+                if (e.HasPlain) UnloadTexture(e.Plain);
+                e.Plain = LoadTextureFromImage(img);
+                SetTextureFilter(e.Plain, TextureFilter.Point);
+                e.HasPlain = true;
+            }
+            UnloadImage(img);
+            e.PlainCurrent = true;
+            _toCopy.RemoveAt(k);
+        }
     }
 
     /// <summary>
     /// Makes and frees one small picture, with a window open: the runtime builds its calls into the graphics library
     /// on their first use, and that first use should not be in a frame of play.
     /// </summary>
-    public static void Warm()
+    public static unsafe void Warm()
     {
         RenderTexture2D t = LoadRenderTexture(4, 4);
         SetTextureFilter(t.Texture, TextureFilter.Point);
@@ -165,6 +215,13 @@ internal sealed class LabelPictures : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
         EndTextureMode();
+        // The copy into a plain texture, as CopyDrawn makes it.
+        Raylib_cs.Image img = LoadImageFromTexture(t.Texture);
+        Texture2D plain = LoadTextureFromImage(img);
+        SetTextureFilter(plain, TextureFilter.Point);
+        UpdateTexture(plain, img.Data);
+        UnloadImage(img);
+        UnloadTexture(plain);
         UnloadRenderTexture(t);
     }
 
@@ -187,7 +244,9 @@ internal sealed class LabelPictures : IDisposable
             UnloadRenderTexture(e.Texture);
             Count--;
         }
+        if (e.HasPlain) UnloadTexture(e.Plain);
         e = default;
+        _toCopy.Remove(i);
         _free.Push(i);
     }
 

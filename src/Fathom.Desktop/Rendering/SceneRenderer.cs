@@ -79,6 +79,9 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Outlined labels held as pictures now.</summary>
+    internal int LabelPictureCount => _ui?.LabelPictureCount ?? 0;
+
     /// <summary>Whether the frame drawn last had a screen's curtain over the world (benchmarks count those frames apart).</summary>
     internal bool LastUnderScreen { get; private set; }
 
@@ -169,6 +172,7 @@ public sealed class SceneRenderer : IDisposable
         LastUnderScreen = under || curtain.Opaque;
         // The outlined labels of the last pass that have held still are drawn into their pictures first, outside any
         // target; over a screen at once, so that its first frame costs what the others do (its texts rarely change).
+        _world!.Mark?.Invoke("label pictures made");
         if (!SkipUi && !Plain) _ui!.PrepareLabels(host, w, h, first, target.Scale, curtain.Found ? 0 : LabelPictures.HoldFrames);
         View view = default;
         if (world)

@@ -551,7 +551,7 @@ internal sealed class UiDrawer : IDisposable
                     if (_pictures.BeginPicture(t, new Rectangle(box.X - m, box.Y - m, box.Width + 2f * m, box.Height + 2f * m)))
                     {
                         DrawLines(t, layout, r, y, col, alpha, outlined);
-                        _pictures.EndPicture(t);
+                        _pictures.EndPicture(t, _frames);
                     }
                 }
                 return;
@@ -607,6 +607,7 @@ internal sealed class UiDrawer : IDisposable
     public void PrepareLabels(GameHost host, float targetW, float targetH, int first, float scale, int hold = LabelPictures.HoldFrames)
     {
         Begin(host, targetW, targetH);
+        _pictures.CopyDrawn(_frames);
         _hold = hold;
         _first = first;
         _last = int.MaxValue;

@@ -74,6 +74,8 @@ internal sealed class PairBroadPhase : IBroadPhase
         if (_pairs.Length < pairs) Array.Resize(ref _pairs, pairs);
         _tags.Reserve(proxies);
         GrowHeld(proxies);
+        // Every moving shape is held: a few hundred covers the busiest band.
+        if (_held.Length < Math.Min(proxies, 512)) Array.Resize(ref _held, Math.Min(proxies, 512));
     }
 
     public int AddProxy(ref AABB aabb)
@@ -144,10 +146,14 @@ internal sealed class PairBroadPhase : IBroadPhase
         Array.Resize(ref _heldBox, size);
     }
 
-    /// <summary>At its first move: a proxy that meets only a few tags is held, from the box the tree gave it.</summary>
+    /// <summary>
+    /// At its first move: a proxy on a moving body (and one that meets only a few tags) is held, from the box the
+    /// tree gave it. The shapes with bodies of their own stay in the tree: they seldom move, and they are most of it.
+    /// </summary>
     private byte Sort(int proxyId)
     {
-        if (_onlyTags is null || _tree.GetUserData(proxyId).Fixture is not { } f || _onlyTags(f) is null) return InTree;
+        if (_onlyTags is null || _tree.GetUserData(proxyId).Fixture is not { } f) return InTree;
+        if (f.Body?.BodyType is not (nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic or nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic) && _onlyTags(f) is null) return InTree;
         _heldBox[proxyId] = _tree.GetFatAABB(proxyId);
         if (_heldCount == _held.Length) Array.Resize(ref _held, _held.Length * 2);
         _held[_heldCount++] = proxyId;

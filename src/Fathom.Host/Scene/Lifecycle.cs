@@ -19,7 +19,7 @@ public sealed class Lifecycle
     private readonly List<Component> _recordedComponents = new();
     private int _recording;
 
-    internal readonly BehaviourList UpdateList = new();
+    internal readonly BehaviourList UpdateList = new(keepsSlots: true);
     internal readonly BehaviourList PhysicsList = new();
     internal readonly BehaviourList PauseList = new();
 
@@ -326,8 +326,9 @@ public sealed class Lifecycle
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
+            if (list.IsIdle(i)) continue;
             Behaviour? b = list[i];
-            if (b is null || b.UpdateIdle || !b.IsActiveAndEnabled) continue;
+            if (b is null || !b.IsActiveAndEnabled) continue;
             long t = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             long bytes = profile is null ? 0 : Diagnostics.FrameProfile.AllocatedNow();
             try { b.Update(); }

@@ -39,7 +39,9 @@ internal static class SceneShot
         int.TryParse(Environment.GetEnvironmentVariable(env), out int f) && f > 0 ? f : fallback;
 
     /// <param name="probe">When given, called once the shot is set up with the renderer and a way to draw one frame (the bench counts each screen's fill so).</param>
-    public static int Take(string shot, string path, Action<SceneRenderer, Action>? probe = null)
+    /// <param name="walk">When given, called in place of the shot's own set-up with the host, the renderer and a way to
+    /// draw one frame (the bench steps a screen's opening frame by frame so).</param>
+    public static int Take(string shot, string path, Action<SceneRenderer, Action>? probe = null, Action<GameHost, SceneRenderer, Action>? walk = null)
     {
         DataFolder data = DataFolder.Temporary();
         try
@@ -78,7 +80,8 @@ internal static class SceneShot
                     if (shot == "map" && gm.MapPieceUnlock is { Length: > 0 } pieces) pieces[0] = true;
                     gm.Save();
                 }
-                switch (shot)
+                if (walk is not null) walk(host, renderer, () => Draw(renderer, host, target));
+                else switch (shot)
                 {
                     case "menu": Run(host, 60); break;
                     // The same moment as "menu", as a keyboard player sees it: the ring on DIVE.
