@@ -71,11 +71,10 @@ public sealed class FrameAllocationTests
     {
         // Every first time of a run straight after the load: the first hit, offer, ad, game over (a cause of death,
         // the records table, the result panel), the way back, the daily panel and the next start, with their
-        // placements. What they make the first time is made as the scene is built or loaded. The dives are
-        // recorded, as the game's are: the recorder makes each dive's replay path for the result panel's Watch
-        // button, watching after each frame as the game's runner does (its own test holds that part to nothing).
+        // placements. What they make the first time is made as the scene is built or loaded. The Watch button's
+        // replay path is made after the dive's first frame, as the game's dive recorder does.
         using RunFixture f = RunFixture.Running(ShowResult.Finished, analytics: new Counting(), forPlay: true);
-        var rec = DiveRecorder.Attach(f.Host, new SessionStart("finish", false, false, 1, DateTime.Now));
+        ReplayWatch.Of(f.Host).Prepare(f.Host, Progress.Journal.Of(f.Host).Data.NextId);
         var profile = new FrameProfile();
         f.Host.Profile = profile;
         var found = new List<string>();
@@ -83,7 +82,7 @@ public sealed class FrameAllocationTests
         GC.WaitForPendingFinalizers();
         GC.Collect();
 
-        Cycle(f, profile, found, rec.AfterFrame);
+        Cycle(f, profile, found);
 
         Assert.True(found.Count == 0, "frames allocated:\n" + string.Join("\n", found));
     }
@@ -123,30 +122,30 @@ public sealed class FrameAllocationTests
         Assert.Equal("Best 6,340 m", bestLine.Label);
     }
 
-    private static void Cycle(RunFixture f, FrameProfile profile, List<string> found, Action? afterFrame = null)
+    private static void Cycle(RunFixture f, FrameProfile profile, List<string> found)
     {
         f.Diver.FatalHit();
-        Measure(f, profile, found, "the hit and the continue offer", 63, afterFrame);
+        Measure(f, profile, found, "the hit and the continue offer", 63);
         Assert.True(f.Menu.ContinueUI!.ActiveSelf, "no continue offered");
         f.Press("ShowRewardedAd");
-        Measure(f, profile, found, "the ad and the respawn", 66, afterFrame);
+        Measure(f, profile, found, "the ad and the respawn", 66);
         Assert.True(f.Diver.RespawnBool, "no respawn");
-        Measure(f, profile, found, "the grace after the respawn", 120, afterFrame);
+        Measure(f, profile, found, "the grace after the respawn", 120);
 
         f.Diver.FatalHit();
-        Measure(f, profile, found, "the second hit and the result panel", 63 + 60, afterFrame);
+        Measure(f, profile, found, "the second hit and the result panel", 63 + 60);
         Assert.True(f.Menu.GameResultUI!.ActiveSelf, "no result panel");
 
         f.Press("ResetLevel");
-        Measure(f, profile, found, "back to the menu", 150, afterFrame);
+        Measure(f, profile, found, "back to the menu", 150);
         if (f.CanPress("CloseDailyRewards")) f.Press("CloseDailyRewards");
         Assert.True(f.Menu.MenuUI!.ActiveSelf, "the menu did not come back");
 
         f.Press("PlayButton");
-        Measure(f, profile, found, "the next dive's start", 120, afterFrame);
+        Measure(f, profile, found, "the next dive's start", 120);
         Assert.True(f.Diver.GameRunning, "the dive did not start");
         f.Still();
-        Measure(f, profile, found, "the dive under way", 60, afterFrame);
+        Measure(f, profile, found, "the dive under way", 60);
     }
 
     // Play and placements (the next dive's templates, pearls); only scene loads are counted apart.
@@ -155,7 +154,7 @@ public sealed class FrameAllocationTests
     private static int Collections() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
 
     /// <summary>Runs frames one by one and notes each frame of play that allocated, with where it did.</summary>
-    private static void Measure(RunFixture f, FrameProfile profile, List<string> found, string phase, int frames, Action? afterFrame = null)
+    private static void Measure(RunFixture f, FrameProfile profile, List<string> found, string phase, int frames)
     {
         for (int i = 0; i < frames; i++)
         {
@@ -163,7 +162,6 @@ public sealed class FrameAllocationTests
             int events = profile.Events.Length;
             int collections = Collections();
             f.Frames(1);
-            afterFrame?.Invoke();
             if (Counted(profile) == plain) continue;
             // A collection (other tests allocate beside this one) retires the thread's allocation buffer, and the
             // counter then takes in its unused rest: that frame's figure says nothing.
