@@ -16,8 +16,8 @@ namespace Fathom.Bench.Window;
 internal sealed class FrameThreadJit : EventListener
 {
     private const EventKeywords JitKeyword = (EventKeywords)0x10;
-    private readonly ConcurrentQueue<(int Frame, ulong Id, string Name)> _compiled = new();
-    private readonly ConcurrentDictionary<ulong, string> _elsewhereById = new();
+    private readonly ConcurrentQueue<(int Frame, ulong Id, string Name, DateTime At)> _compiled = new();
+    private readonly ConcurrentDictionary<ulong, (string Name, DateTime At)> _elsewhereById = new();
     private readonly ConcurrentDictionary<string, ulong> _elsewhereByName = new();
     private readonly ConcurrentDictionary<ulong, string> _flags = new();
     private readonly int _thread;
@@ -50,10 +50,10 @@ internal sealed class FrameThreadJit : EventListener
         string name = e.Payload[e.PayloadNames!.IndexOf("MethodName")] as string ?? "";
         string signature = e.Payload[e.PayloadNames!.IndexOf("MethodSignature")] as string ?? "";
         string full = $"{ns}::{name} {signature}";
-        if (e.OSThreadId == _thread) _compiled.Enqueue((Frame, id, full));
+        if (e.OSThreadId == _thread) _compiled.Enqueue((Frame, id, full, e.TimeStamp));
         else
         {
-            _elsewhereById.TryAdd(id, full);
+            _elsewhereById.TryAdd(id, (full, e.TimeStamp));
             _elsewhereByName.TryAdd($"{ns}::{name}", id);
         }
     }
@@ -82,17 +82,19 @@ internal sealed class FrameThreadJit : EventListener
     {
         get
         {
-            foreach ((int frame, ulong id, string name) in _compiled) yield return (frame, name + Origin(id, name));
+            foreach ((int frame, ulong id, string name, DateTime at) in _compiled) yield return (frame, name + Origin(id, name, at));
         }
     }
 
     // What the warming threads compiled of this method, and the code this compile made.
-    private string Origin(ulong id, string full)
+    // (A compile on another thread after this one is the tiers' later, optimised compile, not the warming's.)
+    private string Origin(ulong id, string full, DateTime at)
     {
         string flags = _flags.TryGetValue(id, out string? f) ? f : "flags not seen";
         string key = full[..full.IndexOf(' ', StringComparison.Ordinal)];
-        string warm = _elsewhereById.ContainsKey(id) ? "compiled on another thread already: compiled again"
-            : _elsewhereByName.TryGetValue(key, out ulong other) ? $"another method of this name compiled on another thread: {_elsewhereById[other]} (id {other:x})"
+        string warm = _elsewhereById.TryGetValue(id, out var same)
+                ? same.At < at ? "compiled on another thread before: compiled again" : "compiled on another thread only later"
+            : _elsewhereByName.TryGetValue(key, out ulong other) ? $"another method of this name compiled on another thread: {_elsewhereById[other].Name} (id {other:x})"
             : "not compiled on another thread";
         return $" [id {id:x}; {flags}; {warm}]";
     }

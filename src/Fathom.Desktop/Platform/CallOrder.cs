@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Reflection.Emit;
@@ -29,8 +30,8 @@ internal static class CallOrder
         finally { walk.Dispose(); }
     }
 
-    // The operand of each opcode, from the framework's own table: one-byte opcodes, then those after 0xFE.
-    private static (OperandType[] One, OperandType[] Two) MakeOperands()
+    /// <summary>The operand of each opcode, from the framework's own table: one-byte opcodes, then those after 0xFE.</summary>
+    internal static (OperandType[] One, OperandType[] Two) MakeOperands()
     {
         var one = new OperandType[256];
         var two = new OperandType[256];
@@ -42,6 +43,47 @@ internal static class CallOrder
             else two[v & 0xFF] = op.OperandType;
         }
         return (one, two);
+    }
+
+    /// <summary>
+    /// The token of the next method the code calls, makes a delegate of or constructs (0 at the end), from
+    /// <paramref name="at"/> on; whether it is a virtual call (callvirt, ldvirtftn).
+    /// </summary>
+    internal static int NextCall(ReadOnlySpan<byte> il, ref int at, (OperandType[] One, OperandType[] Two) operands, out bool virtualCall)
+    {
+        while (at < il.Length)
+        {
+            byte op = il[at++];
+            virtualCall = op == 0x6F;   // callvirt
+            OperandType operand;
+            if (op == 0xFE)
+            {
+                if (at >= il.Length) break;
+                byte second = il[at++];
+                virtualCall = second == 0x07;   // ldvirtftn
+                operand = operands.Two[second];
+            }
+            else operand = operands.One[op];
+            switch (operand)
+            {
+                case OperandType.InlineNone: break;
+                case OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar: at += 1; break;
+                case OperandType.InlineVar: at += 2; break;
+                case OperandType.InlineI8 or OperandType.InlineR: at += 8; break;
+                case OperandType.InlineSwitch:
+                    if (at + 4 > il.Length) return 0;
+                    at += 4 + 4 * BinaryPrimitives.ReadInt32LittleEndian(il[at..]);
+                    break;
+                case OperandType.InlineMethod:
+                    if (at + 4 > il.Length) return 0;
+                    int token = BinaryPrimitives.ReadInt32LittleEndian(il[at..]);
+                    at += 4;
+                    return token;
+                default: at += 4; break;
+            }
+        }
+        virtualCall = false;
+        return 0;
     }
 
     private sealed class Walk : IDisposable
@@ -157,30 +199,11 @@ internal static class CallOrder
             var a = (int)(key >> 32);
             MetadataReader md = _md[a]!;
             MethodDefinition method = md.GetMethodDefinition((MethodDefinitionHandle)MetadataTokens.EntityHandle((int)key));
-            BlobReader il = _pe[a]!.GetMethodBody(method.RelativeVirtualAddress).GetILReader();
-            while (il.RemainingBytes > 0)
-            {
-                byte op = il.ReadByte();
-                bool virtualCall = op == 0x6F;   // callvirt
-                OperandType operand;
-                if (op == 0xFE)
-                {
-                    byte second = il.ReadByte();
-                    virtualCall = second == 0x07;   // ldvirtftn
-                    operand = _operands.Two[second];
-                }
-                else operand = _operands.One[op];
-                switch (operand)
-                {
-                    case OperandType.InlineNone: break;
-                    case OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar: il.Offset += 1; break;
-                    case OperandType.InlineVar: il.Offset += 2; break;
-                    case OperandType.InlineI8 or OperandType.InlineR: il.Offset += 8; break;
-                    case OperandType.InlineSwitch: il.Offset += 4 * il.ReadInt32(); break;
-                    case OperandType.InlineMethod: Called(a, il.ReadInt32(), virtualCall); break;
-                    default: il.Offset += 4; break;
-                }
-            }
+            BlobReader body = _pe[a]!.GetMethodBody(method.RelativeVirtualAddress).GetILReader();
+            ReadOnlySpan<byte> il;
+            unsafe { il = new ReadOnlySpan<byte>(body.StartPointer, body.Length); }
+            int at = 0;
+            for (int token; (token = NextCall(il, ref at, _operands, out bool virtualCall)) != 0;) Called(a, token, virtualCall);
         }
 
         private void Called(int a, int token, bool virtualCall)

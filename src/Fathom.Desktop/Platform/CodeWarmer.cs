@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
 using System.Runtime;
@@ -45,6 +46,9 @@ internal sealed partial class CodeWarmer : IDisposable
 
     /// <summary>Starts warming the given assemblies' code, first to last (the ones the first frames need first).</summary>
     public static CodeWarmer Start(params Assembly[] assemblies) => new(assemblies, RuntimeFeature.IsDynamicCodeCompiled);
+
+    /// <summary>Starts warming the given assemblies' code, what <paramref name="frame"/> calls first.</summary>
+    public static CodeWarmer Start(MethodBase frame, params Assembly[] assemblies) => new(assemblies, RuntimeFeature.IsDynamicCodeCompiled, frame: frame);
 
     /// <summary>No warming: the code compiles at its first call.</summary>
     public static CodeWarmer Off() => new([], false);
@@ -96,16 +100,17 @@ internal sealed partial class CodeWarmer : IDisposable
         var methods = new List<Prep>(16384);
         int skipped = 0;
         FrameworkOwn(methods);
+        // What the frame calls, nearest first: the dive's first frames find their code ready soonest.
+        List<long> order = _frame is null ? [] : CallOrder.From(_assemblies, _frame);
+        var inside = new Inside(order);
         // Assembly by assembly, the game's logic first: its own methods, then the instantiations it names.
         for (int i = 0; i < _assemblies.Length; i++)
         {
             Definitions(_assemblies[i], i, methods, ref skipped);
-            Instantiations(_assemblies[i], i, methods, ref skipped);
+            Instantiations(_assemblies[i], i, methods, inside, ref skipped);
             FieldTypes(_assemblies[i], methods, ref skipped);
         }
-        // What the frame calls first, nearest first: the dive's first frames find their code ready soonest.
-        int reached = 0;
-        if (_frame is not null) InCallOrder(methods, CallOrder.From(_assemblies, _frame), out reached);
+        InCallOrder(methods, order, out int reached);
         double resolveMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         long resolveBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         // Two threads take the next method in turn, so the order (what the first dive needs first) holds and the
@@ -184,17 +189,76 @@ internal sealed partial class CodeWarmer : IDisposable
         var rank = new Dictionary<long, int>(order.Count);
         for (int i = 0; i < order.Count; i++) rank.TryAdd(order[i], i);
         var ranks = new long[methods.Count];
+        long n = methods.Count;
         for (int i = 0; i < methods.Count; i++)
         {
-            // The first entry of a reached key keeps its walk's rank; the rest follow in their own order.
-            if (methods[i].Key != 0 && rank.Remove(methods[i].Key, out int r))
+            // The entries of a reached key (an instantiation and what it calls inside) take its walk's rank, in
+            // their own order; the rest follow in theirs.
+            if (methods[i].Key != 0 && rank.TryGetValue(methods[i].Key, out int r))
             {
-                ranks[i] = r;
+                ranks[i] = r * n + i;
                 reached++;
             }
-            else ranks[i] = order.Count + (long)i;
+            else ranks[i] = order.Count * n + i;
         }
         ranks.AsSpan().Sort(CollectionsMarshal.AsSpan(methods));
+    }
+
+    /// <summary>
+    /// The generic instantiations that a reached instantiation calls inside, with its own type arguments (a span of
+    /// floats filled, a span made over a struct of ours), three calls deep. With the tiers on, the first tier inlines
+    /// nothing, so these compiled on the frame thread at their first call although their caller was prepared; no
+    /// metadata of ours names them. Only those with a value type among their arguments: the others share code that
+    /// the framework's precompiled image holds.
+    /// </summary>
+    private sealed class Inside(List<long> order)
+    {
+        private const int Depth = 3;
+        private readonly HashSet<long> _reached = [.. order];
+        private readonly HashSet<RuntimeMethodHandle> _seen = [];
+        private readonly (OperandType[] One, OperandType[] Two) _operands = CallOrder.MakeOperands();
+
+        [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
+        public void Walk(MethodBase m, long key, List<Prep> methods)
+        {
+            if (_reached.Contains(key) && IsInstantiation(m)) Calls(m, key, methods, Depth);
+        }
+
+        private static bool IsInstantiation(MethodBase m) => m.IsGenericMethod || m.DeclaringType is { IsGenericType: true };
+
+        [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
+        [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
+        private void Calls(MethodBase m, long key, List<Prep> methods, int depth)
+        {
+            byte[]? il;
+            try { il = m.GetMethodBody()?.GetILAsByteArray(); }
+            catch (Exception e) when (IsUnresolvable(e) || e is InvalidOperationException) { return; }
+            if (il is null) return;
+            Type[] typeArguments = m.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : Type.EmptyTypes;
+            Type[] methodArguments = m.IsGenericMethod ? m.GetGenericArguments() : Type.EmptyTypes;
+            int at = 0;
+            for (int token; (token = CallOrder.NextCall(il, ref at, _operands, out _)) != 0;)
+            {
+                MethodBase? callee;
+                try { callee = m.Module.ResolveMethod(token, typeArguments, methodArguments); }
+                catch (Exception e) when (IsUnresolvable(e)) { continue; }
+                if (callee is null || !IsInstantiation(callee) || callee.ContainsGenericParameters || !WithValueType(callee)) continue;
+                if (!_seen.Add(callee.MethodHandle)) continue;
+                if (!callee.IsAbstract && (callee.MethodImplementationFlags & (MethodImplAttributes.Runtime | MethodImplAttributes.InternalCall)) == 0
+                    && (callee.Attributes & MethodAttributes.PinvokeImpl) == 0)
+                    methods.Add(new Prep(callee.MethodHandle, callee.DeclaringType is { IsGenericType: true } d ? TypeHandles(d.GetGenericArguments()) : null,
+                        callee.IsVirtual, key));
+                if (depth > 1) Calls(callee, key, methods, depth - 1);
+            }
+        }
+
+        private static bool WithValueType(MethodBase m)
+        {
+            if (m.IsGenericMethod && Array.Exists(m.GetGenericArguments(), static a => a.IsValueType)) return true;
+            return m.DeclaringType is { IsGenericType: true } t && Array.Exists(t.GetGenericArguments(), static a => a.IsValueType);
+        }
+
+        private static RuntimeTypeHandle[] TypeHandles(Type[] types) => Array.ConvertAll(types, static a => a.TypeHandle);
     }
 
     /// <summary>
@@ -232,7 +296,7 @@ internal sealed partial class CodeWarmer : IDisposable
 
     /// <summary>The methods of closed generic types and the generic methods that the code calls with types of its own.</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
-    private static unsafe void Instantiations(Assembly assembly, int index, List<Prep> methods, ref int skipped)
+    private static unsafe void Instantiations(Assembly assembly, int index, List<Prep> methods, Inside inside, ref int skipped)
     {
         if (!assembly.TryGetRawMetadata(out byte* blob, out int length)) return;
         var md = new MetadataReader(blob, length);
@@ -242,7 +306,7 @@ internal sealed partial class CodeWarmer : IDisposable
             MemberReference r = md.GetMemberReference(rh);
             if (r.GetKind() != MemberReferenceKind.Method || r.Parent.Kind != HandleKind.TypeSpecification) continue;
             if (Open(md, md.GetTypeSpecification((TypeSpecificationHandle)r.Parent).Signature)) continue;
-            AddWithBody(module, index, MetadataTokens.GetToken(rh), MetadataTokens.GetToken(r.Parent), methods, ref skipped);
+            AddWithBody(module, index, MetadataTokens.GetToken(rh), MetadataTokens.GetToken(r.Parent), methods, inside, ref skipped);
         }
         int instantiations = md.GetTableRowCount(TableIndex.MethodSpec);
         for (int row = 1; row <= instantiations; row++)
@@ -260,13 +324,13 @@ internal sealed partial class CodeWarmer : IDisposable
                     parent = MetadataTokens.GetToken(p);
                 }
             }
-            AddWithBody(module, index, MetadataTokens.GetToken(sh), parent, methods, ref skipped);
+            AddWithBody(module, index, MetadataTokens.GetToken(sh), parent, methods, inside, ref skipped);
         }
     }
 
     /// <summary>Adds a named instantiation unless it has no body to compile (an interface's or an abstract method).</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
-    private static void AddWithBody(ModuleHandle module, int index, int token, int parentToken, List<Prep> methods, ref int skipped)
+    private static void AddWithBody(ModuleHandle module, int index, int token, int parentToken, List<Prep> methods, Inside inside, ref int skipped)
     {
         try
         {
@@ -274,7 +338,9 @@ internal sealed partial class CodeWarmer : IDisposable
             MethodBase? m = parentToken == 0 ? MethodBase.GetMethodFromHandle(h) : MethodBase.GetMethodFromHandle(h, module.ResolveTypeHandle(parentToken));
             if (m is null || m.IsAbstract || (m.MethodImplementationFlags & (MethodImplAttributes.Runtime | MethodImplAttributes.InternalCall)) != 0
                 || (m.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
-            methods.Add(new Prep(h, null, m.IsVirtual, CallOrder.Key(index, token)));
+            long key = CallOrder.Key(index, token);
+            methods.Add(new Prep(h, null, m.IsVirtual, key));
+            inside.Walk(m, key, methods);
         }
         catch (Exception e) when (IsUnresolvable(e)) { skipped++; }
     }

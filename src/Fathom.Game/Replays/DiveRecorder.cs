@@ -28,7 +28,14 @@ public sealed class DiveRecorder
     ];
 
     private readonly GameHost _host;
-    private readonly FrameRecorder _frames = new();
+    private readonly FrameRecorder _frames;
+
+    /// <summary>
+    /// The session's recording starts with room for hours of play (a bot dive keeps about a byte a frame, a hand on
+    /// the pointer a few): outgrowing it doubled a buffer of 128 KB and more inside a frame, 18 minutes into a
+    /// session, and collections followed.
+    /// </summary>
+    public const int RecordingRoom = 2 * 1024 * 1024;
     private readonly SessionStart _start;
     private readonly List<KeyValuePair<string, byte[]>> _files;
     // Room for a long session's dives, so a dive's end does not grow the list (the writer copies it under the gate).
@@ -47,6 +54,7 @@ public sealed class DiveRecorder
         _host = host;
         _start = start;
         _keepFiles = keepFiles;
+        _frames = new FrameRecorder(keepFiles ? RecordingRoom : 64 * 1024);
         _files = ReadBootFiles(host.Services.Data);
         host.Recorder = _frames;
         _writer = new Writer(this);
@@ -164,10 +172,16 @@ public sealed class DiveRecorder
         Queue(job);
     }
 
+    /// <summary>
+    /// The first dive's replay path, made by the writer: this thread's first hand-over to the thread pool sets up what
+    /// the pool keeps for it, which the frame of the scene's load pays rather than a frame of play.
+    /// </summary>
     private void PrepareFirstPath()
     {
         _pathMade = true;
-        ReplayWatch.Of(_host).Prepare(_host, Journal.Of(_host).Data.NextId);
+        Job job = TakeJob(JobKind.NextPath);
+        job.NextId = Journal.Of(_host).Data.NextId;
+        Queue(job);
     }
 
     private void BeginDive(long frame)
@@ -239,7 +253,7 @@ public sealed class DiveRecorder
     // worker of the thread pool; jobs run in order. Flush waits for them: loads, quitting and the tests that read
     // the files flush first (FathomGame.FlushSaves), and a Watch button counts a replay on its way as kept.
 
-    private enum JobKind { DiveEnded, ReadGhost, TrackRoom }
+    private enum JobKind { DiveEnded, ReadGhost, TrackRoom, NextPath }
 
     /// <summary>A job for the writer; kept and used again, so handing one over allocates nothing in the frame.</summary>
     private sealed class Job
@@ -424,6 +438,9 @@ public sealed class DiveRecorder
             case JobKind.ReadGhost:
                 ShelveGhost(job.Date, GhostBook.Load(DailyPath(data, job.Date)));
                 break;
+            case JobKind.NextPath:
+                NextPath(data, job.NextId);
+                break;
             case JobKind.TrackRoom:
             {
                 float[] t = new float[job.Depth], x = new float[job.Depth], y = new float[job.Depth];
@@ -439,13 +456,7 @@ public sealed class DiveRecorder
     /// <summary>What a dive's end keeps, in order: its place in the records table, the daily try, a dive cut short; then the tidying.</summary>
     private void DiveEnded(Job job, DataFolder data)
     {
-        // The next dive's path, made here so that its start does not.
-        string next = PathFor(data, job.NextId);
-        lock (_gate)
-        {
-            _nextPathId = job.NextId;
-            _nextPath = next;
-        }
+        NextPath(data, job.NextId);
         ReplayFile? replay = job.Track is null ? null : BuildFrom(job);
         if (replay is not null)
         {
@@ -462,6 +473,17 @@ public sealed class DiveRecorder
             if (job.Quit) Write(QuitPath(data), replay, null);
         }
         Prune(ReplayFolder, job.Ids.AsSpan(0, job.IdCount), job.Today);
+    }
+
+    /// <summary>The next dive's replay path, made here so that its start does not make it.</summary>
+    private void NextPath(DataFolder data, long id)
+    {
+        string next = PathFor(data, id);
+        lock (_gate)
+        {
+            _nextPathId = id;
+            _nextPath = next;
+        }
     }
 
     /// <summary>The replay of a dive that ended, from what its job holds (on the writer).</summary>

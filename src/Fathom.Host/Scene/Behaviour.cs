@@ -56,7 +56,20 @@ public abstract class Behaviour : Component
     /// until something sets it to work (a pearl lying still among a hundred). It keeps its place in the update order,
     /// so setting it back changes nothing of when it runs.
     /// </summary>
-    protected internal bool UpdateIdle { get; protected set; }
+    protected internal bool UpdateIdle
+    {
+        get => _updateIdle;
+        protected set
+        {
+            _updateIdle = value;
+            if (UpdateSlot >= 0) Host.Lifecycle.UpdateList.SetIdle(UpdateSlot, value);
+        }
+    }
+
+    private bool _updateIdle;
+
+    /// <summary>Its place in the host's update list while it is there (-1: not there).</summary>
+    internal int UpdateSlot = -1;
 
     /// <summary>Every fixed physics step (0.02 s of scaled time), before the world step.</summary>
     protected internal virtual void PhysicsStep() { }

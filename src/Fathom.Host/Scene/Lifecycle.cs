@@ -19,7 +19,7 @@ public sealed class Lifecycle
     private readonly List<Component> _recordedComponents = new();
     private int _recording;
 
-    internal readonly BehaviourList UpdateList = new();
+    internal readonly BehaviourList UpdateList = new(keepsSlots: true);
     internal readonly BehaviourList PhysicsList = new();
     internal readonly BehaviourList PauseList = new();
 
@@ -326,8 +326,9 @@ public sealed class Lifecycle
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
+            if (list.IsIdle(i)) continue;
             Behaviour? b = list[i];
-            if (b is null || b.UpdateIdle || !b.IsActiveAndEnabled) continue;
+            if (b is null || !b.IsActiveAndEnabled) continue;
             long t = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             long bytes = profile is null ? 0 : Diagnostics.FrameProfile.AllocatedNow();
             try { b.Update(); }
@@ -407,9 +408,10 @@ public sealed class Lifecycle
     private const int ReservedLists = 4;
 
     /// <summary>
-    /// Grows the rented lists to hold a copy of this many objects (a load prepares its kept copies): switching on a
-    /// kept copy larger than any before grew the list it rented, in the frame of its first placement (2968 B at the
-    /// first copy of the deepest band, which has over 300 objects).
+    /// Grows the rented lists to hold a copy or a subtree of this many objects (a load prepares its kept copies, then
+    /// sizes them for its scene): switching on a kept copy or a panel larger than any before grew the list it rented,
+    /// in the frame of its first placement or showing (2968 B at the first copy of the deepest band, which has over
+    /// 300 objects).
     /// </summary>
     internal void ReserveLists(int objects)
     {

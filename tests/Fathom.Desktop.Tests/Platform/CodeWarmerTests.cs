@@ -37,6 +37,22 @@ public class CodeWarmerTests
     }
 
     [Fact]
+    public void Framework_generics_that_a_reached_instantiation_calls_inside_are_prepared_too()
+    {
+        // Filling a span of a struct of ours runs the framework's fill for that struct, which no metadata of ours
+        // names; with the tiers on (as here and as shipped) the first tier inlines nothing, so it compiles apart.
+        MethodInfo frame = typeof(Filled).GetMethod(nameof(Filled.Frame))!;
+        using CodeWarmer warmer = CodeWarmer.Start(frame, typeof(CodeWarmerTests).Assembly);
+        Assert.True(warmer.Wait(Long), "the warming did not end");
+        Assert.DoesNotContain("stopped", warmer.Summary);
+        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        int result = Filled.Frame(6);
+        long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+        Assert.Equal(6 * 5, result);
+        Assert.True(compiled == 0, $"{compiled} methods compiled at their first call after the warming");
+    }
+
+    [Fact]
     public void The_game_and_its_libraries_are_walked_to_the_end_without_an_error()
     {
         // Real assemblies hold what cannot be prepared (native callbacks, constraints checked at a call): it is passed over.
@@ -101,6 +117,21 @@ public class CodeWarmerTests
     }
 
     private readonly record struct Mark(int Value);
+
+    private readonly record struct Filler(int Value);
+
+    private static class Filled
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Frame(int n)
+        {
+            Span<Filler> fillers = new Filler[n];
+            fillers.Fill(new Filler(5));
+            int sum = 0;
+            foreach (Filler f in fillers) sum += f.Value;
+            return sum;
+        }
+    }
 
     // A library calls these through its interface, as the physics calls its broad phase: virtual methods, which the
     // runtime gives an entry point of their own only when something asks for one.

@@ -36,23 +36,37 @@ public class LifecycleTests
     public void An_idle_update_is_passed_by_and_runs_in_its_old_place_when_set_to_work_again()
     {
         var o = _h.Host.CreateObject("Thing");
+        Probe first = Add(o, "first", steps: false);
         Add(o, "a", steps: false);
         Sleeper b = o.AddComponent<Sleeper>(p => { p.Log = _log; p.Id = "b"; p.LogSteps = false; });
         Add(o, "c", steps: false);
         _h.RunFrames(1);
+        first.Enabled = false;
         _log.Clear();
 
+        // Idle while the list closes the gap the first one left: its place moves with it.
         b.Idle(true);
         _h.RunFrames(2);
         Assert.Equal(["a:update", "c:update", "a:update", "c:update"], _log.Take());
 
         // Woken by another behaviour's update, after its own slot has passed: it runs from the next frame on,
         // between a and c as before, not at the end of the list.
-        o.AddComponent<Hook>(k => k.OnUpdate = () => b.Idle(false));
+        Hook waker = o.AddComponent<Hook>(k => k.OnUpdate = () => b.Idle(false));
         _h.RunFrames(1);
+        waker.Enabled = false;
         _log.Clear();
         _h.RunFrames(1);
         Assert.Equal(["a:update", "b:update", "c:update"], _log.Take());
+
+        // Switched off and on while idle, it comes back at the end of the list and still idle.
+        b.Idle(true);
+        b.Enabled = false;
+        b.Enabled = true;
+        _h.RunFrames(1);
+        Assert.Equal(["b:disable", "b:enable", "a:update", "c:update"], _log.Take());
+        b.Idle(false);
+        _h.RunFrames(1);
+        Assert.Equal(["a:update", "c:update", "b:update"], _log.Take());
     }
 
     [Fact]
