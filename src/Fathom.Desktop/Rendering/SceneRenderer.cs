@@ -51,6 +51,11 @@ public sealed class SceneRenderer : IDisposable
         _world.PrepareForPlay();
         _ui = new UiDrawer(_atlas, _fonts, _scale);
         LabelPictures.Warm();
+        // The textures of the far scenery and of the world under a screen, at the size the window uses: made now, a
+        // first render texture under software GL costs a frame's time, and the first screen of a dive is a frame of play.
+        EnsureFar(FarScale);
+        EnsureBackdrop(ref _still, ref _stillWidth, ref _stillHeight, BackdropScale);
+        EnsureBackdrop(ref _backdrop, ref _backWidth, ref _backHeight, BackdropScale);
         return source;
     }
 
@@ -175,13 +180,25 @@ public sealed class SceneRenderer : IDisposable
         _world!.Mark?.Invoke("label pictures made");
         if (!SkipUi && !Plain) _ui!.PrepareLabels(host, w, h, first, target.Scale, curtain.Found ? 0 : LabelPictures.HoldFrames);
         View view = default;
+        float farScale = MathF.Min(target.Scale, FarScale);
+        // The kept world is at the far texture's own resolution: the far scenery is drawn straight into it, not into the
+        // far texture and copied (the same pixels, one pass and one wait for the rasteriser fewer in a screen's first frame).
+        bool makeStill = still && !kept;
+        bool farIntoStill = makeStill && farScale == backScale && _leaveOut is null;
         if (world)
         {
             view = WorldDrawer.ViewOf(cam!, w, h);
             _world!.Prepare(host, view);
-            float farScale = MathF.Min(target.Scale, FarScale);
-            EnsureFar(farScale);
-            BeginTextureMode(_far);
+            if (farIntoStill)
+            {
+                EnsureBackdrop(ref _still, ref _stillWidth, ref _stillHeight, backScale);
+                BeginTextureMode(_still);
+            }
+            else
+            {
+                EnsureFar(farScale);
+                BeginTextureMode(_far);
+            }
             LogicalProjection();
             _scale.Set(farScale);
             // The sea's gradient goes into the far texture with the rest: a ninth of a screen there, and the copy stays a
@@ -189,15 +206,19 @@ public sealed class SceneRenderer : IDisposable
             ClearBackground(new Color(cam!.Background.R, cam.Background.G, cam.Background.B, (byte)255));
             if (_leaveOut != "far pass") _world.DrawFar(view);
             Rlgl.DrawRenderBatchActive();
-            EndTextureMode();
+            if (!farIntoStill) EndTextureMode();
         }
-        if (still && !kept)
+        if (makeStill)
         {
-            EnsureBackdrop(ref _still, ref _stillWidth, ref _stillHeight, backScale);
-            BeginTextureMode(_still);
-            LogicalProjection();
-            _scale.Set(backScale);
-            DrawWorld(view, h);
+            if (farIntoStill) _world!.DrawNear(view);
+            else
+            {
+                EnsureBackdrop(ref _still, ref _stillWidth, ref _stillHeight, backScale);
+                BeginTextureMode(_still);
+                LogicalProjection();
+                _scale.Set(backScale);
+                DrawWorld(view, h);
+            }
             Rlgl.DrawRenderBatchActive();
             EndTextureMode();
             _stillKept = true;

@@ -16,9 +16,16 @@ public sealed class LabelTexts
     /// <summary>Gains made up front ("+0" ...): a run's pearls and a goal's reward count through these.</summary>
     public const int Gains = 2000;
 
-    public const int MaxTexts = 24576;
+    /// <summary>
+    /// Depths the lines in the water are labelled for up front: a new best or a last dive deeper than the numbers
+    /// (a bot's dives pass 4000 m within 40 minutes) made its label's string in the frame the line moved.
+    /// </summary>
+    public const int LineDepths = 10000;
 
-    private readonly Dictionary<string, string> _texts = new(2 * (4 * Numbers + Gains), StringComparer.Ordinal);
+    public const int MaxTexts = 49152;
+
+    // Room for every text it may hold, so that keeping a new one never grows it in a frame.
+    private readonly Dictionary<string, string> _texts = new(MaxTexts, StringComparer.Ordinal);
     private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _bySpan;
 
     private LabelTexts()
@@ -42,7 +49,7 @@ public sealed class LabelTexts
         }
         // The lines in the water at the best depth and where the last dive ended move after a dive.
         Span<char> buf = stackalloc char[64];
-        for (int i = 0; i < Numbers; i++)
+        for (int i = 0; i < LineDepths; i++)
         {
             string best = new(buf[..World.DepthMarks.Format(buf, World.DepthMarks.BestHead, i)]);
             string last = new(buf[..World.DepthMarks.Format(buf, World.DepthMarks.LastHead, i)]);

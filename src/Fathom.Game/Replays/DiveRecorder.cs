@@ -28,7 +28,14 @@ public sealed class DiveRecorder
     ];
 
     private readonly GameHost _host;
-    private readonly FrameRecorder _frames = new();
+    private readonly FrameRecorder _frames;
+
+    /// <summary>
+    /// The session's recording starts with room for hours of play (a bot dive keeps about a byte a frame, a hand on
+    /// the pointer a few): outgrowing it doubled a buffer of 128 KB and more inside a frame, 18 minutes into a
+    /// session, and collections followed.
+    /// </summary>
+    public const int RecordingRoom = 2 * 1024 * 1024;
     private readonly SessionStart _start;
     private readonly List<KeyValuePair<string, byte[]>> _files;
     // Room for a long session's dives, so a dive's end does not grow the list (the writer copies it under the gate).
@@ -47,6 +54,7 @@ public sealed class DiveRecorder
         _host = host;
         _start = start;
         _keepFiles = keepFiles;
+        _frames = new FrameRecorder(keepFiles ? RecordingRoom : 64 * 1024);
         _files = ReadBootFiles(host.Services.Data);
         host.Recorder = _frames;
         _writer = new Writer(this);

@@ -145,20 +145,66 @@ public sealed class PhysicsWorld
     internal void AddStaticShape(Shape s)
     {
         _staticShapes.Add(s);
+        if (!s.InStaticList) s.StaticOrder = ++_staticOrder;
+        s.InStaticList = true;
         s.Transform.OwnBodyShapes++;
-        _staticMoved = true;
+        // Its transform may be flagged already (a new one starts so): looked at in the next step, as any moved one.
+        NoteStaticMoved(s.Transform);
     }
 
     internal void RemoveStaticShape(Shape s)
     {
-        if (RefLists.Remove(_staticShapes, s)) s.Transform.OwnBodyShapes--;
+        if (!RefLists.Remove(_staticShapes, s)) return;
+        s.Transform.OwnBodyShapes--;
+        s.InStaticList = RefLists.IndexOf(_staticShapes, s) >= 0;
     }
 
-    // Whether a static shape's transform may have moved since the last step (most steps none has, and a deep band
-    // holds a few hundred of them).
-    private bool _staticMoved;
+    // The transforms carrying static shapes that may have moved since the last step (most steps none has, and a
+    // deep band holds a few hundred static shapes, so only these are looked at), and the shapes' places in the
+    // static list as numbers that rise with each one added (removals keep the others' order).
+    private readonly List<Transform> _movedStatic = new(1024);
+    private readonly List<Shape> _syncing = new(1024);
+    private long _staticOrder;
 
-    internal void NoteStaticMoved() => _staticMoved = true;
+    internal void NoteStaticMoved(Transform t)
+    {
+        if (t.StaticMoveNoted) return;
+        t.StaticMoveNoted = true;
+        _movedStatic.Add(t);
+    }
+
+    /// <summary>
+    /// The static shapes on the transforms noted as moved, in the static list's order: every other static shape's
+    /// transform is unflagged, so walking the whole list would sync exactly these, in this order.
+    /// </summary>
+    private void SyncMovedStatic()
+    {
+        for (int i = 0; i < _movedStatic.Count; i++)
+        {
+            Transform t = _movedStatic[i];
+            t.StaticMoveNoted = false;
+            List<Component> comps = t.Object.ComponentList;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Shape { InStaticList: true } s) _syncing.Add(s);
+        }
+        _movedStatic.Clear();
+        // Insertion sort by place: a handful at a time.
+        for (int i = 1; i < _syncing.Count; i++)
+        {
+            Shape s = _syncing[i];
+            int j = i - 1;
+            while (j >= 0 && _syncing[j].StaticOrder > s.StaticOrder)
+            {
+                _syncing[j + 1] = _syncing[j];
+                j--;
+            }
+            _syncing[j + 1] = s;
+        }
+        for (int i = 0; i < _syncing.Count; i++) _syncing[i].SyncOwnBody();
+        // Lowered after the walk, not by the first shape synced, so every shape on a moved object follows it.
+        for (int i = 0; i < _syncing.Count; i++) _syncing[i].Transform.PhysicsDirty = false;
+        _syncing.Clear();
+    }
 
     private bool Filter(Fixture a, Fixture b)
     {
@@ -239,13 +285,7 @@ public sealed class PhysicsWorld
     /// <summary>One world step of <paramref name="dt"/> seconds with the sync around it.</summary>
     internal void Step(float dt)
     {
-        if (_staticMoved)
-        {
-            _staticMoved = false;
-            for (int i = 0; i < _staticShapes.Count; i++) _staticShapes[i].SyncOwnBody();
-            // Lowered after the walk, not by the first shape synced, so every shape on a moved object follows it.
-            for (int i = 0; i < _staticShapes.Count; i++) _staticShapes[i].Transform.PhysicsDirty = false;
-        }
+        if (_movedStatic.Count > 0) SyncMovedStatic();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PreStep(dt);
         World.Step(dt);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PostStep();

@@ -57,6 +57,10 @@ public abstract class Shape : Component
 
     internal ABody? OwnBody => _ownBody;
 
+    /// <summary>In the world's static list, and when it was put there (the list's order).</summary>
+    internal bool InStaticList;
+    internal long StaticOrder;
+
     /// <summary>The shape's layer is its object's layer.</summary>
     public int Layer => Object.Layer;
 

@@ -8,7 +8,7 @@ namespace Fathom.Host.Replay;
 /// reported (before the game's own mapping of keys onto the pointer, which plays back by itself), and the app's
 /// pause and resume between frames. Each frame is stored as its changes against the one before (a flags byte, then
 /// only what moved), so an idle frame is one byte and a minute of dive a few kilobytes once compressed. The buffer
-/// grows by doubling; a frame allocates nothing.
+/// grows by doubling, in the frame that outgrows it; the game's own recording starts with room for hours.
 /// </summary>
 public sealed class FrameRecorder
 {
@@ -20,7 +20,7 @@ public sealed class FrameRecorder
     /// <summary>A recording never grows past this (about 2.5 days of play at the worst); later frames are not kept.</summary>
     public const int MaxBytes = 64 * 1024 * 1024;
 
-    private byte[] _buf = new byte[64 * 1024];
+    private byte[] _buf;
     private int _len;
     private uint _dtBits;
     private uint _px, _py;
@@ -30,6 +30,9 @@ public sealed class FrameRecorder
     private readonly bool[] _pendingPauses = new bool[8];
     private int _pauseCount;
     private readonly List<string> _commands = new();
+
+    /// <param name="initialBytes">Room made up front: a recording that outgrows it doubles its buffer in that frame.</param>
+    public FrameRecorder(int initialBytes = 64 * 1024) => _buf = new byte[Math.Clamp(initialBytes, 1024, MaxBytes)];
 
     /// <summary>Frames kept so far.</summary>
     public long FrameCount { get; private set; }

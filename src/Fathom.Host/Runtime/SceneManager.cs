@@ -90,6 +90,9 @@ public sealed class SceneManager
             if (_host.Physics.ReservePools() is { } missing)
                 _host.Log.Warn($"Physics pools not grown ahead ({missing} not found in this build of the physics library); they grow in play.");
             TypeChecks.Fill(Scene.HandlerMasks.Known);
+            // Switching a panel on walks its subtree through a rented list: room for the whole scene, so that the
+            // first showing of a big one (the result panel) grows none.
+            _host.Lifecycle.ReserveLists(_host.Objects.LiveCount);
             GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         }
         Loaded?.Invoke(name);

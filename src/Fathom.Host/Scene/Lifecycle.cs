@@ -408,9 +408,10 @@ public sealed class Lifecycle
     private const int ReservedLists = 4;
 
     /// <summary>
-    /// Grows the rented lists to hold a copy of this many objects (a load prepares its kept copies): switching on a
-    /// kept copy larger than any before grew the list it rented, in the frame of its first placement (2968 B at the
-    /// first copy of the deepest band, which has over 300 objects).
+    /// Grows the rented lists to hold a copy or a subtree of this many objects (a load prepares its kept copies, then
+    /// sizes them for its scene): switching on a kept copy or a panel larger than any before grew the list it rented,
+    /// in the frame of its first placement or showing (2968 B at the first copy of the deepest band, which has over
+    /// 300 objects).
     /// </summary>
     internal void ReserveLists(int objects)
     {

@@ -31,12 +31,15 @@ public sealed class Transform
         {
             _physicsDirty = value;
             // The world looks over its static shapes only when one of them may have moved.
-            if (value && OwnBodyShapes > 0) Object.Host.Physics.NoteStaticMoved();
+            if (value && OwnBodyShapes > 0) Object.Host.Physics.NoteStaticMoved(this);
         }
     }
 
     /// <summary>Shapes on this object with a static body of their own in the world, which follow this transform.</summary>
     internal int OwnBodyShapes;
+
+    /// <summary>Already in the physics world's list of moved static transforms for the next step.</summary>
+    internal bool StaticMoveNoted;
 
     /// <summary>Counts every change of the world placement of this transform (own or inherited).</summary>
     public int Version { get; private set; }

@@ -1,3 +1,4 @@
+using Fathom.Game.Replays;
 using Fathom.Host.Diagnostics;
 using Fathom.Host.Platform;
 
@@ -66,6 +67,27 @@ public sealed class FrameAllocationTests
     }
 
     [Fact]
+    public void The_first_cycle_after_the_load_allocates_nothing()
+    {
+        // Every first time of a run straight after the load: the first hit, offer, ad, game over (a cause of death,
+        // the records table, the result panel), the way back, the daily panel and the next start, with their
+        // placements. What they make the first time is made as the scene is built or loaded. The Watch button's
+        // replay path is made after the dive's first frame, as the game's dive recorder does.
+        using RunFixture f = RunFixture.Running(ShowResult.Finished, analytics: new Counting(), forPlay: true);
+        ReplayWatch.Of(f.Host).Prepare(f.Host, Progress.Journal.Of(f.Host).Data.NextId);
+        var profile = new FrameProfile();
+        f.Host.Profile = profile;
+        var found = new List<string>();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Cycle(f, profile, found);
+
+        Assert.True(found.Count == 0, "frames allocated:\n" + string.Join("\n", found));
+    }
+
+    [Fact]
     public void New_pearl_totals_and_best_depths_on_the_menu_make_no_strings()
     {
         using var f = new RunFixture(ShowResult.Finished, analytics: new Counting());
@@ -87,7 +109,17 @@ public sealed class FrameAllocationTests
         Assert.True(found.Count == 0, "frames allocated:\n" + string.Join("\n", found));
         Menus.MenuProgress progress = f.Host.Objects.FindIncludingInactive("MenuUI")!.GetComponent<Menus.MenuProgress>()!;
         Assert.Equal("13048 pearls   \u00b7   best 1340 m", progress.Summary!.Text);
-        Assert.Equal("Best 1,340 m", f.Host.Objects.FindIncludingInactive("BestDepthLine")!.GetComponent<Host.Rendering.LineRenderer>()!.Label);
+        var bestLine = f.Host.Objects.FindIncludingInactive("BestDepthLine")!.GetComponent<Host.Rendering.LineRenderer>()!;
+        Assert.Equal("Best 1,340 m", bestLine.Label);
+
+        // Bests past the numbers made up front (a long session's bot passes 4000 m): the line's label too.
+        for (int i = 0; i < 20; i++)
+        {
+            f.GM.BestDistance = 6321 + i;
+            Measure(f, profile, found, $"best {6321 + i}", 1);
+        }
+        Assert.True(found.Count == 0, "frames allocated:\n" + string.Join("\n", found));
+        Assert.Equal("Best 6,340 m", bestLine.Label);
     }
 
     private static void Cycle(RunFixture f, FrameProfile profile, List<string> found)

@@ -53,6 +53,8 @@ public sealed class TemplateReuseTests
         "Component.<CreationIndex>k__BackingField",
         // Which handlers the type overrides, found once per object.
         "Behaviour._mask",
+        // Places in the host's update list and the world's static list: where the copy stands in them, not its state.
+        "Behaviour.UpdateSlot", "Shape.StaticOrder", "Shape.InStaticList",
     };
 
     private static ObjectTemplate Template() => LevelLibrary.Load([("Levels/1/01-every-kind.json", EveryKind)]).Templates("1")[0];

@@ -291,6 +291,23 @@ public class ContactTests
 
     // A shape that came up before its body has a static body of its own; the body, when it comes, takes it over
     // (and only the shapes under it), so the shape moves with the body from then on.
+    [Fact]
+    public void Static_shapes_moved_in_one_frame_follow_their_objects_in_the_order_they_came_up()
+    {
+        // Three zones made in order, moved onto a resting body in the opposite order within one frame: they are
+        // synced in the order they came into the world, whatever order they moved in (the library then reports the
+        // contact made last first).
+        Mover(0f, Vector2.Zero);
+        SceneObject[] zones = [Zone("A", 20f, trigger: true), Zone("B", 30f, trigger: true), Zone("C", 40f, trigger: true)];
+        _h.RunFrames(3);
+        _log.Clear();
+        for (int i = zones.Length - 1; i >= 0; i--) zones[i].Transform.Position = new Vector3(0f, 0f, 0f);
+        _h.RunFrames(3);
+        List<string> begun = Contacts().Where(l => l.StartsWith("mover:")).ToList();
+        Assert.Equal(["mover:trigger+ C", "mover:trigger+ B", "mover:trigger+ A"], begun);
+        Assert.Equal(3, _h.Host.Physics.ContactPairCount);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
