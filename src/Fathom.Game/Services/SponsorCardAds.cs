@@ -34,10 +34,19 @@ public sealed class SponsorCardAds : IAdService
     public bool IsShowing => _callback is not null;
 
     /// <summary>How many cards were shown, by placement.</summary>
-    public Dictionary<string, int> Shown { get; } = new();
+    public Dictionary<string, int> Shown { get; } = new(4);   // room for the placements: the first show adds none
 
-    /// <summary>The host whose screen shows the card; set once the host exists.</summary>
-    public void Attach(GameHost host) => _host = host;
+    /// <summary>
+    /// The host whose screen shows the card; set once the host exists. The card is built now, hidden (kept across
+    /// loads): made at the first show, its objects and texts were the continue offer's garbage in a frame of play.
+    /// </summary>
+    public void Attach(GameHost host)
+    {
+        _host = host;
+        if (_card is { IsLive: true } c && c.Host == host) return;
+        BuildCard(host);
+        _card!.SetActive(false);
+    }
 
     public void Initialize(string gameId, bool testMode) => GameId = gameId;
 

@@ -41,9 +41,7 @@ public sealed class CreatureCuller : Behaviour
         for (int i = 0; i < entries; i++)
         {
             SceneObject section = template.GetChild(i);
-            // The child count first: pearls and rocks have no children, and "Money" is as long as the section tag,
-            // so comparing their tags means reading both through.
-            if (section.ChildCount == 0 || section.Tag != KindRegistry.SectionTag) continue;
+            if (section.Tag != KindRegistry.SectionTag || section.ChildCount == 0) continue;
             SceneObject creature = section.GetChild(0);
             if (!creature.ActiveSelf || !creature.IsLive) continue;
             var p = creature.Transform.Position;
