@@ -249,9 +249,10 @@ public sealed class DiveRecorder
 
     // ---- The writer ----
     // Compressing the session and flushing its file cost the frame at a dive's end several milliseconds and a
-    // great deal of garbage, so the frame only builds the replay (copies of what was recorded) and hands it to a
-    // worker of the thread pool; jobs run in order. Flush waits for them: loads, quitting and the tests that read
-    // the files flush first (FathomGame.FlushSaves), and a Watch button counts a replay on its way as kept.
+    // great deal of garbage, and even copying what was recorded cost it tens of kilobytes, so the frame only notes
+    // what to keep in a kept job and hands it to a worker of the thread pool, which copies and builds the replay;
+    // jobs run in order. Flush waits for them: loads, quitting and the tests that read the files flush first
+    // (FathomGame.FlushSaves), and a Watch button counts a replay on its way as kept.
 
     private enum JobKind { DiveEnded, ReadGhost, TrackRoom, NextPath }
 
