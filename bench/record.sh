@@ -103,6 +103,9 @@ if command -v xvfb-run >/dev/null 2>&1; then
   measured "Window fill of each screen over the dive at 1080 x 1920 (the gallery's moments: one frame each, occlusion queries)" \
     "≤ 2.5 screens per frame" "xvfb-run -a ... -- screen-fill" '^[a-z]+: [0-9.]+ screens' -- \
     xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}" screen-fill
+  measured "Window fill round a screen's opening at 1080 x 1920 (the gallery's moments frame by frame: the tutorial, the continue offer, the result, the menu back after a game over)" \
+    "an opening frame near the settled ones" "xvfb-run -a ... -- screen-open" '^screen open' -- \
+    xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}" screen-open
 else
   rows+=("| Window under software GL | draw ≤ 8 ms, 60 fps; start-up ≤ 1.5 s | (not measured: xvfb-run missing) | \`-- window-check\` |")
 fi

@@ -121,6 +121,10 @@ internal static class ScreenOpen
                     last = f.Fill;
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {i - from,4} {f.Fill,5:F2} {f.SubmitMs,6:F1} {f.Ms,6:F1} ms {f.Pictures,3}  {f.Top}"));
                 }
+                // The line the record keeps: the opening frame against the one before and the settled frames after.
+                Frame at = frames[opened], before = frames[Math.Max(0, opened - 1)], settled = frames[to];
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"screen open, {moment}: opening frame {(cpu ? $"{at.Ms:F1} ms" : $"{at.Fill:F2} screens")}, the frame before {(cpu ? $"{before.Ms:F1} ms" : $"{before.Fill:F2}")}, settled {(cpu ? $"{settled.Ms:F1} ms" : $"{settled.Fill:F2}")}"));
             }
         }
         finally

@@ -392,8 +392,11 @@ internal sealed partial class CodeWarmer : IDisposable
         }
     }
 
-    /// <summary>Every method of a closed generic type that has code of its own.</summary>
+    /// <summary>Every method of a closed generic type that has code of its own, and of its nested generic types.</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2055", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Runs only where code is compiled at run time.")]
     private static void AddMethods(Type t, List<Prep> methods)
     {
         RuntimeTypeHandle[] instantiation = Array.ConvertAll(t.GenericTypeArguments, static a => a.TypeHandle);
@@ -402,6 +405,17 @@ internal sealed partial class CodeWarmer : IDisposable
             if (!m.IsAbstract && !m.ContainsGenericParameters && (m.MethodImplementationFlags & (MethodImplAttributes.Runtime | MethodImplAttributes.InternalCall)) == 0)
                 methods.Add(new Prep(m.MethodHandle, instantiation, m.IsVirtual));
         foreach (ConstructorInfo c in t.GetConstructors(all)) methods.Add(new Prep(c.MethodHandle, instantiation, false));
+        // Its nested generic types over the same arguments (a sorted list's key and value views, an enumerator),
+        // which the code reaches only through an interface, so no metadata of ours names them.
+        if (!t.IsGenericType || t.IsGenericTypeDefinition) return;
+        foreach (Type nested in t.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (!nested.IsGenericTypeDefinition || nested.IsInterface || nested.GetGenericArguments().Length != t.GenericTypeArguments.Length) continue;
+            Type closed;
+            try { closed = nested.MakeGenericType(t.GenericTypeArguments); }
+            catch (ArgumentException) { continue; }   // a constraint of its own that these arguments do not meet
+            AddMethods(closed, methods);
+        }
     }
 
     private static bool IsUnresolvable(Exception e) =>

@@ -30,9 +30,10 @@ public class CodeWarmerTests
                      + fixture.Closed()     // a generic method named with a type of our own
                      + fixture.Looked("b")  // a dictionary over a tuple key, with its insertion's inner steps
                      + Through(new Implemented(), 4)    // interface methods of a type first made now, called through the interface
-                     + Drawn(new Random(3));            // a seeded draw, whose framework code converts through a generic of its own
+                     + Drawn(new Random(3))             // a seeded draw, whose framework code converts through a generic of its own
+                     + fixture.Sorted();                // a sorted list's key view, a nested generic class reached through its interface
         long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
-        Assert.Equal(30 + 40 + 2 + 1 + 4 + 7 + 1, result);
+        Assert.Equal(30 + 40 + 2 + 1 + 4 + 7 + 1 + 9, result);
         Assert.True(compiled == 0, $"{compiled} methods compiled at their first call after the warming");
     }
 
@@ -157,6 +158,10 @@ public class CodeWarmerTests
     {
         private readonly List<Mark> _marks = new(1);
         private readonly Dictionary<(string, int), Mark> _looked = [];
+        private readonly SortedList<Mark, long> _sorted = new() { [new Mark(9)] = 1 };
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public int Sorted() => _sorted.Keys[0].Value;
 
         [MethodImpl(MethodImplOptions.NoInlining)]
         public int Total(int n)
