@@ -89,8 +89,8 @@ if command -v xvfb-run >/dev/null 2>&1; then
     "no frame over 16.7 ms; no GC; ≤ 2.5 screens of fill per frame" "bench/window-dive.sh 300" '^window (dive|fill)' -- bash bench/window-dive.sh 300
   measured "Window: code compiled on the frame thread after the first second (the bot's 20 s dive, default window and 1080 x 1920; with the code warming and, side by side, \`--no-warm\`)" \
     "no frame compiles code on the frame thread (or a handful of trivial ones, each under 1 ms, explained); start-up not slower" \
-    "xvfb-run -a ... -- window-dive --own-pace [--full] [--no-warm] 20" '^window dive, (each frame|code warming)' -- \
-    bash -c 'for f in "" --full; do for w in "" --no-warm; do xvfb-run -a -s "-screen 0 1920x2000x24" "$@" window-dive --own-pace $f $w 20; done; done' _ "${bench[@]}"
+    "[DOTNET_TieredCompilation=1] xvfb-run -a ... -- window-dive --own-pace [--full] [--no-warm] 20" '^window dive, (each frame|code warming)' -- \
+    bash -c 'for t in 0 1; do for f in "" --full; do for w in "" --no-warm; do DOTNET_TieredCompilation=$t xvfb-run -a -s "-screen 0 1920x2000x24" "$@" window-dive --own-pace $f $w 20; done; done; done' _ "${bench[@]}"
   measured "Window fill by layer at 1080 x 1920: the bot's dive from the surface and from the trench's checkpoint (600 frames each)" \
     "≤ 2.5 screens per frame" "FATHOM_BENCH_CHECKPOINT=0|4 xvfb-run -a ... -- window-fill 600" '^(window fill|  of which)' -- \
     bash -c 'for cp in 0 4; do FATHOM_BENCH_CHECKPOINT=$cp xvfb-run -a -s "-screen 0 1920x2000x24" "$@" window-fill 600; done' _ "${bench[@]}"
