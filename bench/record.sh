@@ -91,6 +91,9 @@ if command -v xvfb-run >/dev/null 2>&1; then
     "no frame compiles code on the frame thread (or a handful of trivial ones, each under 1 ms, explained); start-up not slower" \
     "[DOTNET_TieredCompilation=1] xvfb-run -a ... -- window-dive --own-pace [--full] [--no-warm] 20" '^window dive, (each frame|code warming)' -- \
     bash -c 'for t in 0 1; do for f in "" --full; do for w in "" --no-warm; do DOTNET_TieredCompilation=$t xvfb-run -a -s "-screen 0 1920x2000x24" "$@" window-dive --own-pace $f $w 20; done; done; done' _ "${bench[@]}"
+  measured "Window: frames that allocate on the frame thread after the first second (the bot's 120 s dive with a continue offer, the sponsor card, a game over and its result screen, the menu and a second dive; default window and 1080 x 1920; GC collections)" \
+    "0 allocating frames; no GC" "xvfb-run -a ... -- window-dive --own-pace [--full] 120" '^window dive [0-9]' -- \
+    bash -c 'for f in "" --full; do xvfb-run -a -s "-screen 0 1920x2000x24" "$@" window-dive --own-pace $f 120; done' _ "${bench[@]}"
   measured "Window fill by layer at 1080 x 1920: the bot's dive from the surface and from the trench's checkpoint (600 frames each)" \
     "≤ 2.5 screens per frame" "FATHOM_BENCH_CHECKPOINT=0|4 xvfb-run -a ... -- window-fill 600" '^(window fill|  of which)' -- \
     bash -c 'for cp in 0 4; do FATHOM_BENCH_CHECKPOINT=$cp xvfb-run -a -s "-screen 0 1920x2000x24" "$@" window-fill 600; done' _ "${bench[@]}"
