@@ -266,9 +266,9 @@ internal static class CallOrder
         }
 
         /// <summary>The generic type of an instantiation (<c>List&lt;int&gt;</c> to <c>List&lt;T&gt;</c>), or nil.</summary>
-        private static EntityHandle GenericType(MetadataReader md, TypeSpecificationHandle spec)
+        private static EntityHandle GenericType(MetadataReader md, TypeSpecificationHandle instance)
         {
-            BlobReader sig = md.GetBlobReader(md.GetTypeSpecification(spec).Signature);
+            BlobReader sig = md.GetBlobReader(md.GetTypeSpecification(instance).Signature);
             if (sig.ReadSignatureTypeCode() != SignatureTypeCode.GenericTypeInstance) return default;
             sig.ReadSignatureTypeCode();   // class or value type
             return sig.ReadTypeHandle();

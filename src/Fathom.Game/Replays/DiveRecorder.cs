@@ -492,22 +492,7 @@ public sealed class DiveRecorder
     {
         List<DiveMark> dives;
         lock (_gate) dives = _dives.GetRange(0, job.DiveCount);
-        return new ReplayFile
-        {
-            Seed = _host.Random.Seed,
-            ClockStart = _start.ClockStart,
-            Ads = _start.Ads,
-            KeyboardPlay = _start.KeyboardPlay,
-            Bot = _start.Bot,
-            BotSeed = _start.BotSeed,
-            Files = _files,
-            Dives = dives,
-            Watched = dives.IndexOf(job.Mark),
-            EndsWithQuit = false,
-            Frames = job.FrameCount,
-            FrameBytes = job.Frames.ToArray(),
-            Track = job.Track!.Copy(),
-        };
+        return Replay(dives, job.Mark, quit: false, job.FrameCount, job.Frames.ToArray(), job.Track!.Copy());
     }
 
     /// <summary>The game is quitting (after <c>FathomGame.Quit</c>): a dive cut short is kept too.</summary>
@@ -539,7 +524,11 @@ public sealed class DiveRecorder
         Path.Combine(ReplayFolder, $"error-{_host.Services.Clock.LocalNow:yyyyMMdd-HHmmss}-{_frames.FrameCount}{ReplayFile.Extension}");
 
     /// <summary>The session up to the end of <paramref name="dive"/>, with its path.</summary>
-    public ReplayFile Build(DiveMark dive, bool quit = false) => new()
+    public ReplayFile Build(DiveMark dive, bool quit = false) =>
+        Replay(Copy(_dives), dive, quit, _frames.FrameCount, _frames.Snapshot(), _track.Copy());
+
+    /// <summary>The session's start facts with the dives, frames and path given.</summary>
+    private ReplayFile Replay(List<DiveMark> dives, DiveMark watched, bool quit, long frames, byte[] frameBytes, GhostTrack track) => new()
     {
         Seed = _host.Random.Seed,
         ClockStart = _start.ClockStart,
@@ -548,12 +537,12 @@ public sealed class DiveRecorder
         Bot = _start.Bot,
         BotSeed = _start.BotSeed,
         Files = _files,
-        Dives = Copy(_dives),
-        Watched = _dives.IndexOf(dive),
+        Dives = dives,
+        Watched = dives.IndexOf(watched),
         EndsWithQuit = quit,
-        Frames = _frames.FrameCount,
-        FrameBytes = _frames.Snapshot(),
-        Track = _track.Copy(),
+        Frames = frames,
+        FrameBytes = frameBytes,
+        Track = track,
     };
 
     private List<DiveMark> Copy(List<DiveMark> dives)
