@@ -89,8 +89,8 @@ if command -v xvfb-run >/dev/null 2>&1; then
     "no frame over 16.7 ms; no GC; ≤ 2.5 screens of fill per frame" "bench/window-dive.sh 300" '^window (dive|fill)' -- bash bench/window-dive.sh 300
   measured "Window: code compiled on the frame thread after the first second (the bot's 20 s dive, default window and 1080 x 1920; with the code warming and, side by side, \`--no-warm\`)" \
     "no frame compiles code on the frame thread (or a handful of trivial ones, each under 1 ms, explained); start-up not slower" \
-    "xvfb-run -a ... -- window-dive --own-pace [--full] [--no-warm] 20" '^window dive, (each frame|code warming)' -- \
-    bash -c 'for f in "" --full; do for w in "" --no-warm; do xvfb-run -a -s "-screen 0 1920x2000x24" "$@" window-dive --own-pace $f $w 20; done; done' _ "${bench[@]}"
+    "[DOTNET_TieredCompilation=1] xvfb-run -a ... -- window-dive --own-pace [--full] [--no-warm] 20" '^window dive, (each frame|code warming)' -- \
+    bash -c 'for t in 0 1; do for f in "" --full; do for w in "" --no-warm; do DOTNET_TieredCompilation=$t xvfb-run -a -s "-screen 0 1920x2000x24" "$@" window-dive --own-pace $f $w 20; done; done; done' _ "${bench[@]}"
   measured "Window: frames that allocate on the frame thread after the first second (the bot's 120 s dive with a continue offer, the sponsor card, a game over and its result screen, the menu and a second dive; default window and 1080 x 1920; GC collections)" \
     "0 allocating frames; no GC" "xvfb-run -a ... -- window-dive --own-pace [--full] 120" '^window dive [0-9]' -- \
     bash -c 'for f in "" --full; do xvfb-run -a -s "-screen 0 1920x2000x24" "$@" window-dive --own-pace $f 120; done' _ "${bench[@]}"

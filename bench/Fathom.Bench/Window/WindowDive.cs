@@ -17,8 +17,10 @@ namespace Fathom.Bench.Window;
 /// With --own-pace the window holds no frame rate itself and the bench keeps the 60 Hz beat (sleep, then spin to
 /// the deadline), so each frame's own work (update, drawing, the rasteriser, the copy to the screen) is timed
 /// apart from the wait; --trace=FILE writes one line a frame (see <see cref="TraceHeader"/>); --jit-names names the
-/// methods that still compiled on the frame thread, by frame, and every run says what the code warming did
-/// (--no-warm leaves it out, to compare; --wait-warm lets it end before the measured frames).
+/// methods that still compiled on the frame thread, by frame, with the code's tier and whether the warming had
+/// compiled that very method (the runtime's events, whose listener allocates: a run with it may collect once), and
+/// every run says what the code warming did (--no-warm leaves it out, to compare; --wait-warm lets it end before the
+/// measured frames; DOTNET_TieredCompilation=1 runs the tiers as the game ships).
 /// </summary>
 internal static class WindowDive
 {
@@ -139,7 +141,9 @@ internal static class WindowDive
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"window dive, frames with a screen over the dive: {sw.Length}, own work p50 {sw[sw.Length / 2]:F2} ms, p90 {sw[(int)(sw.Length * 0.9)]:F2} ms, max {sw[^1]:F2} ms; {sw.Count(x => x > 16.7)} over 16.7 ms"));
             }
-            Console.WriteLine("window dive, code warming: " + (window.Warmer.Summary ?? $"{window.Warmer.Prepared} methods prepared, not finished"));
+            // The bench compiles without the tiers; DOTNET_TieredCompilation=1 runs them as the game ships.
+            string tiers = Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") == "1" ? " (tiers on, as shipped)" : "";
+            Console.WriteLine($"window dive, code warming{tiers}: " + (window.Warmer.Summary ?? $"{window.Warmer.Prepared} methods prepared, not finished"));
             if (names is not null)
             {
                 Thread.Sleep(500); // the runtime hands its events over a little later

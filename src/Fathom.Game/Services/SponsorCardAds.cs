@@ -19,7 +19,8 @@ public sealed class SponsorCardAds : IAdService
     public const string CardName = "SponsorCard";
     public const string CloseButtonName = "CloseSponsorCard";
 
-    private static readonly string[] Countdown = ["0", "1", "2", "3", "4", "5"];
+    // An instance's own: a static table is made at its first read, which was the first card's frame.
+    private readonly string[] _countdown = ["0", "1", "2", "3", "4", "5"];
 
     private GameHost? _host;
     private SceneObject? _card;
@@ -67,7 +68,7 @@ public sealed class SponsorCardAds : IAdService
         // The card is built once and hidden between shows: building it anew would make its objects every time.
         if (_card is { IsLive: true } card && card.Host == _host)
         {
-            if (_count is not null) _count.Text = Countdown[Math.Clamp((int)MathF.Ceiling(CardSeconds), 0, Countdown.Length - 1)];
+            if (_count is not null) _count.Text = _countdown[Math.Clamp((int)MathF.Ceiling(CardSeconds), 0, _countdown.Length - 1)];
             if (_ring is not null) _ring.FillAmount = 1f;
             card.SetActive(true);
         }
@@ -99,7 +100,7 @@ public sealed class SponsorCardAds : IAdService
             return;
         }
         int whole = (int)MathF.Ceiling(_left);
-        if (_count is not null) _count.Text = Countdown[Math.Clamp(whole, 0, Countdown.Length - 1)];
+        if (_count is not null) _count.Text = _countdown[Math.Clamp(whole, 0, _countdown.Length - 1)];
         if (_ring is not null) _ring.FillAmount = _left / CardSeconds;
     }
 

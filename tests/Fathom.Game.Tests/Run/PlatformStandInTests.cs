@@ -2,6 +2,7 @@ using Fathom.Game.Services;
 using Fathom.Host.Diagnostics;
 using Fathom.Host.Platform;
 using Fathom.Host.Runtime;
+using Fathom.Host.Scene;
 using Fathom.Host.Storage;
 
 namespace Fathom.Game.Tests.Run;
@@ -144,5 +145,25 @@ public sealed class PlatformStandInTests : IDisposable
         Assert.Null(h.Host.Objects.Find(SponsorCardAds.CardName));
         Assert.False(ads.IsShowing);
         Assert.Equal(1, ads.Shown["rewardedVideo"]);
+    }
+
+    [Fact]
+    public void The_first_sponsor_card_shown_allocates_nothing()
+    {
+        // The continue offer shows it inside a frame of play.
+        var ads = new SponsorCardAds();
+        var h = new HeadlessHost(new PlatformServices { Ads = ads, Data = _data });
+        ads.Attach(h.Host);
+        h.RunFrames(2);
+        // A load for play sizes the host's rented lists; this bare host gets them from switching the card once.
+        SceneObject card = h.Host.Objects.FindIncludingInactive(SponsorCardAds.CardName)!;
+        card.SetActive(true);
+        card.SetActive(false);
+        Action<ShowResult> answer = _ => { };
+        h.Host.Time.TimeScale = 0f;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ads.Show("rewardedVideo", answer);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(card.ActiveSelf);
     }
 }
