@@ -176,9 +176,11 @@ public sealed class SceneRenderer : IDisposable
         int first = under ? curtain.Order + 1 : curtain.Opaque ? curtain.Order : 0;
         LastUnderScreen = under || curtain.Opaque;
         // The outlined labels of the last pass that have held still are drawn into their pictures first, outside any
-        // target; over a screen at once, so that its first frame costs what the others do (its texts rarely change).
+        // target. Over a screen that has just opened too they wait a frame and are drawn as they are in its first: that
+        // frame draws the kept world already, and pictures made and sampled in the same frame keep the frame thread
+        // waiting for the rasteriser; one frame each is cheaper than both in one.
         _world!.Mark?.Invoke("label pictures made");
-        if (!SkipUi && !Plain) _ui!.PrepareLabels(host, w, h, first, target.Scale, curtain.Found ? 0 : LabelPictures.HoldFrames);
+        if (!SkipUi && !Plain) _ui!.PrepareLabels(host, w, h, first, target.Scale, LabelPictures.HoldFrames);
         View view = default;
         float farScale = MathF.Min(target.Scale, FarScale);
         // The kept world is at the far texture's own resolution: the far scenery is drawn straight into it, not into the
