@@ -37,6 +37,7 @@ internal sealed class NativeCalls
     /// <summary>Prepares every native call the graphics library declares; the calls it cannot bind are left to fail where they are made.</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Runs only where code is compiled at run time, which is never a trimmed build.")]
     internal static int Prepare()
     {
         int n = 0;

@@ -15,7 +15,8 @@ public sealed class RecordingUrlOpener : IUrlOpener
 /// <summary>Keeps scheduled notifications in memory.</summary>
 public sealed class MemoryNotifications : INotificationService
 {
-    public List<NotificationRequest> Scheduled { get; } = new();
+    // Room for a long session's reminders: the stand-in's own growth is not the game's, and would show as a frame's garbage.
+    public List<NotificationRequest> Scheduled { get; } = new(64);
 
     public int Schedule(NotificationRequest request)
     {
