@@ -8,7 +8,9 @@ namespace Fathom.Game.Enemies;
 /// <summary>Swims from wall to wall; a wall or rock reverses it, a teleport trigger sends it back to its start.</summary>
 public sealed class LeftRightEnemy : Behaviour
 {
-    private static readonly Vector3 FacingLeft = new(-1f, 1f, 1f);
+    // Made where it is read: a static field would need its type set up in the frame that first reads it, which the
+    // native build does with a little garbage.
+    private static Vector3 FacingLeft => new(-1f, 1f, 1f);
 
     public bool GoingLeft;
     public float MovingSpeed;

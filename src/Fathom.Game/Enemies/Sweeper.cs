@@ -11,7 +11,9 @@ namespace Fathom.Game.Enemies;
 /// </summary>
 public abstract class Sweeper : Behaviour
 {
-    private static readonly Vector3 FacingLeft = new(-1f, 1f, 1f);
+    // Made where it is read: a static field would need its type set up in the frame that first reads it, which the
+    // native build does with a little garbage.
+    private static Vector3 FacingLeft => new(-1f, 1f, 1f);
 
     /// <summary>The vertical sway eases towards its target by this fraction each physics step.</summary>
     public const float Easing = 0.2f;
