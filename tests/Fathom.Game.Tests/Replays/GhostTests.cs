@@ -108,6 +108,9 @@ public sealed class GhostTests
                 long used = GC.GetAllocatedBytesForCurrentThread() - before;
                 bytes += used;
                 if (used > 0) frames++;
+                // The frames here run far faster than real time: the dozen seconds of dive that the writer has to make
+                // a larger track in are a few milliseconds, which a busy machine's pool may not give it.
+                rec.Flush();
             };
             // The first dive runs each path once (first calls compile); the next two are counted. Each is long
             // enough that its path outgrows the track it started with.
