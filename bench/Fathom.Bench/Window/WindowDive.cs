@@ -34,19 +34,8 @@ internal static class WindowDive
     public static void Run(bool full, double seconds, bool where = false, bool ownPace = false, string? tracePath = null, bool jitNames = false, bool warm = true,
         bool waitWarm = false)
     {
-        if (DisplayCheck.Problem() is { } why)
+        BotWindow.Run(full, ownPace ? 0 : WindowApp.TargetFps, window =>
         {
-            Console.Error.WriteLine(why);
-            return;
-        }
-        DataFolder data = DataFolder.Temporary();
-        try
-        {
-            using var log = new FileLog(Path.Combine(data.Path, "logs"));
-            var settings = new GameSettings();
-            if (full) new WindowPlacement(0, 0, Letterbox.LogicalWidth, Letterbox.LogicalHeight, false).WriteTo(settings);
-            using var window = new GameWindow(new GameOptions { Seed = 11, Bot = true, Ads = AdsMode.Finish }, data, settings, log, new DeferredLog(),
-                targetFps: ownPace ? 0 : WindowApp.TargetFps, warmCode: warm);
             using StreamWriter? trace = tracePath is null ? null : new StreamWriter(tracePath);
             trace?.WriteLine(TraceHeader);
             using FrameThreadJit? names = jitNames ? new FrameThreadJit() : null;
@@ -158,11 +147,7 @@ internal static class WindowDive
                 foreach (string line in told) Console.WriteLine(line);
                 foreach (string name in window.Renderer.Scene.MissingPictures) Console.WriteLine($"window dive: no picture for sprite '{name}'");
             }
-        }
-        finally
-        {
-            try { Directory.Delete(data.Path, true); } catch (IOException) { }
-        }
+        }, warm);
     }
 
     /// <summary>The columns of --trace: the present holds the rasteriser's finishing of the frame under software GL.</summary>

@@ -21,18 +21,8 @@ internal static class WindowFill
 
     public static void Run(int frames)
     {
-        if (DisplayCheck.Problem() is { } why)
+        BotWindow.Run(full: true, targetFps: 0, window =>
         {
-            Console.Error.WriteLine(why);
-            return;
-        }
-        DataFolder data = DataFolder.Temporary();
-        try
-        {
-            using var log = new FileLog(Path.Combine(data.Path, "logs"));
-            var settings = new GameSettings();
-            new WindowPlacement(0, 0, Letterbox.LogicalWidth, Letterbox.LogicalHeight, false).WriteTo(settings);
-            using var window = new GameWindow(new GameOptions { Seed = 11, Bot = true, Ads = AdsMode.Finish }, data, settings, log, new DeferredLog(), targetFps: 0);
             if (Environment.GetEnvironmentVariable("FATHOM_BENCH_CHECKPOINT") is { } cp && GameManager.GM is { } gm)
             {
                 gm.LastLevel = int.Parse(cp, CultureInfo.InvariantCulture);
@@ -108,10 +98,6 @@ internal static class WindowFill
                 $"  of which {diveFrames} frames of play without a screen open: {(totals.Values.Sum() - screenFill) / px / Math.Max(1, diveFrames):F2} screens per frame; {screenFrames} frames with a screen open: {screenFill / px / Math.Max(1, screenFrames):F2} (the most in one of them {screenWorst / px:F2})"));
             foreach ((string name, long n) in totals.OrderByDescending(kv => kv.Value))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {n / screen,6:F3}  {name}"));
-        }
-        finally
-        {
-            try { Directory.Delete(data.Path, true); } catch (IOException) { }
-        }
+        });
     }
 }

@@ -49,18 +49,8 @@ internal static class WindowLayers
 
     public static void Run(int checkpoint, int frames, int diveFrames = 240)
     {
-        if (DisplayCheck.Problem() is { } why)
+        BotWindow.Run(full: true, targetFps: 0, window =>
         {
-            Console.Error.WriteLine(why);
-            return;
-        }
-        DataFolder data = DataFolder.Temporary();
-        try
-        {
-            using var log = new FileLog(Path.Combine(data.Path, "logs"));
-            var settings = new GameSettings();
-            new WindowPlacement(0, 0, Letterbox.LogicalWidth, Letterbox.LogicalHeight, false).WriteTo(settings);
-            using var window = new GameWindow(new GameOptions { Seed = 11, Bot = true, Ads = AdsMode.Finish }, data, settings, log, new DeferredLog(), targetFps: 0);
             if (GameManager.GM is { } gm)
             {
                 gm.LastLevel = checkpoint;
@@ -147,11 +137,7 @@ internal static class WindowLayers
                 if (f < 0.0005 && Math.Abs(whole - without) < 0.05 && Groups[g] != "clear") continue;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {Groups[g],-14} {whole - without,6:F2}          {(cpu[0] - cpu[g]) / counted,6:F2}        {f,6:F3}    {without:F2}"));
             }
-        }
-        finally
-        {
-            try { Directory.Delete(data.Path, true); } catch (IOException) { }
-        }
+        });
     }
 
     private static double Median(List<double> xs) => Percentile(xs, 0.5);
